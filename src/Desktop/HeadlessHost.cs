@@ -1,0 +1,30 @@
+using Content;
+using Engine;
+
+namespace Desktop;
+
+/// <summary>Runs the scenes with no window: a fixed frame time, scripted input, silent recording audio.</summary>
+public static class HeadlessHost
+{
+    public const float FrameTime = 1f / 60f;
+
+    public static int Run(LaunchOptions o, string dataDir)
+    {
+        var services = new Services { Prefs = StoreFactory.Open(dataDir) };
+        using var world = GameBoot.CreateWorld(services, o.Seed);
+        if (!Program.CheckScene(world, o)) return 2;
+        GameBoot.ApplyPrefs(services.Prefs, o.Prefs);
+        world.Scenes.LoadImmediately(o.Scene ?? world.Scenes.BuildList[0].Name);
+        long frames = o.Frames ?? 600;
+        for (long f = 0; f < frames; f++)
+        {
+            services.Input.BeginFrame();
+            world.Step(FrameTime);
+            if (world.Services.Get<ExitRequest>() is { } exit) return exit.Code;
+        }
+        return 0;
+    }
+}
+
+/// <summary>Set by a component that wants the host to stop (a headless match that reached its result).</summary>
+public sealed class ExitRequest { public int Code; }

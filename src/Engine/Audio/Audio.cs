@@ -1,0 +1,92 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Mono PCM sound, samples in -1..1.</summary>
+public sealed class AudioClip
+{
+    public readonly string name;
+    public readonly float[] samples;
+    public readonly int sampleRate;
+    public AudioClip(string name, float[] samples, int sampleRate = 44100) { this.name = name; this.samples = samples; this.sampleRate = sampleRate; }
+    public float length => samples.Length / (float)sampleRate;
+    public override string ToString() => name;
+}
+
+/// <summary>What the game asks of the speakers.</summary>
+public interface IAudioBackend
+{
+    void PlayOneShot(AudioClip clip, Vector3 position, float volume);
+    /// <summary>Starts a voice and returns its handle (0 when nothing could play).</summary>
+    int Play(AudioClip clip, float volume, bool loop);
+    void Stop(int voice);
+    bool IsPlaying(int voice);
+    void SetVolume(int voice, float volume);
+    /// <summary>Called once per frame by the host (streams refill, finished voices free).</summary>
+    void Update();
+}
+
+/// <summary>A silent backend that remembers every play, for tests and headless runs.</summary>
+public sealed class RecordingAudio : IAudioBackend
+{
+    public readonly record struct Played(string Clip, Vector3 Position, float Volume, bool Loop, double Time);
+    public List<Played> Log { get; } = new();
+    readonly Dictionary<int, (AudioClip clip, double end, bool loop)> voices = new();
+    int next = 1;
+
+    double Now => World.Current?.Clock.unscaledTime ?? 0;
+
+    public void PlayOneShot(AudioClip clip, Vector3 position, float volume)
+    {
+        if (clip == null) return;
+        Log.Add(new Played(clip.name, position, volume, false, Now));
+    }
+
+    public int Play(AudioClip clip, float volume, bool loop)
+    {
+        if (clip == null) return 0;
+        Log.Add(new Played(clip.name, Vector3.Zero, volume, loop, Now));
+        voices[next] = (clip, Now + clip.length, loop);
+        return next++;
+    }
+
+    public void Stop(int voice) => voices.Remove(voice);
+    public bool IsPlaying(int voice) => voices.TryGetValue(voice, out var v) && (v.loop || Now < v.end);
+    public void SetVolume(int voice, float volume) { }
+    public void Update() { }
+    public int CountOf(string clip) => Log.Count(p => p.Clip == clip);
+}
+
+/// <summary>A sound emitter on a scene object.</summary>
+public class AudioSource : Component
+{
+    public AudioClip clip;
+    public float volume = 1f;
+    public bool loop;
+    public bool playOnAwake;
+    int voice;
+
+    static IAudioBackend Backend => World.Current.Services.Audio;
+
+    public override void OnEnable() { if (playOnAwake && clip != null) Play(); }
+    public override void OnDisable() => Stop();
+    public override void OnDestroy() => Stop();
+
+    public void Play()
+    {
+        if (!isActiveAndEnabled || clip == null) return;
+        Stop();
+        voice = Backend.Play(clip, volume, loop);
+    }
+
+    public void Stop() { if (voice != 0) { Backend.Stop(voice); voice = 0; } }
+    public void Pause() => Stop();
+    public bool isPlaying => voice != 0 && Backend.IsPlaying(voice);
+    public void PlayOneShot(AudioClip c, float vol = 1f) { if (c != null) Backend.PlayOneShot(c, transform.position, vol * volume); }
+    public void SetVolume(float v) { volume = v; if (voice != 0) Backend.SetVolume(voice, v); }
+
+    public static void PlayClipAtPoint(AudioClip c, Vector3 position, float vol = 1f)
+    {
+        if (c != null) Backend.PlayOneShot(c, position, vol);
+    }
+}

@@ -1,0 +1,48 @@
+namespace Engine;
+
+/// <summary>The engine log: an on/off switch, an errors-only filter, console and file output.</summary>
+public static class Log
+{
+    static readonly object gate = new();
+    static StreamWriter file;
+    public static bool Enabled = true;
+    public static bool ErrorsOnly;
+    public static bool ToConsole = true;
+    /// <summary>Tests hook this to see what was logged.</summary>
+    public static event Action<string, bool> Written;
+
+    public static string FilePath { get; private set; }
+
+    public static void OpenFile(string path)
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                FilePath = path;
+            }
+            catch (Exception ex) { file = null; Console.Error.WriteLine($"log file {path} could not be opened: {ex.Message}"); }
+        }
+    }
+
+    public static void CloseFile() { lock (gate) { file?.Dispose(); file = null; FilePath = null; } }
+
+    public static void Info(string message) => Write(message, false);
+    public static void Warn(string message) => Write("warning: " + message, false);
+    public static void Error(string message) => Write("error: " + message, true);
+    public static void Exception(Exception ex, string where) => Write($"error: {where}: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}", true);
+
+    static void Write(string message, bool isError)
+    {
+        if (!Enabled || (ErrorsOnly && !isError)) return;
+        Written?.Invoke(message, isError);
+        lock (gate)
+        {
+            if (ToConsole) (isError ? Console.Error : Console.Out).WriteLine(message);
+            file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {message}");
+        }
+    }
+}

@@ -1,0 +1,74 @@
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>Deep-copies an object tree. Component fields are copied member-wise; references to objects,
+/// transforms or components inside the copied tree are pointed at their copies.</summary>
+static class ObjectCloner
+{
+    public static GameObject Clone(World world, GameObject original, Transform parent)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CopyTree(world, original, parent, map);
+        foreach (var pair in map)
+            if (pair.Value is Component c) Remap(c, map);
+        // lifecycle after the whole tree exists, as if it had been loaded
+        Awaken(world, copy);
+        return copy;
+    }
+
+    static GameObject CopyTree(World world, GameObject src, Transform parent, Dictionary<object, object> map)
+    {
+        var dst = new GameObject(src.name, world) { tag = src.tag };
+        if (!src.activeSelf) dst.SetActive(false);
+        map[src] = dst; map[src.transform] = dst.transform;
+        dst.transform.SetParent(parent, false);
+        dst.transform.localPosition = src.transform.localPosition;
+        dst.transform.localRotation = src.transform.localRotation;
+        dst.transform.localScale = src.transform.localScale;
+        foreach (var c in src.components)
+        {
+            if (c.destroyed) continue;
+            var cc = (Component)CloneShallow(c);
+            cc.gameObject = null; cc.awoken = cc.started = cc.destroyed = cc.isEnabledNow = false;
+            dst.components.Add(cc);
+            cc.gameObject = dst;
+            world.RegisterComponent(cc);
+            map[c] = cc;
+            (cc as ICloneAware)?.OnCloned(c);
+        }
+        foreach (var child in src.transform.Children) CopyTree(world, child.gameObject, dst.transform, map);
+        return dst;
+    }
+
+    static readonly MethodInfo memberwise = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic);
+    static object CloneShallow(object o) => memberwise.Invoke(o, null);
+
+    static void Remap(Component c, Dictionary<object, object> map)
+    {
+        for (var t = c.GetType(); t != null && t != typeof(Component); t = t.BaseType)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                var v = f.GetValue(c);
+                if (v == null) continue;
+                if (map.TryGetValue(v, out var mapped)) f.SetValue(c, mapped);
+                else if (v is Array arr && (typeof(GameObject).IsAssignableFrom(f.FieldType.GetElementType()) || typeof(Component).IsAssignableFrom(f.FieldType.GetElementType()) || f.FieldType.GetElementType() == typeof(Transform)))
+                {
+                    var a2 = (Array)arr.Clone();
+                    for (int i = 0; i < a2.Length; i++)
+                        if (a2.GetValue(i) is { } e && map.TryGetValue(e, out var m2)) a2.SetValue(m2, i);
+                    f.SetValue(c, a2);
+                }
+            }
+    }
+
+    static void Awaken(World world, GameObject go)
+    {
+        if (!go.activeInHierarchy) return;
+        foreach (var c in go.components.ToArray()) world.Awaken(c);
+        foreach (var child in go.transform.Children.ToArray()) Awaken(world, child.gameObject);
+    }
+}
+
+/// <summary>A component that must fix up private state after being copied by Instantiate.</summary>
+public interface ICloneAware { void OnCloned(Component original); }

@@ -1,0 +1,315 @@
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>The running engine: objects, components, clock, delayed calls, sequences, scenes and services.
+/// One world runs at a time on the main thread; <see cref="Current"/> is what static helpers use.</summary>
+public sealed class World : IDisposable
+{
+    public static World Current { get; private set; }
+
+    readonly List<GameObject> objects = new();
+    readonly List<Component> components = new();
+    readonly List<Component> startQueue = new();
+    readonly List<(GameObject go, double due)> pendingDestroys = new();
+    readonly List<ISystem> systems = new();
+    int nextOrder;
+    bool componentsDirty;
+
+    public Clock Clock { get; } = new();
+    public Scheduler Scheduler { get; }
+    public CoroutineRunner Coroutines { get; }
+    public SceneManagerCore Scenes { get; }
+    public Services Services { get; }
+    public RandomSource Random { get; }
+
+    public World(Services services = null, int seed = 0)
+    {
+        Scheduler = new Scheduler(Clock);
+        Coroutines = new CoroutineRunner(Clock);
+        Scenes = new SceneManagerCore(this);
+        Services = services ?? new Services();
+        Random = new RandomSource(seed);
+        Current = this;
+    }
+
+    /// <summary>Makes this world the one static helpers talk to (tests switch between worlds).</summary>
+    public void MakeCurrent() => Current = this;
+
+    public IReadOnlyList<GameObject> Objects => objects;
+    public int ComponentCount => components.Count;
+
+    // ---- systems (animation, physics, tweens...) tick inside the frame at fixed points ----
+    public void AddSystem(ISystem s) { systems.Add(s); systems.Sort((a, b) => a.Order.CompareTo(b.Order)); }
+    public T GetSystem<T>() where T : class, ISystem => systems.OfType<T>().FirstOrDefault();
+
+    internal void Register(GameObject go) { objects.Add(go); go.sceneGeneration = Scenes.Generation; }
+
+    internal void RegisterComponent(Component c) { c.creationOrder = nextOrder++; components.Add(c); }
+
+    internal void Awaken(Component c)
+    {
+        if (c.awoken || c.destroyed) return;
+        c.awoken = true;
+        Guard(c, "Awake", () => c.Awake());
+        if (c.destroyed) return;
+        if (c.enabledFlag && c.gameObject.activeInHierarchy) Enable(c);
+    }
+
+    void Enable(Component c)
+    {
+        if (c.isEnabledNow) return;
+        c.isEnabledNow = true;
+        Guard(c, "OnEnable", () => c.OnEnable());
+        if (!c.started && !startQueue.Contains(c)) startQueue.Add(c);
+        foreach (var s in systems) s.ComponentEnabled(c);
+    }
+
+    void Disable(Component c)
+    {
+        if (!c.isEnabledNow) return;
+        c.isEnabledNow = false;
+        Guard(c, "OnDisable", () => c.OnDisable());
+        foreach (var s in systems) s.ComponentDisabled(c);
+    }
+
+    internal void EnabledChanged(Component c)
+    {
+        if (!c.awoken) return;
+        if (c.enabledFlag && c.gameObject.activeInHierarchy) Enable(c); else Disable(c);
+    }
+
+    internal void HierarchyActivationChanged(GameObject go, bool nowActive)
+    {
+        if (!nowActive) Coroutines.StopAllOf(go);
+        // components of this object, then its children that follow the change
+        foreach (var c in go.components.ToArray())
+        {
+            if (c.destroyed) continue;
+            if (nowActive) { if (!c.awoken) Awaken(c); else if (c.enabledFlag) Enable(c); }
+            else Disable(c);
+        }
+        foreach (var child in go.transform.Children.ToArray())
+            if (child.gameObject.activeSelf) HierarchyActivationChanged(child.gameObject, nowActive);
+    }
+
+    // ---- destruction ----
+    public void Destroy(GameObject go, float delay = 0f)
+    {
+        if (go == null || go.destroyed) return;
+        if (delay > 0f) { pendingDestroys.Add((go, Clock.time + delay)); return; }
+        DestroyNow(go);
+    }
+
+    void DestroyNow(GameObject go)
+    {
+        if (go.destroyed) return;
+        foreach (var child in go.transform.Children.ToArray()) DestroyNow(child.gameObject);
+        bool wasActive = go.activeInHierarchy;
+        foreach (var c in go.components.ToArray())
+        {
+            if (wasActive) Disable(c);
+            DestroyComponentCore(c, wasActive || c.awoken);
+        }
+        go.destroyed = true;
+        go.transform.DetachAll();
+        Coroutines.StopAllOf(go);
+        componentsDirty = true;
+    }
+
+    public void DestroyComponent(Component c)
+    {
+        if (c == null || c.destroyed) return;
+        Disable(c);
+        DestroyComponentCore(c, c.awoken);
+        c.gameObject.components.Remove(c);
+    }
+
+    void DestroyComponentCore(Component c, bool callOnDestroy)
+    {
+        if (c.destroyed) return;
+        Scheduler.DropOwner(c);
+        Coroutines.StopAll(c);
+        if (callOnDestroy) Guard(c, "OnDestroy", () => c.OnDestroy());
+        c.destroyed = true;
+        foreach (var s in systems) s.ComponentDestroyed(c);
+        componentsDirty = true;
+    }
+
+    internal void KeepAcrossLoads(GameObject go)
+    {
+        var root = go.transform;
+        while (root.Parent != null) root = root.Parent;
+        Mark(root);
+        static void Mark(Transform t) { t.gameObject.keepAcrossLoads = true; foreach (var c in t.Children) Mark(c); }
+    }
+
+    /// <summary>Destroys everything not kept across loads (a scene change).</summary>
+    internal void DestroySceneObjects()
+    {
+        foreach (var go in objects.ToArray())
+            if (!go.keepAcrossLoads && !go.destroyed && go.transform.Parent == null) DestroyNow(go);
+        pendingDestroys.RemoveAll(p => p.go.destroyed);
+        Compact();
+    }
+
+    void Compact()
+    {
+        objects.RemoveAll(o => o.destroyed);
+        components.RemoveAll(c => c.destroyed);
+        startQueue.RemoveAll(c => c.destroyed);
+        componentsDirty = false;
+    }
+
+    // ---- finding ----
+    public GameObject Find(string name)
+    {
+        foreach (var go in objects) if (!go.destroyed && go.activeInHierarchy && go.name == name) return go;
+        return null;
+    }
+
+    public GameObject FindWithTag(string tag)
+    {
+        foreach (var go in objects) if (!go.destroyed && go.activeInHierarchy && go.tag == tag) return go;
+        return null;
+    }
+
+    public GameObject[] FindAllWithTag(string tag)
+        => objects.Where(go => !go.destroyed && go.activeInHierarchy && go.tag == tag).ToArray();
+
+    public T FindObjectOfType<T>(bool includeInactive = false) where T : Component
+    {
+        foreach (var c in components)
+            if (c is T t && !c.destroyed && (includeInactive || c.isActiveAndEnabled)) return t;
+        return null;
+    }
+
+    public IEnumerable<T> AllComponents<T>() where T : class
+    {
+        foreach (var c in components) if (!c.destroyed && c is T t) yield return t;
+    }
+
+    internal void SendMessage(GameObject go, string method, object arg, bool required)
+    {
+        foreach (var c in go.components.ToArray())
+        {
+            if (c.destroyed) continue;
+            try { MethodCache.Call(c, method, arg); }
+            catch (TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex, $"{c.GetType().Name}.{method}"); }
+        }
+    }
+
+    // ---- instantiation: a deep copy of an object tree with references inside the tree remapped ----
+    public GameObject Instantiate(GameObject original, Transform parent)
+        => ObjectCloner.Clone(this, original, parent);
+
+    // ---- the frame ----
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds of real time.</summary>
+    public void Step(float dt)
+    {
+        MakeCurrent();
+        var k = Clock;
+        if (dt < 0) dt = 0;
+        if (dt > 0.25f) dt = 0.25f; // a long hitch must not turn into a burst of physics steps
+        k.frameCount++;
+        k.unscaledDeltaTime = dt;
+        k.unscaledTime += dt;
+        k.realtimeSinceStartup += dt;
+        k.deltaTime = dt * k.timeScale;
+        k.time += k.deltaTime;
+
+        RunStarts();
+
+        // fixed steps in scaled time
+        k.fixedAccumulator += k.deltaTime;
+        int guard = 0;
+        while (k.fixedAccumulator >= k.fixedDeltaTime - 1e-7 && guard++ < 12)
+        {
+            k.fixedAccumulator -= k.fixedDeltaTime;
+            k.fixedTime += k.fixedDeltaTime;
+            k.inFixedStep = true;
+            Tick(Phase.Fixed);
+            foreach (var s in systems) s.FixedStep(k.fixedDeltaTime);
+            k.inFixedStep = false;
+            Coroutines.Run(true);
+            RunStarts();
+        }
+        if (guard >= 12) k.fixedAccumulator = 0;
+
+        Tick(Phase.Update);
+        Scheduler.Run();
+        Coroutines.Run(false);
+        foreach (var s in systems) s.Update(k.deltaTime, dt);
+        Tick(Phase.Late);
+        foreach (var s in systems) s.LateUpdate(k.deltaTime, dt);
+
+        for (int i = pendingDestroys.Count - 1; i >= 0; i--)
+            if (pendingDestroys[i].due <= k.time) { var go = pendingDestroys[i].go; pendingDestroys.RemoveAt(i); DestroyNow(go); }
+
+        Scenes.FinishPendingLoad();
+        if (componentsDirty) Compact();
+    }
+
+    enum Phase { Fixed, Update, Late }
+
+    void RunStarts()
+    {
+        if (startQueue.Count == 0) return;
+        // components created during Start wait for the next pass, in creation order
+        var batch = startQueue.ToArray();
+        startQueue.Clear();
+        Array.Sort(batch, (a, b) => a.creationOrder.CompareTo(b.creationOrder));
+        foreach (var c in batch)
+        {
+            if (c.destroyed || c.started) continue;
+            if (!c.isActiveAndEnabled) { continue; }
+            c.started = true;
+            Guard(c, "Start", () => c.Start());
+        }
+    }
+
+    void Tick(Phase phase)
+    {
+        int n = components.Count; // components added during the tick start next frame
+        for (int i = 0; i < n; i++)
+        {
+            var c = components[i];
+            if (!c.started || !c.isEnabledNow || c.destroyed) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.Fixed: c.FixedUpdate(); break;
+                    case Phase.Update: c.Update(); break;
+                    default: c.LateUpdate(); break;
+                }
+            }
+            catch (Exception ex) { Log.Exception(ex, $"{c.GetType().Name}.{phase} on {c.gameObject?.name}"); }
+        }
+    }
+
+    static void Guard(Component c, string what, Action a)
+    {
+        try { a(); }
+        catch (Exception ex) { Log.Exception(ex, $"{c.GetType().Name}.{what} on {c.gameObject?.name}"); }
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in systems) (s as IDisposable)?.Dispose();
+        if (Current == this) Current = null;
+    }
+}
+
+/// <summary>A per-world subsystem that ticks at fixed points of the frame (animation, physics, tweens).</summary>
+public interface ISystem
+{
+    int Order { get; }
+    void ComponentEnabled(Component c) { }
+    void ComponentDisabled(Component c) { }
+    void ComponentDestroyed(Component c) { }
+    void FixedStep(float dt) { }
+    /// <summary>After Update, delayed calls and sequences; <paramref name="dt"/> is scaled, <paramref name="unscaledDt"/> real.</summary>
+    void Update(float dt, float unscaledDt) { }
+    void LateUpdate(float dt, float unscaledDt) { }
+}
