@@ -18,8 +18,8 @@ public static class GameBoot
         new(SceneNames.CharacterSelection, w => PlaceholderScreen.Build(w, SceneNames.CharacterSelection, SceneNames.LevelSelection)),
         new(SceneNames.LevelSelection, w => PlaceholderScreen.Build(w, SceneNames.LevelSelection, SceneNames.Loading)),
         new(SceneNames.Loading, w => PlaceholderScreen.Build(w, SceneNames.Loading, SceneNames.GamePlay)),
-        new(SceneNames.GamePlay, w => PlaceholderScreen.Build(w, SceneNames.GamePlay, SceneNames.MainMenu)),
-        new(SceneNames.Gallery, w => PlaceholderScreen.Build(w, SceneNames.Gallery, null)),
+        new(SceneNames.GamePlay, GamePlayScene.Build),
+        new(SceneNames.Gallery, GalleryScene.Build),
     };
 
     /// <summary>A world with the build list and systems, not yet in any scene.</summary>

@@ -20,6 +20,8 @@ public static class WindowHost
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, Program.Title);
+        services.Input = Input.DesktopInput.Create();
+        services.Audio = Audio.DesktopAudio.Create();
         Raylib.SetExitKey(KeyboardKey.Null);
         if (!o.Uncapped) Raylib.SetTargetFPS(60);
         try
@@ -32,7 +34,8 @@ public static class WindowHost
                 world.Step(Raylib.GetFrameTime());
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Color(20, 22, 30, 255));
-                Raylib.DrawText(world.Scenes.ActiveSceneName, 40, 40, 48, Color.RayWhite);
+                Render.DesktopRender.Draw3D(world);
+                Ui.DesktopUi.Draw(world);
                 Raylib.EndDrawing();
                 frame++;
                 if (o.Frames is { } n && frame >= n) break;
@@ -40,7 +43,7 @@ public static class WindowHost
             }
             if (o.Screenshot != null) Raylib.TakeScreenshot(o.Screenshot);
         }
-        finally { Raylib.CloseWindow(); }
+        finally { Audio.DesktopAudio.Shutdown(); Raylib.CloseWindow(); }
         return 0;
     }
 }
