@@ -27,6 +27,7 @@ public static class GameBoot
     {
         var w = new World(services, seed);
         w.Scenes.SetBuildList(BuildList());
+        UiSystem.Install(w);
         return w;
     }
 

@@ -11,11 +11,14 @@ public static class HeadlessHost
     public static int Run(LaunchOptions o, string dataDir)
     {
         var services = new Services { Prefs = StoreFactory.Open(dataDir) };
+        services.Set(new HostOutput(Console.Out.WriteLine));
+        if (o.Autoplay) services.Set(new AutoplayFlag { ExitAtResult = true });
         using var world = GameBoot.CreateWorld(services, o.Seed);
         if (!Program.CheckScene(world, o)) return 2;
         GameBoot.ApplyPrefs(services.Prefs, o.Prefs);
         world.Scenes.LoadImmediately(o.Scene ?? world.Scenes.BuildList[0].Name);
-        long frames = o.Frames ?? 600;
+        // A bot's match runs to its result unless --frames stops it first; a stuck one still ends.
+        long frames = o.Frames ?? (o.Autoplay ? 60L * 60 * 30 : 600);
         for (long f = 0; f < frames; f++)
         {
             services.Input.BeginFrame();
@@ -25,6 +28,3 @@ public static class HeadlessHost
         return 0;
     }
 }
-
-/// <summary>Set by a component that wants the host to stop (a headless match that reached its result).</summary>
-public sealed class ExitRequest { public int Code; }

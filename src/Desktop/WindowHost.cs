@@ -11,6 +11,8 @@ public static class WindowHost
     public static int Run(LaunchOptions o, string dataDir)
     {
         var services = new Services { Prefs = StoreFactory.Open(dataDir) };
+        services.Set(new HostOutput(Console.Out.WriteLine));
+        if (o.Autoplay) services.Set(new AutoplayFlag());
         using var world = GameBoot.CreateWorld(services, o.Seed);
         if (!Program.CheckScene(world, o)) return 2;
         GameBoot.ApplyPrefs(services.Prefs, o.Prefs);
@@ -28,22 +30,52 @@ public static class WindowHost
         {
             world.Scenes.LoadImmediately(o.Scene ?? world.Scenes.BuildList[0].Name);
             long frame = 0;
+            bool shot = false;
+            const int warmUp = 10; // shader compiles and first uploads are not part of the measure
+            var clock = new System.Diagnostics.Stopwatch();
             while (!Raylib.WindowShouldClose())
             {
+                if (frame == warmUp) clock.Start();
                 services.Input.BeginFrame();
                 world.Step(Raylib.GetFrameTime());
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Color(20, 22, 30, 255));
                 Render.DesktopRender.Draw3D(world);
                 Ui.DesktopUi.Draw(world);
+                bool last = o.Frames is { } n && frame + 1 >= n;
+                // read the picture before the buffers swap: the back buffer is undefined afterwards
+                if (last && o.Screenshot != null) shot = SaveScreenshot(o.Screenshot);
                 Raylib.EndDrawing();
                 frame++;
-                if (o.Frames is { } n && frame >= n) break;
-                if (world.Services.Get<ExitRequest>() is { } exit) return exit.Code;
+                if (last) break;
+                if (world.Services.Get<ExitRequest>() is { } exit) { ReportFps(o, clock, frame - warmUp); return exit.Code; }
             }
-            if (o.Screenshot != null) Raylib.TakeScreenshot(o.Screenshot);
+            clock.Stop();
+            if (o.Screenshot != null && !shot) SaveScreenshot(o.Screenshot);
+            ReportFps(o, clock, frame - warmUp);
         }
         finally { Audio.DesktopAudio.Shutdown(); Raylib.CloseWindow(); }
         return 0;
+    }
+
+    /// <summary>Saves the current frame as a PNG at exactly <paramref name="path"/> (raylib's own
+    /// screenshot call writes into the working folder).</summary>
+    static bool SaveScreenshot(string path)
+    {
+        string full = Path.GetFullPath(path);
+        string dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var img = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(img, full);
+        Raylib.UnloadImage(img);
+        if (!ok) Console.Error.WriteLine($"wrestle: could not write the screenshot {full}");
+        return ok;
+    }
+
+    static void ReportFps(LaunchOptions o, System.Diagnostics.Stopwatch clock, long measured)
+    {
+        if (!o.Uncapped || measured <= 0 || clock.Elapsed.TotalSeconds <= 0) return;
+        double fps = measured / clock.Elapsed.TotalSeconds;
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"fps={fps:0.0} frames={measured}"));
     }
 }

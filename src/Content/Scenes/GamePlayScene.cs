@@ -12,12 +12,15 @@ public static partial class GamePlayScene
         BuildRoster(w, ctx);
         BuildDirector(w, ctx);
         BuildCombo(w, ctx);
+        FinishRoster(w, ctx);
     }
 
     static partial void BuildArena(World w, GamePlayContext ctx);
     static partial void BuildRoster(World w, GamePlayContext ctx);
     static partial void BuildDirector(World w, GamePlayContext ctx);
     static partial void BuildCombo(World w, GamePlayContext ctx);
+    /// <summary>Last: the match components wake once every part of the scene exists.</summary>
+    static partial void FinishRoster(World w, GamePlayContext ctx);
 }
 
 /// <summary>What the parts of the match scene hand each other while it is built.</summary>

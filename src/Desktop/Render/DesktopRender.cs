@@ -1,9 +1,304 @@
+using System.Numerics;
 using Engine;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
 
 namespace Desktop.Render;
 
-/// <summary>Draws the 3D scene of the world through the main camera.</summary>
+/// <summary>Draws the 3D scene of the world through the main camera, and every camera that targets a
+/// <see cref="RenderTextureView"/> into its texture. The engine uses +Z forward and +X right on screen,
+/// so views are mirrored in X against OpenGL's convention and front faces culled instead of back ones.</summary>
 public static class DesktopRender
 {
-    public static void Draw3D(World w) { }
+    static bool ready, failed;
+    static LitShader lit, instanced;
+    static MeshCache meshes;
+    static Texture2D atlas;
+    static long frame;
+    static readonly Dictionary<RenderTextureView, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
+
+    // per-frame gathers, reused
+    static readonly List<MeshRenderer> opaque = new(), transparent = new(), shadows = new();
+    static readonly List<InstancedMeshRenderer> crowds = new();
+    static readonly List<ParticleEffect> effects = new();
+    static Matrix4x4[] instanceScratch = new Matrix4x4[256];
+    static FrameLights lights = new()
+    {
+        spotPos = new Vector4[Shaders.MaxSpots], spotDir = new Vector4[Shaders.MaxSpots], spotColor = new Vector4[Shaders.MaxSpots],
+    };
+
+    /// <summary>Draw calls issued in the last frame (for the benchmark's log line).</summary>
+    public static int DrawCalls { get; private set; }
+
+    /// <summary>The texture a camera drew into for <paramref name="view"/>. OpenGL textures are stored
+    /// bottom-up: draw it with a negative source height.</summary>
+    public static bool TryGetTexture(RenderTextureView view, out Texture2D texture)
+    {
+        texture = default;
+        if (view == null || !targets.TryGetValue(view, out var rt) || view.lastDrawnFrame == 0) return false;
+        texture = rt.Texture;
+        return true;
+    }
+
+    public static void Draw3D(World w)
+    {
+        if (w == null || failed) return;
+        if (!ready && !Init()) return;
+        frame++;
+        DrawCalls = 0;
+        Gather(w);
+
+        foreach (var cam in w.AllComponents<Engine.Camera>())
+        {
+            if (!cam.isActiveAndEnabled || cam.targetTexture == null) continue;
+            var view = cam.targetTexture;
+            if (!targets.TryGetValue(view, out var rt))
+            {
+                rt = Raylib.LoadRenderTexture(view.width, view.height);
+                targets[view] = rt;
+            }
+            cam.aspect = view.aspect;
+            Raylib.BeginTextureMode(rt);
+            Raylib.ClearBackground(ToRl(cam.backgroundColor));
+            RenderView(cam, view.width, view.height);
+            Raylib.EndTextureMode();
+            view.lastDrawnFrame = frame;
+        }
+
+        var main = Engine.Camera.main;
+        if (main != null)
+        {
+            int sw = Raylib.GetScreenWidth(), sh = Math.Max(1, Raylib.GetScreenHeight());
+            main.aspect = (float)sw / sh;
+            if (main.solidBackground) Raylib.ClearBackground(ToRl(main.backgroundColor));
+            RenderView(main, sw, sh);
+        }
+        meshes.Evict(frame);
+    }
+
+    static bool Init()
+    {
+        lit = new LitShader(Shaders.LitVs, Shaders.LitFs, false);
+        instanced = new LitShader(Shaders.InstancedVs, Shaders.LitFs, true);
+        if (!lit.IsValid || !instanced.IsValid)
+        {
+            Log.Error("drawing: the lit shader did not compile; the 3D scene is not drawn");
+            failed = true;
+            return false;
+        }
+        meshes = new MeshCache();
+        atlas = SpriteAtlas.Create();
+        ready = true;
+        return true;
+    }
+
+    static void Gather(World w)
+    {
+        opaque.Clear(); transparent.Clear(); shadows.Clear(); crowds.Clear(); effects.Clear();
+        foreach (var r in w.AllComponents<MeshRenderer>())
+        {
+            if (!r.ShouldDraw) continue;
+            if (r.material.transparent || r.material.additive || r.material.color.a < 0.999f) transparent.Add(r);
+            else opaque.Add(r);
+            if (r.castShadow) shadows.Add(r);
+        }
+        foreach (var c in w.AllComponents<InstancedMeshRenderer>()) if (c.ShouldDraw) crowds.Add(c);
+        foreach (var e in w.AllComponents<ParticleEffect>()) if (e.particleCount > 0 && e.isActiveAndEnabled) effects.Add(e);
+        // fewer shader state changes when equal materials and meshes follow each other
+        opaque.Sort(static (a, b) =>
+        {
+            int k = a.material.GetHashCode().CompareTo(b.material.GetHashCode());
+            return k != 0 ? k : a.mesh.GetHashCode().CompareTo(b.mesh.GetHashCode());
+        });
+    }
+
+    static void RenderView(Engine.Camera cam, int width, int height)
+    {
+        var settings = RenderSettings.Active;
+        if (!cam.solidBackground)
+        {
+            var top = settings?.skyTop ?? new Engine.Color(0.04f, 0.04f, 0.07f);
+            var bottom = settings?.skyBottom ?? new Engine.Color(0.10f, 0.08f, 0.14f);
+            Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(top), ToRl(bottom));
+        }
+        Rlgl.DrawRenderBatchActive();
+
+        var eye = cam.transform.position;
+        var fwd = cam.transform.forward;
+        var up = cam.transform.up;
+        float near = MathF.Max(0.01f, cam.nearClipPlane), far = MathF.Max(near + 0.1f, cam.farClipPlane);
+        float aspect = (float)width / Math.Max(1, height);
+        var proj = Raymath.MatrixPerspective(cam.fieldOfView * MathX.Deg2Rad, aspect, near, far);
+        var view = Raymath.MatrixLookAt(eye, eye + fwd, up);
+
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(proj);
+        Rlgl.Scalef(-1, 1, 1); // mirror: +X to the right of a camera looking down +Z
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(view);
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(0); // front faces: the mirror turns winding around
+
+        var frustum = new Frustum(Matrix4x4.CreateLookAt(eye, eye + fwd, up) *
+                                  Matrix4x4.CreatePerspectiveFieldOfView(cam.fieldOfView * MathX.Deg2Rad, aspect, near, far));
+        SetLights(settings, eye);
+
+        foreach (var r in opaque) DrawRenderer(r, frustum);
+        foreach (var c in crowds) DrawInstanced(c);
+
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        DrawShadows(frustum);
+        if (transparent.Count > 0)
+        {
+            transparent.Sort((a, b) => Vector3.DistanceSquared(b.transform.position, eye).CompareTo(Vector3.DistanceSquared(a.transform.position, eye)));
+            foreach (var r in transparent)
+            {
+                Rlgl.SetBlendMode(r.material.additive ? BlendMode.Additive : BlendMode.Alpha);
+                DrawRenderer(r, frustum);
+            }
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+        }
+        ParticleDraw.Draw(effects, atlas, cam.transform.right, cam.transform.up, fwd);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(1);
+    }
+
+    static void SetLights(RenderSettings s, Vector3 eye)
+    {
+        var amb = s?.ambientLight ?? new Engine.Color(0.35f, 0.36f, 0.42f);
+        lights.viewPos = eye;
+        lights.ambient = new Vector3(amb.r, amb.g, amb.b);
+        DirectionalLight sun = null;
+        int n = 0;
+        var w = World.Current;
+        foreach (var d in w.AllComponents<DirectionalLight>()) if (d.isActiveAndEnabled) { sun = d; break; }
+        if (sun != null)
+        {
+            lights.sunDir = Vector3.Normalize(sun.direction);
+            lights.sunColor = new Vector3(sun.color.r, sun.color.g, sun.color.b) * sun.intensity;
+        }
+        else { lights.sunDir = Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)); lights.sunColor = new Vector3(0.75f); }
+        foreach (var sp in w.AllComponents<Engine.SpotLight>())
+        {
+            if (!sp.isActiveAndEnabled || n == Shaders.MaxSpots) continue;
+            float half = Math.Clamp(sp.spotAngle, 1f, 179f) * 0.5f * MathX.Deg2Rad;
+            float cosOuter = MathF.Cos(half), cosInner = MathF.Cos(half * 0.7f);
+            var p = sp.position; var dir = Vector3.Normalize(sp.direction);
+            lights.spotPos[n] = new Vector4(p, MathF.Max(0.1f, sp.range));
+            lights.spotDir[n] = new Vector4(dir, cosOuter);
+            lights.spotColor[n] = new Vector4(new Vector3(sp.color.r, sp.color.g, sp.color.b) * sp.intensity, cosInner);
+            n++;
+        }
+        lights.spotCount = n;
+        if (s != null && s.fogEnd > s.fogStart)
+        {
+            lights.fogColor = new Vector3(s.fogColor.r, s.fogColor.g, s.fogColor.b);
+            lights.fogRange = new Vector2(s.fogStart, s.fogEnd);
+        }
+        else lights.fogRange = Vector2.Zero;
+        lit.SetFrame(lights);
+        instanced.SetFrame(lights);
+    }
+
+    static void DrawRenderer(MeshRenderer r, in Frustum f)
+    {
+        var m = r.WorldMatrix;
+        if (!f.Visible(r.mesh.bounds, m)) return;
+        if (!meshes.TryGet(r.mesh, frame, out var gpu)) return;
+        lit.Use(r.material, Engine.Color.white);
+        if (r.material.doubleSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(gpu, lit.material, Matrix4x4.Transpose(m));
+        if (r.material.doubleSided) Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+    }
+
+    static void DrawInstanced(InstancedMeshRenderer c)
+    {
+        if (!meshes.TryGet(c.mesh, frame, out var gpu)) return;
+        int n = c.Count;
+        if (instanceScratch.Length < n) instanceScratch = new Matrix4x4[Math.Max(n, instanceScratch.Length * 2)];
+        var parent = c.transform.WorldMatrix;
+        var mats = c.Matrices; var cols = c.Colors;
+        for (int i = 0; i < n; i++)
+        {
+            var s = mats[i] * parent;
+            var k = cols[i];
+            s.M14 = k.r; s.M24 = k.g; s.M34 = k.b; s.M44 = 1;
+            instanceScratch[i] = Matrix4x4.Transpose(s);
+        }
+        instanced.Use(c.material, Engine.Color.white);
+        if (c.material.doubleSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMeshInstanced(gpu, instanced.material, instanceScratch, n);
+        if (c.material.doubleSided) Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+    }
+
+    static void DrawShadows(in Frustum f)
+    {
+        if (shadows.Count == 0) return;
+        Rlgl.SetTexture(atlas.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var r in shadows)
+        {
+            var p = r.transform.position;
+            float ground = RenderSettings.GroundAt(p);
+            float h = p.Y - ground;
+            if (h < -0.05f) continue;
+            var sc = r.transform.lossyScale;
+            float rad = r.shadowRadius > 0 ? r.shadowRadius : MathF.Max(r.mesh.bounds.extents.X * MathF.Abs(sc.X), r.mesh.bounds.extents.Z * MathF.Abs(sc.Z)) * 1.2f;
+            float a = 0.6f * Math.Clamp(1f - h / 4f, 0.15f, 1f);
+            rad *= 1f + Math.Clamp(h, 0, 3) * 0.15f;
+            float y = ground + 0.012f;
+            var uv = SpriteAtlas.Cell(SpriteAtlas.Blob);
+            Rlgl.Color4ub(0, 0, 0, (byte)(a * 255));
+            Rlgl.TexCoord2f(uv.X, uv.Y); Rlgl.Vertex3f(p.X - rad, y, p.Z - rad);
+            Rlgl.TexCoord2f(uv.X, uv.W); Rlgl.Vertex3f(p.X - rad, y, p.Z + rad);
+            Rlgl.TexCoord2f(uv.Z, uv.W); Rlgl.Vertex3f(p.X + rad, y, p.Z + rad);
+            Rlgl.TexCoord2f(uv.Z, uv.Y); Rlgl.Vertex3f(p.X + rad, y, p.Z - rad);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    internal static RColor ToRl(Engine.Color c) => new(B(c.r), B(c.g), B(c.b), B(c.a));
+    static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}
+
+/// <summary>View-frustum test of a mesh's bounding sphere, so off-screen meshes cost no draw call.</summary>
+readonly struct Frustum
+{
+    readonly Vector4 p0, p1, p2, p3, p4, p5;
+    public Frustum(Matrix4x4 vp)
+    {
+        var c1 = new Vector4(vp.M11, vp.M21, vp.M31, vp.M41);
+        var c2 = new Vector4(vp.M12, vp.M22, vp.M32, vp.M42);
+        var c3 = new Vector4(vp.M13, vp.M23, vp.M33, vp.M43);
+        var c4 = new Vector4(vp.M14, vp.M24, vp.M34, vp.M44);
+        p0 = N(c4 + c1); p1 = N(c4 - c1); p2 = N(c4 + c2); p3 = N(c4 - c2); p4 = N(c3); p5 = N(c4 - c3);
+    }
+    static Vector4 N(Vector4 p) { float l = new Vector3(p.X, p.Y, p.Z).Length(); return l > 0 ? p / l : p; }
+
+    public bool Visible(Bounds b, Matrix4x4 world)
+    {
+        var c = Vector3.Transform(b.center, world);
+        float s = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+                  MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        float r = b.extents.Length() * s;
+        var p = new Vector4(c, 1);
+        return Vector4.Dot(p0, p) >= -r && Vector4.Dot(p1, p) >= -r && Vector4.Dot(p2, p) >= -r
+            && Vector4.Dot(p3, p) >= -r && Vector4.Dot(p4, p) >= -r && Vector4.Dot(p5, p) >= -r;
+    }
 }

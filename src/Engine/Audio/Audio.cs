@@ -31,8 +31,10 @@ public sealed class RecordingAudio : IAudioBackend
 {
     public readonly record struct Played(string Clip, Vector3 Position, float Volume, bool Loop, double Time);
     public List<Played> Log { get; } = new();
-    readonly Dictionary<int, (AudioClip clip, double end, bool loop)> voices = new();
+    readonly Dictionary<int, Voice> voices = new();
     int next = 1;
+
+    sealed class Voice { public AudioClip clip; public double end; public bool loop; public float volume; }
 
     double Now => World.Current?.Clock.unscaledTime ?? 0;
 
@@ -46,15 +48,31 @@ public sealed class RecordingAudio : IAudioBackend
     {
         if (clip == null) return 0;
         Log.Add(new Played(clip.name, Vector3.Zero, volume, loop, Now));
-        voices[next] = (clip, Now + clip.length, loop);
+        voices[next] = new Voice { clip = clip, end = Now + clip.length, loop = loop, volume = volume };
         return next++;
     }
 
-    public void Stop(int voice) => voices.Remove(voice);
+    public void Stop(int voice) { if (voices.Remove(voice)) Stops++; }
     public bool IsPlaying(int voice) => voices.TryGetValue(voice, out var v) && (v.loop || Now < v.end);
-    public void SetVolume(int voice, float volume) { }
+    public void SetVolume(int voice, float volume) { if (voices.TryGetValue(voice, out var v)) v.volume = volume; }
     public void Update() { }
+
+    /// <summary>How often a clip of this name was started (one-shots and voices).</summary>
     public int CountOf(string clip) => Log.Count(p => p.Clip == clip);
+    /// <summary>Plays per clip name, in first-played order.</summary>
+    public IReadOnlyDictionary<string, int> Counts()
+    {
+        var d = new Dictionary<string, int>();
+        foreach (var p in Log) d[p.Clip] = d.TryGetValue(p.Clip, out var n) ? n + 1 : 1;
+        return d;
+    }
+    /// <summary>The volume a live voice plays at now (NaN once it was stopped).</summary>
+    public float VolumeOf(int voice) => voices.TryGetValue(voice, out var v) ? v.volume : float.NaN;
+    /// <summary>Voices stopped by the game (finished one-shots are not counted).</summary>
+    public int Stops { get; private set; }
+    public int LiveVoices => voices.Count(kv => kv.Value.loop || Now < kv.Value.end);
+    public Played? Last => Log.Count > 0 ? Log[^1] : null;
+    public void Clear() { Log.Clear(); voices.Clear(); Stops = 0; }
 }
 
 /// <summary>A sound emitter on a scene object.</summary>

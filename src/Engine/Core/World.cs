@@ -31,6 +31,7 @@ public sealed class World : IDisposable
         Services = services ?? new Services();
         Random = new RandomSource(seed);
         Current = this;
+        AddSystem(new AnimationSystem());
     }
 
     /// <summary>Makes this world the one static helpers talk to (tests switch between worlds).</summary>
@@ -219,6 +220,7 @@ public sealed class World : IDisposable
         k.time += k.deltaTime;
 
         RunStarts();
+        foreach (var s in systems) s.BeginFrame(k.deltaTime, dt);
 
         // fixed steps in scaled time
         k.fixedAccumulator += k.deltaTime;
@@ -308,6 +310,9 @@ public interface ISystem
     void ComponentEnabled(Component c) { }
     void ComponentDisabled(Component c) { }
     void ComponentDestroyed(Component c) { }
+    /// <summary>At the start of the frame, after the Start calls and before any fixed step or Update (the UI
+    /// routes this frame's input here).</summary>
+    void BeginFrame(float dt, float unscaledDt) { }
     void FixedStep(float dt) { }
     /// <summary>After Update, delayed calls and sequences; <paramref name="dt"/> is scaled, <paramref name="unscaledDt"/> real.</summary>
     void Update(float dt, float unscaledDt) { }

@@ -12,6 +12,10 @@ public class Camera : Component
     public float aspect = 16f / 9f;
     public Color backgroundColor = new(0.05f, 0.05f, 0.08f);
     public int depth;
+    /// <summary>When set, the camera draws into this picture instead of the screen.</summary>
+    public RenderTextureView targetTexture;
+    /// <summary>Clear to <see cref="backgroundColor"/> instead of the scene's backdrop gradient.</summary>
+    public bool solidBackground;
 
     public static Camera main
     {
@@ -20,13 +24,16 @@ public class Camera : Component
             Camera first = null;
             foreach (var c in World.Current.AllComponents<Camera>())
             {
-                if (!c.isActiveAndEnabled) continue;
+                if (!c.isActiveAndEnabled || c.targetTexture != null) continue;
                 if (c.gameObject.tag == "MainCamera") return c;
                 first ??= c;
             }
             return first;
         }
     }
+
+    /// <summary>Vertical field of view in radians, for projection maths.</summary>
+    public float FovRadians => fieldOfView * MathX.Deg2Rad;
 
     public Matrix4x4 ViewMatrix
     {

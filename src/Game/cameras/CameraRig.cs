@@ -1,9 +1,163 @@
+using System.Collections;
+using System.Numerics;
 using Engine;
+using Game.freefight;
+using Game.match;
+using Game.ringactions;
 
 namespace Game.cameras;
 
-/// <summary>The follow-camera rig of the match.</summary>
+/// <summary>The follow-camera rig of the match. Every frame it eases towards a point and a turn chosen by
+/// what is playing: the free fight, a taunt, a hammer attack, or a scripted move of the combo doubles.
+/// The camera hangs below it: rig, <see cref="MainCamHolder"/>, <see cref="GameCamera"/>.</summary>
 public class CameraRig : Component
 {
-    public virtual void ShakeCamera(float ShakePwr, float ShakeDur) { }
+    public Transform Player;
+    public Transform Enemy;
+    public float MoveSpeed = 0.2f;
+    public GameObject PivotPoint;
+    public float ShakeTimer;
+    public float ShakeAmount;
+    public FKManage GameSets;
+    public Transform GameCamera;
+    public Transform MainCamHolder;
+    public bool isRotate;
+
+    /// <summary>Holder offset per unit of shake strength: a request of 0.03 moves the view by about a
+    /// tenth of a unit, which reads as a jolt at fighting distance without losing the fighters.</summary>
+    public float ShakeScale = 4f;
+
+    // The shake is laid on top of the holder and taken off again, so the resting pose never drifts.
+    float shakeAge = float.MaxValue;
+    Vector3 appliedShake;
+
+    public override void Start()
+    {
+        var go = GameObject.FindWithTag("GameSettings");
+        GameSets = go?.GetComponent<FKManage>();
+        isRotate = false;
+    }
+
+    public virtual void ShakeCamera(float ShakePwr, float ShakeDur)
+    {
+        ShakeAmount = ShakePwr;
+        ShakeTimer = ShakeDur;
+        shakeAge = 0f;
+    }
+
+    float Ease => MathX.Clamp01(MoveSpeed);
+
+    void EasePosition(Vector3 p) => transform.position += (p - transform.position) * Ease;
+
+    void EaseRotation(Quaternion r, float a) => transform.rotation = Quaternion.Normalize(Quaternion.Lerp(transform.rotation, r, a));
+
+    static Vector3 Mid(Vector3 a, Vector3 b) => b + (a - b) / 2f;
+
+    public override void Update()
+    {
+        if (GameSets == null || !GameSets.enabled) return;
+        RemoveShake();
+
+        if (Player == null || Enemy == null)
+        {
+            Player ??= GameSets.LocalPlayer;
+            Enemy ??= GameSets.Enemy;
+        }
+        else
+        {
+            Player = GameSets.LocalPlayer;
+            Enemy = GameSets.Enemy;
+            FollowMode();
+            if (Player != null) EasePosition(Player.position);
+        }
+
+        if (ShakeTimer < 0f && MainCamHolder != null)
+            MainCamHolder.localPosition += (Vector3.Zero - MainCamHolder.localPosition) * Ease;
+        ApplyShake();
+    }
+
+    void FollowMode()
+    {
+        var cm = ComboManager.cm_Instance;
+        var lm = LevelManager.level_Manager;
+        var comboPlayer = lm?.CurrentComboPlayer?.transform;
+        var comboEnemy = lm?.CurrentComboEnemy?.transform;
+
+        if (cm != null && cm.isHammerAttackHappend)
+        {
+            if (comboPlayer != null && comboEnemy != null) EasePosition(Mid(comboPlayer.position, comboEnemy.position));
+            return;
+        }
+        if (cm != null && cm.tauntDelay) return;
+
+        var fighter = lm?.CurrentPlayer;
+        if (fighter != null && !fighter.activeSelf)
+        {
+            if (comboPlayer == null || comboEnemy == null) return;
+            if (cm != null && cm.comboPerson == "Enemy")
+            {
+                EaseRotation(comboPlayer.rotation, 0.015f);
+                EasePosition(Mid(comboPlayer.position, comboEnemy.position));
+            }
+            else if (cm != null && cm.chairAttackPressed)
+            {
+                if (!isRotate)
+                {
+                    StartCoroutine(WaitForWhile());
+                    var victim = cm.chairTablePerson == "Player" ? comboEnemy : comboPlayer;
+                    var target = victim.gameObject.GetComponent<ChairTarget>()?.cameraTarget;
+                    if (target != null) EaseRotation(target.transform.rotation, 0.015f);
+                }
+                var baseEnemy = lm.CurrentEnemy;
+                if (baseEnemy != null)
+                    EasePosition(baseEnemy.transform.position + (comboPlayer.position - comboEnemy.position) / 2f);
+            }
+            else
+            {
+                EaseRotation(comboEnemy.rotation, 0.015f);
+                EasePosition(Mid(comboPlayer.position, comboEnemy.position));
+            }
+            return;
+        }
+
+        var tracker = Player?.gameObject.GetComponent<User_Stats>()?.CameraTracker;
+        if (tracker != null) EaseRotation(tracker.rotation, 0.03f);
+        if (Player != null && Enemy != null) EasePosition(Mid(Player.position, Enemy.position));
+    }
+
+    /// <summary>Holds the chair-attack turn: about a second of turning, then three seconds frozen.</summary>
+    public IEnumerator WaitForWhile()
+    {
+        yield return new WaitForSeconds(1f);
+        isRotate = true;
+        yield return new WaitForSeconds(3f);
+        isRotate = false;
+    }
+
+    // ---- visible shake: a decaying jitter of the holder over the last request's duration ----
+
+    /// <summary>The jitter at <paramref name="age"/> seconds into a shake of <paramref name="amount"/>
+    /// lasting <paramref name="duration"/>; zero once it is over.</summary>
+    public Vector3 ShakeOffset(float age, float amount, float duration)
+    {
+        if (duration <= 0f || age >= duration || amount <= 0f) return Vector3.Zero;
+        float decay = 1f - age / duration;
+        float k = amount * ShakeScale * decay * decay;
+        return new Vector3(MathF.Sin(age * 71f), MathF.Sin(age * 53f + 1.3f), 0f) * k;
+    }
+
+    void RemoveShake()
+    {
+        if (MainCamHolder != null && appliedShake != Vector3.Zero) MainCamHolder.localPosition -= appliedShake;
+        appliedShake = Vector3.Zero;
+    }
+
+    void ApplyShake()
+    {
+        if (MainCamHolder == null || shakeAge == float.MaxValue) return;
+        shakeAge += Time.unscaledDeltaTime;
+        appliedShake = ShakeOffset(shakeAge, ShakeAmount, ShakeTimer);
+        if (appliedShake == Vector3.Zero) { shakeAge = float.MaxValue; return; }
+        MainCamHolder.localPosition += appliedShake;
+    }
 }

@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using Content;
+using Engine;
+using Game.freefight;
+
+namespace Benchmarks;
+
+/// <summary>A headless bot match of the real match scene at full speed. The figure that matters is
+/// simulated game seconds per wall second (<see cref="Measure"/> prints it; run with the filter
+/// "*MatchBenchmark*").</summary>
+[MemoryDiagnoser]
+public class MatchBenchmark
+{
+    public const float Frame = 1f / 60f;
+
+    /// <summary>Builds the match scene with the bot playing the player's side.</summary>
+    public static (World world, Services services) NewMatch(int level, int seed)
+    {
+        var services = new Services();
+        services.Set(new AutoplayFlag { ExitAtResult = true });
+        var w = GameBoot.CreateWorld(services, seed);
+        services.Prefs.SetInt("E_LevelNumber", level);
+        services.Prefs.SetInt("Mode", 1);
+        Log.Enabled = false;
+        w.Scenes.LoadImmediately("GamePlay");
+        return (w, services);
+    }
+
+    /// <summary>Plays until the run would exit (result handed off) or <paramref name="maxFrames"/>.</summary>
+    public static long PlayOut(World w, Services s, long maxFrames = 60L * 60 * 10)
+    {
+        long f = 0;
+        for (; f < maxFrames && s.Get<ExitRequest>() == null; f++)
+        {
+            s.Input.BeginFrame();
+            w.Step(Frame);
+        }
+        return f;
+    }
+
+    [Params(0, 12)]
+    public int Level;
+
+    [Benchmark(Description = "whole headless match (build + play to the result)")]
+    public double WholeMatch()
+    {
+        var (w, s) = NewMatch(Level, 17);
+        long frames = PlayOut(w, s);
+        w.Dispose();
+        return frames * (double)Frame;
+    }
+
+    /// <summary>Stopwatch measurement over several seeds: simulated seconds per wall second.</summary>
+    public static double Measure(int matches = 10, TextWriter report = null)
+    {
+        double simulated = 0, wall = 0;
+        for (int i = 0; i < matches; i++)
+        {
+            var (w, s) = NewMatch(i % 25, 100 + i);
+            var sw = Stopwatch.StartNew();
+            long frames = PlayOut(w, s);
+            sw.Stop();
+            simulated += frames * (double)Frame;
+            wall += sw.Elapsed.TotalSeconds;
+            report?.WriteLine($"level {i % 25,2} seed {100 + i}: {frames * Frame,7:0.0} game s in {sw.Elapsed.TotalMilliseconds,7:0} ms  ({s.Get<MatchTally>()?.ResultLine})");
+            w.Dispose();
+        }
+        double ratio = simulated / wall;
+        report?.WriteLine($"simulated game seconds per wall second: {ratio:0}");
+        return ratio;
+    }
+}

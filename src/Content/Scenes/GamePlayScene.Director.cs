@@ -1,0 +1,222 @@
+using System.Numerics;
+using Content.Audio;
+using Content.Characters;
+using Content.Theme;
+using Engine;
+using Game.ambient;
+using Game.cameras;
+using Game.freefight;
+using Game.hud;
+using Game.match;
+
+namespace Content.Scenes;
+
+/// <summary>The free-fight director, the follow camera and the in-fight HUD with the touch controls.</summary>
+public static partial class GamePlayScene
+{
+    /// <summary>Preference that picks the control scheme: "Keyboard" for the keyboard scheme (the fighter
+    /// reads the keys itself); anything else keeps the touch scheme with its on-screen controls.</summary>
+    public const string ControlSchemePref = "ControlScheme";
+
+    // Where the camera mount sits in the rig's frame: a wide view while the fighters wait, the fight
+    // view once the bell has rung. The rig turns side-on to the fight line (see CameraTracker).
+    static readonly Vector3 WideMount = new(0f, 1.9f, -8.2f), FightMount = new(0f, 1.45f, -5.9f);
+    static readonly Vector3 ComboMount = new(0f, 1.3f, -4.8f);
+    const float WidePitch = 9f, FightPitch = 6f;
+    /// <summary>The camera tracker's turn from the fighter's facing: a quarter turn puts the view
+    /// across the fight line with the player on the left of the screen.</summary>
+    const float TrackerYaw = 90f;
+
+    static partial void BuildDirector(World w, GamePlayContext ctx)
+    {
+        var lm = ctx.LevelManager;
+        var rig = BuildCameraRig(w, ctx);
+        var canvas = UiKit.Canvas("FightHud", 10);
+        ctx.FightHud = canvas;
+
+        // Names of the fighters' objects to their looks, for the labels and portraits.
+        var looks = new Dictionary<GameObject, WrestlerLook>();
+        if (lm != null)
+        {
+            for (int i = 0; i < lm.players.Length; i++) if (lm.players[i] != null) looks[lm.players[i]] = CharacterLooks.Player(i);
+            for (int i = 0; i < lm.enemy.Length; i++)
+                if (lm.enemy[i] != null) looks[lm.enemy[i]] = CharacterLooks.Enemy(EnemyKeys[Math.Min(i, EnemyKeys.Length - 1)]) ?? CharacterLooks.Player(i);
+            foreach (var f in lm.players.Concat(lm.enemy)) if (f != null) DressFighter(f, rig);
+        }
+
+        // The names and portraits follow the fighters the registry picks (it decides on its first tick).
+        var namesGo = new GameObject("FighterNames");
+        var names = namesGo.AddComponent<FighterNames>();
+        names.looks = looks;
+
+        var settings = new GameObject("GameSettings") { tag = "GameSettings" };
+        var d = settings.AddComponent<FKManage>();
+        ctx.Director = d;
+        names.director = d;
+        d.ControlScheme = Prefs.GetString(ControlSchemePref) == "Keyboard" ? ControlSetUp.Keyboard : ControlSetUp.Mobile;
+        d.MatchStarted = true;
+        d.CinemeticStart = true;
+        d.NumberOfRounds = 1;
+        d.PerRoundTime = 3;
+        d.FriendlyStart = true;
+        d.StartingBell = SoundBank.Bell;
+        d.fightSound = SoundBank.FightCall;
+        d.CameraScript = rig;
+        d.CamStore = rig.GameCamera.Parent?.Parent;
+        d.StartUp = WideMount;
+        d.StartUpRot = Pose(settings, "StartUpRot", WidePitch);
+        d.GamePos = FightMount;
+        d.GameRot = Pose(settings, "GameRot", FightPitch);
+        d.Combo1Pos = ComboMount;
+        d.Combo1Rot = Pose(settings, "Combo1Rot", 4f);
+        d.Combo2Pos = ComboMount;
+        d.Combo2Rot = Pose(settings, "Combo2Rot", 4f);
+
+        var fists = settings.AddComponent<FistBumpTargets>();
+        d.fistTarget1 = fists.playerFist = new GameObject("FistTarget1", settings.transform).transform;
+        d.fistTarget2 = fists.enemyFist = new GameObject("FistTarget2", settings.transform).transform;
+
+        var crowd = settings.AddComponent<CrowdReaction>();
+        crowd.cheer = SoundBank.CrowdCheer;
+        foreach (var a in w.AllComponents<Animator>().ToArray())
+            if (IsSpectator(a.gameObject) && a.gameObject.GetComponent<CrowdState>() == null)
+            {
+                var cs = a.gameObject.AddComponent<CrowdState>();
+                cs.ID = w.Random.Range(0, 4);
+                cs.Clap = w.Random.Value < 0.6f;
+            }
+
+        FightHudLayout.Build(canvas, d, names);
+        ctx.MobileControls = d.MobileControlOBJ;
+        if (ctx.LevelSelection != null) ctx.LevelSelection.mobileController ??= d.MobileControlOBJ;
+    }
+
+    static bool IsSpectator(GameObject go)
+    {
+        for (var t = go.transform; t != null; t = t.Parent)
+            if (t.name.StartsWith("Crowd", StringComparison.OrdinalIgnoreCase) || t.name.StartsWith("Spectator", StringComparison.OrdinalIgnoreCase))
+                return true;
+        return false;
+    }
+
+    static Transform Pose(GameObject owner, string name, float pitch)
+    {
+        var t = new GameObject(name, owner.transform).transform;
+        t.localRotation = MathX.FromEuler(pitch, 0f, 0f);
+        return t;
+    }
+
+    /// <summary>Rig, camera mount, holder, camera. The rig starts over the ring's centre, turned across
+    /// the fight line like the fighters' trackers.</summary>
+    static CameraRig BuildCameraRig(World w, GamePlayContext ctx)
+    {
+        var rigGo = new GameObject("CameraRig");
+        rigGo.transform.position = (GamePlayContext.PlayerStart + GamePlayContext.EnemyStart) / 2f;
+        rigGo.transform.rotation = MathX.FromEuler(0f, 90f + TrackerYaw, 0f);
+        var rig = rigGo.AddComponent<CameraRig>();
+        var store = new GameObject("CamStore", rigGo.transform, WideMount).transform;
+        store.localRotation = MathX.FromEuler(WidePitch, 0f, 0f);
+        var holder = new GameObject("MainCamHolder", store).transform;
+
+        Camera cam = null;
+        foreach (var c in w.AllComponents<Camera>())
+            if (c.gameObject.tag == "MainCamera") { cam = c; break; }
+        if (cam == null)
+        {
+            var go = new GameObject("Main Camera") { tag = "MainCamera" };
+            cam = go.AddComponent<Camera>();
+        }
+        cam.fieldOfView = 45f;
+        cam.transform.SetParent(holder, false);
+        cam.transform.localPosition = Vector3.Zero;
+        cam.transform.localRotation = Quaternion.Identity;
+
+        rig.MainCamHolder = holder;
+        rig.GameCamera = cam.transform;
+        ctx.Rig = rig;
+        ctx.MatchCamera = cam;
+        return rig;
+    }
+
+    /// <summary>What every free-fight fighter needs from this part: the camera it shakes and turns, the
+    /// intro pose, the fist-bump hand, its own noises, and the blow sounds when the roster gave none.</summary>
+    static void DressFighter(GameObject f, CameraRig rig)
+    {
+        var s = f.GetComponent<User_Stats>();
+        if (s != null)
+        {
+            s.UserCam ??= rig.transform;
+            s.CameraTracker ??= Child(f, "CameraTracker", Vector3.Zero, TrackerYaw, 0f);
+            // A portrait shot: in front of the fighter, a little to its side, looking back at its face.
+            s.CineTracker ??= Child(f, "CineTracker", new Vector3(0.35f, 1.55f, 1.55f), 180f + 12f, 6f);
+        }
+        if (f.GetComponent<IKControl>() == null) f.AddComponent<IKControl>().ikActive = true;
+        if (f.GetComponent<AudioControl>() == null)
+        {
+            var a = f.AddComponent<AudioControl>();
+            a.WeaponSounds = a.PainSounds = a.MovementSounds = true;
+            a.swishSFX = SoundBank.SwishSFX; a.swashSFX = SoundBank.SwashSFX; a.getupSFX = SoundBank.GetUpSFX;
+            a.pain1 = SoundBank.PainSFX1; a.pain2 = SoundBank.PainSFX2; a.pain3 = SoundBank.PainSFX3;
+        }
+        var hr = f.GetComponent<HitReaction>();
+        if (hr != null)
+        {
+            if (hr.HitSFXlow == null || hr.HitSFXlow.Length == 0) hr.HitSFXlow = SoundBank.HitSFXlow;
+            if (hr.BlockSFXlow == null || hr.BlockSFXlow.Length == 0) hr.BlockSFXlow = SoundBank.BlockSFXlow;
+            hr.HardHitBoom ??= SoundBank.HardHitBoom;
+        }
+    }
+
+    static Transform Child(GameObject f, string name, Vector3 at, float yaw, float pitch)
+    {
+        var t = new GameObject(name, f.transform, at).transform;
+        t.localRotation = MathX.FromEuler(pitch, yaw, 0f);
+        return t;
+    }
+}
+
+/// <summary>The ring names and portrait colours of the two current fighters, looked up through the
+/// registry: the enemy's name becomes the director's drawn name before the director starts.</summary>
+sealed class FighterNames : Component
+{
+    public Dictionary<GameObject, WrestlerLook> looks = new();
+    public FKManage director;
+    public UiText playerCaption, enemyCaption, playerIntro, enemyIntro;
+    public UiImage playerFace, enemyFace, playerHair, enemyHair, playerBack, enemyBack;
+    GameObject shownPlayer, shownEnemy;
+
+    public WrestlerLook LookOf(GameObject go) => go != null && looks.TryGetValue(go, out var l) ? l : null;
+
+    public override void Start()
+    {
+        var lm = LevelManager.level_Manager;
+        var enemyLook = LookOf(Alive(lm) ? lm.CurrentEnemy : null);
+        if (director != null && enemyLook?.ringName is { Length: > 0 } n) director.RandomPlayerName = new[] { n };
+        LateUpdate();
+    }
+
+    public override void LateUpdate()
+    {
+        var lm = LevelManager.level_Manager;
+        if (!Alive(lm)) return;
+        var p = lm.CurrentPlayer; var e = lm.CurrentEnemy;
+        if (p != shownPlayer) { shownPlayer = p; Show(LookOf(p), playerCaption, playerIntro, playerFace, playerHair, playerBack); }
+        if (e != shownEnemy) { shownEnemy = e; Show(LookOf(e), enemyCaption, enemyIntro, enemyFace, enemyHair, enemyBack); }
+    }
+
+    static void Show(WrestlerLook look, UiText caption, UiText intro, UiImage face, UiImage hair, UiImage back)
+    {
+        if (look == null) return;
+        string name = (look.ringName ?? "").ToUpperInvariant();
+        if (caption != null) caption.text = name;
+        if (intro != null) intro.text = name;
+        bool masked = look.hair == HairStyle.Mask;
+        if (face != null) face.color = masked ? look.mask : look.skin;
+        if (hair != null)
+        {
+            hair.color = masked ? look.maskTrim : look.hairColor;
+            hair.gameObject.SetActive(masked || look.hair != HairStyle.Bald);
+        }
+        if (back != null) { back.color = look.trunks; back.color2 = look.trunksTrim; }
+    }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Engine;
+using Raylib_cs;
+using GamepadButton = Engine.GamepadButton;
+using RlPad = Raylib_cs.GamepadButton;
+
+namespace Desktop.Input;
+
+/// <summary>Reads Raylib's devices once per frame (in <see cref="BeginFrame"/>) into a snapshot, so every
+/// component sees the same keys for the whole frame and "down"/"up" mean "changed since last frame".
+/// The named axes and buttons come from <see cref="InputMap"/>.</summary>
+public sealed class RaylibInput : IInput
+{
+    const int Pad = 0;
+    static readonly KeyCode[] AllKeys = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None).ToArray();
+    static readonly GamepadButton[] AllPad = Enum.GetValues<GamepadButton>();
+
+    readonly bool[] keysNow = new bool[AllKeys.Max(k => (int)k) + 1], keysPrev = new bool[AllKeys.Max(k => (int)k) + 1];
+    readonly bool[] padNow = new bool[AllPad.Length], padPrev = new bool[AllPad.Length];
+    readonly bool[] pointerNow = new bool[3], pointerPrev = new bool[3];
+    readonly Dictionary<string, (bool now, bool prev)> buttons = new();
+    readonly Dictionary<string, float> axes = new();
+
+    public Vector2 PointerPosition { get; private set; }
+    public Vector2 LeftStick { get; private set; }
+    public bool GamepadAvailable { get; private set; }
+    public Vector2 ScreenSize { get; private set; } = new(1280, 720);
+
+    public void BeginFrame()
+    {
+        ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        foreach (var k in AllKeys)
+        {
+            keysPrev[(int)k] = keysNow[(int)k];
+            var rk = ToRaylib(k);
+            // a tap shorter than a frame still counts as held for this one frame
+            keysNow[(int)k] = Raylib.IsKeyDown(rk) || Raylib.IsKeyPressed(rk);
+        }
+
+        GamepadAvailable = Raylib.IsGamepadAvailable(Pad);
+        foreach (var b in AllPad)
+        {
+            padPrev[(int)b] = padNow[(int)b];
+            if (!GamepadAvailable) { padNow[(int)b] = false; continue; }
+            var rb = ToRaylib(b);
+            padNow[(int)b] = Raylib.IsGamepadButtonDown(Pad, rb) || Raylib.IsGamepadButtonPressed(Pad, rb);
+        }
+        LeftStick = GamepadAvailable
+            ? DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY)))
+            : Vector2.Zero;
+
+        for (int i = 0; i < 3; i++) pointerPrev[i] = pointerNow[i];
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            // the first finger is the pointer's main button
+            PointerPosition = Raylib.GetTouchPosition(0);
+            pointerNow[0] = true; pointerNow[1] = false; pointerNow[2] = false;
+        }
+        else
+        {
+            PointerPosition = Raylib.GetMousePosition();
+            pointerNow[0] = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
+            pointerNow[1] = Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonPressed(MouseButton.Right);
+            pointerNow[2] = Raylib.IsMouseButtonDown(MouseButton.Middle) || Raylib.IsMouseButtonPressed(MouseButton.Middle);
+        }
+
+        foreach (var b in InputMap.Buttons)
+        {
+            bool held = b.Keys.Any(k => keysNow[(int)k]) || b.Pad.Any(p => padNow[(int)p]);
+            buttons[b.Name] = (held, buttons.TryGetValue(b.Name, out var s) && s.now);
+        }
+        foreach (var a in InputMap.Axes) axes[a.Name] = AxisValue(a);
+    }
+
+    float AxisValue(InputMap.Axis a)
+    {
+        float v = 0;
+        if (a.Positive.Any(k => keysNow[(int)k]) || padNow[(int)a.PadPositive]) v += 1;
+        if (a.Negative.Any(k => keysNow[(int)k]) || padNow[(int)a.PadNegative]) v -= 1;
+        v += a.StickAxis == 0 ? LeftStick.X : LeftStick.Y;
+        return Math.Clamp(v, -1f, 1f);
+    }
+
+    /// <summary>A round dead zone, rescaled so the response starts at 0 just past its edge and reaches 1.</summary>
+    public static Vector2 DeadZone(Vector2 raw, float zone = InputMap.StickDeadZone)
+    {
+        float m = raw.Length();
+        if (m <= zone) return Vector2.Zero;
+        float scaled = Math.Min(1f, (m - zone) / (1f - zone));
+        return raw / m * scaled;
+    }
+
+    public float GetAxis(string name) => name != null && axes.TryGetValue(name, out var v) ? v : 0f;
+    public bool GetButton(string name) => name != null && buttons.TryGetValue(name, out var s) && s.now;
+    public bool GetButtonDown(string name) => name != null && buttons.TryGetValue(name, out var s) && s.now && !s.prev;
+    public bool GetButtonUp(string name) => name != null && buttons.TryGetValue(name, out var s) && !s.now && s.prev;
+    public bool GetKey(KeyCode k) => k != KeyCode.None && keysNow[(int)k];
+    public bool GetKeyDown(KeyCode k) => k != KeyCode.None && keysNow[(int)k] && !keysPrev[(int)k];
+    public bool GetKeyUp(KeyCode k) => k != KeyCode.None && !keysNow[(int)k] && keysPrev[(int)k];
+    public bool GetPointer(int b) => b is >= 0 and < 3 && pointerNow[b];
+    public bool GetPointerDown(int b) => b is >= 0 and < 3 && pointerNow[b] && !pointerPrev[b];
+    public bool GetPointerUp(int b) => b is >= 0 and < 3 && !pointerNow[b] && pointerPrev[b];
+    public bool GetGamepadButton(GamepadButton b) => padNow[(int)b];
+    public bool GetGamepadButtonDown(GamepadButton b) => padNow[(int)b] && !padPrev[(int)b];
+
+    public static KeyboardKey ToRaylib(KeyCode k) => k switch
+    {
+        >= KeyCode.A and <= KeyCode.Z => KeyboardKey.A + (k - KeyCode.A),
+        >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => KeyboardKey.Zero + (k - KeyCode.Alpha0),
+        >= KeyCode.F1 and <= KeyCode.F12 => KeyboardKey.F1 + (k - KeyCode.F1),
+        KeyCode.Space => KeyboardKey.Space,
+        KeyCode.Enter => KeyboardKey.Enter,
+        KeyCode.Escape => KeyboardKey.Escape,
+        KeyCode.Tab => KeyboardKey.Tab,
+        KeyCode.Backspace => KeyboardKey.Backspace,
+        KeyCode.LeftShift => KeyboardKey.LeftShift,
+        KeyCode.RightShift => KeyboardKey.RightShift,
+        KeyCode.LeftControl => KeyboardKey.LeftControl,
+        KeyCode.RightControl => KeyboardKey.RightControl,
+        KeyCode.UpArrow => KeyboardKey.Up,
+        KeyCode.DownArrow => KeyboardKey.Down,
+        KeyCode.LeftArrow => KeyboardKey.Left,
+        KeyCode.RightArrow => KeyboardKey.Right,
+        _ => KeyboardKey.Null,
+    };
+
+    public static RlPad ToRaylib(GamepadButton b) => b switch
+    {
+        GamepadButton.South => RlPad.RightFaceDown,
+        GamepadButton.East => RlPad.RightFaceRight,
+        GamepadButton.West => RlPad.RightFaceLeft,
+        GamepadButton.North => RlPad.RightFaceUp,
+        GamepadButton.LeftShoulder => RlPad.LeftTrigger1,
+        GamepadButton.RightShoulder => RlPad.RightTrigger1,
+        GamepadButton.LeftTrigger => RlPad.LeftTrigger2,
+        GamepadButton.RightTrigger => RlPad.RightTrigger2,
+        GamepadButton.Start => RlPad.MiddleRight,
+        GamepadButton.Select => RlPad.MiddleLeft,
+        GamepadButton.DpadUp => RlPad.LeftFaceUp,
+        GamepadButton.DpadDown => RlPad.LeftFaceDown,
+        GamepadButton.DpadLeft => RlPad.LeftFaceLeft,
+        GamepadButton.DpadRight => RlPad.LeftFaceRight,
+        GamepadButton.LeftStick => RlPad.LeftThumb,
+        GamepadButton.RightStick => RlPad.RightThumb,
+        _ => RlPad.Unknown,
+    };
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Desktop.Render;
+
+/// <summary>One compiled lit shader with its uniform locations; the plain and the instanced variants
+/// share the fragment stage.</summary>
+sealed class LitShader
+{
+    public readonly Shader shader;
+    public Raylib_cs.Material material;
+    readonly int viewPos, ambient, sunDir, sunColor, spotPos, spotDir, spotColor, spotCount, emissive, matParams, fogColor, fogRange;
+    Engine.Material last;
+
+    public unsafe LitShader(string vs, string fs, bool instanced)
+    {
+        shader = Raylib.LoadShaderFromMemory(vs, fs);
+        if (instanced)
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        viewPos = Loc("viewPos"); ambient = Loc("ambient"); sunDir = Loc("sunDir"); sunColor = Loc("sunColor");
+        spotPos = Loc("spotPos"); spotDir = Loc("spotDir"); spotColor = Loc("spotColor"); spotCount = Loc("spotCount");
+        emissive = Loc("emissive"); matParams = Loc("matParams"); fogColor = Loc("fogColor"); fogRange = Loc("fogRange");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+    }
+
+    int Loc(string n) => Raylib.GetShaderLocation(shader, n);
+
+    public bool IsValid => shader.Id != 0;
+
+    public void SetFrame(in FrameLights l)
+    {
+        Raylib.SetShaderValue(shader, viewPos, l.viewPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, ambient, l.ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, sunDir, l.sunDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, sunColor, l.sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValueV(shader, spotPos, l.spotPos, ShaderUniformDataType.Vec4, Shaders.MaxSpots);
+        Raylib.SetShaderValueV(shader, spotDir, l.spotDir, ShaderUniformDataType.Vec4, Shaders.MaxSpots);
+        Raylib.SetShaderValueV(shader, spotColor, l.spotColor, ShaderUniformDataType.Vec4, Shaders.MaxSpots);
+        Raylib.SetShaderValue(shader, spotCount, l.spotCount, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, fogColor, l.fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, fogRange, l.fogRange, ShaderUniformDataType.Vec2);
+        last = null;
+    }
+
+    /// <summary>Sets the material's uniforms unless it is the one set last.</summary>
+    public unsafe void Use(Engine.Material m, Engine.Color tint)
+    {
+        var c = m.color;
+        material.Maps[0].Color = new Color(B(c.r * tint.r), B(c.g * tint.g), B(c.b * tint.b), B(c.a * tint.a));
+        if (ReferenceEquals(m, last)) return;
+        last = m;
+        Raylib.SetShaderValue(shader, emissive, new Vector3(m.emissive.r, m.emissive.g, m.emissive.b), ShaderUniformDataType.Vec3);
+        var p = new Vector4(m.unlit ? 1 : 0, m.shininess, m.specular, m.doubleSided ? 1 : 0);
+        Raylib.SetShaderValue(shader, matParams, p, ShaderUniformDataType.Vec4);
+    }
+
+    static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}
+
+/// <summary>The lights and fog of one view, packed for the shader.</summary>
+struct FrameLights
+{
+    public Vector3 viewPos, ambient, sunDir, sunColor, fogColor;
+    public Vector2 fogRange;
+    public Vector4[] spotPos, spotDir, spotColor;
+    public int spotCount;
+}

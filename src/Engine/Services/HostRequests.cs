@@ -1,0 +1,21 @@
+namespace Engine;
+
+/// <summary>Set by a component that wants the host to stop (a headless match that reached its result).</summary>
+public sealed class ExitRequest { public int Code; }
+
+/// <summary>Present when the command line asked for a bot to play the player's side.</summary>
+public sealed class AutoplayFlag
+{
+    /// <summary>Stop the run once the match has its result (headless runs); a window keeps showing it.</summary>
+    public bool ExitAtResult;
+}
+
+/// <summary>Lines meant for the host's standard output (for example a headless match's result line),
+/// kept apart from the log so that switching the log off does not hide them.</summary>
+public sealed class HostOutput
+{
+    readonly Action<string> write;
+    public readonly List<string> Lines = new();
+    public HostOutput(Action<string> write = null) { this.write = write; }
+    public void WriteLine(string line) { Lines.Add(line); write?.Invoke(line); }
+}

@@ -1,0 +1,303 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>One drawable/hit-testable UI object in draw order.</summary>
+public readonly struct UiNode
+{
+    public readonly GameObject gameObject;
+    public readonly Canvas canvas;
+    /// <summary>Product of the <see cref="UiGroup.alpha"/> values above and on it.</summary>
+    public readonly float alpha;
+    /// <summary>False when a <see cref="UiGroup"/> above lets the pointer pass through.</summary>
+    public readonly bool blocksRaycasts;
+    public UiNode(GameObject go, Canvas canvas, float alpha, bool blocks) { gameObject = go; this.canvas = canvas; this.alpha = alpha; blocksRaycasts = blocks; }
+}
+
+/// <summary>Runs the UI of a world. At the start of every frame (after the host read the devices, before any
+/// component's FixedUpdate or Update) it routes the pointer to the top-most element under it, presses
+/// buttons whose keys went down, and moves the keyboard/gamepad selection; so a press is seen by the
+/// game in the same frame. It also gives painters the canvases and elements in draw order.
+///
+/// Hit testing: overlay canvases above camera-mode canvases, then higher <see cref="Canvas.sortingOrder"/>
+/// first, then later in the hierarchy first (children above their parent, later siblings above earlier
+/// ones). The top-most raycast target (an image or text with raycastTarget, a button, a slider, an event
+/// trigger) stops the pointer; the press goes to the nearest button, slider or trigger on it or above it
+/// in the hierarchy. A button that is not interactable swallows the press (nothing below gets it), as a
+/// greyed-out button drawn over something should. Only the primary pointer button drives the UI.
+/// The UI never reads or consumes Escape: it stays the game's back key.</summary>
+public sealed class UiSystem : ISystem
+{
+    readonly World world;
+    readonly List<UiNode> nodes = new();
+    readonly List<UiNode> scratch = new(); // for queries made while a caller walks the draw list
+    readonly List<Canvas> canvases = new();
+    readonly List<KeyHold> holds = new();
+    Component pressed;                 // UiSelectable or UiEventTrigger holding the pointer
+    UiPointerEventData pressData;
+    UiSelectable hovered;
+    Vector2 lastPointer = new(float.NaN, float.NaN);
+
+    struct KeyHold { public UiSelectable widget; public KeyCode key; public GamepadButton? pad; }
+
+    public UiSystem(World world)
+    {
+        this.world = world;
+        Selection = new UiSelection(this, world);
+    }
+
+    public int Order => -1000;
+    public UiSelection Selection { get; }
+    public World World => world;
+
+    public static UiSystem Of(World w) => w?.GetSystem<UiSystem>();
+    public static UiSystem current => Of(World.Current);
+
+    /// <summary>Adds the UI system to a world unless it has one.</summary>
+    public static UiSystem Install(World w)
+    {
+        var s = Of(w);
+        if (s == null) { s = new UiSystem(w); w.AddSystem(s); }
+        return s;
+    }
+
+    // ---- draw order ----
+
+    /// <summary>Active root canvases in draw order: camera-mode then overlay, each by sorting order, then creation.</summary>
+    public IReadOnlyList<Canvas> SortedCanvases()
+    {
+        canvases.Clear();
+        foreach (var c in world.AllComponents<Canvas>())
+            if (c.isActiveAndEnabled && c.isRootCanvas) canvases.Add(c);
+        canvases.Sort((a, b) =>
+        {
+            int m = a.renderMode == b.renderMode ? 0 : a.renderMode == CanvasRenderMode.Camera ? -1 : 1;
+            if (m != 0) return m;
+            int s = a.sortingOrder.CompareTo(b.sortingOrder);
+            return s != 0 ? s : a.Order.CompareTo(b.Order);
+        });
+        return canvases;
+    }
+
+    /// <summary>Every active object of every active canvas in draw order (back to front). Rebuilt by each call.</summary>
+    public IReadOnlyList<UiNode> BuildDrawList()
+    {
+        Fill(nodes);
+        return nodes;
+    }
+
+    void Fill(List<UiNode> into)
+    {
+        into.Clear();
+        foreach (var c in SortedCanvases()) Collect(into, c.gameObject, c, 1f, true);
+    }
+
+    static void Collect(List<UiNode> into, GameObject go, Canvas canvas, float alpha, bool blocks)
+    {
+        if (!go.activeInHierarchy) return;
+        var g = go.GetComponent<UiGroup>();
+        if (g != null && g.enabled) { alpha *= Math.Clamp(g.alpha, 0f, 1f); blocks &= g.blocksRaycasts; }
+        into.Add(new UiNode(go, canvas, alpha, blocks));
+        var kids = go.transform.Children;
+        for (int i = 0; i < kids.Count; i++) Collect(into, kids[i].gameObject, canvas, alpha, blocks);
+    }
+
+    // ---- hit testing ----
+
+    static bool IsTarget(GameObject go)
+    {
+        foreach (var c in go.Components)
+        {
+            if (c.IsDestroyed || !c.enabled) continue;
+            if (c is UiGraphic gr) { if (gr.raycastTarget) return true; }
+            else if (c is UiSelectable || c is UiEventTrigger) return true;
+        }
+        return false;
+    }
+
+    static Rect ScreenRectOf(GameObject go, Canvas canvas)
+    {
+        var r = go.GetComponent<UiRect>();
+        if (r != null) return r.screenRect;
+        if (go.GetComponent<Canvas>() == canvas) return canvas.CanvasToScreen(canvas.rect);
+        return new Rect(0, 0, 0, 0); // a plain grouping object has no area of its own
+    }
+
+    /// <summary>The top-most raycast target under a point in window pixels, or null.</summary>
+    public GameObject Raycast(Vector2 screenPx) { Fill(scratch); return RaycastIn(scratch, screenPx); }
+
+    internal static GameObject RaycastIn(IReadOnlyList<UiNode> list, Vector2 px)
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var n = list[i];
+            if (!n.blocksRaycasts || !IsTarget(n.gameObject)) continue;
+            if (ScreenRectOf(n.gameObject, n.canvas).Contains(px)) return n.gameObject;
+        }
+        return null;
+    }
+
+    /// <summary>The button, slider or event trigger that gets a press on <paramref name="hit"/>: the nearest on it
+    /// or above it; null when there is none (the press is absorbed by a plain panel).</summary>
+    public static Component HandlerOf(GameObject hit)
+    {
+        for (var t = hit?.transform; t != null; t = t.Parent)
+        {
+            foreach (var c in t.gameObject.Components)
+                if (!c.IsDestroyed && c.enabled && (c is UiSelectable || c is UiEventTrigger)) return c;
+            if (t.gameObject.GetComponent<Canvas>() is { } cv && cv.isRootCanvas) break;
+        }
+        return null;
+    }
+
+    /// <summary>The widget a press at a point in window pixels would reach (even a not-interactable one).</summary>
+    public Component HandlerAt(Vector2 screenPx) => HandlerOf(Raycast(screenPx));
+
+    /// <summary>True when the pointer is over a UI raycast target.</summary>
+    public bool IsPointerOverUi() => Raycast(world.Services.Input.PointerPosition) != null;
+
+    // ---- the frame ----
+
+    public void BeginFrame(float dt, float unscaledDt)
+    {
+        var input = world.Services.Input;
+        var list = BuildDrawList();
+        ProcessPointer(input, list);
+        ProcessKeys(input, list);
+        Selection.Process(input, unscaledDt, list);
+    }
+
+    UiPointerEventData MakeEvent(Canvas c, Vector2 px)
+    {
+        var e = new UiPointerEventData { screenPosition = px, canvas = c, button = 0 };
+        e.position = c != null ? c.ScreenToCanvas(px) : px;
+        return e;
+    }
+
+    void ProcessPointer(IInput input, IReadOnlyList<UiNode> list)
+    {
+        var px = input.PointerPosition;
+        bool moved = !float.IsNaN(lastPointer.X) && (px - lastPointer).LengthSquared() > 4f;
+        bool firstFrame = float.IsNaN(lastPointer.X);
+        var hit = RaycastIn(list, px);
+        var handler = HandlerOf(hit);
+
+        var hov = handler as UiSelectable;
+        if (hov != null && !hov.IsInteractable()) hov = null;
+        if (hov != hovered)
+        {
+            if (Component.Alive(hovered)) hovered.pointerInside = false;
+            hovered = hov;
+            if (hovered != null) hovered.pointerInside = true;
+        }
+        if (hovered != null && !Component.Alive(hovered)) hovered = null;
+
+        if (moved && !firstFrame) Selection.focusVisible = false;
+
+        if (input.GetPointerDown(0))
+        {
+            Selection.focusVisible = false;
+            if (pressed != null) ReleasePointer(px, false);
+            if (handler is UiSelectable s && s.IsInteractable())
+            {
+                pressed = s;
+                pressData = MakeEvent(UiRect.FindCanvas(s.gameObject), px);
+                pressData.pressPosition = pressData.position;
+                pressData.pointerPress = s.gameObject;
+                s.pointerHeld = true;
+                if (s.navigable) Selection.Select(s);
+                s.PointerDown(pressData);
+            }
+            else if (handler is UiEventTrigger t)
+            {
+                pressed = t;
+                pressData = MakeEvent(UiRect.FindCanvas(t.gameObject), px);
+                pressData.pressPosition = pressData.position;
+                pressData.pointerPress = t.gameObject;
+                t.isPressed = true;
+                t.onPointerDown.Invoke(pressData);
+            }
+        }
+        else if (pressed != null && input.GetPointer(0))
+        {
+            if (px != pressData.screenPosition)
+            {
+                var prev = pressData.position;
+                pressData.screenPosition = px;
+                pressData.position = pressData.canvas != null ? pressData.canvas.ScreenToCanvas(px) : px;
+                pressData.delta = pressData.position - prev;
+                if (pressed is UiSelectable s) s.PointerDrag(pressData);
+                else if (pressed is UiEventTrigger t) t.onDrag.Invoke(pressData);
+            }
+        }
+        else if (pressed != null && !input.GetPointer(0))
+        {
+            ReleasePointer(px, handler == pressed);
+        }
+        lastPointer = px;
+    }
+
+    void ReleasePointer(Vector2 px, bool inside)
+    {
+        var p = pressed; var e = pressData;
+        pressed = null; pressData = null;
+        if (p == null) return;
+        var prev = e.position;
+        e.screenPosition = px;
+        e.position = e.canvas != null ? e.canvas.ScreenToCanvas(px) : px;
+        e.delta = e.position - prev;
+        if (p is UiSelectable s) { s.pointerHeld = false; s.PointerUp(e, inside); }
+        else if (p is UiEventTrigger t) { t.isPressed = false; t.onPointerUp.Invoke(e); }
+    }
+
+    void ProcessKeys(IInput input, IReadOnlyList<UiNode> list)
+    {
+        // releases first, so a key let go and pressed again in one frame sees up then down
+        for (int i = holds.Count - 1; i >= 0; i--)
+        {
+            var h = holds[i];
+            bool still = h.pad is { } pb ? input.GetGamepadButton(pb) : input.GetKey(h.key);
+            if (still && Component.Alive(h.widget)) continue;
+            holds.RemoveAt(i);
+            h.widget.keyHeld = Math.Max(0, h.widget.keyHeld - 1);
+            h.widget.KeyUp();
+        }
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i].gameObject.GetComponent<UiButton>();
+            if (b == null || !b.enabled || !b.IsInteractable()) continue;
+            if (b.key != KeyCode.None && input.GetKeyDown(b.key)) PressByKey(b, b.key, null);
+            if (b.altKey != KeyCode.None && input.GetKeyDown(b.altKey)) PressByKey(b, b.altKey, null);
+            if (b.padButton is { } pb && input.GamepadAvailable && input.GetGamepadButtonDown(pb)) PressByKey(b, KeyCode.None, pb);
+        }
+    }
+
+    internal void PressByKey(UiSelectable w, KeyCode key, GamepadButton? pad)
+    {
+        foreach (var h in holds)
+            if (h.widget == w && h.key == key && h.pad == pad) return; // its own key is also the submit key
+        holds.Add(new KeyHold { widget = w, key = key, pad = pad });
+        w.keyHeld++;
+        w.KeyDown();
+    }
+
+    /// <summary>Ends every press of a widget that was hidden, destroyed or made not interactable, so a held
+    /// block or dodge does not stay down forever.</summary>
+    internal void ReleaseWidget(UiSelectable w)
+    {
+        if (pressed == w) ReleasePointer(pressData?.screenPosition ?? Vector2.Zero, false);
+        for (int i = holds.Count - 1; i >= 0; i--)
+        {
+            if (holds[i].widget != w) continue;
+            holds.RemoveAt(i);
+            w.keyHeld = Math.Max(0, w.keyHeld - 1);
+            w.KeyUp();
+        }
+        if (hovered == w) { w.pointerInside = false; hovered = null; }
+    }
+
+    internal void ReleaseTrigger(UiEventTrigger t)
+    {
+        if (pressed == t) ReleasePointer(pressData?.screenPosition ?? Vector2.Zero, false);
+    }
+}

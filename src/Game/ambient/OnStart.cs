@@ -1,0 +1,59 @@
+using Engine;
+using Game.menus;
+
+namespace Game.ambient;
+
+/// <summary>The start-up of the match scene: thins the crowd on weak devices, shows the gameplay root,
+/// drops the big banner and draws the tag partner.</summary>
+public class OnStart : Component
+{
+    public GameObject gameplay, camera, comboSelection, crowd, sound;
+    public int rand;
+
+    static readonly string[] WeakModels = { "Vivo vivo 1820", "Vivo vivo 1812", "Vivo Y71", "Infinix HOT 6X", "Vivo vivo 1724" };
+
+    public override void Awake()
+    {
+        if (crowd != null)
+        {
+            bool weak = Device.SystemMemorySizeMB <= 1024 || Array.IndexOf(WeakModels, Device.DeviceModel) >= 0;
+            crowd.SetActive(!weak);
+        }
+        camera?.SetActive(false);
+        gameplay?.SetActive(true);
+        World.Current.Services.Get<IBigBanner>()?.DestorybIGBanner();
+    }
+
+    public override void Start()
+    {
+        var src = sound?.GetComponent<AudioSource>();
+        if (src != null) src.enabled = Prefs.GetString("Sound") == "On";
+        DrawPartner();
+    }
+
+    /// <summary>A partner slot other than the player's. With fewer than two portraits no other slot
+    /// exists, so the stored partner is kept rather than drawing for ever.</summary>
+    public void DrawPartner()
+    {
+        var ls = LevelSelection.levelSelection_Instance;
+        int count = Alive(ls) ? ls.playerImages.Length : 0;
+        int player = Prefs.GetInt("PlayerID");
+        if (count < 2)
+        {
+            rand = Prefs.GetInt("S_Player");
+            Log.Warn($"partner draw skipped: {count} roster portrait(s); keeping partner slot {rand}");
+            return;
+        }
+        // Only slots inside the roster can differ; a player slot outside it needs no redraw at all.
+        do rand = Rng.Range(0, count); while (rand == player);
+        Prefs.SetInt("S_Player", rand);
+    }
+
+    public void Play() => gameplay?.SetActive(true);
+}
+
+/// <summary>The advertising controller's big-banner removal, as the match start needs it.</summary>
+public interface IBigBanner
+{
+    void DestorybIGBanner();
+}

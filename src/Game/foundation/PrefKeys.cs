@@ -1,0 +1,109 @@
+namespace Game.foundation;
+
+/// <summary>Every key of the preference store, named as it is stored (keys are case-sensitive, so
+/// "Music" and "music" are two different keys). Each key holds one kind only, noted per key.</summary>
+public static class PrefKeys
+{
+    // ---- settings and economy ----
+    /// <summary>string "On"/"Off": menu and match music.</summary>
+    public const string Music = "Music";
+    /// <summary>string "On"/"Off": sound effects.</summary>
+    public const string Sound = "Sound";
+    /// <summary>int: 1 once the first-run audio defaults were written.</summary>
+    public const string music = "music";
+    /// <summary>int: the coin balance.</summary>
+    public const string Coin = "Coin";
+    /// <summary>int: 1 once the first-run grant of 500 coins was made.</summary>
+    public const string CoinGive = "CoinGive";
+    /// <summary>int: shown by the reward manager outside the match; nothing writes it.</summary>
+    public const string coins = "coins";
+
+    // ---- career and match set-up ----
+    /// <summary>int: difficulty mode, 1 Easy, 2 Medium, 3 Hard.</summary>
+    public const string Mode = "Mode";
+    /// <summary>int: lock state of Medium; 5 shows the lock.</summary>
+    public const string M_Unlock = "M_Unlock";
+    /// <summary>int: lock state of Hard; 5 shows the lock.</summary>
+    public const string H_Unlock = "H_Unlock";
+    /// <summary>int: the level to play, counted from 0.</summary>
+    public const string E_LevelNumber = "E_LevelNumber";
+    /// <summary>int: number of unlocked levels, 1 to 25 (rewarded unlocks may go past).</summary>
+    public const string E_UnlockLevel = "E_UnlockLevel";
+    /// <summary>string: how the match was started, "Level" or "SinglePlayer".</summary>
+    public const string GamePlay = "GamePlay";
+    /// <summary>int: match kind, 1 one against one, 2 tag match, 3 one against two.</summary>
+    public const string Players = "Players";
+    /// <summary>int: roster slot of the player's fighter.</summary>
+    public const string PlayerID = "PlayerID";
+    /// <summary>int: roster slot of the player's tag partner.</summary>
+    public const string S_Player = "S_Player";
+    /// <summary>string: enemy key ("E1".."E5") of the first opponent.</summary>
+    public const string Enemy1 = "Enemy1";
+    /// <summary>string: enemy key of the second opponent or enemy partner, or "No_Enemy".</summary>
+    public const string Enemy2 = "Enemy2";
+    /// <summary>int: arena variant index; 0 at every match start.</summary>
+    public const string levelNumber = "levelNumber";
+    /// <summary>int: replay flag, 1 after a restart (the next match keeps its opponents).</summary>
+    public const string mivek = "mivek";
+
+    // ---- roster, combos and entrances ----
+    /// <summary>int price keys of the purchasable roster slots 1 to 9: the price while locked, 0 once unlocked.</summary>
+    public const string Big = "Big", G1 = "G1", P5 = "P5", P4 = "P4", G2 = "G2", Tovar = "Tovar", Brask = "Brask", Kesh = "Kesh", Vimbo = "Vimbo";
+    /// <summary>The nine price keys in roster-slot order (slot 1 first).</summary>
+    public static readonly string[] RosterPrices = { Big, G1, P5, P4, G2, Tovar, Brask, Kesh, Vimbo };
+    /// <summary>The first-visit prices, parallel to <see cref="RosterPrices"/>.</summary>
+    public static readonly int[] FirstVisitPrices = { 1200, 1500, 2000, 2500, 3500, 5000, 6500, 8000, 10000 };
+    /// <summary>int: 2 once the nine prices were written.</summary>
+    public const string SettingPrice = "SettingPrice";
+    /// <summary>string: names of the chosen combos in pick order, or "Nothing".</summary>
+    public const string combo1 = "combo1", combo2 = "combo2", combo3 = "combo3";
+    /// <summary>The three combo slots in pick order.</summary>
+    public static readonly string[] ComboSlots = { combo1, combo2, combo3 };
+    /// <summary>int: number of chosen combos.</summary>
+    public const string ComboCount = "ComboCount";
+    /// <summary>int: entrance cut-scene, 1 dance, 2 car, 3 run.</summary>
+    public const string Entry = "Entry";
+    /// <summary>int: lock of the car entrance, 0 unlocked.</summary>
+    public const string DanceCar = "DanceCar";
+    /// <summary>int: lock of the run entrance, 0 unlocked.</summary>
+    public const string PlayerRun = "PlayerRun";
+    /// <summary>int: 2 once the entrance locks were first written.</summary>
+    public const string SettingPrice_Cut = "SettingPrice_Cut";
+
+    // ---- tutorial hints, HUD and prompts ----
+    /// <summary>int: defend hint, 0 never seen, 1 show with each prompt, 2 the player has defended once.</summary>
+    public const string DefendHint = "DefendHint";
+    /// <summary>int: 0 at match set-up, 2 once the player called the tag partner.</summary>
+    public const string P2Player = "P2Player";
+    /// <summary>int: written 2 when the player calls the partner.</summary>
+    public const string SecondHint = "SecondHint";
+    /// <summary>int: 1 once the pause panel was opened since the HUD started.</summary>
+    public const string pauseEvent = "pauseEvent";
+    /// <summary>int: 1 once the fail panel was opened since the HUD started.</summary>
+    public const string failEvent = "failEvent";
+    /// <summary>int: 1 once the complete panel was opened since the HUD started.</summary>
+    public const string completeEvent = "completeEvent";
+    /// <summary>int: completions since the rate prompt was last shown.</summary>
+    public const string GAMEOVER_COUNT = "GAMEOVER_COUNT";
+    /// <summary>int: 2 once the player went to the store page from the rate prompt.</summary>
+    public const string RateUs = "RateUs";
+    /// <summary>int: 2 once the privacy-policy panel was shown.</summary>
+    public const string PrivacyPolicy = "PrivacyPolicy";
+    /// <summary>int: portrait index of the profile header; nothing writes it.</summary>
+    public const string avatar = "avatar";
+    /// <summary>int: flag index of the profile header; nothing writes it.</summary>
+    public const string flag = "flag";
+    /// <summary>int: 0 shows the portrait chooser of the profile header; nothing writes it.</summary>
+    public const string avatar1 = "avatar1";
+    /// <summary>string: player name of the profile header; nothing writes it.</summary>
+    public const string name = "name";
+
+    /// <summary>Values stored under the string keys above.</summary>
+    public static class Values
+    {
+        public const string On = "On", Off = "Off";
+        public const string Level = "Level", SinglePlayer = "SinglePlayer";
+        public const string NoEnemy = "No_Enemy";
+        public const string Nothing = "Nothing";
+    }
+}

@@ -1,0 +1,26 @@
+using Engine;
+
+namespace Game.freefight;
+
+/// <summary>Starts one spectator's animation: clapping, celebrating, and which of the crowd clips.</summary>
+public class CrowdState : Component
+{
+    public Animator Anim;
+    public int ID;
+    public bool Clap;
+    public bool Celeberate;
+
+    public override void Start()
+    {
+        Anim = GetComponent<Animator>();
+        if (Anim == null) return;
+        Anim.SetBool("Clap", Clap);
+        Anim.SetFloat("animID", ID);
+        Anim.SetBool("Celebrate", Celeberate);
+    }
+}
+
+/// <summary>Placed on the ring and crowd art; it has no behaviour of its own.</summary>
+public class CrowdAndRingTexture : Component
+{
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Engine;
+using Game.match;
+
+namespace Game.freefight;
+
+/// <summary>The fighter stats: health, stamina and the action flags that whoever drives the fighter writes
+/// (keyboard, touch controls or the enemy AI), turned into animator parameters every frame. Also drains
+/// and refills stamina, sets the animation speed by stamina, steps the fighter and keeps it facing its
+/// opponent.</summary>
+public class User_Stats : Component
+{
+    public Animator anim;
+    public AnimatorStateInfo stateInfo;
+    public HitReaction HIT_React;
+    public bool SetInput;
+    public bool SetStamina = true;
+    public bool SetHealth = true;
+    public bool InvertedControl;
+    public Transform Target;
+    public Transform UserCam;
+    public Transform CameraTracker;
+    public Transform CineTracker;
+    public float DistanceToStay = 0.8f;
+    public float Speed;
+    public float Dir;
+    public bool Dodge;
+    public bool Block;
+    public bool Punch;
+    public bool Kick;
+    public int actionID;
+    public int styleID;
+    public Vector3 frameMovement;
+    public float Health = 100f;
+    public float Stamina = 100f;
+    public new bool Alive = true;
+    public float staminaReductionValue;
+
+    /// <summary>Animation speed by stamina: a tired fighter slows down, a fresh one is quick.</summary>
+    public static float SpeedForStamina(float stamina) => stamina switch
+    {
+        < 10f => 0.65f,
+        < 20f => 0.7f,
+        < 40f => 0.9f,
+        < 60f => 1.0f,
+        _ => 1.2f,
+    };
+
+    public override void OnEnable()
+    {
+        anim = GetComponent<Animator>();
+        HIT_React = GetComponent<HitReaction>();
+        AssignTarget();
+    }
+
+    public override void Start()
+    {
+        // Parts added to the object after this one exist by now.
+        anim ??= GetComponent<Animator>();
+        HIT_React ??= GetComponent<HitReaction>();
+    }
+
+    public override void Update()
+    {
+        AssignStats();
+        ActionDetail();
+    }
+
+    public override void FixedUpdate()
+    {
+        if (SetInput)
+        {
+            InputStats();
+            MoveBack();
+            MoveForward();
+        }
+        else
+        {
+            RefreshState();
+            if (stateInfo.IsName("Locomotion")) PlayerRetargetting();
+        }
+        if (SetStamina) StaminaSystem();
+        if (CompareTag("Enemy") && Target != null && Vector3.Distance(transform.position, Target.position) < DistanceToStay && JoystickIdle())
+            transform.position -= transform.forward * (1f * Time.fixedDeltaTime);
+        AssignTarget();
+    }
+
+    /// <summary>The player's fighter targets the current enemy; every other fighter the current player.</summary>
+    void AssignTarget()
+    {
+        var lm = LevelManager.level_Manager;
+        if (!Component.Alive(lm)) return;
+        var t = CompareTag("Player") ? lm.CurrentEnemy : lm.CurrentPlayer;
+        if (t != null) Target = t.transform;
+    }
+
+    void RefreshState() { if (anim != null) stateInfo = anim.GetCurrentAnimatorStateInfo(0); }
+
+    public void AssignStats()
+    {
+        if (anim == null) return;
+        RefreshState();
+        anim.SetFloat("X", InvertedControl ? -Speed : Speed);
+        anim.SetFloat("Y", InvertedControl ? -Dir : Dir);
+        if (!stateInfo.IsName("Locomotion")) anim.SetBool("Dodge", false);
+        anim.SetBool("Punch", Punch);
+        anim.SetBool("Kick", Kick);
+        anim.SetFloat("Style", styleID);
+    }
+
+    public void ActionDetail()
+    {
+        if (anim == null) return;
+        if (anim.GetBool("Punch")) actionID = 0;
+        if (anim.GetBool("Kick")) { actionID = 1; staminaReductionValue = 35f; }
+        else if (actionID == 1) staminaReductionValue = 35f;
+        else if (actionID == 0)
+        {
+            float d = HIT_React != null ? HIT_React.Damage : 0f;
+            staminaReductionValue = d > 3f ? 35f : d > 2f ? 20f : 5f;
+        }
+        anim.speed = SpeedForStamina(Stamina);
+    }
+
+    public void InputStats()
+    {
+        Speed = -Input.GetAxis("Vertical");
+        Dir = Input.GetAxis("Horizontal");
+        RefreshState();
+        if (Attacking() == 1f || Stamina <= 10f) { Punch = false; Kick = false; return; }
+        if (Input.GetButtonDown("Punch") && !Block) { Punch = true; styleID = Rng.Range(0, 5); }
+        else Punch = false;
+        if (Input.GetButtonDown("Kick")) { Kick = true; styleID = Rng.Range(0, 5); }
+        else Kick = false;
+    }
+
+    public void MoveBack()
+    {
+        if (!(CompareTag("Enemy") || CompareTag("Player")) || Target == null) return;
+        if (EnemyReactionLock()) return;
+        if (Vector3.DistanceSquared(transform.position, Target.position) < DistanceToStay * DistanceToStay && JoystickIdle())
+            transform.position -= transform.forward * (1f * Time.fixedDeltaTime);
+    }
+
+    public void MoveForward()
+    {
+        bool lunge;
+        if (CompareTag("Enemy"))
+            lunge = !EnemyReactionLock() && Target != null
+                    && Vector3.DistanceSquared(transform.position, Target.position) > DistanceToStay * DistanceToStay
+                    && Attacking() != 0f && JoystickIdle();
+        else if (CompareTag("Player"))
+            lunge = !PlayerReactionLock() && Attacking() != 0f && JoystickIdle();
+        else return;
+        if (!lunge) return;
+        float k = Stamina < 40f ? 0.2f : Stamina < 80f ? 0.4f : 0.6f;
+        transform.position += transform.forward * (k * Time.fixedDeltaTime);
+    }
+
+    public void PlayerRetargetting()
+    {
+        if (ComboManager.comboInPlay || Target == null) return;
+        var p = transform.position; var t = Target.position;
+        var look = new Vector3(t.X - p.X, 0f, t.Z - p.Z);
+        if (look.LengthSquared() < 1e-12f) return;
+        transform.rotation = MathX.Slerp(transform.rotation, MathX.LookRotation(look, Vector3.UnitY), 5f * Time.fixedDeltaTime);
+    }
+
+    public void StaminaSystem()
+    {
+        float dt = Time.fixedDeltaTime;
+        if (Attacking() != 0f)
+        {
+            if (Stamina >= 0f) Stamina -= staminaReductionValue * dt;
+        }
+        else if (!(Stamina > Health)) Stamina += 5f * staminaReductionValue * dt;
+    }
+
+    float Attacking() => anim != null ? anim.GetFloat("Attacking") : 0f;
+
+    static bool EnemyReactionLock() => Component.Alive(ComboManager.cm_Instance) && ComboManager.cm_Instance.forEnemyReaction;
+    static bool PlayerReactionLock() => Component.Alive(ComboManager.cm_Instance) && ComboManager.cm_Instance.forPlayerReaction;
+
+    /// <summary>No joystick in the scene counts as an idle one.</summary>
+    public static bool JoystickIdle()
+    {
+        var j = LeftAndroidController.LeftController;
+        return !Component.Alive(j) || j.FinalDirection == default;
+    }
+}

@@ -1,0 +1,275 @@
+using System.Reflection;
+using Engine;
+using Game.match;
+
+namespace Game.menus;
+
+/// <summary>A picture that a portrait can show (one per roster slot or enemy key).</summary>
+public sealed class PortraitPicture
+{
+    public string name;
+    public Color tint = Color.white;
+    public PortraitPicture(string name) { this.name = name; }
+    public override string ToString() => name;
+}
+
+/// <summary>A HUD portrait or health fill of the tag match: what it shows, whether it is drawn and takes touches.</summary>
+public sealed class PortraitImage
+{
+    public string name;
+    public bool enabled = true;
+    public PortraitPicture sprite;
+    public bool raycastTarget = true;
+    public float fillAmount = 1f;
+    public PortraitImage(string name) { this.name = name; }
+}
+
+/// <summary>The scenario of the match about to start: match kind by level, the opponent draws, the fighter
+/// forced on some levels, and in a tag match the four portraits with their health bars and the call of
+/// the second opponent.</summary>
+public class LevelSelection : Component
+{
+    public static LevelSelection levelSelection_Instance;
+
+    public GameObject cage;
+    public AnimatorController singlePlayerAnimator;
+    public AnimatorController twoPlayerAnimator;
+    public GameObject[] levels = System.Array.Empty<GameObject>();
+    public GameObject mobileController, mobileControllerDummy;
+    public GameObject fade;
+    public PortraitImage p1, p2, E1, E2;
+    public GameObject _P1, _P2, _E1, _E2;
+    public PortraitImage P1Fill, P2Fill, E1Fill, E2Fill;
+    public PortraitPicture[] playerImages = System.Array.Empty<PortraitPicture>();
+    public PortraitPicture[] enemyImages = System.Array.Empty<PortraitPicture>();
+    public bool enemyIsCalled;
+    public bool enableUpdate;
+
+    /// <summary>The levels that force a roster slot on the player.</summary>
+    public static int? ForcedSlot(int level) => level switch
+    {
+        3 => 4, 7 => 2, 11 => 6, 15 => 7, 19 => 9, 24 => 8, _ => null,
+    };
+
+    /// <summary>The match kind of a level: 1 one against one, 2 tag, 3 one against two; 0 for none.</summary>
+    public static int KindOfLevel(int l) => l switch
+    {
+        >= 0 and <= 4 => 1,
+        >= 5 and <= 9 => 2,
+        >= 10 and <= 14 => 3,
+        15 or 18 or 21 or 24 => 1,
+        16 or 19 or 22 => 2,
+        17 or 20 or 23 => 3,
+        _ => 0,
+    };
+
+    public override void OnEnable()
+    {
+        int level = Prefs.GetInt("E_LevelNumber");
+        switch (KindOfLevel(level))
+        {
+            case 1: Scenario01(); break;
+            case 2: Scenario02(); break;
+            case 3: Scenario03(); break;
+        }
+        if (!Alive(levelSelection_Instance)) levelSelection_Instance = this; // a copy left from an earlier load of the scene does not count
+        mobileController?.SetActive(true);
+        mobileControllerDummy?.SetActive(false);
+        Time.timeScale = 1f;
+
+        if (ForcedSlot(level) is int forced) Prefs.SetInt("PlayerID", forced);
+        else if (CharacterScreenSlot() is int chosen) Prefs.SetInt("PlayerID", chosen);
+        // else: the character screen was not opened in this run; the stored choice stands.
+
+        int playerId = Prefs.GetInt("PlayerID");
+        switch (Prefs.GetInt("Players"))
+        {
+            case 1:
+            case 3:
+                Show(p1, PlayerPicture(playerId));
+                Show(E1, EnemyPicture(Prefs.GetString("Enemy1")));
+                if (p2 != null) p2.enabled = false;
+                if (E2 != null) E2.enabled = false;
+                break;
+            case 2:
+                Show(p1, PlayerPicture(playerId));
+                Show(p2, PlayerPicture(Prefs.GetInt("S_Player")));
+                Show(E1, EnemyPicture(Prefs.GetString("Enemy1")));
+                Show(E2, EnemyPicture(Prefs.GetString("Enemy2")));
+                break;
+        }
+        enableUpdate = false;
+    }
+
+    public override void Start()
+    {
+        foreach (var l in levels) l?.SetActive(false);
+        Prefs.SetInt("levelNumber", 0);
+        int shown = Prefs.GetInt("levelNumber");
+        if (shown >= 0 && shown < levels.Length) levels[shown]?.SetActive(true);
+        enemyIsCalled = false;
+        if (Prefs.GetInt("Mode") == 1)
+            World.Current.Services.Get<ILevelStartEvents>()?.LevelStart(Prefs.GetInt("E_LevelNumber"));
+        SetFill(P1Fill, 1f); SetFill(P2Fill, 1f); SetFill(E1Fill, 1f); SetFill(E2Fill, 1f);
+        Invoke(nameof(TrueForUpdate), 1f);
+    }
+
+    public void TrueForUpdate() => enableUpdate = true;
+
+    public override void Update()
+    {
+        if (fade != null && fade.activeSelf) fade.SetActive(false);
+        if (!enableUpdate) return;
+        var lm = LevelManager.level_Manager;
+        bool single = Prefs.GetString("GamePlay") == "SinglePlayer";
+        bool tag = Prefs.GetInt("Players") == 2 && single;
+        if (tag && Alive(lm)) TagPortraits(lm);
+        else
+        {
+            if (p2 != null) p2.enabled = false;
+            if (E2 != null) E2.enabled = false;
+            _P1?.SetActive(false); _P2?.SetActive(false); _E1?.SetActive(false); _E2?.SetActive(false);
+            SetTouch(false);
+        }
+
+        // The enemy's partner comes in once, the first frame the active opponent drops below half health.
+        var foe = Alive(lm) ? lm.CurrentEnemy : null;
+        var foeStats = foe?.GetComponent<Game.freefight.User_Stats>();
+        if (foeStats != null && foeStats.Health < 50 && foe.activeSelf && !enemyIsCalled && tag)
+        {
+            var cm = ComboManager.cm_Instance;
+            if (Alive(cm))
+            {
+                enemyIsCalled = true;
+                ComboLink.Call(cm, "SecondEnemyCall");
+            }
+        }
+    }
+
+    void TagPortraits(LevelManager lm)
+    {
+        bool freeFight = Shown(lm.CurrentEnemy) && Shown(lm.CurrentPlayer)
+                         && !Shown(lm.CurrentComboEnemy) && !Shown(lm.CurrentComboPlayer);
+        SetTouch(freeFight);
+        if (p2 != null) p2.enabled = true;
+        if (E2 != null) E2.enabled = true;
+
+        var cm = ComboManager.cm_Instance;
+        if (!Alive(cm)) return;
+        int first = ComboLink.Int(cm, "TempValue1st"), second = ComboLink.Int(cm, "TempValuse2nd");
+        if (ComboLink.Bool(cm, "isPlayerChange"))
+        {
+            Show(p1, At(playerImages, second)); Show(p2, At(playerImages, first));
+            _P1?.SetActive(true); _P2?.SetActive(false);
+            SetFill(P1Fill, HealthOf(LevelManager.At(lm.players, first)));
+        }
+        else
+        {
+            Show(p1, At(playerImages, first)); Show(p2, At(playerImages, second));
+            _P2?.SetActive(true); _P1?.SetActive(false);
+            SetFill(P2Fill, HealthOf(LevelManager.At(lm.players, second)));
+        }
+        int firstE = ComboLink.Int(cm, "TempValue1st_E"), secondE = ComboLink.Int(cm, "TempValuse2nd_E");
+        if (ComboLink.Bool(cm, "isEnemyChange"))
+        {
+            Show(E1, At(enemyImages, secondE)); Show(E2, At(enemyImages, firstE));
+            _E1?.SetActive(true); _E2?.SetActive(false);
+            SetFill(E1Fill, HealthOf(LevelManager.At(lm.enemy, firstE)));
+        }
+        else
+        {
+            Show(E1, At(enemyImages, firstE)); Show(E2, At(enemyImages, secondE));
+            _E2?.SetActive(true); _E1?.SetActive(false);
+            SetFill(E2Fill, HealthOf(LevelManager.At(lm.enemy, secondE)));
+        }
+    }
+
+    // ---- the three match kinds ----
+    public void Scenario01()
+    {
+        string previous = Prefs.GetString("Enemy1");
+        if (Prefs.GetInt("mivek") == 1) Prefs.SetString("Enemy1", previous);
+        else Prefs.SetString("Enemy1", DrawEnemyKeyExcept(previous));
+        Prefs.SetString("Enemy2", "No_Enemy");
+        Prefs.SetInt("Players", 1);
+    }
+
+    public void Scenario02() { DrawTwoOpponents(); Prefs.SetInt("Players", 2); }
+    public void Scenario03() { DrawTwoOpponents(); Prefs.SetInt("Players", 3); }
+
+    void DrawTwoOpponents()
+    {
+        if (Prefs.GetInt("mivek") == 1)
+        {
+            Prefs.SetString("Enemy1", Prefs.GetString("Enemy1"));
+            Prefs.SetString("Enemy2", Prefs.GetString("Enemy2"));
+            return;
+        }
+        string first = DrawEnemyKey();
+        Prefs.SetString("Enemy1", first);
+        Prefs.SetString("Enemy2", DrawEnemyKeyExcept(first));
+    }
+
+    /// <summary>"E1" to "E5", uniformly.</summary>
+    public static string DrawEnemyKey() => "E" + Rng.Range(1, 6);
+
+    /// <summary>Draws until the key differs from <paramref name="excluded"/>; with five keys this ends.</summary>
+    public static string DrawEnemyKeyExcept(string excluded)
+    {
+        string k;
+        do k = DrawEnemyKey(); while (k == excluded);
+        return k;
+    }
+
+    // ---- helpers ----
+    /// <summary>The slot last shown on the character screen in this run, or null when it was not opened.</summary>
+    static int? CharacterScreenSlot()
+    {
+        var t = Type.GetType("Game.roster.CharacterSelection, Wrestle.Game");
+        var inst = t?.GetField("instance", BindingFlags.Public | BindingFlags.Static)?.GetValue(null);
+        if (inst == null) return null;
+        var counter = t.GetField("Counter", BindingFlags.Public | BindingFlags.Instance)?.GetValue(inst);
+        return counter is int c ? c : null;
+    }
+
+    PortraitPicture PlayerPicture(int slot) => At(playerImages, slot);
+
+    PortraitPicture EnemyPicture(string key)
+    {
+        foreach (var p in enemyImages) if (p != null && p.name == key) return p;
+        return null;
+    }
+
+    static PortraitPicture At(PortraitPicture[] a, int i) => i >= 0 && i < a.Length ? a[i] : null;
+
+    /// <summary>A portrait only changes when a picture exists.</summary>
+    static void Show(PortraitImage img, PortraitPicture pic) { if (img != null && pic != null) img.sprite = pic; }
+
+    static void SetFill(PortraitImage img, float v) { if (img != null) img.fillAmount = Math.Clamp(v, 0f, 1f); }
+
+    void SetTouch(bool on)
+    {
+        foreach (var img in new[] { p1, p2, E1, E2 }) if (img != null) img.raycastTarget = on;
+    }
+
+    static bool Shown(GameObject go) => go != null && go.activeSelf;
+
+    static float HealthOf(GameObject fighter)
+        => fighter?.GetComponent<Game.freefight.User_Stats>() is { } s ? s.Health / 100f : 0f;
+}
+
+/// <summary>Receives the "E_LevelStart" event of a match started from the level track.</summary>
+public interface ILevelStartEvents
+{
+    void LevelStart(int levelNumber);
+}
+
+/// <summary>Reads the tag state of the combo controller and calls into it by name, so the scenario works
+/// whatever stage the controller's own code has reached.</summary>
+static class ComboLink
+{
+    const BindingFlags Flags = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance;
+    public static int Int(object o, string field) => o.GetType().GetField(field, Flags)?.GetValue(o) is int v ? v : 0;
+    public static bool Bool(object o, string field) => o.GetType().GetField(field, Flags)?.GetValue(o) is bool v && v;
+    public static void Call(object o, string method) => o.GetType().GetMethod(method, Flags, Type.EmptyTypes)?.Invoke(o, null);
+}

@@ -1,0 +1,426 @@
+using System.Collections;
+using Engine;
+
+namespace Engine.Tests;
+
+public class LifecycleTests
+{
+    [Fact]
+    public void CallbacksRunInOrderAndComponentsInCreationOrder()
+    {
+        var journal = new List<string>();
+        var world = new World(new Services());
+        // objects made A then B, components added B then A: ticks follow the components
+        var a = new GameObject("A");
+        var b = new GameObject("B");
+        b.AddComponent<Recorder>().journal = journal;
+        a.AddComponent<Recorder>().journal = journal;
+        // Awake and OnEnable ran inside AddComponent, before the journal was attached
+        Assert.Empty(journal);
+
+        var c = new GameObject("C");
+        var rc = new Recorder { journal = journal };
+        c.AddComponent(rc);
+        Assert.Equal(new[] { "C:Awake", "C:OnEnable" }, journal);
+        journal.Clear();
+
+        world.Step(0.02f); // exactly one fixed step
+        Assert.Equal(new[]
+        {
+            "B:Start", "A:Start", "C:Start",
+            "B:FixedUpdate", "A:FixedUpdate", "C:FixedUpdate",
+            "B:Update", "A:Update", "C:Update",
+            "B:LateUpdate", "A:LateUpdate", "C:LateUpdate",
+        }, journal);
+
+        journal.Clear();
+        GameObject.Destroy(b);
+        world.Step(0.02f);
+        Assert.Equal(new[] { "B:OnDisable", "B:OnDestroy", "A:FixedUpdate", "C:FixedUpdate", "A:Update", "C:Update", "A:LateUpdate", "C:LateUpdate" }, journal);
+    }
+
+    [Fact]
+    public void HidingAndShowingCallsDisableAndEnableOnce_StartOnlyOnce()
+    {
+        var journal = new List<string>();
+        var world = new World(new Services());
+        var parent = new GameObject("P");
+        var child = new GameObject("K");
+        child.transform.SetParent(parent.transform);
+        child.AddComponent<Recorder>().journal = journal;
+        world.Step(0.01f);
+        parent.SetActive(false);
+        world.Step(0.01f);
+        parent.SetActive(true);
+        world.Step(0.01f);
+        Assert.Equal(new[] { "K:Start", "K:Update", "K:LateUpdate", "K:OnDisable", "K:OnEnable", "K:Update", "K:LateUpdate" }, journal);
+    }
+
+    [Fact]
+    public void ComponentOnHiddenObjectWakesWhenShown()
+    {
+        var journal = new List<string>();
+        var world = new World(new Services());
+        var go = new GameObject("H");
+        go.SetActive(false);
+        var r = new Recorder { journal = journal };
+        go.AddComponent(r);
+        world.Step(0.01f);
+        Assert.Empty(journal);
+        go.SetActive(true);
+        world.Step(0.01f);
+        Assert.Equal(new[] { "H:Awake", "H:OnEnable", "H:Start", "H:Update", "H:LateUpdate" }, journal);
+    }
+}
+
+public class DelayedCallTests
+{
+    public static TheoryData<string, bool> Cases => new()
+    {
+        { "nothing", true },
+        { "hide object", true },   // the knock-out's hand-off to the result panels relies on this
+        { "disable component", true },
+        { "destroy object", false },
+        { "destroy component", false },
+    };
+
+    [Theory, MemberData(nameof(Cases))]
+    public void DelayedCallFiresUnlessItsOwnerIsDestroyed(string before, bool fires)
+    {
+        var world = new World(new Services());
+        var go = new GameObject("O");
+        var c = go.AddComponent<Counter>();
+        c.Invoke(nameof(Counter.Tick), 1f);
+        world.Run(0.5f);
+        switch (before)
+        {
+            case "hide object": go.SetActive(false); break;
+            case "disable component": c.enabled = false; break;
+            case "destroy object": GameObject.Destroy(go); break;
+            case "destroy component": GameObject.Destroy(c); break;
+        }
+        world.Run(0.4f);
+        Assert.Equal(0, c.ticks);
+        world.Run(0.2f);
+        Assert.Equal(fires ? 1 : 0, c.ticks);
+    }
+
+    [Fact]
+    public void RepeatingCallsAndCancelByNameOrAll()
+    {
+        var world = new World(new Services());
+        var c = new GameObject("O").AddComponent<Counter>();
+        c.InvokeRepeating(nameof(Counter.Tick), 0.1f, 0.2f);
+        c.InvokeRepeating(nameof(Counter.Tock), 0.1f, 0.2f);
+        world.Run(1.0f, 0.05f); // due at 0.1, 0.3, 0.5, 0.7, 0.9
+        Assert.Equal(5, c.ticks);
+        Assert.Equal(5, c.tocks);
+
+        c.CancelInvoke(nameof(Counter.Tick));
+        Assert.False(c.IsInvoking(nameof(Counter.Tick)));
+        Assert.True(c.IsInvoking(nameof(Counter.Tock)));
+        world.Run(1.0f, 0.05f);
+        Assert.Equal(5, c.ticks);
+        Assert.Equal(10, c.tocks);
+
+        c.Invoke(nameof(Counter.Tick), 0.3f);
+        c.CancelInvoke();
+        Assert.False(c.IsInvoking());
+        world.Run(1.0f, 0.05f);
+        Assert.Equal(5, c.ticks);
+        Assert.Equal(10, c.tocks);
+    }
+
+    [Fact]
+    public void UnknownMethodIsLoggedAndIgnored()
+    {
+        using var log = new LogCapture();
+        var world = new World(new Services());
+        var c = new GameObject("O").AddComponent<Counter>();
+        c.Invoke("NoSuchMethod", 0.1f);
+        world.Run(0.2f);
+        Assert.Contains(log.Errors, e => e.Contains("NoSuchMethod"));
+    }
+}
+
+public class SequenceTests
+{
+    public static TheoryData<string> Interruptions => new() { "hide object", "hide parent", "destroy object", "destroy component", "stop all" };
+
+    [Theory, MemberData(nameof(Interruptions))]
+    public void SequenceStopsWhenItsOwnerGoesAwayAndDoesNotResume(string how)
+    {
+        var world = new World(new Services());
+        var parent = new GameObject("P");
+        var go = new GameObject("O");
+        go.transform.SetParent(parent.transform);
+        var c = go.AddComponent<Counter>();
+        c.StartCoroutine(c.EveryFrame());
+        world.Run(0.1f, 0.01f);
+        int before = c.frames;
+        Assert.InRange(before, 10, 11);
+        switch (how)
+        {
+            case "hide object": go.SetActive(false); break;
+            case "hide parent": parent.SetActive(false); break;
+            case "destroy object": GameObject.Destroy(go); break;
+            case "destroy component": GameObject.Destroy(c); break;
+            case "stop all": c.StopAllCoroutines(); break;
+        }
+        world.Run(0.1f, 0.01f);
+        go.SetActive(true); parent.SetActive(true);
+        world.Run(0.1f, 0.01f);
+        Assert.Equal(before, c.frames);
+        Assert.Equal(0, world.Coroutines.Count);
+    }
+
+    [Fact]
+    public void StartingOnHiddenObjectDoesNothing()
+    {
+        var world = new World(new Services());
+        var go = new GameObject("O");
+        var c = go.AddComponent<Counter>();
+        go.SetActive(false);
+        var co = c.StartCoroutine(c.EveryFrame());
+        Assert.True(co.IsDone);
+        Assert.Equal(0, c.frames);
+    }
+
+    [Fact]
+    public void WaitsNestAndYieldingASequenceWaitsForIt()
+    {
+        var world = new World(new Services());
+        var c = new GameObject("O").AddComponent<Counter>();
+        var log = new List<string>();
+        IEnumerator Inner() { log.Add("inner start"); yield return new WaitForSeconds(0.5f); log.Add("inner end"); }
+        IEnumerator Outer()
+        {
+            log.Add("outer start");
+            yield return Inner();                      // nested iterator runs inline
+            yield return c.StartCoroutine(Inner());    // a started sequence is waited for
+            yield return new WaitUntil(() => c.ticks > 0);
+            log.Add("outer end");
+        }
+        c.StartCoroutine(Outer());
+        Assert.Equal(new[] { "outer start", "inner start" }, log); // runs to its first yield at once
+        world.Run(1.1f);
+        Assert.Equal(new[] { "outer start", "inner start", "inner end", "inner start", "inner end" }, log);
+        c.ticks = 1;
+        world.Run(0.05f);
+        Assert.Equal("outer end", log[^1]);
+    }
+}
+
+public class TimeScaleTests
+{
+    [Fact]
+    public void AtZeroScaledTimeFreezesAndRealTimeRuns()
+    {
+        var world = new World(new Services());
+        var c = new GameObject("O").AddComponent<Counter>();
+        bool scaledDone = false, realDone = false;
+        IEnumerator Scaled() { yield return new WaitForSeconds(0.1f); scaledDone = true; }
+        IEnumerator Real() { yield return new WaitForSecondsRealtime(0.1f); realDone = true; }
+
+        world.Step(0.02f);
+        int fixedBefore = c.fixedSteps;
+        Time.timeScale = 0f;
+        c.Invoke(nameof(Counter.Tick), 0.1f);
+        c.StartCoroutine(Scaled());
+        c.StartCoroutine(Real());
+        double scaledClock = world.Clock.time;
+
+        world.Run(1f);
+        Assert.True(realDone);
+        Assert.False(scaledDone);
+        Assert.Equal(0, c.ticks);
+        Assert.Equal(fixedBefore, c.fixedSteps);
+        Assert.Equal(scaledClock, world.Clock.time);
+        Assert.Equal(0f, Time.deltaTime);
+        Assert.True(Time.unscaledDeltaTime > 0f);
+
+        Time.timeScale = 1f;
+        world.Run(0.2f);
+        Assert.True(scaledDone);
+        Assert.Equal(1, c.ticks);
+        Assert.True(c.fixedSteps > fixedBefore);
+    }
+
+    [Theory]
+    [InlineData(1f, 0.02f, 50)]
+    [InlineData(0.5f, 0.02f, 25)]
+    [InlineData(1f, 1f / 60, 50)]
+    [InlineData(1f, 0.05f, 50)] // two or three fixed steps in one frame
+    public void FixedStepsFollowScaledTime(float scale, float dt, int expectedPerSecond)
+    {
+        var world = new World(new Services());
+        var c = new GameObject("O").AddComponent<Counter>();
+        world.Step(0f); // runs Start
+        Time.timeScale = scale;
+        world.Run(1f, dt);
+        Assert.InRange(c.fixedSteps, expectedPerSecond - 1, expectedPerSecond + 1);
+    }
+}
+
+public class SceneTests
+{
+    static World WithScenes(List<string> built)
+    {
+        var world = new World(new Services());
+        world.Scenes.SetBuildList(new[]
+        {
+            new SceneDef("First", w => { built.Add("First"); new GameObject("first-thing", w); }),
+            new SceneDef("Second", w => { built.Add("Second"); new GameObject("second-thing", w); }),
+        });
+        return world;
+    }
+
+    [Fact]
+    public void LoadDestroysAllButKeptObjects()
+    {
+        var built = new List<string>();
+        var world = WithScenes(built);
+        world.Scenes.LoadImmediately("First");
+        var journal = new List<string>();
+        var plain = new GameObject("Plain");
+        plain.AddComponent<Recorder>().journal = journal;
+        var keptRoot = new GameObject("Kept");
+        var keptChild = new GameObject("KeptChild");
+        keptChild.transform.SetParent(keptRoot.transform);
+        var hidden = new GameObject("Hidden");
+        hidden.SetActive(false);
+        GameObject.DontDestroyOnLoad(keptChild); // keeps the whole tree it belongs to
+        world.Step(0.02f);
+
+        SceneManager.LoadScene("Second");
+        Assert.Equal("First", SceneManager.ActiveSceneName); // loads at the end of the frame
+        world.Step(0.02f);
+
+        Assert.Equal("Second", SceneManager.ActiveSceneName);
+        Assert.Equal(1, SceneManager.ActiveSceneIndex);
+        Assert.True(plain.IsDestroyed);
+        Assert.True(hidden.IsDestroyed);
+        Assert.Contains("Plain:OnDestroy", journal);
+        Assert.False(keptRoot.IsDestroyed);
+        Assert.False(keptChild.IsDestroyed);
+        Assert.Null(GameObject.Find("first-thing"));
+        Assert.NotNull(GameObject.Find("second-thing"));
+        Assert.NotNull(GameObject.Find("KeptChild"));
+
+        SceneManager.LoadScene(0);
+        world.Step(0.02f);
+        Assert.Equal("First", SceneManager.ActiveSceneName);
+        Assert.False(keptRoot.IsDestroyed);
+        Assert.Equal(new[] { "First", "Second", "First" }, built);
+    }
+
+    [Fact]
+    public void BackgroundLoadFinishesOnItsOwn()
+    {
+        var built = new List<string>();
+        var world = WithScenes(built);
+        world.Scenes.LoadImmediately("First");
+        var op = SceneManager.LoadSceneAsync("Second");
+        Assert.False(op.isDone);
+        for (int i = 0; i < 30 && !op.isDone; i++) world.Step(0.02f);
+        Assert.True(op.isDone);
+        Assert.Equal(1f, op.progress);
+        Assert.Equal("Second", SceneManager.ActiveSceneName);
+    }
+
+    [Theory]
+    [InlineData("Nowhere")]
+    [InlineData("first")] // names are case-sensitive
+    public void UnknownSceneIsLoggedAndNothingChanges(string name)
+    {
+        using var log = new LogCapture();
+        var world = WithScenes(new List<string>());
+        world.Scenes.LoadImmediately("First");
+        SceneManager.LoadScene(name);
+        SceneManager.LoadScene(7);
+        world.Step(0.02f);
+        Assert.Equal("First", SceneManager.ActiveSceneName);
+        Assert.Equal(2, log.Errors.Count());
+    }
+}
+
+public class RandomTests
+{
+    [Fact]
+    public void SameSeedSameDraws()
+    {
+        var a = new RandomSource(1234);
+        var b = new RandomSource(1234);
+        var c = new RandomSource(1235);
+        var da = Enumerable.Range(0, 50).Select(_ => a.Range(0, 1000)).ToArray();
+        var db = Enumerable.Range(0, 50).Select(_ => b.Range(0, 1000)).ToArray();
+        var dc = Enumerable.Range(0, 50).Select(_ => c.Range(0, 1000)).ToArray();
+        Assert.Equal(da, db);
+        Assert.NotEqual(da, dc);
+        a.Reseed(1234);
+        Assert.Equal(da[0], a.Range(0, 1000));
+    }
+
+    [Theory]
+    [InlineData(0, 2)]
+    [InlineData(3, 7)]
+    [InlineData(-5, 0)]
+    public void IntegerDrawsCoverHalfOpenRange(int min, int max)
+    {
+        var world = new World(new Services(), seed: 7);
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 2000; i++) seen.Add(Rng.Range(min, max));
+        Assert.Equal(Enumerable.Range(min, max - min).ToHashSet(), seen);
+    }
+
+    [Fact]
+    public void EmptyRangeGivesItsLowerBound()
+    {
+        var r = new RandomSource(1);
+        Assert.Equal(5, r.Range(5, 5));
+        Assert.Equal(5, r.Range(5, 2));
+        for (int i = 0; i < 100; i++) Assert.InRange(r.Range(0.25f, 0.5f), 0.25f, 0.5f);
+    }
+}
+
+public class LogTests
+{
+    [Theory]
+    [InlineData(true, false, new[] { "hello", "warning: careful", "error: broken" })]
+    [InlineData(true, true, new[] { "error: broken" })]
+    [InlineData(false, false, new string[0])]
+    [InlineData(false, true, new string[0])]
+    public void SwitchAndErrorsOnlyFilter(bool enabled, bool errorsOnly, string[] expected)
+    {
+        using var log = new LogCapture();
+        using var dir = new TempDir();
+        Log.Enabled = enabled;
+        Log.ErrorsOnly = errorsOnly;
+        Log.OpenFile(dir.File("game.log"));
+        try
+        {
+            Log.Info("hello");
+            Log.Warn("careful");
+            Log.Error("broken");
+        }
+        finally { Log.CloseFile(); }
+        Assert.Equal(expected, log.Lines.Select(l => l.message));
+        var fileLines = File.ReadAllLines(dir.File("game.log"));
+        Assert.Equal(expected.Length, fileLines.Length);
+        for (int i = 0; i < expected.Length; i++) Assert.EndsWith(expected[i], fileLines[i]);
+    }
+
+    [Fact]
+    public void ExceptionInACallbackIsLoggedAndTheFrameGoesOn()
+    {
+        using var log = new LogCapture();
+        var world = new World(new Services());
+        new GameObject("Bad").AddComponent<Throws>();
+        var c = new GameObject("Good").AddComponent<Counter>();
+        world.Run(0.1f);
+        Assert.True(c.fixedSteps >= 4);
+        Assert.Contains(log.Errors, e => e.Contains("Throws.Update on Bad"));
+    }
+
+    sealed class Throws : Component { public override void Update() => throw new InvalidOperationException("boom"); }
+}

@@ -1,0 +1,81 @@
+using System.Text.RegularExpressions;
+using Content;
+using Engine;
+using Game.freefight;
+using Game.match;
+
+namespace Game.Tests;
+
+/// <summary>Whole headless matches of the real match scene, played by the bot to the result line.</summary>
+public class MatchScenarioTests
+{
+    /// <summary>Runs the "GamePlay" scene as a headless bot run does; returns the printed lines and the exit.</summary>
+    public static (List<string> lines, ExitRequest exit, World world) RunMatch(int level, int seed, int maxFrames = 60 * 60 * 10,
+        Action<IPreferences> prefs = null)
+    {
+        MatchFixture.ResetStatics();
+        var services = new Services();
+        var output = new HostOutput();
+        services.Set(output);
+        services.Set(new AutoplayFlag { ExitAtResult = true });
+        var w = GameBoot.CreateWorld(services, seed);
+        services.Prefs.SetInt("E_LevelNumber", level);
+        prefs?.Invoke(services.Prefs);
+        w.Scenes.LoadImmediately("GamePlay");
+        for (int f = 0; f < maxFrames && services.Get<ExitRequest>() == null; f++)
+        {
+            services.Input.BeginFrame();
+            w.Step(1f / 60f);
+        }
+        return (output.Lines, services.Get<ExitRequest>(), w);
+    }
+
+    static readonly Regex Result = new(@"^result winner=(Player|Enemy) game_time=\d+\.\d\d hits_player=\d+ hits_enemy=\d+$");
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(3, 2)]   // forced fighter
+    [InlineData(7, 3)]   // tag match
+    [InlineData(12, 4)]  // one against two
+    [InlineData(24, 5)]
+    public void BotPlaysAMatchToItsResultLine(int level, int seed)
+    {
+        var (lines, exit, w) = RunMatch(level, seed, prefs: p => p.SetInt("Mode", 1));
+        using (w)
+        {
+            Assert.NotNull(exit);
+            Assert.Equal(0, exit.Code);
+            var line = Assert.Single(lines);
+            Assert.Matches(Result, line);
+            var tally = w.Services.Get<MatchTally>();
+            Assert.True(tally.HitsPlayer + tally.HitsEnemy > 0);
+            // the loser really is down, the winner standing
+            var lm = LevelManager.level_Manager;
+            float loser = (tally.Winner == "Player" ? lm.CurrentEnemy : lm.CurrentPlayer).GetComponent<User_Stats>().Health;
+            Assert.True(loser <= 5f, $"loser health {loser}");
+            Assert.Equal(LevelKind(level), w.Services.Prefs.GetInt("Players"));
+        }
+        MatchFixture.ResetStatics();
+    }
+
+    static int LevelKind(int l) => Game.menus.LevelSelection.KindOfLevel(l);
+
+    [Fact]
+    public void ForcedAndStoredFightersAreTheOnesShown()
+    {
+        var (_, _, w) = RunMatch(3, 9, maxFrames: 5, prefs: p => p.SetInt("PlayerID", 1));
+        using (w)
+        {
+            var lm = LevelManager.level_Manager;
+            Assert.Equal(4, lm.playerRand);
+            Assert.True(lm.players[4].activeSelf);
+            Assert.Single(lm.players, p => p.activeSelf);
+            Assert.Equal(4, w.Services.Prefs.GetInt("PlayerID"));
+        }
+        (_, _, w) = RunMatch(1, 9, maxFrames: 5, prefs: p => p.SetInt("PlayerID", 6));
+        using (w) Assert.Equal(6, LevelManager.level_Manager.playerRand); // no character screen in this run: kept
+        (_, _, w) = RunMatch(1, 9, maxFrames: 5, prefs: p => p.SetInt("PlayerID", 42));
+        using (w) Assert.Equal(0, LevelManager.level_Manager.playerRand); // outside the roster: slot 0
+        MatchFixture.ResetStatics();
+    }
+}

@@ -1,0 +1,215 @@
+using System.Numerics;
+using Engine;
+using Game.ambient;
+using Game.match;
+using Game.menus;
+
+namespace Game.Tests;
+
+/// <summary>The roster registry by match kind, the scenario by level, and the partner draw.</summary>
+public class MatchSetupTests : IDisposable
+{
+    readonly Services services = new();
+    readonly World world;
+    IPreferences P => services.Prefs;
+
+    public MatchSetupTests()
+    {
+        MatchFixture.ResetStatics();
+        world = new World(services, 3);
+    }
+
+    public void Dispose() { world.Dispose(); MatchFixture.ResetStatics(); }
+
+    static GameObject[] Objs(string prefix, int n, Func<int, string> name = null)
+        => Enumerable.Range(0, n).Select(i => new GameObject(name?.Invoke(i) ?? $"{prefix}{i}")).ToArray();
+
+    LevelManager Roster(int playerSlots = 4)
+    {
+        var lm = new GameObject("Roster").AddComponent<LevelManager>();
+        lm.players = Objs("P", playerSlots);
+        lm.comboPlayers = Objs("CP", playerSlots);
+        lm.playerSelector = Objs("PS", playerSlots);
+        lm.s_Player = Objs("SP", playerSlots);
+        lm.enemy = Objs("En", 5);
+        lm.comboEnemy = Objs("CE", 5);
+        lm.enemySelector = Objs("", 5, i => $"E{i + 1}");
+        lm.s_Enemy = Objs("", 5, i => $"E{i + 1}");
+        lm.ExtraPositions = new[] { new GameObject("X0").transform, new GameObject("X1").transform };
+        lm.ExtraPositions[0].position = new Vector3(1, 1, 1);
+        lm.ExtraPositions[1].position = new Vector3(1, 1, -1);
+        return lm;
+    }
+
+    static string Shown(GameObject[] a) => string.Join(",", a.Select((g, i) => g.activeSelf ? i.ToString() : null).Where(s => s != null));
+
+    [Theory]
+    //         kind playerId sPlayer enemy1 enemy2  gamePlay        players selectors enemies enemySel sPlayers sEnemies
+    [InlineData(1, 2, 0, "E3", "No_Enemy", "SinglePlayer", "2", "2", "2", "2", "", "")]
+    [InlineData(2, 1, 3, "E2", "E5", "SinglePlayer", "1", "1", "1", "1", "3", "4")]
+    [InlineData(2, 1, 3, "E2", "E5", "Online", "1", "1", "1", "1", "", "")]  // no standby partners
+    [InlineData(3, 0, 0, "E4", "E1", "SinglePlayer", "0", "0", "0,3", "0,3", "", "")]
+    [InlineData(1, 0, 0, "Nobody", "No_Enemy", "SinglePlayer", "0", "0", "0", "0", "", "")] // no name: slot 0
+    [InlineData(1, 9, 0, "E2", "No_Enemy", "SinglePlayer", "0", "0", "1", "1", "", "")] // slot outside the roster: 0
+    public void ShowsExactlyTheFightersOfTheMatch(int kind, int playerId, int sPlayer, string e1, string e2, string gamePlay,
+        string players, string selectors, string enemies, string enemySel, string sPlayers, string sEnemies)
+    {
+        P.SetInt("Players", kind);
+        P.SetInt("PlayerID", playerId); P.SetInt("S_Player", sPlayer);
+        P.SetString("Enemy1", e1); P.SetString("Enemy2", e2); P.SetString("GamePlay", gamePlay);
+        var lm = Roster();
+        world.Step(1f / 60);
+        Assert.Same(lm, LevelManager.level_Manager);
+        Assert.Equal(players, Shown(lm.players));
+        Assert.Equal(selectors, Shown(lm.playerSelector));
+        Assert.Equal(enemies, Shown(lm.enemy));
+        Assert.Equal(enemySel, Shown(lm.enemySelector));
+        Assert.Equal(sPlayers, Shown(lm.s_Player));
+        Assert.Equal(sEnemies, Shown(lm.s_Enemy));
+        Assert.Equal("", Shown(lm.comboPlayers) + Shown(lm.comboEnemy));
+        Assert.Equal(kind == 3, lm.isTwoEnemy);
+        if (kind == 3)
+        {
+            Assert.Equal(lm.ExtraPositions[0].position, lm.enemy[lm.enemyRand_1].transform.position);
+            Assert.Equal(lm.ExtraPositions[1].position, lm.enemy[lm.enemyRand_2].transform.position);
+        }
+    }
+
+    [Fact]
+    public void SecondLoadRegistersTheNewRegistry()
+    {
+        var old = Roster();
+        world.Step(1f / 60);
+        GameObject.Destroy(old.gameObject);
+        world.Step(1f / 60);
+        var fresh = Roster();
+        world.Step(1f / 60);
+        Assert.Same(fresh, LevelManager.level_Manager);
+    }
+
+    LevelSelection Scenario(Action<LevelSelection> wire = null)
+    {
+        var go = new GameObject("Scenario");
+        go.SetActive(false);
+        var ls = go.AddComponent<LevelSelection>();
+        ls.playerImages = Enumerable.Range(0, 10).Select(i => new PortraitPicture(i.ToString())).ToArray();
+        ls.enemyImages = Enumerable.Range(1, 5).Select(i => new PortraitPicture($"E{i}")).ToArray();
+        (ls.p1, ls.p2, ls.E1, ls.E2) = (new("p1"), new("p2"), new("E1"), new("E2"));
+        wire?.Invoke(ls);
+        go.SetActive(true);
+        return ls;
+    }
+
+    [Theory]
+    //          level replay kind forcedSlot
+    [InlineData(3, 0, 1, 4)]
+    [InlineData(7, 0, 2, 2)]
+    [InlineData(12, 1, 3, 5)]
+    [InlineData(15, 0, 1, 7)]
+    [InlineData(16, 0, 2, 5)]
+    [InlineData(17, 0, 3, 5)]
+    [InlineData(19, 0, 2, 9)]
+    [InlineData(24, 0, 1, 8)]
+    [InlineData(0, 0, 1, 5)]
+    public void LevelChoosesKindOpponentsAndFighter(int level, int replay, int kind, int slot)
+    {
+        P.SetInt("E_LevelNumber", level); P.SetInt("mivek", replay);
+        P.SetInt("PlayerID", 5); // kept where no fighter is forced and the character screen was not opened
+        P.SetString("Enemy1", "E2"); P.SetString("Enemy2", "E4");
+        var ls = Scenario();
+        Assert.Equal(kind, P.GetInt("Players"));
+        Assert.Equal(slot, P.GetInt("PlayerID"));
+        string e1 = P.GetString("Enemy1"), e2 = P.GetString("Enemy2");
+        if (replay == 1) Assert.Equal(("E2", "E4"), (e1, e2));
+        else if (kind == 1) { Assert.NotEqual("E2", e1); Assert.Equal("No_Enemy", e2); }
+        else Assert.NotEqual(e1, e2);
+        Assert.Matches("^E[1-5]$", e1);
+        Assert.Same(ls, LevelSelection.levelSelection_Instance);
+        Assert.Equal(slot.ToString(), ls.p1.sprite.name);
+        Assert.Equal(e1, ls.E1.sprite.name);
+        Assert.Equal(kind == 2, ls.p2.enabled && ls.E2.enabled);
+    }
+
+    [Fact]
+    public void LevelOutsideTheTrackKeepsTheStoredMatch()
+    {
+        P.SetInt("E_LevelNumber", 30);
+        P.SetInt("Players", 2); P.SetString("Enemy1", "E1"); P.SetString("Enemy2", "E3");
+        Scenario();
+        Assert.Equal((2, "E1", "E3"), (P.GetInt("Players"), P.GetString("Enemy1"), P.GetString("Enemy2")));
+    }
+
+    [Theory]
+    [InlineData("E1")]
+    [InlineData("E5")]
+    [InlineData("")]
+    public void DrawsNeverRepeatTheExcludedKey(string excluded)
+    {
+        var seen = new HashSet<string>();
+        for (int seed = 0; seed < 400; seed++)
+        {
+            world.Random.Reseed(seed);
+            string k = LevelSelection.DrawEnemyKeyExcept(excluded);
+            Assert.NotEqual(excluded, k);
+            seen.Add(k);
+        }
+        Assert.Equal(excluded == "" ? 5 : 4, seen.Count);
+    }
+
+    [Fact]
+    public void TagMatchCallsTheSecondOpponentOnceBelowHalfHealth()
+    {
+        using var f = new MatchFixture();
+        f.Services.Prefs.SetInt("E_LevelNumber", 6);
+        f.Services.Prefs.SetString("GamePlay", "SinglePlayer");
+        var ls = Scenario();
+        f.Step(70); // past the 1 s wait
+        f.EnemyStats.Health = 50f;
+        f.Step();
+        Assert.Equal(0, f.Combo.SecondEnemyCalls);
+        f.EnemyStats.Health = 49.9f;
+        f.Step();
+        Assert.Equal(1, f.Combo.SecondEnemyCalls);
+        f.EnemyStats.Health = 20f;
+        f.Step(10);
+        Assert.Equal(1, f.Combo.SecondEnemyCalls);
+        Assert.True(ls.enemyIsCalled);
+    }
+
+    [Fact]
+    public void PartnerDrawDiffersFromThePlayer()
+    {
+        P.SetInt("PlayerID", 3);
+        Scenario();
+        var start = new GameObject("Start").AddComponent<OnStart>();
+        for (int seed = 0; seed < 50; seed++)
+        {
+            world.Random.Reseed(seed);
+            start.DrawPartner();
+            Assert.NotEqual(3, start.rand);
+            Assert.InRange(start.rand, 0, 9);
+            Assert.Equal(start.rand, P.GetInt("S_Player"));
+        }
+    }
+
+    [Fact]
+    public void PartnerDrawEndsWithASingleCharacter()
+    {
+        P.SetInt("PlayerID", 0); P.SetInt("S_Player", 4);
+        Scenario(ls => ls.playerImages = new[] { new PortraitPicture("0") });
+        var start = new GameObject("Start").AddComponent<OnStart>();
+        start.DrawPartner(); // would draw 0 for ever
+        Assert.Equal((4, 4), (start.rand, P.GetInt("S_Player")));
+    }
+
+    [Fact]
+    public void WeakDevicesLoseTheCrowd()
+    {
+        ((NullDevice)services.Device).DeviceModel = "Vivo Y71";
+        var crowd = new GameObject("Crowd");
+        var go = new GameObject("Start"); go.SetActive(false);
+        go.AddComponent<OnStart>().crowd = crowd;
+        go.SetActive(true);
+        Assert.False(crowd.activeSelf);
+    }
+}
