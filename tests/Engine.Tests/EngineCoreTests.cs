@@ -65,10 +65,10 @@ public class LifecycleTests
         go.SetActive(false);
         var r = new Recorder { journal = journal };
         go.AddComponent(r);
-        world.Step(0.01f);
+        world.Step(0.005f);
         Assert.Empty(journal);
         go.SetActive(true);
-        world.Step(0.01f);
+        world.Step(0.005f);
         Assert.Equal(new[] { "H:Awake", "H:OnEnable", "H:Start", "H:Update", "H:LateUpdate" }, journal);
     }
 }

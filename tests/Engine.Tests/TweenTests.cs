@@ -87,9 +87,9 @@ public class TweenTests
         Tween.Scale(go, Vector3.Zero, Vector3.One, 0.5f).SetDelay(0.5f);
         world.Run(0.4f);
         Near(Vector3.Zero, go.transform.localScale);
-        world.Run(0.35f);
+        world.Run(0.35f, 0.05f);
         Near(new Vector3(0.5f, 0.5f, 0.5f), go.transform.localScale);
-        world.Run(0.2f);
+        world.Run(0.3f);
         Near(Vector3.One, go.transform.localScale);
     }
 

@@ -351,20 +351,20 @@ public class UiSelectionTests
         b["BL"].navigable = false;
         b["TL"].Select();
 
-        f.Tap(KeyCode.RightArrow); Assert.Same(b["TL"], sel.selected);
-        f.Tap(KeyCode.DownArrow); Assert.Same(b["TL"], sel.selected);
+        f.Tap(KeyCode.RightArrow); Assert.Same(b["BR"], sel.selected); // the disabled one beside is passed over
+        f.Tap(KeyCode.LeftArrow); Assert.Same(b["TL"], sel.selected);  // so is the non-navigable one
 
-        // a panel over the left column with its own button: the selection stays on what is visible
+        // a panel over the left half with its own button: the selection stays on what can be seen
         var c = b["TL"].transform.Parent;
-        var panel = UiFixture.Element(c, "Panel", Vector2.Zero, new Vector2(640, 720), new Vector2(320, 360));
+        var panel = UiFixture.Element(c, "Panel", Vector2.Zero, new Vector2(640, 720));
         panel.AddComponent<UiImage>();
         var ok = f.Button(panel.transform, "OK", new Vector2(320, 100), new Vector2(200, 80), log);
         f.Frame();
-        Assert.DoesNotContain(b["TL"], sel.Candidates());
-        Assert.Contains(b["BR"], sel.Candidates());
+        Assert.Equal(new UiSelectable[] { b["BR"], ok }, sel.Candidates());
         ok.Select();
-        f.Tap(KeyCode.UpArrow); Assert.Same(ok, sel.selected);
+        f.Tap(KeyCode.LeftArrow); Assert.Same(ok, sel.selected);
         f.Tap(KeyCode.RightArrow); Assert.Same(b["BR"], sel.selected);
+        f.Tap(KeyCode.LeftArrow); Assert.Same(ok, sel.selected); // TL is nearer but hidden under the panel
     }
 
     [Fact]

@@ -250,12 +250,20 @@ public class FighterStatsTests
         s.Stamina = 50f; s.Health = 100f;
         f.PlayerHits.Damage = 2.5f;
         f.PlayerAnim.SetFloat("Attacking", 1f);
-        f.Step(30); // 0.5 s: 25 fixed steps of 0.02
+        f.Step(3); // the rate follows the blow from the next frame on
         Assert.Equal(20f, s.staminaReductionValue);
-        Assert.Equal(50f - 20f * 0.5f, s.Stamina, 1);
+        Assert.Equal(-20f, RatePerSecond(f, 30), 3);
         f.PlayerAnim.SetFloat("Attacking", 0f);
-        f.Step(6); // 0.1 s: 5 steps
-        Assert.Equal(40f + 100f * 0.1f, s.Stamina, 1);
+        f.Step(1);
+        Assert.Equal(100f, RatePerSecond(f, 6), 3);
+    }
+
+    /// <summary>Stamina change per second of fixed steps over <paramref name="frames"/> frames.</summary>
+    static float RatePerSecond(MatchFixture f, int frames)
+    {
+        float s0 = f.PlayerStats.Stamina; double t0 = f.World.Clock.fixedTime;
+        f.Step(frames);
+        return (float)((f.PlayerStats.Stamina - s0) / (f.World.Clock.fixedTime - t0));
     }
 
     [Fact]
@@ -349,10 +357,15 @@ public class FighterStatsTests
         f.Step(40);
         stick.FinalDirection = new Vector2(0.5f, 0f);
         f.PlayerStats.SetInput = true;
+        f.PlayerStats.DistanceToStay = f.EnemyStats.DistanceToStay = 0.8f;
         f.PlayerAnim.SetFloat("Attacking", 1f);
         var (p, e) = (f.Player.transform.position, f.Enemy.transform.position);
         f.Step(10);
         Assert.Equal(p, f.Player.transform.position);
         Assert.Equal(e, f.Enemy.transform.position);
+        stick.FinalDirection = default; // let go: both step again
+        f.Step(10);
+        Assert.NotEqual(p, f.Player.transform.position);
+        Assert.NotEqual(e, f.Enemy.transform.position);
     }
 }

@@ -32,8 +32,8 @@ public static class Poses
     }
 
     public static Pose GuardArms(this Pose p)
-        => p.Arm(Left, fwd: 48, @out: 22, twist: 38, elbow: 112)
-            .Arm(Right, fwd: 38, @out: 24, twist: 48, elbow: 132);
+        => p.Arm(Left, fwd: 42, @out: 16, twist: 18, elbow: 128)
+            .Arm(Right, fwd: 30, @out: 18, twist: 26, elbow: 142);
 
     /// <summary>The fighting stance every clip starts from and returns to.</summary>
     public static readonly Pose Guard = Pose.Rest
@@ -47,15 +47,15 @@ public static class Poses
     public static readonly Pose Block = Guard
         .Stance(0.11f, 28, -12, 7, 7, 0, 10)
         .Spine(bend: 10, turn: -6).Chest(bend: 8, turn: -6).Head(nod: 14, turn: -2)
-        .Arm(Left, fwd: 62, @out: 14, twist: 42, elbow: 138)
-        .Arm(Right, fwd: 58, @out: 16, twist: 46, elbow: 140);
+        .Arm(Left, fwd: 58, @out: 10, twist: 14, elbow: 145)
+        .Arm(Right, fwd: 54, @out: 12, twist: 16, elbow: 148);
 
     /// <summary>Lying on the back, arms out, as a knock-down ends.</summary>
     public static readonly Pose LyingSupine = Pose.Rest
         .Hips(pitch: -90, up: -(Content.Characters.RigLayout.NominalHipHeight - 0.13f), forward: 0)
         .Spine(bend: -4).Chest(bend: -2).Neck(nod: 8).Head(nod: 6, turn: 25)
-        .Arm(Left, fwd: 20, @out: 70, twist: -20, elbow: 25)
-        .Arm(Right, fwd: 10, @out: 55, twist: -10, elbow: 40)
+        .Arm(Left, fwd: -4, @out: 70, twist: -20, elbow: 25)
+        .Arm(Right, fwd: -6, @out: 55, twist: -10, elbow: 40)
         .Leg(Left, fwd: 4, @out: 9, knee: 8, foot: 18)
         .Leg(Right, fwd: 18, @out: 6, knee: 38, foot: 10);
 
@@ -63,8 +63,8 @@ public static class Poses
     public static readonly Pose LyingProne = Pose.Rest
         .Hips(pitch: 90, up: -(Content.Characters.RigLayout.NominalHipHeight - 0.14f))
         .Spine(bend: -3).Chest(bend: -4).Neck(nod: -25).Head(nod: -20, turn: -50)
-        .Arm(Left, fwd: 150, @out: 25, twist: 0, elbow: 70)
-        .Arm(Right, fwd: 20, @out: 30, twist: 20, elbow: 20)
-        .Leg(Left, fwd: -2, @out: 8, knee: 15, foot: 50)
-        .Leg(Right, fwd: 0, @out: 10, knee: 5, foot: 60);
+        .Arm(Left, fwd: 168, @out: 30, twist: 0, elbow: 60)
+        .Arm(Right, fwd: -4, @out: 40, twist: 20, elbow: 20)
+        .Leg(Left, fwd: -2, @out: 8, knee: 3, foot: 65)
+        .Leg(Right, fwd: 0, @out: 10, knee: 2, foot: 70);
 }

@@ -236,8 +236,9 @@ public static class SoundBank
             t => pitch * (1f + 0.35f * Bump(t, len * 0.5f, 0.3f) - 0.25f * (t / len)),
             t => Vowel.Lerp(from, to, Math.Clamp(t / len, 0, 1)),
             t => AHR(t, 0.015f, len * 0.45f, len * 0.5f) * (1f + 0.3f * MathF.Sin(t * 31f)),
-            breath: 0.25f, vibrato: 0.035f);
+            breath: 0.12f, vibrato: 0.035f);
         Drive(b, 1.6f);
+        LowPass(b, 4200f);
         Reverb(b, 0.12f, 0.6f);
         return Finish(b, 0.85f);
     }
@@ -252,7 +253,7 @@ public static class SoundBank
         AddVoice(b, At(v0), vl, n,
             t => 150f + 90f * Bump(t, vl, 0.35f) - 20f * (t / vl),
             t => Vowel.Lerp(Vowel.A, Vowel.I, Math.Clamp((t - 0.1f) / 0.45f, 0, 1)),
-            t => AHR(t, 0.03f, vl - 0.15f, 0.12f), breath: 0.2f, vibrato: 0.03f);
+            t => AHR(t, 0.03f, vl - 0.15f, 0.12f), breath: 0.1f, vibrato: 0.03f);
         // "ght": a hard stop and a dry release
         AddNoise(b, At(v0 + vl + 0.03f), At(0.06f), n, _ => 3500f, 1.2f, t => 0.6f * AD(t, 0.001f, 0.015f));
         Drive(b, 2.2f);

@@ -204,7 +204,8 @@ static class StandInClips
 /// effect) and the "Attacking" curve held at 1 while it plays.</summary>
 sealed class StandInFighterMotion : Component
 {
-    const float Walk = 1.2f, Side = 0.8f, RingHalf = 2.7f;
+    // Walking in is quicker than backing off, so a fighter can close a gap its foe is opening.
+    const float Walk = 1.2f, WalkBack = 0.6f, Side = 0.5f, RingHalf = 2.7f, Bodies = 0.3f;
     Animator anim;
     bool attacking, kick, damageSet, impact, effect;
     float t, length;
@@ -225,13 +226,28 @@ sealed class StandInFighterMotion : Component
         if (dt <= 0f) return;
         if (!attacking)
         {
-            var move = transform.forward * (anim.GetFloat("Y") * Walk) + transform.right * (anim.GetFloat("X") * Side);
+            float y = anim.GetFloat("Y");
+            var move = transform.forward * (y * (y > 0 ? Walk : WalkBack)) + transform.right * (anim.GetFloat("X") * Side);
             transform.position += move * dt;
             if (anim.GetBool("Punch") || anim.GetBool("Kick")) Begin(anim.GetBool("Kick"));
         }
         else Play(dt);
+        KeepApart();
         var p = transform.position;
         transform.position = new Vector3(Math.Clamp(p.X, -RingHalf, RingHalf), p.Y, Math.Clamp(p.Z, -RingHalf, RingHalf));
+    }
+
+    /// <summary>Two bodies do not pass through each other.</summary>
+    void KeepApart()
+    {
+        var foe = GetComponent<User_Stats>()?.Target;
+        if (foe == null || !foe.gameObject.activeInHierarchy) return;
+        var d = transform.position - foe.position;
+        d.Y = 0;
+        float len = d.Length();
+        if (len >= Bodies) return;
+        var away = len > 1e-4f ? d / len : -transform.forward;
+        transform.position += away * (Bodies - len);
     }
 
     void Begin(bool isKick)

@@ -31,7 +31,7 @@ static class SpriteAtlas
                     float r = MathF.Sqrt(dx * dx + dy * dy);
                     float a = cell switch
                     {
-                        Glow => Math.Clamp(MathF.Exp(-r * r * 5f) * 1.1f - 0.02f, 0, 1) + (r < 0.22f ? 0.4f * (1 - r / 0.22f) : 0),
+                        Glow => Math.Clamp(MathF.Exp(-r * r * 3.5f) * 1.1f - 0.04f, 0, 1) + (r < 0.22f ? 0.4f * (1 - r / 0.22f) : 0),
                         Ring => MathF.Exp(-MathF.Pow((r - 0.72f) / 0.11f, 2)),
                         Puff => PuffAlpha(dx, dy, r, noise),
                         _ => Math.Clamp(1 - SmoothStep(0.35f, 1f, r), 0, 1),

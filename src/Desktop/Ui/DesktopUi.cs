@@ -24,6 +24,8 @@ public static class DesktopUi
         UiFonts.EnsureLoaded();
         var list = ui.BuildDrawList();
         if (list.Count == 0) return;
+        if (Environment.GetEnvironmentVariable("H3_DEBUG") != null && w.Clock.frameCount == 100)
+            foreach (var n in list) Console.WriteLine($"{n.gameObject.name} {n.gameObject.GetComponent<UiRect>()?.screenRect}");
 
         tintOf.Clear();
         foreach (var n in list)

@@ -498,11 +498,11 @@ public class Animator : Component, ICloneAware
     /// up to <paramref name="until"/> (normalized): each event once per pass, whatever the speed.</summary>
     void FireEvents(Slot s, float until)
     {
-        bool fresh = s.fresh;
-        s.fresh = false;
         float a = s.prevTime, b = MathF.Min(s.time, until);
         if (s.time < s.prevTime) b = MathF.Max(s.time, until); // playing backwards
         if (a == b || s.count == 0) return;
+        bool fresh = s.fresh;
+        s.fresh = false;
         var clip = LeadingClip(s);
         if (clip == null || clip.events.Count == 0) return;
         var evs = clip.SortedEvents;

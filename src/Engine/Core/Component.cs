@@ -83,5 +83,7 @@ public abstract class Component
     public static T FindObjectOfType<T>() where T : Component => GameObject.FindObjectOfType<T>();
 
     /// <summary>True for null references and for components (or objects) that were destroyed.</summary>
-    public static bool Alive(Component c) => c != null && !c.destroyed && c.gameObject != null && !c.gameObject.destroyed;
+    /// An instance left over from a world that is no longer the running one (an earlier test or session) does not count.
+    public static bool Alive(Component c) => c != null && !c.destroyed && c.gameObject != null && !c.gameObject.destroyed
+        && c.gameObject.world == World.Current;
 }

@@ -138,6 +138,24 @@ public static class MeshFactory
         return Finish(v, n, t, color, "frustum");
     }
 
+    /// <summary>An open tube along Y with no caps (light beams, rope sleeves); faces point outward.</summary>
+    public static Mesh OpenCone(float rBottom, float rTop, float height, int segments = 16, Color? color = null)
+    {
+        segments = Math.Max(3, segments);
+        float h = height / 2, slope = (rBottom - rTop) / Math.Max(1e-6f, height);
+        var v = new List<Vector3>(); var n = new List<Vector3>(); var t = new List<int>();
+        for (int s = 0; s <= segments; s++)
+        {
+            float th = 2 * MathF.PI * s / segments;
+            var d = new Vector3(MathF.Sin(th), 0, MathF.Cos(th));
+            var nr = Vector3.Normalize(new Vector3(d.X, slope, d.Z));
+            v.Add(d * rBottom + new Vector3(0, -h, 0)); n.Add(nr);
+            v.Add(d * rTop + new Vector3(0, h, 0)); n.Add(nr);
+        }
+        for (int s = 0; s < segments; s++) { int a = s * 2; t.AddRange(new[] { a, a + 2, a + 1, a + 1, a + 2, a + 3 }); }
+        return Finish(v, n, t, color, "open cone");
+    }
+
     /// <summary>A flat rectangle in the XZ plane facing +Y.</summary>
     public static Mesh Plane(float width, float depth, Color? color = null)
     {

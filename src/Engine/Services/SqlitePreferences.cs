@@ -70,17 +70,13 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
 
     void Open()
     {
-        var cs = new SqliteConnectionStringBuilder { DataSource = FilePath, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false };
-        db = new SqliteConnection(cs.ToString());
-        db.Open();
-        // First touch of the file: a non-database or a damaged one fails here, before anything is written.
-        string check = Scalar("PRAGMA integrity_check") as string;
-        if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
-            throw new StoreDamagedException($"integrity check failed: {check}");
-        Exec("PRAGMA journal_mode=WAL");
-        Exec("PRAGMA synchronous=FULL");
-        Exec("CREATE TABLE IF NOT EXISTS prefs (key TEXT NOT NULL PRIMARY KEY, kind TEXT NOT NULL CHECK (kind IN ('int','string')), value) WITHOUT ROWID");
-        Load();
+        // Look at what is there through a read-only connection first: a damaged file is then moved aside
+        // exactly as it was (a read-write open would already rewrite its header or drop its -wal file).
+        if (File.Exists(FilePath) && new FileInfo(FilePath).Length > 0) Inspect();
+        db = Connect(SqliteOpenMode.ReadWriteCreate);
+        Exec(db, "PRAGMA journal_mode=WAL");
+        Exec(db, "PRAGMA synchronous=FULL");
+        Exec(db, "CREATE TABLE IF NOT EXISTS prefs (key TEXT NOT NULL PRIMARY KEY, kind TEXT NOT NULL CHECK (kind IN ('int','string')), value) WITHOUT ROWID");
         upsert = db.CreateCommand();
         upsert.CommandText = "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) "
                            + "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
@@ -90,9 +86,36 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         upsert.Prepare();
     }
 
-    void Load()
+    SqliteConnection Connect(SqliteOpenMode mode)
     {
-        using var cmd = db.CreateCommand();
+        var cs = new SqliteConnectionStringBuilder { DataSource = FilePath, Mode = mode, Pooling = false };
+        var c = new SqliteConnection(cs.ToString());
+        try { c.Open(); } catch { c.Dispose(); throw; }
+        return c;
+    }
+
+    /// <summary>Checks the file and loads the mirror from it; throws on a file that is not a sound store.</summary>
+    void Inspect()
+    {
+        using var ro = Connect(SqliteOpenMode.ReadOnly);
+        string check = Scalar(ro, "PRAGMA integrity_check") as string;
+        if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
+            throw new StoreDamagedException($"integrity check failed: {check}");
+        if (Convert.ToInt64(Scalar(ro, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'")) == 0) return;
+        var pk = new List<string>();
+        using (var info = ro.CreateCommand())
+        {
+            info.CommandText = "SELECT name FROM pragma_table_info('prefs') WHERE pk > 0";
+            using var r = info.ExecuteReader();
+            while (r.Read()) pk.Add(r.GetString(0));
+        }
+        if (pk.Count != 1 || pk[0] != "key") throw new StoreDamagedException("the prefs table is not keyed by key");
+        Load(ro);
+    }
+
+    void Load(SqliteConnection c)
+    {
+        using var cmd = c.CreateCommand();
         cmd.CommandText = "SELECT key, kind, value FROM prefs";
         using var r = cmd.ExecuteReader();
         while (r.Read())
@@ -107,16 +130,16 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         }
     }
 
-    object Scalar(string sql)
+    static object Scalar(SqliteConnection c, string sql)
     {
-        using var cmd = db.CreateCommand();
+        using var cmd = c.CreateCommand();
         cmd.CommandText = sql;
         return cmd.ExecuteScalar();
     }
 
-    void Exec(string sql)
+    static void Exec(SqliteConnection c, string sql)
     {
-        using var cmd = db.CreateCommand();
+        using var cmd = c.CreateCommand();
         cmd.CommandText = sql;
         cmd.ExecuteNonQuery();
     }

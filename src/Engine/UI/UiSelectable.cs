@@ -183,8 +183,8 @@ public sealed class UiSlider : UiSelectable
 
     public float normalizedValue
     {
-        get => maxValue == minValue ? 0f : (value - minValue) / (maxValue - minValue);
-        set => value = minValue + Math.Clamp(value, 0f, 1f) * (maxValue - minValue);
+        get => maxValue == minValue ? 0f : (this.value - minValue) / (maxValue - minValue);
+        set => Set(minValue + Math.Clamp(value, 0f, 1f) * (maxValue - minValue), true);
     }
 
     public void SetValueWithoutNotify(float v) => Set(v, false);
@@ -220,7 +220,7 @@ public sealed class UiSlider : UiSelectable
     internal override bool Step(int dir)
     {
         float step = keyStep > 0 ? keyStep : wholeNumbers ? 1f : (maxValue - minValue) / 10f;
-        value += dir * step;
+        this.value += dir * step;
         return true;
     }
 

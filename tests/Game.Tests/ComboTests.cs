@@ -1,0 +1,308 @@
+using System.Numerics;
+using Engine;
+using Game.ambient;
+using Game.freefight;
+using Game.match;
+using Game.ringactions;
+
+namespace Game.Tests;
+
+/// <summary>A one-against-one ring with one fighter and one double per side and the combo controller.</summary>
+sealed class ComboRing : IDisposable
+{
+    public readonly World W;
+    public readonly ScriptedInput In = new();
+    public readonly LevelManager LM;
+    public readonly ComboManager CM;
+    public readonly GameObject Player, Enemy, PlayerDouble, EnemyDouble, Button, Fx;
+    public User_Stats PS => Player.GetComponent<User_Stats>();
+    public User_Stats ES => Enemy.GetComponent<User_Stats>();
+
+    public ComboRing(float apart = 0.9f, Action<IPreferences> prefs = null)
+    {
+        var services = new Services { Input = In };
+        W = new World(services, 7);
+        Defends.isDefend = false;
+        services.Prefs.SetInt("Players", 1);
+        services.Prefs.SetString("Enemy1", "E1");
+        services.Prefs.SetInt("Mode", 1);
+        services.Prefs.SetString("Sound", "On");
+        prefs?.Invoke(services.Prefs);
+
+        Player = Fighter("P0", "Player", new Vector3(-apart / 2, 0, 0));
+        Enemy = Fighter("E1", "Enemy", new Vector3(apart / 2, 0, 0));
+        PlayerDouble = Double("P0 double", "Player");
+        EnemyDouble = Double("E1 double", "Enemy");
+
+        var lmGo = new GameObject("LevelManager");
+        lmGo.SetActive(false);
+        LM = lmGo.AddComponent<LevelManager>();
+        LM.players = new[] { Player }; LM.comboPlayers = new[] { PlayerDouble };
+        LM.playerSelector = new[] { new GameObject("P0 selector") };
+        LM.enemy = new[] { Enemy }; LM.comboEnemy = new[] { EnemyDouble };
+        LM.enemySelector = new[] { new GameObject("E1") };
+        LM.s_Enemy = new[] { new GameObject("E1") };
+        LM.s_Player = new[] { new GameObject("P0 standby") };
+        lmGo.SetActive(true);
+
+        new GameObject("Tuning").AddComponent<HealthManagerAccordingLevel>();
+        var vfx = new GameObject("VFX").AddComponent<VFXManager>();
+        Fx = new GameObject("combo fx");
+        Fx.SetActive(false);
+        vfx.combo = Fx;
+        vfx.combo1_VFX = new GameObject("c1"); vfx.combo2_VFX = new GameObject("c2"); vfx.combo3_VFX = new GameObject("c3");
+
+        Button = new GameObject("Combo button");
+        var cmGo = new GameObject("ComboManager");
+        CM = cmGo.AddComponent<ComboManager>();
+        CM.playerComboButton = Button;
+        CM.comboHitEffect = Fx;
+        CM.throwSound = new AudioClip("throw", new float[10]);
+        CM.comboPlayersAnimator = Enumerable.Range(1, 5).Select(i => Controller("Combo" + i)).ToArray();
+        CM.comboEnemiesAnimator = Enumerable.Range(1, 5).Select(i => Controller("Combo" + i)).ToArray();
+        var pivot = new GameObject("Camera pivot");
+        pivot.AddComponent<Animator>();
+        CM.cameraPivot = pivot;
+        Step(2);
+    }
+
+    static AnimatorController Controller(string name)
+    {
+        var c = new AnimatorController { name = name };
+        return c;
+    }
+
+    static GameObject Fighter(string name, string tag, Vector3 at)
+    {
+        var go = new GameObject(name) { tag = tag };
+        go.transform.position = at;
+        go.AddComponent<Animator>();
+        go.AddComponent<User_Stats>().SetStamina = false;
+        go.AddComponent<HitReaction>();
+        return go;
+    }
+
+    static GameObject Double(string name, string tag)
+    {
+        var go = new GameObject(name) { tag = tag };
+        go.AddComponent<Animator>();
+        go.AddComponent<OnComboEnemy>();
+        go.SetActive(false);
+        return go;
+    }
+
+    public void Step(int frames = 1) { for (int i = 0; i < frames; i++) { In.BeginFrame(); W.Step(1f / 60f); } }
+    public void Seconds(float s) => Step((int)MathF.Ceiling(s * 60f));
+    public RecordingAudio Audio => (RecordingAudio)W.Services.Audio;
+    public void Dispose() { Defends.isDefend = false; ComboManager.comboInPlay = false; W.Dispose(); }
+}
+
+public class ComboTests
+{
+    [Theory]
+    [InlineData(8f, 100f, false, false, false)]
+    [InlineData(100f, 8f, false, false, false)]
+    [InlineData(8.5f, 8.5f, false, false, true)]
+    [InlineData(100f, 100f, true, false, false)]   // a ring entry runs
+    [InlineData(100f, 100f, false, true, false)]   // both fighters inside the watched volume
+    public void A_combo_is_refused_unless_both_fighters_are_fit_and_free(float playerHealth, float enemyHealth, bool entry, bool bothInside, bool accepted)
+    {
+        using var r = new ComboRing();
+        r.PS.Health = playerHealth; r.ES.Health = enemyHealth;
+        r.CM.isEntryCombo = entry;
+        r.CM.isPlayerInside = r.CM.isEnemyInside = bothInside;
+        r.CM.OnComboClick("Player");
+        Assert.Equal(accepted, ComboManager.comboInPlay);
+        r.Seconds(0.5f);
+        Assert.Equal(accepted, r.PlayerDouble.activeSelf);
+        Assert.Equal(!accepted, r.Player.activeSelf);
+    }
+
+    [Fact]
+    public void The_combo_button_hides_while_both_fighters_are_inside()
+    {
+        using var r = new ComboRing();
+        r.Step();
+        Assert.True(r.Button.activeSelf);
+        r.CM.isPlayerInside = r.CM.isEnemyInside = true;
+        r.Step();
+        Assert.False(r.Button.activeSelf);
+    }
+
+    [Theory]
+    [InlineData("Combo5", "", "", "Combo5", "Combo2", "Combo3")]
+    [InlineData("Nothing", "Nothing", "Nothing", "Combo1", "Combo2", "Combo3")]
+    [InlineData("Combo4", "Combo1", "Combo5", "Combo4", "Combo1", "Combo5")]
+    public void Combo_slots_fill_from_the_stored_choices(string c1, string c2, string c3, string s0, string s1, string s2)
+    {
+        using var r = new ComboRing(prefs: p => { p.SetString("combo1", c1); p.SetString("combo2", c2); p.SetString("combo3", c3); });
+        Assert.Equal(new[] { s0, s1, s2 }, r.CM.playerCombos_Animator.Select(c => c.name));
+        Assert.Equal(new[] { s0, s1, s2 }, r.CM.enemiesCombos_Animator.Select(c => c.name));
+        Assert.Equal(3, r.W.Services.Prefs.GetInt("ComboCount"));
+    }
+
+    [Fact]
+    public void Combo_in_play_falls_6_4_seconds_after_acceptance_and_the_button_locks_for_12()
+    {
+        using var r = new ComboRing();
+        r.CM.OnComboClick("Player");
+        r.Seconds(6.3f);
+        Assert.True(ComboManager.comboInPlay);
+        r.Seconds(0.2f);
+        Assert.False(ComboManager.comboInPlay);
+        Assert.False(r.CM.ComboDisabler);
+        r.Seconds(6f);
+        Assert.True(r.CM.ComboDisabler);
+    }
+
+    [Theory]
+    [InlineData(30f, false, 0)]
+    [InlineData(29f, true, 0)]
+    [InlineData(60f, false, 1)]
+    public void An_enemy_combo_on_a_weak_player_raises_the_defend_flag(float playerHealth, bool defend, int throwSounds)
+    {
+        using var r = new ComboRing();
+        r.PS.Health = playerHealth;
+        r.CM.OnComboClick("Enemy");
+        r.Seconds(0.45f);          // doubles are out and already within reach: the combo starts
+        Assert.Equal(throwSounds, r.Audio.CountOf("throw"));
+        r.Seconds(0.7f);           // past the 0.6 s pause
+        Assert.Equal(defend, Defends.isDefend);
+        // the hit effect shows unless the defend prompt holds it back
+        var name = r.CM.playerCombos_Animator[r.CM.randAnimator].name;
+        r.Seconds(2.2f);
+        Assert.Equal(!defend, r.Fx.activeSelf);
+        Assert.False(string.IsNullOrEmpty(name));
+    }
+
+    [Fact]
+    public void Combo_end_swaps_back_and_clears_the_defend_flag()
+    {
+        using var r = new ComboRing();
+        r.CM.OnComboClick("Player");
+        r.Seconds(0.5f);
+        Defends.isDefend = true;
+        r.EnemyDouble.transform.position = new Vector3(2, 1.7f, 0);
+        r.PlayerDouble.GetComponent<OnComboEnemy>().OnComboComplete();
+        Assert.True(r.Player.activeSelf);
+        Assert.False(r.EnemyDouble.activeSelf);
+        Assert.Equal(new Vector3(2, 0.3f, 0), r.Enemy.transform.position);
+        Assert.False(Defends.isDefend);
+        Assert.Equal("", r.CM.comboPerson);
+    }
+
+    [Theory]
+    [InlineData("Player", 2f)]   // player's double: (6 - 3) - 1
+    [InlineData("Enemy", 12f)]   // enemy's double: 2 * 6
+    public void A_combo_hit_costs_each_side_its_tuned_damage(string side, float loss)
+    {
+        using var r = new ComboRing();
+        var dbl = side == "Player" ? r.PlayerDouble : r.EnemyDouble;
+        var stats = side == "Player" ? r.PS : r.ES;
+        float before = stats.Health;
+        dbl.GetComponent<OnComboEnemy>().OnAnimationStart(2);
+        Assert.Equal(before - loss, stats.Health, 3);
+    }
+
+    [Fact]
+    public void Two_enemy_hits_give_one_draw_and_reset_the_counter()
+    {
+        using var r = new ComboRing();
+        r.CM.enemyComboCounter = 2;
+        r.Step();
+        Assert.Equal(0, r.CM.enemyComboCounter);
+        // the draw was 0 (combo) or 1 (nothing); either way one draw was made
+        Assert.InRange(r.CM.comboRandForEnemy, 0, 1);
+        Assert.Equal(r.CM.comboRandForEnemy == 0, ComboManager.comboInPlay);
+    }
+
+    [Fact]
+    public void A_counter_reaching_two_while_the_enemy_is_hidden_resets_without_a_draw()
+    {
+        using var r = new ComboRing();
+        r.Enemy.SetActive(false);
+        r.CM.comboRandForEnemy = 7;
+        r.CM.enemyComboCounter = 2;
+        r.Step();
+        Assert.Equal(0, r.CM.enemyComboCounter);
+        Assert.Equal(7, r.CM.comboRandForEnemy);
+    }
+
+    [Theory]
+    [InlineData(1.0f, false)]
+    [InlineData(1.4f, false)]
+    [InlineData(1.45f, true)]
+    public void Taunts_wait_until_the_fighters_stand_apart(float apart, bool taunts)
+    {
+        using var r = new ComboRing(apart);
+        r.PS.enabled = r.ES.enabled = false; // keep them where they were put
+        r.CM.tauntOfEnemy = true; r.CM.tauntOfPlayer = true;
+        r.Step();
+        int pt = r.Player.GetComponent<Animator>().GetInteger("PlayerTaunt");
+        int et = r.Enemy.GetComponent<Animator>().GetInteger("EnemyTaunt");
+        Assert.Equal(taunts, pt is >= 1 and <= 3);
+        Assert.Equal(taunts, et is >= 1 and <= 3);
+        Assert.Equal(taunts, r.CM.tauntDelay);
+        Assert.Equal(!taunts, r.CM.tauntOfEnemy);
+        if (!taunts) return;
+        r.Seconds(2.05f);
+        Assert.Equal(0, r.Player.GetComponent<Animator>().GetInteger("PlayerTaunt"));
+        Assert.Equal(0, r.Enemy.GetComponent<Animator>().GetInteger("EnemyTaunt"));
+        Assert.False(r.CM.tauntDelay);
+    }
+
+    [Theory]
+    [InlineData(1.2f, true)]
+    [InlineData(4f, false)]
+    public void The_round_end_puts_the_fighters_on_the_nearest_mark(float fromMark, bool onMark)
+    {
+        using var r = new ComboRing();
+        var mark = new GameObject("mark");
+        mark.transform.position = r.Player.transform.position + new Vector3(0, 0, fromMark);
+        var loserMark = new GameObject("loser", mark.transform, new Vector3(-0.4f, 0, 0));
+        var winnerMark = new GameObject("winner", mark.transform, new Vector3(0.4f, 0, 0));
+        r.CM.roundEndPoints = new[] { mark };
+        var playerAt = r.Player.transform.position; var enemyAt = r.Enemy.transform.position;
+        r.CM.RoundEnd("Player");
+        Assert.Equal("Player", r.CM.winnerPerson);
+        Assert.True(r.CM.isRoundEned);
+        Assert.True(r.PlayerDouble.activeSelf && r.EnemyDouble.activeSelf);
+        Assert.False(r.Player.activeSelf || r.Enemy.activeSelf);
+        Assert.Equal(onMark ? winnerMark.transform.position : playerAt, r.PlayerDouble.transform.position);
+        Assert.Equal(onMark ? loserMark.transform.position : enemyAt, r.EnemyDouble.transform.position);
+    }
+
+    [Fact]
+    public void The_round_end_scene_runs_its_count_once_the_doubles_meet()
+    {
+        using var r = new ComboRing();
+        int counts = 0;
+        r.CM.LastCounterRequested += () => counts++;
+        r.CM.RoundEnd("Enemy");
+        r.Step();
+        Assert.False(r.CM.isRoundEned);   // they stand 0.9 apart: the scene starts at once
+        Assert.True(r.EnemyDouble.GetComponent<Animator>().GetBool("Idle"));
+        r.Seconds(2.9f);
+        Assert.Equal(0, counts);
+        r.Seconds(0.2f);
+        Assert.Equal(1, counts);
+        Assert.True(r.EnemyDouble.GetComponent<Animator>().GetBool("Win"));
+        Assert.True(r.PlayerDouble.GetComponent<Animator>().GetBool("Lose"));
+    }
+
+    [Fact]
+    public void A_double_deals_one_hit_between_two_combo_complete_events()
+    {
+        using var r = new ComboRing();
+        var oce = r.EnemyDouble.GetComponent<OnComboEnemy>();
+        var ctrl = new AnimatorController { name = "victim" };
+        r.EnemyDouble.SetActive(true);
+        float before = r.ES.Health;
+        oce.isStateGet = false;
+        oce.OnAnimationStart(1); oce.isStateGet = true;
+        r.Step(3);
+        Assert.Equal(before - 12f, r.ES.Health, 3);
+        oce.OnComboComplete();
+        Assert.False(oce.isStateGet);
+    }
+}

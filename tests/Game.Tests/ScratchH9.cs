@@ -1,0 +1,25 @@
+using Engine;
+using Content;
+namespace Game.Tests;
+public class ScratchH9
+{
+    [Fact]
+    public void Dump()
+    {
+        var s = new Services();
+        var w = GameBoot.CreateWorld(s, 1);
+        w.Scenes.LoadImmediately("GamePlay");
+        for (int i = 0; i < 30; i++) { s.Input.BeginFrame(); w.Step(1f/60); }
+        var ui = UiSystem.Of(w);
+        var list = ui.BuildDrawList();
+        var lines = new List<string> { $"draw {list.Count}" };
+        foreach (var c in w.AllComponents<Canvas>()) lines.Add($"canvas {c.name} active {c.gameObject.activeInHierarchy} enabled {c.enabled}");
+        var cam = Camera.main; lines.Add($"cam {cam?.name} {cam?.transform.position} fov {cam?.fieldOfView}");
+        var lm = Game.match.LevelManager.level_Manager;
+        lines.Add($"player {lm?.CurrentPlayer?.name} {lm?.CurrentPlayer?.transform.position} active {lm?.CurrentPlayer?.activeInHierarchy}");
+        lines.Add($"enemy {lm?.CurrentEnemy?.name} {lm?.CurrentEnemy?.transform.position}");
+        var d = GameObject.FindWithTag("GameSettings")?.GetComponent<Game.freefight.FKManage>();
+        lines.Add($"dir {d?.ShowCam1} {d?.WaitTimer} {d?.Timer?.text}");
+        File.WriteAllLines("/tmp/h9/dump.txt", lines);
+    }
+}
