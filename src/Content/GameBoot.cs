@@ -20,6 +20,8 @@ public static class GameBoot
         new(SceneNames.Loading, w => PlaceholderScreen.Build(w, SceneNames.Loading, SceneNames.GamePlay)),
         new(SceneNames.GamePlay, GamePlayScene.Build),
         new(SceneNames.Gallery, GalleryScene.Build),
+        new("DrawBench", DrawBenchScene.Build),
+        new(PoseGalleryScene.Name, PoseGalleryScene.Build),
     };
 
     /// <summary>A world with the build list and systems, not yet in any scene.</summary>

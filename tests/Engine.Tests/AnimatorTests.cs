@@ -113,6 +113,30 @@ public class AnimatorStateMachineTests
     }
 
     [Fact]
+    public void AnyStateInterruptsACrossFadeAndTheNewFadeStartsFromTheIncomingState()
+    {
+        var w = new World(new Services());
+        var c = new AnimatorController("Interrupt") { defaultState = "Idle" };
+        c.AddParameter("Punch", AnimatorControllerParameterType.Trigger).AddParameter("Hit", AnimatorControllerParameterType.Trigger);
+        c.AddState("Idle", Still("idle")).AddTransition("Punch").If("Punch").Duration(0.5f);
+        c.AddState("Punch", Still("punch", 1f, loop: false));
+        c.AddState("Hit", Still("hit", 1f, loop: false));
+        c.AddAnyStateTransition("Hit").If("Hit").Duration(0.2f);
+        var a = Animate(Rig(), c);
+        a.SetTrigger("Punch");
+        w.Step(Frame);
+        Run(w, 0.2f);
+        a.SetTrigger("Hit");
+        w.Step(Frame);
+        Assert.True(a.IsInTransition(0));
+        Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Punch"));
+        Assert.True(a.GetNextAnimatorStateInfo(0).IsName("Hit"));
+        Run(w, 0.25f);
+        Assert.False(a.IsInTransition(0));
+        Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Hit"));
+    }
+
+    [Fact]
     public void NormalizedTimeCountsPassesAndLength()
     {
         var w = new World(new Services());
@@ -308,7 +332,7 @@ public class AnimatorEventTests
     }
 
     [Fact]
-    public void ArgumentsArrivInOrderAndMissingReceiversDoNotStopTheClip()
+    public void ArgumentsArriveInOrderAndMissingReceiversDoNotStopTheClip()
     {
         var w = new World(new Services());
         var go = Rig();
@@ -455,6 +479,32 @@ public class AnimatorMotionTests
         Assert.Equal(1f, a.GetFloat("Attacking"));
         Run(w, 0.8f);
         Assert.Equal(0f, a.GetFloat("Attacking"));
+    }
+
+    [Fact]
+    public void UpperLayerOverridesOnlyTheBonesOfItsMaskByItsWeight()
+    {
+        var w = new World(new Services());
+        var both = Still("both", 1f, loop: true);
+        both.SetRotationCurve(Bones.RightUpperArm, new[] { RotationKey.Euler(0, 80, 0, 0) });
+        both.SetRotationCurve(Bones.LeftUpperArm, new[] { RotationKey.Euler(0, 80, 0, 0) });
+        var guard = Still("guard", 1f, loop: true);
+        guard.SetRotationCurve(Bones.RightUpperArm, new[] { RotationKey.Euler(0, 0, 0, 0) });
+        guard.SetRotationCurve(Bones.LeftUpperArm, new[] { RotationKey.Euler(0, 0, 0, 0) });
+        var c = new AnimatorController("Layers") { defaultState = "Both" };
+        c.AddState("Both", both);
+        c.AddLayer("Right arm", 0.5f, new[] { Bones.RightUpperArm });
+        c.AddState("Guard", guard, layer: 1);
+        var a = Animate(Rig(), c);
+        w.Step(Frame);
+        static float Deg(Transform t) => 2 * MathF.Acos(Math.Clamp(MathF.Abs(t.localRotation.W), 0, 1)) * MathX.Rad2Deg;
+        Assert.Equal(40f, Deg(a.GetBoneTransform(Bones.RightUpperArm)), 1);
+        Assert.Equal(80f, Deg(a.GetBoneTransform(Bones.LeftUpperArm)), 1);
+        a.SetLayerWeight(1, 1f);
+        w.Step(Frame);
+        Assert.Equal(0f, Deg(a.GetBoneTransform(Bones.RightUpperArm)), 1);
+        Assert.True(a.GetCurrentAnimatorStateInfo(1).IsName("Guard"));
+        Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Both"));
     }
 
     [Fact]

@@ -132,6 +132,26 @@ public class DelayedCallTests
     }
 
     [Fact]
+    public void CallsDueInTheSameFrameFireInTheOrderTheyWereMade()
+    {
+        var world = new World(new Services());
+        var order = new List<int>();
+        var owners = Enumerable.Range(0, 40).Select(i => new GameObject("o" + i).AddComponent<Ordered>()).ToArray();
+        for (int i = 0; i < owners.Length; i++) { owners[i].id = i; owners[i].order = order; }
+        foreach (var o in owners) o.Invoke(nameof(Ordered.Fire), 0.5f);
+        world.Run(0.46f);
+        Assert.Empty(order);
+        world.Run(0.06f);
+        Assert.Equal(Enumerable.Range(0, 40), order);
+    }
+
+    sealed class Ordered : Component
+    {
+        public int id; public List<int> order;
+        public void Fire() => order.Add(id);
+    }
+
+    [Fact]
     public void UnknownMethodIsLoggedAndIgnored()
     {
         using var log = new LogCapture();

@@ -9,7 +9,7 @@ public class ScratchH9
         var s = new Services();
         var w = GameBoot.CreateWorld(s, 1);
         w.Scenes.LoadImmediately("GamePlay");
-        for (int i = 0; i < 30; i++) { s.Input.BeginFrame(); w.Step(1f/60); }
+        float T = float.Parse(Environment.GetEnvironmentVariable("H9T") ?? "1"); for (int i = 0; i < (int)(T*60); i++) { s.Input.BeginFrame(); w.Step(1f/60); }
         var ui = UiSystem.Of(w);
         var list = ui.BuildDrawList();
         var lines = new List<string> { $"draw {list.Count}" };
@@ -20,6 +20,9 @@ public class ScratchH9
         lines.Add($"enemy {lm?.CurrentEnemy?.name} {lm?.CurrentEnemy?.transform.position}");
         var d = GameObject.FindWithTag("GameSettings")?.GetComponent<Game.freefight.FKManage>();
         lines.Add($"dir {d?.ShowCam1} {d?.WaitTimer} {d?.Timer?.text}");
+        foreach (var n in list) { var r = n.gameObject.GetComponent<UiRect>(); lines.Add($"  {n.gameObject.name} {r?.screenRect} a{n.alpha}"); }
+        foreach (var c in w.AllComponents<Camera>()) lines.Add($"camera {c.name} {c.tag} act {c.isActiveAndEnabled} {c.transform.position} parent {c.transform.Parent?.name}");
+        lines.Add($"timescale {Time.timeScale} mobile {GameObject.Find("MobileController")?.activeSelf}");
         File.WriteAllLines("/tmp/h9/dump.txt", lines);
     }
 }

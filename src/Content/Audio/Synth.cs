@@ -82,13 +82,17 @@ public static class Synth
     /// <summary>A state-variable filter (trapezoidal form, stable under fast cutoff changes).</summary>
     public struct Svf
     {
-        float ic1, ic2;
+        float ic1, ic2, lastCutoff, g;
         public float low, band, high;
 
         public float Process(float x, float cutoff, float q)
         {
-            float fc = Math.Clamp(cutoff, 10f, Rate * 0.45f);
-            float g = MathF.Tan(MathF.PI * fc / Rate);
+            if (cutoff != lastCutoff || g == 0)
+            {
+                // most filters hold their cutoff for a whole note; the tangent is only worked out on a change
+                lastCutoff = cutoff;
+                g = MathF.Tan(MathF.PI * Math.Clamp(cutoff, 10f, Rate * 0.45f) / Rate);
+            }
             float k = 1f / Math.Max(0.05f, q);
             float a1 = 1f / (1f + g * (g + k));
             float v3 = x - ic2;

@@ -8,6 +8,9 @@ namespace Content.Audio;
 public static class Tunes
 {
     const int Rest = -1, Hold = 0;
+    /// <summary>Filter envelopes move every 16 samples (under a millisecond), which is inaudible and saves a
+    /// tangent per sample.</summary>
+    const int ControlMask = 15;
 
     static float Hz(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);
 
@@ -41,12 +44,14 @@ public static class Tunes
         var b = Buffer(dur + 0.03f);
         var f = new Svf();
         double ph = 0;
+        float cut = 0;
         for (int i = 0; i < b.Length; i++)
         {
             float t = i / (float)Rate;
             ph += hz / Rate;
             float x = Wave(Shape.Saw, ph) * 0.7f + Wave(Shape.Square, ph * 0.5) * 0.3f;
-            f.Process(x, 180f + bright * MathF.Exp(-t / 0.07f), 1.4f);
+            if ((i & ControlMask) == 0) cut = 180f + bright * MathF.Exp(-t / 0.07f);
+            f.Process(x, cut, 1.4f);
             b[i] = f.low * AHR(t, 0.004f, dur - 0.02f, 0.03f);
         }
         return b;
@@ -57,6 +62,7 @@ public static class Tunes
         var b = Buffer(dur + 0.08f);
         var f = new Svf();
         double ph = 0, ph2 = 0;
+        float cut = 0;
         for (int i = 0; i < b.Length; i++)
         {
             float t = i / (float)Rate;
@@ -64,7 +70,8 @@ public static class Tunes
             ph += hz * vib / Rate;
             ph2 += hz * vib * 1.004f / Rate;
             float x = 0.6f * Wave(shape, ph) + 0.4f * Wave(shape, ph2);
-            f.Process(x, cutoff * (0.6f + 0.4f * MathF.Exp(-t / 0.15f)), 0.9f);
+            if ((i & ControlMask) == 0) cut = cutoff * (0.6f + 0.4f * MathF.Exp(-t / 0.15f));
+            f.Process(x, cut, 0.9f);
             b[i] = f.low * AHR(t, 0.008f, dur - 0.02f, 0.08f);
         }
         return b;
@@ -82,9 +89,11 @@ public static class Tunes
             for (int k = 0; k < chord.Length; k++)
             {
                 float hz = Hz(chord[k]);
-                ph[2 * k] += hz * 0.997f / Rate;
-                ph[2 * k + 1] += hz * 1.003f / Rate;
-                x += Wave(Shape.Saw, ph[2 * k]) + Wave(Shape.Saw, ph[2 * k + 1]);
+                double p1 = ph[2 * k] + hz * 0.997f / Rate, p2 = ph[2 * k + 1] + hz * 1.003f / Rate;
+                if (p1 >= 1) p1 -= 1;
+                if (p2 >= 1) p2 -= 1;
+                ph[2 * k] = p1; ph[2 * k + 1] = p2;
+                x += (float)(p1 + p2) * 2f - 2f;
             }
             f.Process(x, 900f, 0.7f);
             b[i] = f.low * AHR(t, 0.25f, dur - 0.25f, 0.3f) * 0.15f;
@@ -97,6 +106,7 @@ public static class Tunes
         var b = Buffer(dur + 0.15f);
         var f = new Svf();
         double ph = 0, ph2 = 0;
+        float cut = 0;
         for (int i = 0; i < b.Length; i++)
         {
             float t = i / (float)Rate;
@@ -105,7 +115,8 @@ public static class Tunes
             ph2 += hz * vib * 1.005f / Rate;
             float x = Wave(Shape.Saw, ph) + 0.7f * Wave(Shape.Saw, ph2);
             // the "blat" of a brass attack: the filter opens fast then settles
-            f.Process(x, 700f + 2600f * (1 - MathF.Exp(-t / 0.03f)) * (0.55f + 0.45f * MathF.Exp(-t / 0.2f)), 1.1f);
+            if ((i & ControlMask) == 0) cut = 700f + 2600f * (1 - MathF.Exp(-t / 0.03f)) * (0.55f + 0.45f * MathF.Exp(-t / 0.2f));
+            f.Process(x, cut, 1.1f);
             b[i] = f.low * AHR(t, 0.015f, dur - 0.03f, 0.12f);
         }
         return b;
@@ -140,15 +151,18 @@ public static class Tunes
         }
     }
 
-    /// <summary>Runs an effect over the loop played twice and keeps the second pass, so echoes and reverb
-    /// tails of the end are already present at the start.</summary>
+    /// <summary>Runs an effect over the loop with its own end played in front and keeps the loop part, so
+    /// echoes and reverb tails of the end are already present at the start.</summary>
     static float[] Circular(float[] loop, Action<float[]> effect)
     {
-        var two = new float[loop.Length * 2];
-        loop.CopyTo(two, 0); loop.CopyTo(two, loop.Length);
+        // three seconds of the end in front of the loop are enough for every echo and tail here to settle
+        int pre = Math.Min(loop.Length, Synth.At(3f));
+        var two = new float[pre + loop.Length];
+        Array.Copy(loop, loop.Length - pre, two, 0, pre);
+        loop.CopyTo(two, pre);
         effect(two);
         var o = new float[loop.Length];
-        Array.Copy(two, loop.Length, o, 0, loop.Length);
+        Array.Copy(two, pre, o, 0, loop.Length);
         return o;
     }
 

@@ -40,21 +40,23 @@ public static class BodyGenerator
             parts[RigBones.Spine].Add(BodyShapes.Ellipsoid(new Vector3(bellyX * 0.85f, 0.11f * s, bellyZ * 0.7f), 8, 5), new Vector3(0, 0.07f * s, 0.04f * b.belly + bellyZ * 0.35f), torsoColor);
         float chestTop = L.shoulderHalf + lr * 0.4f, chestZ = 0.12f * s * g;
         parts[RigBones.Chest].Add(BodyShapes.Segment(-0.01f, L.chestLength - 0.02f * s, R(bellyX * 1.0f, bellyZ * 0.98f), R(chestTop, chestZ), 8, 0.1f, 0.45f), Vector3.Zero, torsoColor);
-        // Pecs and shoulder caps give the chest its wrestler's wedge.
+        // Pec plates, trapezius and shoulder caps give the chest its wrestler's wedge.
         foreach (float sx in new[] { -1f, 1f })
         {
-            var pec = BodyShapes.Ellipsoid(new Vector3(0.085f * s * b.shoulders, 0.07f * s, 0.05f * s * g), 8, 4);
-            parts[RigBones.Chest].Add(pec, new Vector3(sx * 0.075f * s * b.shoulders, L.chestLength * 0.62f, chestZ * 0.62f), singlet ? look.trunks.Scaled(1.05f) : skinShade);
-            parts[RigBones.Chest].Add(BodyShapes.Ellipsoid(new Vector3(lr * 1.45f, lr * 1.4f, lr * 1.4f), 8, 5),
-                new Vector3(sx * L.shoulderHalf, L.chestLength - 0.05f * s, -0.01f * s), skin);
+            var pec = BodyShapes.Block(new Vector3(0.125f * b.shoulders, 0.1f, 0.05f * g), new Vector2(1.05f, 0.7f));
+            parts[RigBones.Chest].Add(pec, new Vector3(sx * 0.07f * b.shoulders, L.chestLength * 0.6f, chestZ * 0.78f), singlet ? look.trunks : skin);
+            parts[RigBones.Chest].Add(BodyShapes.Ellipsoid(new Vector3(lr * 1.5f, lr * 1.45f, lr * 1.45f), 8, 5),
+                new Vector3(sx * L.shoulderHalf, L.chestLength - 0.05f, -0.01f), skin);
         }
+        parts[RigBones.Chest].Add(BodyShapes.Block(new Vector3(L.shoulderHalf * 1.55f, 0.07f, chestZ * 1.2f), new Vector2(0.45f, 0.6f)),
+            new Vector3(0, L.chestLength - 0.005f, -0.015f), skin);
         if (singlet) // straps over the shoulders
             foreach (float sx in new[] { -1f, 1f })
                 parts[RigBones.Chest].Add(BodyShapes.Block(new Vector3(0.05f * s, 0.04f * s, chestZ * 2.05f)),
                     new Vector3(sx * 0.11f * s * b.shoulders, L.chestLength - 0.03f * s, 0), look.trunksTrim);
 
         // ---- neck and head.
-        float neckR = 0.062f * s * (0.8f + 0.25f * g);
+        float neckR = 0.072f * s * (0.8f + 0.25f * g);
         parts[RigBones.Neck].Add(BodyShapes.Segment(-0.03f * s, L.neckLength + 0.04f * s, R(neckR * 1.25f, neckR * 1.1f), R(neckR, neckR), 8, 0.1f, 0.1f), Vector3.Zero, skin);
         DressHead(parts[RigBones.Head], L, look);
 
@@ -62,7 +64,7 @@ public static class BodyGenerator
         foreach (var side in new[] { "Left", "Right" })
         {
             var ua = parts[side + "UpperArm"]; var la = parts[side + "LowerArm"]; var hd = parts[side + "Hand"];
-            ua.Add(BodyShapes.Segment(0.02f * s, -L.upperArm, R(lr * 1.25f, lr * 1.3f), R(lr * 0.95f, lr * 0.95f), 7, 0.3f, 0.4f), Vector3.Zero, skin);
+            ua.Add(BodyShapes.Segment(0.02f * s, -L.upperArm, R(lr * 1.32f, lr * 1.38f), R(lr * 1.0f, lr * 1.0f), 7, 0.3f, 0.4f), Vector3.Zero, skin);
             if (look.armBand.a > 0)
                 ua.Add(BodyShapes.Segment(-L.upperArm * 0.35f, -L.upperArm * 0.5f, R(lr * 1.2f, lr * 1.22f), R(lr * 1.15f, lr * 1.17f), 7, 0, 0), Vector3.Zero, look.armBand);
             la.Add(BodyShapes.Segment(0.01f, -L.lowerArm * 0.98f, R(lr * 1.0f, lr * 1.0f), R(lr * 0.72f, lr * 0.62f), 7, 0.35f, 0.3f), Vector3.Zero, skin);
@@ -126,7 +128,7 @@ public static class BodyGenerator
     {
         var b = L.build;
         const float s = 1f; float hs = s * b.headSize;
-        float hx = 0.1f * hs, hy = 0.125f * hs, hz = 0.112f * hs;
+        float hx = 0.108f * hs, hy = 0.13f * hs, hz = 0.118f * hs;
         var c = new Vector3(0, hy * 0.98f, 0.005f * s);
         bool masked = look.hair == HairStyle.Mask;
         Color face = masked ? look.mask : look.skin;
@@ -135,14 +137,14 @@ public static class BodyGenerator
         head.Add(BodyShapes.Block(new Vector3(hx * 1.45f, hy * 0.55f, hz * 1.2f), new Vector2(1.1f, 1.05f)), c + new Vector3(0, -hy * 0.55f, hz * 0.12f), masked ? look.skin : look.skin.Scaled(0.96f));
         // Nose, brow ridge, ears.
         head.Add(BodyShapes.Block(new Vector3(hx * 0.28f, hy * 0.3f, hz * 0.25f), new Vector2(0.6f, 0.4f)), c + new Vector3(0, -hy * 0.1f, hz * 0.98f), face.Scaled(0.93f));
-        head.Add(BodyShapes.Block(new Vector3(hx * 1.3f, hy * 0.1f, hz * 0.2f)), c + new Vector3(0, hy * 0.18f, hz * 0.88f), masked ? look.maskTrim : look.hairColor.a > 0 && look.hair != HairStyle.Bald ? Color.Lerp(look.skin, look.hairColor, 0.6f) : look.skin.Scaled(0.85f));
+        head.Add(BodyShapes.Block(new Vector3(hx * 1.3f, hy * 0.1f, hz * 0.2f)), c + new Vector3(0, hy * 0.17f, hz * 0.88f), masked ? look.maskTrim : look.hair != HairStyle.Bald ? Color.Lerp(look.skin, look.hairColor, 0.7f) : look.skin.Scaled(0.7f));
         foreach (float sx in new[] { -1f, 1f })
         {
             if (!masked) head.Add(BodyShapes.Ellipsoid(new Vector3(hx * 0.14f, hy * 0.25f, hz * 0.2f), 5, 3), c + new Vector3(sx * hx * 0.98f, 0, 0), look.skin.Scaled(0.92f));
             // Eyes: white with a dark pupil, set into the mask's eye patches when masked.
             if (masked) head.Add(BodyShapes.Block(new Vector3(hx * 0.6f, hy * 0.3f, hz * 0.12f), new Vector2(0.8f, 1f)), c + new Vector3(sx * hx * 0.38f, hy * 0.03f, hz * 0.92f), look.maskTrim);
-            head.Add(BodyShapes.Block(new Vector3(hx * 0.3f, hy * 0.12f, hz * 0.1f)), c + new Vector3(sx * hx * 0.38f, hy * 0.03f, hz * 0.97f), new Color(0.95f, 0.95f, 0.92f));
-            head.Add(BodyShapes.Block(new Vector3(hx * 0.13f, hy * 0.11f, hz * 0.1f)), c + new Vector3(sx * hx * 0.36f, hy * 0.03f, hz * 1.0f), new Color(0.08f, 0.06f, 0.05f));
+            head.Add(BodyShapes.Block(new Vector3(hx * 0.24f, hy * 0.09f, hz * 0.1f)), c + new Vector3(sx * hx * 0.36f, hy * 0.02f, hz * 0.95f), new Color(0.86f, 0.84f, 0.8f));
+            head.Add(BodyShapes.Block(new Vector3(hx * 0.12f, hy * 0.1f, hz * 0.1f)), c + new Vector3(sx * hx * 0.34f, hy * 0.02f, hz * 0.99f), new Color(0.08f, 0.06f, 0.05f));
         }
         if (masked)
         {

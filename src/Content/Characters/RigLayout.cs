@@ -67,12 +67,12 @@ public sealed class RigLayout
         pelvisHeight = 0.12f * s;
         spineLength = 0.19f * s;
         chestLength = 0.30f * s;
-        neckLength = 0.09f * s;
-        headHeight = 0.25f * s * b.headSize;
+        neckLength = 0.075f * s;
+        headHeight = 0.26f * s * b.headSize;
         shoulderHalf = 0.20f * s * b.shoulders + 0.015f * (b.girth - 1f);
         hipHalf = 0.095f * s * (0.85f + 0.15f * b.girth);
         torsoDepth = 0.22f * s * b.girth;
-        limbRadius = 0.055f * s * b.girth;
+        limbRadius = 0.06f * s * b.girth;
 
         float hipY = ankleHeight + lowerLeg + upperLeg + 0.04f * s;
         bodyLift = hipY - NominalHipHeight;

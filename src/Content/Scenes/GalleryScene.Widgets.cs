@@ -22,7 +22,6 @@ public static partial class GalleryScene
         var top = UiKit.Canvas("Gallery toggle", sortingOrder: 10);
         var toggle = UiKit.Button(top.transform, "Toggle UI", "HIDE UI", Styles.Dark, UiKit.Top, new Vector2(250, 50), new Vector2(0, -12),
             KeyCode.Tab, "Tab");
-        toggle.GetComponentInChildren<UiText>().rectTransform.Stretch(right: 60);
         g.toggleLabel = toggle.GetComponentInChildren<UiText>();
         toggle.onClick.AddListener(() =>
         {

@@ -25,7 +25,9 @@ public static partial class GamePlayScene
     const float WidePitch = 9f, FightPitch = 6f;
     /// <summary>The camera tracker's turn from the fighter's facing: a quarter turn puts the view
     /// across the fight line with the player on the left of the screen.</summary>
-    const float TrackerYaw = 90f;
+    const float TrackerYaw = -90f;
+    /// <summary>A gentle follow: smooth, and it keeps the rig close to halfway between the fighters.</summary>
+    const float RigMoveSpeed = 0.1f;
 
     static partial void BuildDirector(World w, GamePlayContext ctx)
     {
@@ -42,9 +44,13 @@ public static partial class GamePlayScene
             for (int i = 0; i < lm.enemy.Length; i++)
                 if (lm.enemy[i] != null) looks[lm.enemy[i]] = CharacterLooks.Enemy(EnemyKeys[Math.Min(i, EnemyKeys.Length - 1)]) ?? CharacterLooks.Player(i);
             foreach (var f in lm.players.Concat(lm.enemy)) if (f != null) DressFighter(f, rig);
+            // The director switches the enemy AI on with the bell; until then it must not take a step.
+            foreach (var f in lm.enemy)
+                if (f?.GetComponent<AIControlInput>() is { } ai) ai.enabled = false;
         }
 
         // The names and portraits follow the fighters the registry picks (it decides on its first tick).
+        new GameObject("TmpProbe").AddComponent<TmpH9Probe>();
         var namesGo = new GameObject("FighterNames");
         var names = namesGo.AddComponent<FighterNames>();
         names.looks = looks;
@@ -111,9 +117,13 @@ public static partial class GamePlayScene
     static CameraRig BuildCameraRig(World w, GamePlayContext ctx)
     {
         var rigGo = new GameObject("CameraRig");
-        rigGo.transform.position = (GamePlayContext.PlayerStart + GamePlayContext.EnemyStart) / 2f;
-        rigGo.transform.rotation = MathX.FromEuler(0f, 90f + TrackerYaw, 0f);
         var rig = rigGo.AddComponent<CameraRig>();
+        rig.MoveSpeed = RigMoveSpeed;
+        // Start where the pulls towards the midpoint and towards the player balance, so the intro
+        // shots (which park the camera on a fighter) do not drift while the rig would settle.
+        var mid = (GamePlayContext.PlayerStart + GamePlayContext.EnemyStart) / 2f;
+        rigGo.transform.position = ((1f - RigMoveSpeed) * mid + GamePlayContext.PlayerStart) / (2f - RigMoveSpeed);
+        rigGo.transform.rotation = MathX.FromEuler(0f, 90f + TrackerYaw, 0f);
         var store = new GameObject("CamStore", rigGo.transform, WideMount).transform;
         store.localRotation = MathX.FromEuler(WidePitch, 0f, 0f);
         var holder = new GameObject("MainCamHolder", store).transform;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Animation;
 using Content.Characters;
 using Engine;
 using Game.ambient;
@@ -15,6 +16,8 @@ public static partial class GamePlayScene
 {
     public const int PlayerSlots = 10;
     public static readonly string[] EnemyKeys = { "E1", "E2", "E3", "E4", "E5" };
+    /// <summary>The distance a fighter keeps from its foe (its stats' DistanceToStay in this scene).</summary>
+    public const float FighterSpacing = 0.45f;
 
     // Standby partners wait on the floor outside their own corner.
     static readonly Vector3 PlayerStandby = new(-3.7f, 0f, 2.6f), EnemyStandby = new(3.7f, 0f, -2.6f);
@@ -34,8 +37,8 @@ public static partial class GamePlayScene
         ctx.Vfx = root.AddComponent<VFXManager>();
 
         var ls = ctx.LevelSelection;
-        ls.singlePlayerAnimator = StandInClips.FreeFight("SinglePlayer");
-        ls.twoPlayerAnimator = StandInClips.FreeFight("TwoPlayer");
+        ls.singlePlayerAnimator = FighterControllers.singlePlayerAnimator;
+        ls.twoPlayerAnimator = FighterControllers.twoPlayerAnimator;
         ls.playerImages = Enumerable.Range(0, PlayerSlots)
             .Select(i => new PortraitPicture(i.ToString()) { tint = CharacterLooks.Player(i).trunks }).ToArray();
         ls.enemyImages = EnemyKeys
@@ -107,27 +110,25 @@ public static partial class GamePlayScene
 
     static GameObject Body(string name, string tag, WrestlerLook look, Vector3 at, int side)
     {
-        var go = new GameObject(name) { tag = tag };
-        go.transform.position = at;
-        go.transform.rotation = Facing(side);
-        var layout = new RigLayout(look.build);
-        var bones = WrestlerRig.Build(go.transform, layout);
-        BodyGenerator.Dress(bones, layout, look);
-        var anim = go.AddComponent<Animator>();
-        anim.runtimeAnimatorController = StandInClips.FreeFight("FreeFight");
+        var go = WrestlerFactory.Create(World.Current, look, name, at, Facing(side));
+        go.tag = tag;
         return go;
     }
 
     static GameObject Fighter(string name, string tag, WrestlerLook look, Vector3 at, int side)
     {
         var go = Body(name, tag, look, at, side);
-        go.AddComponent<User_Stats>();
+        // These bodies touch at about 0.4 apart: keeping 0.45 leaves both sides within a blow's reach.
+        go.AddComponent<User_Stats>().DistanceToStay = FighterSpacing;
         var hr = go.AddComponent<HitReaction>();
-        hr.leftPunchHit = go.transform.FindDeep(RigBones.LeftHandHit)?.gameObject;
-        hr.rightPunchHit = go.transform.FindDeep(RigBones.RightHandHit)?.gameObject;
-        hr.leftKickHit = go.transform.FindDeep(RigBones.LeftFootHit)?.gameObject;
-        hr.rightKickHit = go.transform.FindDeep(RigBones.RightFootHit)?.gameObject;
-        go.AddComponent<StandInFighterMotion>();
+        var body = go.GetComponent<WrestlerBody>();
+        hr.leftPunchHit = body?.leftHandHit?.gameObject;
+        hr.rightPunchHit = body?.rightHandHit?.gameObject;
+        hr.leftKickHit = body?.leftFootHit?.gameObject;
+        hr.rightKickHit = body?.rightFootHit?.gameObject;
+        hr.SlowmotionKO = true;
+        go.AddComponent<FighterPoseDriver>();
+        go.AddComponent<StayInRing>();
         return go;
     }
 
@@ -181,96 +182,17 @@ sealed class FollowFeet : Component
     }
 }
 
-/// <summary>The free-fight controller the roster uses until the authored fighter clips are in: the
-/// parameters the fight reads and writes, starting in "Locomotion".</summary>
-static class StandInClips
+/// <summary>Keeps a free-fight fighter inside the ropes: the fight's steps and back-offs never carry
+/// it over the edge of the mat (leaving the ring is a scripted move of its own).</summary>
+sealed class StayInRing : Component
 {
-    public static AnimatorController FreeFight(string name)
+    /// <summary>Half the width of the walkable mat inside the ropes.</summary>
+    public float halfWidth = 2.7f;
+
+    public override void LateUpdate()
     {
-        var c = new AnimatorController { name = name, defaultState = "Locomotion" };
-        c.AddState("Locomotion", new AnimationClip("Locomotion", 1f, loop: true));
-        foreach (var f in new[] { "X", "Y", "Style", "Attacking", "HitID", "Busy" })
-            c.parameters.Add((f, AnimatorControllerParameterType.Float, 0f));
-        foreach (var b in new[] { "Punch", "Kick", "Dodge" })
-            c.parameters.Add((b, AnimatorControllerParameterType.Bool, 0f));
-        foreach (var t in new[] { "Hit", "Reset" })
-            c.parameters.Add((t, AnimatorControllerParameterType.Trigger, 0f));
-        return c;
-    }
-}
-
-/// <summary>Plays a fighter's free-fight moves while the authored clips are not in: walks by "X"/"Y",
-/// and a punch or kick is a short lunge with the events an attack clip raises (damage, impact,
-/// effect) and the "Attacking" curve held at 1 while it plays.</summary>
-sealed class StandInFighterMotion : Component
-{
-    // Walking in is quicker than backing off, so a fighter can close a gap its foe is opening.
-    const float Walk = 1.2f, WalkBack = 0.6f, Side = 0.5f, RingHalf = 2.7f, Bodies = 0.3f;
-    Animator anim;
-    bool attacking, kick, damageSet, impact, effect;
-    float t, length;
-
-    public override void Start() => anim = GetComponent<Animator>();
-
-    public override void OnDisable()
-    {
-        // A fighter swapped out mid-blow comes back standing.
-        if (anim != null && attacking) anim.SetFloat("Attacking", 0f);
-        attacking = false;
-    }
-
-    public override void Update()
-    {
-        if (anim == null) return;
-        float dt = Time.deltaTime * anim.speed;
-        if (dt <= 0f) return;
-        if (!attacking)
-        {
-            float y = anim.GetFloat("Y");
-            var move = transform.forward * (y * (y > 0 ? Walk : WalkBack)) + transform.right * (anim.GetFloat("X") * Side);
-            transform.position += move * dt;
-            if (anim.GetBool("Punch") || anim.GetBool("Kick")) Begin(anim.GetBool("Kick"));
-        }
-        else Play(dt);
-        KeepApart();
         var p = transform.position;
-        transform.position = new Vector3(Math.Clamp(p.X, -RingHalf, RingHalf), p.Y, Math.Clamp(p.Z, -RingHalf, RingHalf));
-    }
-
-    /// <summary>Two bodies do not pass through each other.</summary>
-    void KeepApart()
-    {
-        var foe = GetComponent<User_Stats>()?.Target;
-        if (foe == null || !foe.gameObject.activeInHierarchy) return;
-        var d = transform.position - foe.position;
-        d.Y = 0;
-        float len = d.Length();
-        if (len >= Bodies) return;
-        var away = len > 1e-4f ? d / len : -transform.forward;
-        transform.position += away * (Bodies - len);
-    }
-
-    void Begin(bool isKick)
-    {
-        attacking = true; kick = isKick; t = 0f;
-        damageSet = impact = effect = false;
-        length = kick ? 0.75f : 0.55f;
-        anim.SetFloat("Attacking", 1f);
-    }
-
-    void Play(float dt)
-    {
-        t += dt;
-        float u = t / length;
-        if (u < 0.4f) transform.position += transform.forward * (0.5f / (0.4f * length) * dt);
-        int style = (int)anim.GetFloat("Style");
-        if (!damageSet && u >= 0.25f) { damageSet = true; SendMessage("SetDamage", (kick ? 5f : 3f) + 0.25f * style); }
-        if (!impact && u >= 0.4f) { impact = true; SendMessage("HitReact", kick ? 2 : style % 2); }
-        if (!effect && u >= 0.45f) { effect = true; SendMessage("InitiationOfParticle", kick ? "RightLeg" : (style % 2 == 0 ? "RightHand" : "LeftHand")); }
-        if (u >= 1f)
-        {
-            attacking = false;
-            anim.SetFloat("Attacking", 0f);
-        }
+        float x = Math.Clamp(p.X, -halfWidth, halfWidth), z = Math.Clamp(p.Z, -halfWidth, halfWidth);
+        if (x != p.X || z != p.Z) transform.position = new Vector3(x, p.Y, z);
     }
 }

@@ -130,7 +130,10 @@ public static class UiKit
         if (!string.IsNullOrEmpty(label))
         {
             var t = Label(r.transform, "Label", label, style.FontSize, Center, Vector2.Zero, Vector2.Zero, style.Text, TextAnchor.MiddleCenter, 0f);
-            t.rectTransform.Stretch(left: textLeft);
+            string hint = b.keyHint ?? b.padHint;
+            float textRight = string.IsNullOrEmpty(hint) ? 0 : UiText.Measure(hint, FontSizes.KeyHint).X + 30f;
+            if (textRight > 0 && textLeft == 0) textLeft = textRight * 0.5f; // keep a lone label nearly centred
+            t.rectTransform.Stretch(left: textLeft, right: textRight);
             t.shadowOffset = style.Text == Palette.Black ? Vector2.Zero : new Vector2(2, -2);
         }
         return b;

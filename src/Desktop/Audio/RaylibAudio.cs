@@ -35,8 +35,17 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         public double end;          // for the silent mode
     }
 
-    public RaylibAudio()
+    public RaylibAudio() : this(probe: true) { }
+
+    /// <summary><paramref name="probe"/> false tries the device even where no card or server is visible
+    /// (a null or virtual device set up by hand).</summary>
+    internal RaylibAudio(bool probe)
     {
+        if (probe && !LikelyHasOutput() && Environment.GetEnvironmentVariable("WRESTLE_AUDIO") != "try")
+        {
+            Log.Warn("audio: no sound card or sound server found; the game runs without sound");
+            return;
+        }
         Raylib.InitAudioDevice();
         ready = Raylib.IsAudioDeviceReady();
         if (!ready) { Log.Warn("audio: no output device could be opened; the game runs without sound"); return; }
@@ -45,6 +54,17 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     }
 
     public bool DeviceReady => ready;
+
+    /// <summary>On Linux, a machine with neither a sound card nor a sound server (a CI box, a container) makes
+    /// the sound library print a screenful of errors while it tries every backend; skip the attempt there.</summary>
+    static bool LikelyHasOutput()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var run = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(run) && (File.Exists(Path.Combine(run, "pulse", "native")) || File.Exists(Path.Combine(run, "pipewire-0")));
+    }
     double Now => clock.Elapsed.TotalSeconds;
 
     public void PlayOneShot(AudioClip clip, Vector3 position, float volume)

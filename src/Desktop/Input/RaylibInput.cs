@@ -28,56 +28,66 @@ public sealed class RaylibInput : IInput
 
     public void BeginFrame()
     {
-        ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        bool touch = Raylib.GetTouchPointCount() > 0;
+        bool padOn = Raylib.IsGamepadAvailable(Pad);
+        var stick = padOn
+            ? new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY))
+            : Vector2.Zero;
+        Advance(
+            // a tap shorter than a frame still counts as held for this one frame
+            static k => { var rk = ToRaylib(k); return Raylib.IsKeyDown(rk) || Raylib.IsKeyPressed(rk); },
+            padOn,
+            static b => { var rb = ToRaylib(b); return Raylib.IsGamepadButtonDown(Pad, rb) || Raylib.IsGamepadButtonPressed(Pad, rb); },
+            stick,
+            // the first finger is the pointer's main button
+            touch ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition(),
+            touch ? static b => b == 0 : static b => MouseHeld(b),
+            new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+    }
 
+    static bool MouseHeld(int b)
+    {
+        var mb = b switch { 0 => MouseButton.Left, 1 => MouseButton.Right, _ => MouseButton.Middle };
+        return Raylib.IsMouseButtonDown(mb) || Raylib.IsMouseButtonPressed(mb);
+    }
+
+    /// <summary>Takes one frame's device state (what is held now) and works out the frame's snapshot:
+    /// changes since the last frame, the stick after its dead zone, the named buttons and axes.</summary>
+    internal void Advance(Func<KeyCode, bool> key, bool padAvailable, Func<GamepadButton, bool> pad, Vector2 rawStick,
+        Vector2 pointer, Func<int, bool> pointerHeld, Vector2 screen)
+    {
+        ScreenSize = screen;
         foreach (var k in AllKeys)
         {
             keysPrev[(int)k] = keysNow[(int)k];
-            var rk = ToRaylib(k);
-            // a tap shorter than a frame still counts as held for this one frame
-            keysNow[(int)k] = Raylib.IsKeyDown(rk) || Raylib.IsKeyPressed(rk);
+            keysNow[(int)k] = key(k);
         }
-
-        GamepadAvailable = Raylib.IsGamepadAvailable(Pad);
+        GamepadAvailable = padAvailable;
         foreach (var b in AllPad)
         {
             padPrev[(int)b] = padNow[(int)b];
-            if (!GamepadAvailable) { padNow[(int)b] = false; continue; }
-            var rb = ToRaylib(b);
-            padNow[(int)b] = Raylib.IsGamepadButtonDown(Pad, rb) || Raylib.IsGamepadButtonPressed(Pad, rb);
+            padNow[(int)b] = padAvailable && pad(b);
         }
-        LeftStick = GamepadAvailable
-            ? DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY)))
-            : Vector2.Zero;
-
-        for (int i = 0; i < 3; i++) pointerPrev[i] = pointerNow[i];
-        if (Raylib.GetTouchPointCount() > 0)
-        {
-            // the first finger is the pointer's main button
-            PointerPosition = Raylib.GetTouchPosition(0);
-            pointerNow[0] = true; pointerNow[1] = false; pointerNow[2] = false;
-        }
-        else
-        {
-            PointerPosition = Raylib.GetMousePosition();
-            pointerNow[0] = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
-            pointerNow[1] = Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonPressed(MouseButton.Right);
-            pointerNow[2] = Raylib.IsMouseButtonDown(MouseButton.Middle) || Raylib.IsMouseButtonPressed(MouseButton.Middle);
-        }
+        LeftStick = padAvailable ? DeadZone(rawStick) : Vector2.Zero;
+        PointerPosition = pointer;
+        for (int i = 0; i < 3; i++) { pointerPrev[i] = pointerNow[i]; pointerNow[i] = pointerHeld(i); }
 
         foreach (var b in InputMap.Buttons)
         {
-            bool held = b.Keys.Any(k => keysNow[(int)k]) || b.Pad.Any(p => padNow[(int)p]);
-            buttons[b.Name] = (held, buttons.TryGetValue(b.Name, out var s) && s.now);
+            bool held = AnyKey(b.Keys) || AnyPad(b.Pad);
+            buttons[b.Name] = (held, buttons.TryGetValue(b.Name, out var st) && st.now);
         }
         foreach (var a in InputMap.Axes) axes[a.Name] = AxisValue(a);
     }
 
+    bool AnyKey(KeyCode[] keys) { foreach (var k in keys) if (keysNow[(int)k]) return true; return false; }
+    bool AnyPad(GamepadButton[] pads) { foreach (var p in pads) if (padNow[(int)p]) return true; return false; }
+
     float AxisValue(InputMap.Axis a)
     {
         float v = 0;
-        if (a.Positive.Any(k => keysNow[(int)k]) || padNow[(int)a.PadPositive]) v += 1;
-        if (a.Negative.Any(k => keysNow[(int)k]) || padNow[(int)a.PadNegative]) v -= 1;
+        if (AnyKey(a.Positive) || padNow[(int)a.PadPositive]) v += 1;
+        if (AnyKey(a.Negative) || padNow[(int)a.PadNegative]) v -= 1;
         v += a.StickAxis == 0 ? LeftStick.X : LeftStick.Y;
         return Math.Clamp(v, -1f, 1f);
     }

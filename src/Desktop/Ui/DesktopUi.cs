@@ -24,8 +24,6 @@ public static class DesktopUi
         UiFonts.EnsureLoaded();
         var list = ui.BuildDrawList();
         if (list.Count == 0) return;
-        if (Environment.GetEnvironmentVariable("H3_DEBUG") != null && w.Clock.frameCount == 100)
-            foreach (var n in list) Console.WriteLine($"{n.gameObject.name} {n.gameObject.GetComponent<UiRect>()?.screenRect}");
 
         tintOf.Clear();
         foreach (var n in list)
@@ -49,6 +47,8 @@ public static class DesktopUi
                 post.Add((n.gameObject, n.canvas, n.alpha));
         }
         while (post.Count > 0) PopPost(focus, pad);
+        // draw the batch out now: a screenshot may read the frame before it is presented
+        Rlgl.DrawRenderBatchActive();
     }
 
     static bool IsAncestor(GameObject a, GameObject b)
@@ -76,6 +76,9 @@ public static class DesktopUi
         static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
         return new RlColor(B(c.r), B(c.g), B(c.b), B(c.a * alpha));
     }
+
+    /// <summary>The colour's grey of the same brightness: disabled widgets lose their colour, not just light.</summary>
+    static Color Grey(Color c) { float l = 0.3f * c.r + 0.59f * c.g + 0.11f * c.b; return new Color(l, l, l, c.a); }
 
     static Color Mul(Color a, Color b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
 
@@ -113,9 +116,13 @@ public static class DesktopUi
         var r = ScreenRect(img.gameObject, n.canvas);
         if (r.width <= 0.5f || r.height <= 0.5f) return;
         var col = img.color;
-        if (tintOf.TryGetValue(img, out var sel)) col = Mul(col, sel.stateTint);
         var col2 = img.color2;
-        if (sel != null) col2 = Mul(col2, sel.stateTint);
+        if (tintOf.TryGetValue(img, out var sel))
+        {
+            bool off = sel.currentState == SelectionState.Disabled;
+            col = Mul(off ? Grey(col) : col, sel.stateTint);
+            col2 = Mul(off ? Grey(col2) : col2, sel.stateTint);
+        }
         float a = n.alpha;
         float outline = img.outlineWidth * k;
         var oc = img.outlineColor;
@@ -320,7 +327,7 @@ public static class DesktopUi
             if (shadow != Vector2.Zero) UiFonts.Draw(line, p + shadow + (o > 0 ? shadow * 0.5f : Vector2.Zero), size, sc);
             if (o > 0.4f)
             {
-                int steps = o > 2.5f ? 16 : 8;
+                int steps = o > 2.5f ? 12 : 8;
                 for (int i = 0; i < steps; i++)
                 {
                     float ang = i * MathF.Tau / steps;

@@ -22,11 +22,11 @@ static class UiIconPainter
         H = size * 0.5f;
         if (outline > 0.4f && outlineColor.A > 0)
         {
-            int steps = outline > 2.5f ? 12 : 8;
-            for (int i = 0; i < steps; i++)
+            // four diagonal stamps cover every edge by the outline's width at a fraction of a ring of stamps
+            for (int i = 0; i < 4; i++)
             {
-                float a = i * MathF.Tau / steps;
-                Stamp(name, center + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, outlineColor, outlineColor);
+                var d = new Vector2(i < 2 ? -1 : 1, i % 2 == 0 ? -1 : 1) * (outline * 0.8f);
+                Stamp(name, center + d, outlineColor, outlineColor);
             }
         }
         var dark = new RlColor((byte)(color.R * 0.45f), (byte)(color.G * 0.45f), (byte)(color.B * 0.45f), color.A);

@@ -150,6 +150,9 @@ public class Animator : Component, ICloneAware
         layers = Array.Empty<LayerRuntime>();
         bones = Array.Empty<Transform>();
         missingReceivers = null; missingStates = null;
+        ikPos = new Vector3[4]; ikRot = new[] { Quaternion.Identity, Quaternion.Identity, Quaternion.Identity, Quaternion.Identity };
+        ikPosW = new float[4]; ikRotW = new float[4]; lookAtWeight = 0f;
+        nextClipInfoCache = Array.Empty<AnimatorClipInfo>();
         wasDisabled = false;
         bindDirty = true;
         ResetStateMachine();
@@ -252,7 +255,7 @@ public class Animator : Component, ICloneAware
     {
         if (layer < 0) layer = 0;
         var l = Layer(layer);
-        var s = l?.def.FindState(stateName);
+        var s = FindState(l, stateName);
         if (s == null) { MissingState(stateName); return; }
         l.inTransition = false;
         l.cur.Set(s, float.IsFinite(normalizedTime) ? normalizedTime : 0f);
@@ -265,7 +268,7 @@ public class Animator : Component, ICloneAware
     {
         if (layer < 0) layer = 0;
         var l = Layer(layer);
-        var s = l?.def.FindState(stateName);
+        var s = FindState(l, stateName);
         if (s == null) { MissingState(stateName); return; }
         if (l.cur.state == null) { Play(stateName, layer, normalizedTimeOffset); return; }
         StartTransition(l, s, duration, normalizedTimeOffset);
@@ -279,6 +282,15 @@ public class Animator : Component, ICloneAware
     /// the animation system calls this every frame.</summary>
     public void Update(float deltaTime) => Evaluate(deltaTime);
 
+    /// <summary>A state by its name, also written with its layer in front ("Base Layer.Idle").</summary>
+    static AnimatorState FindState(LayerRuntime l, string stateName)
+    {
+        if (l == null || stateName == null) return null;
+        var s = l.def.FindState(stateName);
+        if (s == null && stateName.StartsWith(l.def.name + ".", StringComparison.Ordinal)) s = l.def.FindState(stateName.Substring(l.def.name.Length + 1));
+        return s;
+    }
+
     void MissingState(string stateName)
     {
         missingStates ??= new HashSet<string>();
@@ -286,10 +298,12 @@ public class Animator : Component, ICloneAware
     }
 
     // ---------------- IK goals ----------------
+    // Goals are in world space and apply to the pose of the frame they were set in (set them from OnAnimatorIK,
+    // which the animator calls after posing, or earlier in the frame); their weights drop to 0 after use.
 
-    readonly Vector3[] ikPos = new Vector3[4];
-    readonly Quaternion[] ikRot = { Quaternion.Identity, Quaternion.Identity, Quaternion.Identity, Quaternion.Identity };
-    readonly float[] ikPosW = new float[4], ikRotW = new float[4];
+    Vector3[] ikPos = new Vector3[4];
+    Quaternion[] ikRot = { Quaternion.Identity, Quaternion.Identity, Quaternion.Identity, Quaternion.Identity };
+    float[] ikPosW = new float[4], ikRotW = new float[4];
     Vector3 lookAtPos;
     float lookAtWeight, lookAtBody, lookAtHead = 1f, lookAtClamp = 0.5f;
 
@@ -302,7 +316,8 @@ public class Animator : Component, ICloneAware
     public Quaternion GetIKRotation(AvatarIKGoal goal) => ikRot[(int)goal];
     public float GetIKRotationWeight(AvatarIKGoal goal) => ikRotW[(int)goal];
     public void SetLookAtPosition(Vector3 position) => lookAtPos = position;
-    public void SetLookAtWeight(float weight) => lookAtWeight = MathX.Clamp01(weight);
+    /// <summary>Look-at by the head alone, turning up to 45°.</summary>
+    public void SetLookAtWeight(float weight) => SetLookAtWeight(weight, 0f, 1f, 0f, 0.5f);
     /// <summary>Look-at with the share of the chest (body), of the head, and how far it may turn (0 = up to 90°,
     /// 1 = not at all; 0.5 = 45°).</summary>
     public void SetLookAtWeight(float weight, float bodyWeight, float headWeight = 1f, float eyesWeight = 0f, float clampWeight = 0.5f)
@@ -337,6 +352,7 @@ public class Animator : Component, ICloneAware
 
         ApplyRootMotion(root, rootYaw);
         DriveCurves();
+        if (bindDirty) Bind(); // a handler rebound or swapped the controller
         Pose();
         RunIK();
     }
@@ -671,8 +687,9 @@ public class Animator : Component, ICloneAware
         float fw = l.FadeWeight;
         total += CurveSlot(l.cur, 1f - fw);
         if (l.inTransition) total += CurveSlot(l.next, fw);
+        // clips without the curve pull the value towards the parameter's default
         for (int i = 0; i < driven.Length; i++)
-            floats[driven[i]] = drivenAcc[i] + (total - drivenCover[i]) * drivenDefault[i];
+            floats[driven[i]] = total <= 0f ? drivenDefault[i] : (drivenAcc[i] + (total - drivenCover[i]) * drivenDefault[i]) / total;
     }
 
     float CurveSlot(Slot s, float weight)
@@ -852,12 +869,16 @@ public class Animator : Component, ICloneAware
                 if (destroyedOrGone) return;
             }
         }
-        if (bones.Length < Bones.All.Length) return;
+        if (bones.Length < Bones.All.Length) { Array.Clear(ikPosW); Array.Clear(ikRotW); lookAtWeight = 0f; return; }
         SolveLimb(AvatarIKGoal.LeftHand, 5, 6, 7, new Vector3(-0.5f, -1f, -0.6f));
         SolveLimb(AvatarIKGoal.RightHand, 8, 9, 10, new Vector3(0.5f, -1f, -0.6f));
         SolveLimb(AvatarIKGoal.LeftFoot, 11, 12, 13, new Vector3(0f, 0f, 1f));
         SolveLimb(AvatarIKGoal.RightFoot, 14, 15, 16, new Vector3(0f, 0f, 1f));
         LookAt();
+        // goals hold for one frame: whoever wants them sets them again (normally from OnAnimatorIK), so a
+        // component that stops asking lets go of the hand
+        Array.Clear(ikPosW); Array.Clear(ikRotW);
+        lookAtWeight = 0f;
     }
 
     void SolveLimb(AvatarIKGoal goal, int upper, int lower, int end, Vector3 hintLocal)

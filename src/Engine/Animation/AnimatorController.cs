@@ -127,7 +127,7 @@ public sealed class AnimatorControllerLayer
     public string[] mask;
     /// <summary>Layer 0 calls OnAnimatorIK(0) on the object's components every frame regardless; other layers
     /// only call OnAnimatorIK(index) when this is set.</summary>
-    public bool ikPass = true;
+    public bool ikPass;
 
     public AnimatorControllerLayer(string name) { this.name = name; }
 

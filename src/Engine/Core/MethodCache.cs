@@ -23,12 +23,16 @@ public static class MethodCache
 
     /// <summary>Finds an overload taking exactly one parameter, or none.</summary>
     public static MethodInfo FindWithArg(Type type, string name, bool wantArg)
-    {
-        for (var t = type; t != null; t = t.BaseType)
-            foreach (var m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
-                if (m.Name == name && m.GetParameters().Length == (wantArg ? 1 : 0)) return m;
-        return null;
-    }
+        // cached: delayed calls and animation events look methods up every time they fire
+        => argCache.GetOrAdd((type, name, wantArg), static key =>
+        {
+            for (var t = key.Item1; t != null; t = t.BaseType)
+                foreach (var m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
+                    if (m.Name == key.Item2 && m.GetParameters().Length == (key.Item3 ? 1 : 0)) return m;
+            return null;
+        });
+
+    static readonly ConcurrentDictionary<(Type, string, bool), MethodInfo> argCache = new();
 
     /// <summary>Calls the method with the argument converted to its parameter type where it takes one.</summary>
     public static bool Call(object target, string name, object arg)

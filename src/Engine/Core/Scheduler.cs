@@ -11,7 +11,9 @@ public sealed class Scheduler
         public double due;
         public float period;
         public bool cancelled;
+        public long seq; // ties on due time fire in the order the calls were made
     }
+    long nextSeq;
 
     readonly List<Entry> entries = new();
     readonly List<Entry> firing = new();
@@ -28,7 +30,7 @@ public sealed class Scheduler
             Log.Error($"Invoke: {owner.GetType().Name} has no method {method}()");
             return;
         }
-        entries.Add(new Entry { owner = owner, method = method, due = clock.time + Math.Max(0f, delay), period = period });
+        entries.Add(new Entry { owner = owner, method = method, due = clock.time + Math.Max(0f, delay), period = period, seq = nextSeq++ });
     }
 
     internal void Cancel(Component owner, string method)
@@ -56,7 +58,7 @@ public sealed class Scheduler
         for (int i = 0; i < entries.Count; i++)
             if (entries[i].due <= now) firing.Add(entries[i]);
         if (firing.Count == 0) return;
-        firing.Sort((a, b) => a.due.CompareTo(b.due));
+        firing.Sort(static (a, b) => a.due != b.due ? a.due.CompareTo(b.due) : a.seq.CompareTo(b.seq));
         foreach (var e in firing)
         {
             if (e.cancelled) continue;

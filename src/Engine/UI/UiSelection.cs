@@ -23,7 +23,8 @@ public sealed class UiSelection
 
     internal UiSelection(UiSystem system, World world) { this.system = system; this.world = world; }
 
-    /// <summary>Show the focus ring: on after any key or pad use, off when the mouse moves or clicks.</summary>
+    /// <summary>Show the focus ring: on after any key or pad use, off after a pointer press (a window's
+    /// pointer can seem to move by itself at start-up, so movement alone does not hide it).</summary>
     public bool focusVisible = true;
     /// <summary>Off: the keys and pad do not move the selection nor press the selected widget.</summary>
     public bool navigationEnabled = true;

@@ -36,7 +36,6 @@ public sealed class UiSystem : ISystem
     Component pressed;                 // UiSelectable or UiEventTrigger holding the pointer
     UiPointerEventData pressData;
     UiSelectable hovered;
-    Vector2 lastPointer = new(float.NaN, float.NaN);
 
     struct KeyHold { public UiSelectable widget; public KeyCode key; public GamepadButton? pad; }
 
@@ -177,8 +176,6 @@ public sealed class UiSystem : ISystem
     void ProcessPointer(IInput input, IReadOnlyList<UiNode> list)
     {
         var px = input.PointerPosition;
-        bool moved = !float.IsNaN(lastPointer.X) && (px - lastPointer).LengthSquared() > 4f;
-        bool firstFrame = float.IsNaN(lastPointer.X);
         var hit = RaycastIn(list, px);
         var handler = HandlerOf(hit);
 
@@ -191,8 +188,6 @@ public sealed class UiSystem : ISystem
             if (hovered != null) hovered.pointerInside = true;
         }
         if (hovered != null && !Component.Alive(hovered)) hovered = null;
-
-        if (moved && !firstFrame) Selection.focusVisible = false;
 
         if (input.GetPointerDown(0))
         {
@@ -234,7 +229,6 @@ public sealed class UiSystem : ISystem
         {
             ReleasePointer(px, handler == pressed);
         }
-        lastPointer = px;
     }
 
     void ReleasePointer(Vector2 px, bool inside)

@@ -31,7 +31,6 @@ public sealed class MatchTally
         var services = World.Current.Services;
         if (services.Get<AutoplayFlag>() == null) return;
         string line = ResultLine;
-        Log.Info(line);
         services.Get<HostOutput>()?.WriteLine(line);
     }
 

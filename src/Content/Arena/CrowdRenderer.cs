@@ -1,0 +1,119 @@
+using System.Numerics;
+using Engine;
+
+namespace Content.Arena;
+
+/// <summary>One spectator's seat: where they stand, which block's animator drives them, their colours.</summary>
+public struct Spectator
+{
+    public Vector3 position;
+    public float yaw;
+    public int block;
+    public float phase, height;
+    public Color shirt, pants, skin;
+}
+
+/// <summary>Moves every spectator of the arena each frame from their block's animator: idle sways picked
+/// by "animID", clapping on "Clap", jumping with arms up on "Celebrate". All spectators are drawn by five
+/// instanced renderers (legs, torso, head, two arms), so the crowd costs five draw calls.</summary>
+public class CrowdRenderer : Component
+{
+    public readonly List<Spectator> spectators = new();
+    public readonly List<Animator> blocks = new();
+    public InstancedMeshRenderer legs, torso, head, armL, armR;
+    /// <summary>Seconds of crowd time; advances with scaled time so a pause freezes the crowd.</summary>
+    public float clock;
+
+    static readonly Vector3 ShoulderL = new(-0.25f, 1.36f, 0), ShoulderR = new(0.25f, 1.36f, 0);
+
+    public enum Mood { Idle, Clap, Celebrate }
+
+    public static Mood MoodOf(Animator a)
+    {
+        if (a == null) return Mood.Idle;
+        var st = a.GetCurrentAnimatorStateInfo(0);
+        if (st.IsName("Celebrate")) return Mood.Celebrate;
+        if (st.IsName("Clap")) return Mood.Clap;
+        if (a.GetBool("Celebrate")) return Mood.Celebrate;
+        if (a.GetBool("Clap")) return Mood.Clap;
+        return Mood.Idle;
+    }
+
+    /// <summary>The idle variant of a block: "animID" is a float set by the crowd's start-up.</summary>
+    public static int VariantOf(Animator a)
+    {
+        if (a == null) return 0;
+        int v = (int)MathF.Round(a.GetFloat("animID"));
+        if (v == 0) v = a.GetInteger("animID");
+        return ((v % 4) + 4) % 4;
+    }
+
+    public override void Start() => Pose();
+    public override void LateUpdate()
+    {
+        clock += Time.deltaTime;
+        Pose();
+    }
+
+    /// <summary>Writes every spectator's five part matrices for the current clock.</summary>
+    public void Pose()
+    {
+        if (legs == null) return;
+        legs.Clear(); torso.Clear(); head.Clear(); armL.Clear(); armR.Clear();
+        var moods = new Mood[blocks.Count];
+        var variants = new int[blocks.Count];
+        for (int b = 0; b < blocks.Count; b++) { moods[b] = MoodOf(blocks[b]); variants[b] = VariantOf(blocks[b]); }
+        float t = clock;
+        foreach (var s in spectators)
+        {
+            var mood = s.block < moods.Length ? moods[s.block] : Mood.Idle;
+            int variant = (s.block < variants.Length ? variants[s.block] : 0) + (int)(s.phase * 3) & 3;
+            float ph = s.phase * 6.283f;
+            float lift = 0, lean = 0, sway = 0;
+            float lPitch, rPitch, lIn = 0, rIn = 0;   // arm angles: pitch forward/up (deg), inward swing (deg)
+            switch (mood)
+            {
+                case Mood.Celebrate:
+                {
+                    float j = MathF.Sin(t * 9.5f + ph);
+                    lift = MathF.Max(0, j) * 0.22f;
+                    lPitch = 160 + 15 * MathF.Sin(t * 7f + ph); rPitch = 160 + 15 * MathF.Sin(t * 7f + ph + 1.7f);
+                    lIn = -18; rIn = -18;
+                    break;
+                }
+                case Mood.Clap:
+                {
+                    float c = MathF.Sin(t * 15f + ph);
+                    lPitch = rPitch = 72;
+                    lIn = rIn = 16 + 11 * c;
+                    lift = MathF.Max(0, MathF.Sin(t * 3.5f + ph)) * 0.03f;
+                    break;
+                }
+                default:
+                {
+                    sway = MathF.Sin(t * 1.3f + ph) * (variant == 0 ? 5 : 2.5f);
+                    lPitch = rPitch = 8 + 5 * MathF.Sin(t * 1.3f + ph + 1);
+                    if (variant == 1) lift = MathF.Abs(MathF.Sin(t * 4f + ph)) * 0.06f;
+                    if (variant == 2) { rPitch = 150 + 25 * MathF.Sin(t * 6f + ph); rIn = -10; }
+                    if (variant == 3) { lean = 10; lPitch = rPitch = 40; lIn = rIn = 30; }
+                    break;
+                }
+            }
+            float k = s.height;
+            var root = Matrix4x4.CreateScale(k) * Matrix4x4.CreateRotationZ(sway * MathX.Deg2Rad)
+                     * Matrix4x4.CreateRotationY(s.yaw) * Matrix4x4.CreateTranslation(s.position + new Vector3(0, lift, 0));
+            var upper = Matrix4x4.CreateTranslation(0, -0.78f, 0) * Matrix4x4.CreateRotationX(lean * MathX.Deg2Rad)
+                      * Matrix4x4.CreateTranslation(0, 0.78f, 0) * root;
+            legs.Add(root, s.pants);
+            torso.Add(upper, s.shirt);
+            head.Add(upper, s.skin);
+            armL.Add(Arm(lPitch, lIn, -1) * Matrix4x4.CreateTranslation(ShoulderL) * upper, s.skin);
+            armR.Add(Arm(rPitch, rIn, 1) * Matrix4x4.CreateTranslation(ShoulderR) * upper, s.skin);
+        }
+    }
+
+    /// <summary>Arm hanging from the shoulder, raised forward by <paramref name="pitch"/> degrees about X
+    /// (+Z is the spectator's front) and swung toward the body's middle by <paramref name="inward"/>.</summary>
+    static Matrix4x4 Arm(float pitch, float inward, int side)
+        => Matrix4x4.CreateRotationX(-pitch * MathX.Deg2Rad) * Matrix4x4.CreateRotationY(-side * inward * MathX.Deg2Rad);
+}
