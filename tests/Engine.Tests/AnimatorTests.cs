@@ -612,5 +612,13 @@ public class AnimatorIKTests
         w.Step(Frame);
         var f = head.forward;
         Assert.InRange(MathF.Atan2(f.X, f.Z) * MathX.Rad2Deg, 40f, 50f);
+
+        // behind the shoulder: the default clamp stops the turn at 90 degrees
+        a.SetLookAtWeight(1f);
+        a.SetLookAtPosition(head.position + new Vector3(1, 0, -1));
+        w.Step(Frame);
+        f = head.forward;
+        Assert.InRange(MathF.Atan2(f.X, f.Z) * MathX.Rad2Deg, 88f, 92f);
+        Assert.True(a.GetBoneTransform(Bones.Neck).rotation != Quaternion.Identity, "the neck takes part of the turn");
     }
 }

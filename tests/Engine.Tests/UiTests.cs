@@ -149,6 +149,40 @@ public class UiPointerTests
     }
 
     [Fact]
+    public void Groups_lock_or_pass_the_pointer_and_keys_and_copies_keep_their_own_listeners()
+    {
+        using var f = new UiFixture();
+        var log = new List<string>();
+        var c = f.Canvas();
+        var under = f.Button(c.transform, "Under", new Vector2(640, 360), new Vector2(300, 200), log);
+        var panel = UiFixture.Element(c.transform, "Panel", new Vector2(0.5f, 0.5f), new Vector2(400, 300));
+        panel.AddComponent<UiImage>();
+        var group = panel.AddComponent<UiGroup>();
+        var over = f.Button(panel.transform, "Over", new Vector2(200, 150), new Vector2(100, 60), log);
+        over.key = KeyCode.O;
+        f.Frame();
+
+        group.interactable = false; // the panel's buttons act disabled: the press is swallowed, the key ignored
+        f.Click(new Vector2(640, 360));
+        f.Tap(KeyCode.O);
+        Assert.Empty(log);
+
+        group.interactable = true;
+        group.blocksRaycasts = false; // a panel fading out lets the pointer through to what is below
+        f.Click(new Vector2(640, 360));
+        f.Tap(KeyCode.O);
+        Assert.Equal(new[] { "Under", "Over" }, log.Where(s => !s.Contains(':')));
+
+        log.Clear();
+        var copy = f.World.Instantiate(under.gameObject, c.transform).GetComponent<UiButton>();
+        copy.onClick.AddListener(() => log.Add("copy only"));
+        under.Click();
+        Assert.Equal(new[] { "Under" }, log);
+        copy.Click();
+        Assert.Equal(new[] { "Under", "Under", "copy only" }, log);
+    }
+
+    [Fact]
     public void A_press_is_seen_by_components_in_the_same_frame()
     {
         using var f = new UiFixture();

@@ -15,6 +15,12 @@ public class MatchZzDebug
         {
             w.Services.Input.BeginFrame();
             w.Step(1f / 60f);
+            {
+                var pp = lm.CurrentPlayer; var ee = lm.CurrentEnemy;
+                var ea = ee.GetComponent<Animator>();
+                if (ea.GetFloat("Attacking") >= 0.5f && f % 3 == 0)
+                    sb.AppendLine($"  EATK t={Time.time:0.00} d={System.Numerics.Vector3.Distance(pp.transform.position, ee.transform.position):0.00} est={ea.GetCurrentAnimatorStateInfo(0).name} pst={pp.GetComponent<Animator>().GetCurrentAnimatorStateInfo(0).name} pblock={pp.GetComponent<User_Stats>().Block} eblock={ee.GetComponent<User_Stats>().Block} allow={ee.GetComponent<HitReaction>().AllowHit} palive={pp.GetComponent<User_Stats>().Alive}");
+            }
             if (f % 60 == 0)
             {
                 var p = lm.CurrentPlayer; var e = lm.CurrentEnemy;

@@ -19,6 +19,17 @@ public sealed class ClipBuilder
 
     public ClipBuilder Loop() { loop = true; return this; }
 
+    /// <summary>How the pelvis height is corrected against the floor after interpolation.</summary>
+    public FloorContact floor { get; private set; } = FloorContact.Planted;
+
+    /// <summary>The body may lie on the floor (falls, get-ups): it is only lifted out of the floor, never pulled down.</summary>
+    public ClipBuilder Floored() { floor = FloorContact.AboveFloor; return this; }
+
+    /// <summary>The pose at <paramref name="t"/> with the pelvis height corrected so the lowest sole rests on
+    /// the floor (standing clips), or so nothing sinks into it (floored clips). Interpolating joint angles
+    /// between two planted keys lets a foot drift through the floor; this keeps contact without foot IK.</summary>
+    public Pose SamplePlanted(float t) => FloorFit.Fit(Sample(t), floor);
+
     /// <summary>A key pose at <paramref name="time"/> seconds.</summary>
     public ClipBuilder Key(float time, Pose pose)
     {
@@ -121,6 +132,49 @@ public sealed class ClipBuilder
 
     static float Component(Vector3 v, int c) => c == 0 ? v.X : c == 1 ? v.Y : v.Z;
     static Vector3 WithComponent(Vector3 v, int c, float x) { if (c == 0) v.X = x; else if (c == 1) v.Y = x; else v.Z = x; return v; }
+}
+
+public enum FloorContact { Planted, AboveFloor }
+
+/// <summary>Forward kinematics of the nominal skeleton, just enough to find how high the feet, knees,
+/// fists and head of a pose sit above the floor.</summary>
+public static class FloorFit
+{
+    static readonly Characters.RigLayout Nominal = new(Characters.BodyBuild.Average);
+
+    public static Pose Fit(Pose pose, FloorContact mode)
+    {
+        var (soles, rest) = LowestPoints(pose);
+        float lift = mode == FloorContact.Planted ? -soles : MathF.Max(0f, -MathF.Min(soles, rest));
+        if (MathF.Abs(lift) < 1e-5f) return pose;
+        return pose.Hips(up: pose.hipsOffset.Y + lift);
+    }
+
+    /// <summary>Lowest sole point and lowest of knees, fists and head, in units above the floor.</summary>
+    public static (float soles, float others) LowestPoints(Pose pose)
+    {
+        var L = Nominal;
+        var world = new Dictionary<string, Matrix4x4>();
+        foreach (var (bone, parent) in Characters.RigBones.Hierarchy)
+        {
+            var offset = L.Offset(bone) + (bone == Characters.RigBones.Hips ? pose.hipsOffset : Vector3.Zero);
+            var local = Matrix4x4.CreateFromQuaternion(Pose.Rotation(bone, pose.Get(bone))) * Matrix4x4.CreateTranslation(offset);
+            world[bone] = parent == null ? local : local * world[parent];
+        }
+        float Y(string bone, Vector3 p) => Vector3.Transform(p, world[bone]).Y;
+        float soles = float.MaxValue, others = float.MaxValue;
+        foreach (var foot in new[] { Characters.RigBones.LeftFoot, Characters.RigBones.RightFoot })
+        {
+            soles = MathF.Min(soles, Y(foot, new Vector3(0, -L.ankleHeight, 0.05f)));
+            soles = MathF.Min(soles, Y(foot, new Vector3(0, -L.ankleHeight, L.footLength - 0.08f)));
+        }
+        others = MathF.Min(others, Y(Characters.RigBones.LeftLowerLeg, new Vector3(0, 0, 0.05f)) - 0.05f);
+        others = MathF.Min(others, Y(Characters.RigBones.RightLowerLeg, new Vector3(0, 0, 0.05f)) - 0.05f);
+        others = MathF.Min(others, Y(Characters.RigBones.LeftHand, new Vector3(0, -L.hand * 0.5f, 0)) - 0.04f);
+        others = MathF.Min(others, Y(Characters.RigBones.RightHand, new Vector3(0, -L.hand * 0.5f, 0)) - 0.04f);
+        others = MathF.Min(others, Y(Characters.RigBones.Head, new Vector3(0, 0.13f, 0)) - 0.12f);
+        return (soles, others);
+    }
 }
 
 /// <summary>An animation event: a method called by name at a time of the clip, with an optional argument.</summary>

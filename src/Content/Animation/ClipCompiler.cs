@@ -17,7 +17,7 @@ public static class ClipCompiler
     {
         var clip = new AnimationClip(c.name, c.length, c.loop, SampleRate);
         var times = SampleTimes(c);
-        var poses = times.Select(c.Sample).ToArray();
+        var poses = times.Select(c.SamplePlanted).ToArray();
         foreach (var bone in Bones.All)
         {
             var keys = new RotationKey[times.Length];

@@ -311,7 +311,7 @@ public static class FighterClips
     }
 
     /// <summary>Knocked flat on the back; ends lying still (the get-up follows).</summary>
-    public static ClipBuilder FallSupine() => Clip("FallSupine", 1.6f)
+    public static ClipBuilder FallSupine() => Clip("FallSupine", 1.6f).Floored()
         .Key(0f, G)
         .Key(0.12f, p => p.Hips(turn: 10, pitch: -10, up: 0.02f).Torso(bend: -22).Neck(nod: -20).Head(nod: -30)
             .Arm(Left, fwd: 40, @out: 50, twist: 0, elbow: 40).Arm(Right, fwd: 30, @out: 60, twist: 0, elbow: 30))
@@ -325,7 +325,7 @@ public static class FighterClips
         .Event(0.02f, "PainSFX3");
 
     /// <summary>Smashed face-first to the mat: knees buckle, then down on the front.</summary>
-    public static ClipBuilder FallProne() => Clip("FallProne", 1.6f)
+    public static ClipBuilder FallProne() => Clip("FallProne", 1.6f).Floored()
         .Key(0f, G)
         .Key(0.14f, p => p.Stance(0.22f, 26, -14, 8, 8).Torso(bend: 30).Head(nod: 20)
             .Arm(Left, fwd: 30, @out: 20, elbow: 40).Arm(Right, fwd: 30, @out: 20, elbow: 40))
@@ -339,7 +339,7 @@ public static class FighterClips
         .Event(0.02f, "PainSFX1");
 
     /// <summary>From the back: sit up, tuck the legs, push off one hand and rise into guard.</summary>
-    public static ClipBuilder GetUpSupine() => Clip("GetUpSupine", 2.0f)
+    public static ClipBuilder GetUpSupine() => Clip("GetUpSupine", 2.0f).Floored()
         .Key(0f, Poses.LyingSupine)
         .Key(0.45f, p => Pose.Rest.Hips(pitch: -40, up: -(RigLayout.NominalHipHeight - 0.13f)).Torso(bend: 30).Head(nod: 10)
             .Leg(Left, fwd: 60, @out: 8, knee: 30, foot: 10).Leg(Right, fwd: 80, @out: 10, knee: 100, foot: -10)
@@ -356,7 +356,7 @@ public static class FighterClips
         .Event(0.35f, "GetUpSFX");
 
     /// <summary>From the front: push up onto hands and knees, kneel on one knee, stand into guard.</summary>
-    public static ClipBuilder GetUpProne() => Clip("GetUpProne", 2.0f)
+    public static ClipBuilder GetUpProne() => Clip("GetUpProne", 2.0f).Floored()
         .Key(0f, Poses.LyingProne)
         .Key(0.45f, p => Pose.Rest.Hips(pitch: 70, up: -(RigLayout.NominalHipHeight - 0.3f)).Spine(bend: -10).Chest(bend: -14).Head(nod: -30)
             .Arm(Left, fwd: 70, @out: 14, twist: 20, elbow: 20).Arm(Right, fwd: 70, @out: 14, twist: 20, elbow: 20)

@@ -19,7 +19,7 @@ public sealed record BodyBuild
     public static readonly BodyBuild Average = new();
     public static readonly BodyBuild Heavyweight = new() { height = 1.02f, shoulders = 1.12f, girth = 1.25f, belly = 0.8f, headSize = 1.02f };
     public static readonly BodyBuild HighFlyer = new() { height = 0.95f, shoulders = 0.92f, girth = 0.85f, legLength = 1.04f, headSize = 0.98f };
-    public static readonly BodyBuild Giant = new() { height = 1.1f, shoulders = 1.14f, girth = 1.2f, belly = 0.35f, armLength = 1.05f, legLength = 1.03f, headSize = 1.05f };
+    public static readonly BodyBuild Giant = new() { height = 1.06f, shoulders = 1.14f, girth = 1.2f, belly = 0.35f, armLength = 1.05f, legLength = 1.03f, headSize = 1.05f };
     public static readonly BodyBuild StockyBrawler = new() { height = 0.93f, shoulders = 1.1f, girth = 1.22f, belly = 0.45f, armLength = 0.96f, legLength = 0.93f, headSize = 1.04f };
     public static readonly BodyBuild Bodybuilder = new() { height = 1.0f, shoulders = 1.22f, girth = 1.18f, belly = 0f, headSize = 0.96f };
     public static readonly BodyBuild Athlete = new() { height = 0.99f, shoulders = 1.04f, girth = 1.02f, belly = 0f };

@@ -159,7 +159,7 @@ public static partial class GalleryScene
 
     static void BuildButtonPanel(Transform ct, GalleryWidgets g)
     {
-        var p = UiKit.Panel(ct, "Button panel", UiKit.Bottom, new Vector2(436, 340), new Vector2(0, 12)).transform;
+        var p = UiKit.Panel(ct, "Button panel", UiKit.Bottom, new Vector2(436, 384), new Vector2(0, 12)).transform;
         Caption(p, "Buttons", -12);
         var fight = UiKit.Button(p, "Fight", "FIGHT", Styles.Primary, UiKit.TopLeft, new Vector2(196, 64), new Vector2(18, -40), KeyCode.F);
         var buy = UiKit.Button(p, "Buy", "BUY", Styles.Danger, UiKit.TopRight, new Vector2(196, 64), new Vector2(-18, -40), KeyCode.B, icon: "coin");
@@ -184,6 +184,17 @@ public static partial class GalleryScene
             b.onDown.AddListener(() => g.Held(n, true));
             b.onUp.AddListener(() => g.Held(n, false));
             b.onClick.AddListener(() => g.Clicked(n));
+        }
+        // the four looks of one button, held in place
+        var states = new[] { SelectionState.Normal, SelectionState.Highlighted, SelectionState.Pressed, SelectionState.Disabled };
+        var names = new[] { "NORMAL", "HOVER", "PRESSED", "OFF" };
+        for (int i = 0; i < states.Length; i++)
+        {
+            var chip = UiKit.Button(p, "State " + names[i], names[i], Styles.Primary with { FontSize = 15, OutlineWidth = 3, Radius = 10 },
+                UiKit.TopLeft, new Vector2(94, 38), new Vector2(18 + i * 102, -282));
+            chip.previewState = states[i];
+            chip.navigable = false;
+            chip.interactable = states[i] != SelectionState.Disabled;
         }
         foreach (var (b, n) in new[] { (fight, "Fight"), (buy, "Buy"), (settings, "Setup") })
             b.onClick.AddListener(() => g.Clicked(n));

@@ -20,9 +20,9 @@ public static partial class GamePlayScene
 
     // Where the camera mount sits in the rig's frame: a wide view while the fighters wait, the fight
     // view once the bell has rung. The rig turns side-on to the fight line (see CameraTracker).
-    static readonly Vector3 WideMount = new(0f, 1.9f, -8.2f), FightMount = new(0f, 1.45f, -5.9f);
+    static readonly Vector3 WideMount = new(0f, 1.9f, -8.2f), FightMount = new(0f, 1.85f, -6.1f);
     static readonly Vector3 ComboMount = new(0f, 1.3f, -4.8f);
-    const float WidePitch = 9f, FightPitch = 6f;
+    const float WidePitch = 11f, FightPitch = 9f;
     /// <summary>The camera tracker's turn from the fighter's facing: a quarter turn puts the view
     /// across the fight line with the player on the left of the screen.</summary>
     const float TrackerYaw = -90f;

@@ -13,10 +13,8 @@ static class FightHudLayout
 {
     const float BarWidth = 500f, BarHeight = 36f, PortraitSize = 92f;
 
-    // Keys and pad buttons of the four actions; the keys are printed on the buttons.
-    public static readonly (KeyCode key, GamepadButton pad) Punch = (KeyCode.J, GamepadButton.West),
-        Kick = (KeyCode.K, GamepadButton.North), Block = (KeyCode.L, GamepadButton.RightShoulder),
-        Dodge = (KeyCode.Space, GamepadButton.South);
+    // The four actions take their keys and pad buttons from the input map; the keys are printed on them.
+    const string Punch = "Punch", Kick = "Kick", Block = "Block", Dodge = "Dodge";
 
     public static void Build(Canvas canvas, FKManage d, FighterNames names)
     {
@@ -54,8 +52,10 @@ static class FightHudLayout
         var face = UiKit.Image(back.transform, "Face", UiKit.Center, new Vector2(52, 58), new Vector2(0, -6), Palette.Cream, ImageKind.Circle);
         face.outlineWidth = 3f; face.outlineColor = Palette.Black;
         face.preserveAspect = false;
-        var eyes = UiKit.Image(face.transform, "Eyes", UiKit.Center, new Vector2(30, 6), new Vector2(0, 6), Palette.Black, ImageKind.Rounded);
-        eyes.cornerRadius = 3f;
+        UiKit.Image(face.transform, "LeftEye", UiKit.Center, new Vector2(8, 8), new Vector2(-10, 6), Palette.Black, ImageKind.Circle);
+        UiKit.Image(face.transform, "RightEye", UiKit.Center, new Vector2(8, 8), new Vector2(10, 6), Palette.Black, ImageKind.Circle);
+        var mouth = UiKit.Image(face.transform, "Mouth", UiKit.Center, new Vector2(18, 4), new Vector2(0, -12), Palette.Black, ImageKind.Rounded);
+        mouth.cornerRadius = 2f;
         var caption = UiKit.Label(parent, player ? "PlayerRingName" : "EnemyRingName", "", FontSizes.Small, a, new Vector2(180, 26), new Vector2(s * 8, -112), Palette.Cream, align);
 
         var spread = UiKit.Label(parent, player ? "Player1NameUI" : "Player2NameUI", "", 16f, a, new Vector2(BarWidth, 24), new Vector2(s * 124, -12), accent, align, 2f);
@@ -69,7 +69,7 @@ static class FightHudLayout
         tint.fill = fill; tint.healthy = Palette.Health; tint.danger = Palette.HealthLow;
 
         var stamina = UiKit.Slider(parent, player ? "StaminaBar" : "EnemySBar", a, new Vector2(BarWidth * 0.72f, 14), new Vector2(s * 124, -82), 0, 100, 100);
-        stamina.draggable = false; stamina.navigable = false;
+        stamina.draggable = false; stamina.navigable = false; stamina.showHandle = false;
         stamina.fillColor = Palette.Stamina; stamina.handleColor = new Color(0, 0, 0, 0); stamina.trackColor = Palette.Black;
         var stLabel = UiKit.Label(parent, "StaminaLabel", "STAMINA", 13f, a, new Vector2(90, 16), new Vector2(s * (124 + BarWidth * 0.72f + 8), -81), Palette.Stamina, align, 2f);
         _ = stLabel;
@@ -99,8 +99,8 @@ static class FightHudLayout
     static void BuildIntroCaption(Transform root, FKManage d, FighterNames names, int shot)
     {
         bool player = shot == 0;
-        var anchor = player ? UiKit.BottomLeft : UiKit.BottomRight;
-        var panel = UiKit.Panel(root, player ? "PlayerIntro" : "EnemyIntro", anchor, new Vector2(560, 120), new Vector2(player ? 40 : -40, 60),
+        var anchor = player ? UiKit.TopLeft : UiKit.TopRight;
+        var panel = UiKit.Panel(root, player ? "PlayerIntro" : "EnemyIntro", anchor, new Vector2(560, 120), new Vector2(player ? 40 : -40, -40),
             player ? Palette.PlayerBlue : Palette.EnemyRed);
         var name = UiKit.Label(panel.transform, "Name", "", FontSizes.Title, UiKit.Center, new Vector2(540, 74), new Vector2(0, 12), Palette.White, outline: 5f);
         UiKit.Label(panel.transform, "Role", player ? "YOUR WRESTLER" : "OPPONENT", FontSizes.Small, UiKit.Bottom, new Vector2(540, 26), new Vector2(0, 8), Palette.Yellow);
@@ -177,10 +177,14 @@ static class FightHudLayout
         return go;
     }
 
-    static UiButton Action(Transform parent, string name, string icon, Vector2 offset, float size, (KeyCode key, GamepadButton pad) bind, Color fill)
+    static UiButton Action(Transform parent, string name, string icon, Vector2 offset, float size, string button, Color fill)
     {
-        var b = UiKit.ActionButton(parent, name, icon, UiKit.BottomRight, size, offset, bind.key, bind.pad, fill);
-        UiKit.Label(b.transform, "Name", name.ToUpperInvariant(), 15f, UiKit.Bottom, new Vector2(size, 18), new Vector2(0, -20), Palette.Cream, outline: 2f);
+        var bind = InputMap.FindButton(button);
+        var key = bind?.Keys.Length > 0 ? bind.Keys[0] : KeyCode.None;
+        GamepadButton? pad = bind?.Pad.Length > 0 ? bind.Pad[0] : null;
+        var b = UiKit.ActionButton(parent, name, icon, UiKit.BottomRight, size, offset, key, pad, fill);
+        if (bind?.Keys.Length > 1) b.altKey = bind.Keys[1];
+        UiKit.Label(b.transform, "Name", name.ToUpperInvariant(), 15f, UiKit.Bottom, new Vector2(size, 18), new Vector2(0, -28), Palette.Cream, outline: 2f);
         return b;
     }
 

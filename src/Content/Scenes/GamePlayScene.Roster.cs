@@ -100,7 +100,9 @@ public static partial class GamePlayScene
     static partial void FinishRoster(World w, GamePlayContext ctx)
     {
         var ls = ctx.LevelSelection;
-        ls.mobileController ??= w.Find("MobileController");
+        ls.mobileController ??= ctx.MobileControls ?? w.Find("MobileController");
+        if (ctx.Arena?.Root != null && ls.levels.Length == 0) ls.levels = new[] { ctx.Arena.Root };
+        ctx.Start.crowd ??= ctx.Arena?.Crowd;
         // Waking the match object runs the scenario set-up first, then the start-up, then the registry.
         ctx.MatchRoot.SetActive(true);
     }

@@ -46,6 +46,18 @@ public sealed class PlaceholderScreen : Component
         SceneManager.LoadScene(Next);
     }
 
+    /// <summary>"MainMenu" reads as "Main Menu".</summary>
+    static string Spaced(string name)
+    {
+        var sb = new System.Text.StringBuilder();
+        for (int i = 0; i < name.Length; i++)
+        {
+            if (i > 0 && char.IsUpper(name[i]) && char.IsLower(name[i - 1])) sb.Append(' ');
+            sb.Append(name[i]);
+        }
+        return sb.ToString();
+    }
+
     public static void Build(World w, string title, string next)
     {
         var go = new GameObject("Screen", w);
@@ -68,7 +80,7 @@ public sealed class PlaceholderScreen : Component
         edge.rectTransform.anchorMin = Vector2.Zero; edge.rectTransform.anchorMax = new Vector2(1, 0);
         edge.rectTransform.sizeDelta = new Vector2(0, 10);
 
-        var t = UiKit.Label(band.transform, "Title", title.ToUpperInvariant(), FontSizes.Title, UiKit.Center, new Vector2(1200, 120), Vector2.Zero,
+        var t = UiKit.Label(band.transform, "Title", Spaced(title).ToUpperInvariant(), FontSizes.Title, UiKit.Center, new Vector2(1200, 120), Vector2.Zero,
             Palette.Black, TextAnchor.MiddleCenter, 0f);
         t.shadowOffset = new Vector2(4, -4);
         t.shadowColor = Palette.Red.WithAlpha(0.85f);

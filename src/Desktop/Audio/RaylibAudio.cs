@@ -38,9 +38,17 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     public RaylibAudio() : this(probe: true) { }
 
     /// <summary><paramref name="probe"/> false tries the device even where no card or server is visible
-    /// (a null or virtual device set up by hand).</summary>
-    internal RaylibAudio(bool probe)
+    /// (a null or virtual device set up by hand). Setting WRESTLE_AUDIO=try does the same from outside.</summary>
+    internal RaylibAudio(bool probe) : this(probe, openDevice: true, null) { }
+
+    /// <summary>A backend that never opens the device and keeps time with <paramref name="now"/>; for tests
+    /// of the silent mode.</summary>
+    internal static RaylibAudio Silent(Func<double> now) => new(false, openDevice: false, now);
+
+    RaylibAudio(bool probe, bool openDevice, Func<double> now)
     {
+        if (now != null) this.now = now;
+        if (!openDevice) return;
         if (probe && !LikelyHasOutput() && Environment.GetEnvironmentVariable("WRESTLE_AUDIO") != "try")
         {
             Log.Warn("audio: no sound card or sound server found; the game runs without sound");
@@ -65,7 +73,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         var run = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
         return !string.IsNullOrEmpty(run) && (File.Exists(Path.Combine(run, "pulse", "native")) || File.Exists(Path.Combine(run, "pipewire-0")));
     }
-    double Now => clock.Elapsed.TotalSeconds;
+    readonly Func<double> now;
+    double Now => now?.Invoke() ?? clock.Elapsed.TotalSeconds;
 
     public void PlayOneShot(AudioClip clip, Vector3 position, float volume)
     {

@@ -236,11 +236,11 @@ public static class DesktopRender
             var s = mats[i] * parent;
             var k = cols[i];
             s.M14 = k.r; s.M24 = k.g; s.M34 = k.b; s.M44 = 1;
-            instanceScratch[i] = Matrix4x4.Transpose(s);
+            instanceScratch[i] = s; // row-vector memory order is exactly GLSL's column-major mat4
         }
         instanced.Use(c.material, Engine.Color.white);
         if (c.material.doubleSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMeshInstanced(gpu, instanced.material, instanceScratch, n);
+        Instancing.Draw(gpu, instanced, instanceScratch, n);
         if (c.material.doubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
     }

@@ -80,7 +80,12 @@ public static class DesktopUi
     /// <summary>The colour's grey of the same brightness: disabled widgets lose their colour, not just light.</summary>
     static Color Grey(Color c) { float l = 0.3f * c.r + 0.59f * c.g + 0.11f * c.b; return new Color(l, l, l, c.a); }
 
-    static Color Mul(Color a, Color b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
+    /// <summary>Tints a colour; a tint above 1 also lifts it towards white, so bright colours still light up.</summary>
+    static Color Mul(Color a, Color b)
+    {
+        float lift = MathF.Max(0f, (b.r + b.g + b.b) / 3f - 1f) * 0.6f;
+        return new(a.r * b.r + lift, a.g * b.g + lift, a.b * b.b + lift, a.a * b.a);
+    }
 
     static Rectangle R(Rect r) => new(r.x, r.y, r.width, r.height);
 
@@ -390,7 +395,7 @@ public static class DesktopUi
         string hint = pad && !string.IsNullOrEmpty(b.padHint) ? b.padHint : b.keyHint;
         if (string.IsNullOrEmpty(hint)) return;
         if (!b.IsInteractable()) alpha *= 0.5f;
-        float size = FontSizes.KeyHint * k;
+        float size = Math.Clamp(r.height / k * 0.22f, 15f, 21f) * k; // a bigger button gets a bigger hint
         var m = UiFonts.Measure(hint, size);
         float bw = MathF.Max(m.X + 12f * k, size + 8f * k), bh = size + 8f * k;
         bool round = b.targetGraphic is UiImage img && img.kind == ImageKind.Circle;

@@ -91,7 +91,7 @@ public class Animator : Component, ICloneAware
     Quaternion[] restRot = Array.Empty<Quaternion>(), outRot = Array.Empty<Quaternion>(), accRot = Array.Empty<Quaternion>(), tmpRot = Array.Empty<Quaternion>();
     Vector3[] restPos = Array.Empty<Vector3>(), outPos = Array.Empty<Vector3>(), accPos = Array.Empty<Vector3>(), tmpPos = Array.Empty<Vector3>();
     float[] accW = Array.Empty<float>();
-    Quaternion headRestRel = Quaternion.Identity, neckRestRel = Quaternion.Identity;
+    Quaternion headRestRel = Quaternion.Identity;
 
     // float parameters driven by clip curves
     string[] driven = Array.Empty<string>();
@@ -316,10 +316,10 @@ public class Animator : Component, ICloneAware
     public Quaternion GetIKRotation(AvatarIKGoal goal) => ikRot[(int)goal];
     public float GetIKRotationWeight(AvatarIKGoal goal) => ikRotW[(int)goal];
     public void SetLookAtPosition(Vector3 position) => lookAtPos = position;
-    /// <summary>Look-at by the head alone, turning up to 45°.</summary>
+    /// <summary>Look-at by the neck and head, turning up to 90°.</summary>
     public void SetLookAtWeight(float weight) => SetLookAtWeight(weight, 0f, 1f, 0f, 0.5f);
-    /// <summary>Look-at with the share of the chest (body), of the head, and how far it may turn (0 = up to 90°,
-    /// 1 = not at all; 0.5 = 45°).</summary>
+    /// <summary>Look-at with the share of the chest (body) and of the head, and how far it may turn: clamp 0 lets
+    /// it turn all the way round, 0.5 up to 90° from the pose's forward, 1 not at all.</summary>
     public void SetLookAtWeight(float weight, float bodyWeight, float headWeight = 1f, float eyesWeight = 0f, float clampWeight = 0.5f)
     {
         lookAtWeight = MathX.Clamp01(weight); lookAtBody = MathX.Clamp01(bodyWeight); lookAtHead = MathX.Clamp01(headWeight); lookAtClamp = MathX.Clamp01(clampWeight);
@@ -756,7 +756,6 @@ public class Animator : Component, ICloneAware
                 foreach (var c in clip.positionCurves) if (c.boneId < n && bones[c.boneId] != null) written[c.boneId] = true;
             }
         headRestRel = RestRelative(Bones.Head);
-        neckRestRel = RestRelative(Bones.Neck);
         BuildMasks();
     }
 
@@ -888,6 +887,7 @@ public class Animator : Component, ICloneAware
         if (pw <= 0f && rw <= 0f) return;
         Transform ut = bones[upper], lt = bones[lower], et = bones[end];
         if (ut == null || lt == null || et == null) return;
+        written[upper] = written[lower] = written[end] = true; // reset to the pose every frame before solving
         if (pw > 0f)
         {
             var hint = Vector3.Transform(hintLocal, transform.rotation);
@@ -901,35 +901,34 @@ public class Animator : Component, ICloneAware
     void LookAt()
     {
         if (lookAtWeight <= 0f) return;
-        var head = bones[4]; var neck = bones[3]; var chest = bones[2];
-        if (head == null) return;
-        float maxDeg = 90f * (1f - lookAtClamp);
-        float total = lookAtWeight;
-        // chest takes its share first, then neck and head split the rest
-        if (chest != null && lookAtBody > 0f) TurnTowards(chest, Quaternion.Identity, total * lookAtBody * 0.3f, maxDeg * 0.3f, useHead: true);
-        if (neck != null) TurnTowards(neck, neckRestRel, total * lookAtHead * 0.4f, maxDeg * 0.4f, useHead: true);
-        TurnTowards(head, headRestRel, total * lookAtHead, maxDeg, useHead: true);
-    }
-
-    /// <summary>Turns a bone so that the head's forward goes towards the look-at point, by a share of the angle.</summary>
-    void TurnTowards(Transform bone, Quaternion restRel, float share, float maxDeg, bool useHead)
-    {
         var head = bones[4];
-        var headRot = head.rotation;
+        if (head == null) return;
         // the head's forward: its rotation relative to the rest pose, applied to this object's forward
-        var fwd = Vector3.Transform(Vector3.UnitZ, headRot * Quaternion.Inverse(headRestRel) );
+        var fwd = Vector3.Transform(Vector3.UnitZ, head.rotation * Quaternion.Inverse(headRestRel));
         var want = lookAtPos - head.position;
         if (want.LengthSquared() < 1e-8f) return;
         want = Vector3.Normalize(want);
-        float dot = Math.Clamp(Vector3.Dot(fwd, want), -1f, 1f);
-        float angle = MathF.Acos(dot);
-        if (angle < 1e-4f) return;
+        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(fwd, want), -1f, 1f));
         var axis = Vector3.Cross(fwd, want);
-        if (axis.LengthSquared() < 1e-10f) return;
+        if (angle < 1e-4f || axis.LengthSquared() < 1e-10f) return;
         axis = Vector3.Normalize(axis);
-        float turn = MathF.Min(angle * share, maxDeg * MathX.Deg2Rad);
-        var q = Quaternion.CreateFromAxisAngle(axis, turn);
-        bone.rotation = Quaternion.Normalize(q * bone.rotation);
+        float turn = MathF.Min(angle, MathF.PI * (1f - lookAtClamp)) * lookAtWeight;
+        // the chest takes the body's share, then the neck and the head split the rest; turns about one
+        // world axis add up, so the head ends up turned by the whole amount
+        float chestTurn = turn * lookAtBody * 0.5f;
+        float rest = (turn - chestTurn) * lookAtHead;
+        float neckTurn = rest * 0.4f;
+        Turn(2, axis, chestTurn);
+        Turn(3, axis, neckTurn);
+        Turn(4, axis, rest - (bones[3] != null ? neckTurn : 0f));
+    }
+
+    void Turn(int id, Vector3 axis, float radians)
+    {
+        var bone = bones[id];
+        if (bone == null || radians == 0f) return;
+        written[id] = true; // from now on the animator resets it every frame, so turns never pile up
+        bone.rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(axis, radians) * bone.rotation);
     }
 
     public override string ToString() => $"Animator({gameObject?.name}, {controller?.name}, {GetCurrentAnimatorStateInfo(0).name})";

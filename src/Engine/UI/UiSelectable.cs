@@ -52,10 +52,14 @@ public abstract class UiSelectable : Component, ICloneAware
     /// <summary>Held down now by the pointer or a key.</summary>
     public bool isPressed => pointerHeld || keyHeld > 0;
 
+    /// <summary>Shows a state regardless of input (galleries, a tutorial pointing at a button); null normally.</summary>
+    public SelectionState? previewState;
+
     public SelectionState currentState
     {
         get
         {
+            if (previewState is { } shown) return shown;
             if (!IsInteractable()) return SelectionState.Disabled;
             if (isPressed && (pointerInside || keyHeld > 0)) return SelectionState.Pressed;
             if (pointerInside) return SelectionState.Highlighted;

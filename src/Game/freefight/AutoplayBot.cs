@@ -48,17 +48,21 @@ public sealed class MatchTally
 }
 
 /// <summary>Plays the player's side for demos, soak runs and tests, through the inputs a person uses:
-/// the joystick direction and the punch, kick and block controls.</summary>
+/// the joystick direction and the punch, kick and block buttons of the touch controls (or the keys of
+/// the keyboard scheme). Without a director in the scene it writes the fighter's action flags the way
+/// those controls would.</summary>
 public class AutoplayBot : Component
 {
     /// <summary>Closer than this the bot stops walking in and fights.</summary>
-    public float EngageDistance = 0.35f;
+    public float EngageDistance = 0.4f;
     public float PressTime = 0.1f;
-    public float AttackGap = 0.55f;
+    public float AttackGap = 0.6f;
     /// <summary>Real seconds after a knock-out after which a run that got no hand-off stops anyway.</summary>
     public float ExitFallback = 12f;
 
-    float pressLeft, gapLeft, blockLeft;
+    FKManage director;
+    float pressLeft, gapLeft, blockLeft, waitLeft;
+    bool punchHeld, kickHeld, blockHeld;
     float sinceKnockOut = -1f;
 
     public override void Update()
@@ -66,52 +70,93 @@ public class AutoplayBot : Component
         WatchResult();
         var lm = LevelManager.level_Manager;
         if (!Alive(lm)) return;
+        if (!Alive(director)) director = GameObject.FindWithTag("GameSettings")?.GetComponent<FKManage>();
         var me = lm.CurrentPlayer;
         var foe = lm.CurrentEnemy;
         var stats = me?.GetComponent<User_Stats>();
-        if (stats == null || !me.activeInHierarchy || foe == null) { Joystick(Vector2.Zero); return; }
-
         float dt = Time.deltaTime;
-        if (dt <= 0f) return;
-        pressLeft -= dt; gapLeft -= dt; blockLeft -= dt;
+        bool fighting = stats != null && me.activeInHierarchy && foe != null && foe.activeInHierarchy
+                        && (!Alive(director) || director.RoundStarted && !director.RoundEnded);
+        if (!fighting || dt <= 0f) { Release(stats); return; }
+        pressLeft -= dt; gapLeft -= dt; blockLeft -= dt; waitLeft -= dt;
 
         var to = foe.transform.position - me.transform.position;
         to.Y = 0f;
-        FaceFoe(me.transform, to, dt);
+        if (!Alive(director)) FaceFoe(me.transform, to, dt); // the director turns the fighter itself
 
-        bool pressing = pressLeft > 0f;
-        if (!pressing) { stats.Punch = false; stats.Kick = false; }
-        stats.Block = blockLeft > 0f;
+        if (pressLeft <= 0f) { Punch(stats, false); Kick(stats, false); }
+        if (blockLeft <= 0f) Block(stats, false);
+        if (pressLeft > 0f || blockLeft > 0f) { Stick(stats, Vector2.Zero); return; }
 
-        if (to.Length() > EngageDistance && !pressing && blockLeft <= 0f)
+        if (to.Length() > EngageDistance && waitLeft <= 0f)
         {
-            Joystick(new Vector2(1f, 0f), stats);
+            Stick(stats, new Vector2(1f, 0f)); // right walks in, as the camera shows the fight side-on
             return;
         }
-        Joystick(Vector2.Zero, stats);
-        if (pressing || blockLeft > 0f || gapLeft > 0f) return;
+        Stick(stats, Vector2.Zero);
+        if (gapLeft > 0f || waitLeft > 0f) return;
 
-        // Read the foe like a person would: cover up now and then when it swings.
+        // Read the foe like a person would: cover up now and then when it swings, sometimes wait for it.
         float foeAttacking = foe.GetComponent<Animator>()?.GetFloat("Attacking") ?? 0f;
         float roll = Rng.value;
-        if (foeAttacking != 0f && roll < 0.25f) { blockLeft = 0.6f; stats.Block = true; return; }
-        if (roll < 0.65f) stats.Punch = true;
-        else if (roll < 0.9f) stats.Kick = true;
-        else { blockLeft = 0.5f; stats.Block = true; return; }
+        if (foeAttacking != 0f && roll < 0.3f) { blockLeft = 0.6f; Block(stats, true); return; }
+        if (roll < 0.55f) Punch(stats, true);
+        else if (roll < 0.8f) Kick(stats, true);
+        else if (roll < 0.9f) { blockLeft = 0.5f; Block(stats, true); return; }
+        else { waitLeft = 1.2f; return; }
         pressLeft = PressTime;
         gapLeft = AttackGap;
     }
 
-    /// <summary>The joystick as the touch controls feed it: right walks in, left backs off.</summary>
-    void Joystick(Vector2 dir, User_Stats stats = null)
+    bool Keyboard => Alive(director) && director.ControlScheme == ControlSetUp.Keyboard;
+    ScriptedInput Keys => Input.Device as ScriptedInput;
+    bool TouchButtons => Alive(director) && director.ControlScheme == ControlSetUp.Mobile;
+
+    void Punch(User_Stats s, bool down)
     {
+        if (down == punchHeld) return;
+        punchHeld = down;
+        if (Keyboard) Keys?.SetButton("Punch", down);
+        else if (TouchButtons) director.PunchFunc(down ? 1 : 0);
+        else if (s != null) s.Punch = down;
+    }
+
+    void Kick(User_Stats s, bool down)
+    {
+        if (down == kickHeld) return;
+        kickHeld = down;
+        if (Keyboard) Keys?.SetButton("Kick", down);
+        else if (TouchButtons) director.KickFunc(down ? 1 : 0);
+        else if (s != null) s.Kick = down;
+    }
+
+    void Block(User_Stats s, bool down)
+    {
+        if (down == blockHeld) return;
+        blockHeld = down;
+        if (TouchButtons || Keyboard) director.BlockFunc(down ? 1 : 0);
+        else if (s != null) s.Block = down;
+    }
+
+    void Release(User_Stats s)
+    {
+        Punch(s, false); Kick(s, false); Block(s, false);
+        Stick(s, Vector2.Zero);
+    }
+
+    /// <summary>The joystick as a thumb moves it (or the arrow keys of the keyboard scheme).</summary>
+    void Stick(User_Stats s, Vector2 dir)
+    {
+        if (Keyboard)
+        {
+            Keys?.SetAxis("Horizontal", dir.X);
+            Keys?.SetAxis("Vertical", -dir.Y);
+            return;
+        }
         var j = LeftAndroidController.LeftController;
         if (Alive(j)) SetFinalDirection(j, dir);
-        if (stats != null && !stats.SetInput)
-        {
-            stats.Speed = -dir.Y;
-            stats.Dir = dir.X;
-        }
+        // Without a director nobody turns the joystick into steps; do what its touch scheme would.
+        if (s != null && !Alive(director) && !s.SetInput) { s.Speed = -dir.Y; s.Dir = dir.X; }
     }
 
     // The joystick's direction may be a 2- or a 3-vector; both start with x then y.

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Desktop.Input;
+using Engine;
+using Raylib_cs;
+using GamepadButton = Engine.GamepadButton;
+
+namespace Game.Tests;
+
+/// <summary>The desktop input backend's frame logic, fed fake device states (no window needed).</summary>
+public class DesktopInputTests
+{
+    sealed class Devices
+    {
+        public readonly HashSet<KeyCode> keys = new();
+        public readonly HashSet<GamepadButton> pad = new();
+        public bool padOn;
+        public Vector2 stick, pointer;
+        public readonly bool[] mouse = new bool[3];
+        public Vector2 screen = new(1280, 720);
+
+        public void Frame(RaylibInput input) => input.Advance(k => keys.Contains(k), padOn, b => pad.Contains(b), stick, pointer, b => mouse[b], screen);
+    }
+
+    [Theory]
+    [InlineData(new[] { KeyCode.D }, 1f, 0f)]
+    [InlineData(new[] { KeyCode.LeftArrow }, -1f, 0f)]
+    [InlineData(new[] { KeyCode.W }, 0f, 1f)]
+    [InlineData(new[] { KeyCode.DownArrow }, 0f, -1f)]
+    [InlineData(new[] { KeyCode.A, KeyCode.D }, 0f, 0f)]                  // opposite keys cancel
+    [InlineData(new[] { KeyCode.D, KeyCode.RightArrow, KeyCode.W }, 1f, 1f)] // two keys one way stay at 1
+    public void Keys_drive_the_named_axes(KeyCode[] held, float h, float v)
+    {
+        var input = new RaylibInput();
+        var d = new Devices();
+        d.keys.UnionWith(held);
+        d.Frame(input);
+        Assert.Equal(h, input.GetAxis("Horizontal"));
+        Assert.Equal(v, input.GetAxis("Vertical"));
+        Assert.Equal(0f, input.GetAxis("NoSuchAxis"));
+    }
+
+    [Fact]
+    public void Gamepad_stick_has_a_dead_zone_up_is_positive_and_the_dpad_adds_in()
+    {
+        var input = new RaylibInput();
+        var d = new Devices { padOn = true, stick = new Vector2(0.1f, 0.1f) };
+        d.Frame(input);
+        Assert.Equal(Vector2.Zero, input.LeftStick);          // resting drift is ignored
+        Assert.Equal(0f, input.GetAxis("Horizontal"));
+
+        d.stick = new Vector2(0f, 1f);                         // already flipped by the backend: up is +
+        d.Frame(input);
+        Assert.Equal(1f, input.GetAxis("Vertical"), 3);
+
+        d.stick = new Vector2(0.6f, 0f);
+        d.Frame(input);
+        Assert.Equal(0.5f, input.GetAxis("Horizontal"), 3);  // rescaled past the dead zone
+
+        d.stick = Vector2.Zero;
+        d.pad.Add(GamepadButton.DpadLeft);
+        d.Frame(input);
+        Assert.Equal(-1f, input.GetAxis("Horizontal"));
+
+        d.padOn = false;                                       // unplugged: nothing from the pad
+        d.Frame(input);
+        Assert.Equal(0f, input.GetAxis("Horizontal"));
+        Assert.False(input.GamepadAvailable);
+    }
+
+    [Fact]
+    public void Buttons_and_keys_report_down_held_and_up_once_each()
+    {
+        var input = new RaylibInput();
+        var d = new Devices();
+        d.keys.Add(KeyCode.J);
+        d.Frame(input);
+        Assert.True(input.GetButtonDown("Punch"));
+        Assert.True(input.GetKeyDown(KeyCode.J));
+        Assert.False(input.GetButtonDown("Kick"));
+
+        d.Frame(input);                                        // still held: no second press
+        Assert.False(input.GetButtonDown("Punch"));
+        Assert.True(input.GetButton("Punch"));
+
+        d.keys.Clear();
+        d.padOn = true;
+        d.pad.Add(GamepadButton.West);                         // the pad's punch keeps the button held
+        d.Frame(input);
+        Assert.True(input.GetButton("Punch"));
+        Assert.False(input.GetButtonDown("Punch"));
+        Assert.True(input.GetKeyUp(KeyCode.J));
+
+        d.pad.Clear();
+        d.Frame(input);
+        Assert.True(input.GetButtonUp("Punch"));
+        d.Frame(input);
+        Assert.False(input.GetButtonUp("Punch"));
+
+        d.pad.Add(GamepadButton.South);
+        d.keys.Add(KeyCode.Escape);
+        d.Frame(input);
+        Assert.True(input.GetButtonDown("Kick"));
+        Assert.True(input.GetGamepadButtonDown(GamepadButton.South));
+        Assert.True(input.GetKeyDown(KeyCode.Escape));        // the back key
+    }
+
+    [Fact]
+    public void Pointer_follows_the_device_and_reports_press_and_release()
+    {
+        var input = new RaylibInput();
+        var d = new Devices { pointer = new Vector2(100, 200), screen = new Vector2(1920, 1080) };
+        d.mouse[0] = true;
+        d.Frame(input);
+        Assert.Equal(new Vector2(100, 200), input.PointerPosition);
+        Assert.Equal(new Vector2(1920, 1080), input.ScreenSize);
+        Assert.True(input.GetPointerDown(0));
+        Assert.False(input.GetPointer(1));
+        Assert.False(input.GetPointer(7));                     // out of range is simply not held
+        d.mouse[0] = false;
+        d.Frame(input);
+        Assert.True(input.GetPointerUp(0));
+    }
+
+    [Fact]
+    public void Every_engine_key_and_pad_button_has_its_own_raylib_code()
+    {
+        var keys = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None).Select(RaylibInput.ToRaylib).ToArray();
+        Assert.DoesNotContain(KeyboardKey.Null, keys);
+        Assert.Equal(keys.Length, keys.Distinct().Count());
+        Assert.Equal(KeyboardKey.Escape, RaylibInput.ToRaylib(KeyCode.Escape));
+        Assert.Equal(KeyboardKey.Seven, RaylibInput.ToRaylib(KeyCode.Alpha7));
+
+        var pads = Enum.GetValues<GamepadButton>().Select(RaylibInput.ToRaylib).ToArray();
+        Assert.DoesNotContain(Raylib_cs.GamepadButton.Unknown, pads);
+        Assert.Equal(pads.Length, pads.Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData("Punch", "J", "X")]
+    [InlineData("Kick", "K", "A")]
+    [InlineData("Block", "L", "RB")]
+    [InlineData("Dodge", "Space", "B")]
+    [InlineData("Nothing", "", "")]
+    public void The_map_gives_the_hud_its_key_hints(string button, string key, string pad)
+    {
+        Assert.Equal(key, InputMap.KeyHint(button));
+        Assert.Equal(pad, InputMap.PadHint(button));
+    }
+}
