@@ -243,24 +243,29 @@ public class PreferenceStoreCrashTests
         using var proc = Process.Start(psi)!;
         int lastCounter = -1;
         bool fixedWritten = false;
-        var sw = Stopwatch.StartNew();
-        try
+        var enough = new TaskCompletionSource();
+        // read on the side, so a writer that hangs cannot hang the test
+        var reader = Task.Run(() =>
         {
             string line;
-            while ((line = proc.StandardOutput.ReadLine()) != null && sw.Elapsed < TimeSpan.FromSeconds(60))
+            while ((line = proc.StandardOutput.ReadLine()) != null)
             {
                 if (line == "written Fixed") fixedWritten = true;
-                else if (line.StartsWith("written Counter ")) lastCounter = int.Parse(line[16..]);
-                if (fixedWritten && lastCounter >= 25) break;
+                else if (line.StartsWith("written Counter ")) Volatile.Write(ref lastCounter, int.Parse(line[16..]));
+                if (fixedWritten && lastCounter >= 25) { enough.TrySetResult(); return; }
             }
-        }
+            enough.TrySetResult();
+        });
+        try { enough.Task.Wait(TimeSpan.FromSeconds(60)); }
         finally
         {
             // SIGKILL: no finaliser, no checkpoint, no clean close of the database
             proc.Kill(entireProcessTree: true);
             proc.WaitForExit(10_000);
         }
+        lastCounter = Volatile.Read(ref lastCounter);
         Assert.True(fixedWritten, "the writer never reported its write: " + proc.StandardError.ReadToEnd());
+        Assert.True(proc.HasExited);
         Assert.True(lastCounter >= 25);
         Assert.True(File.Exists(path + "-wal"), "the kill should leave the write-ahead log behind");
 

@@ -183,6 +183,21 @@ public class UiPointerTests
     }
 
     [Fact]
+    public void A_round_button_takes_presses_inside_its_circle_only()
+    {
+        using var f = new UiFixture();
+        var log = new List<string>();
+        var c = f.Canvas();
+        var back = f.Button(c.transform, "Back", new Vector2(640, 360), new Vector2(400, 400), log);
+        var round = f.Button(c.transform, "Round", new Vector2(640, 360), new Vector2(100, 100), log);
+        round.GetComponent<UiImage>().kind = ImageKind.Circle;
+        f.Frame();
+        f.Click(new Vector2(640 + 45, 360));       // inside the circle
+        f.Click(new Vector2(640 + 45, 360 + 45));  // the square's corner, outside the circle: falls through
+        Assert.Equal(new[] { "Round", "Back" }, log.Where(s => !s.Contains(':')));
+    }
+
+    [Fact]
     public void A_press_is_seen_by_components_in_the_same_frame()
     {
         using var f = new UiFixture();

@@ -89,6 +89,8 @@ public static class SoundBank
 
     public static IEnumerable<AudioClip> All => Names.Select(n => bank.Value[n]);
     public static bool IsBuilt => bank.IsValueCreated;
+    /// <summary>Builds the bank now (a splash or loading screen calls this so the first punch does not wait).</summary>
+    public static void Warm() => _ = bank.Value;
 
     // ---- the fighters' sets ----
     public static AudioClip[] HitSFXlow => new[] { Get("PunchLight"), Get("PunchHeavy"), Get("KickLight"), Get("KickHeavy"), Get("Slap") };

@@ -50,7 +50,6 @@ public static partial class GamePlayScene
         }
 
         // The names and portraits follow the fighters the registry picks (it decides on its first tick).
-        new GameObject("TmpProbe").AddComponent<TmpH9Probe>();
         var namesGo = new GameObject("FighterNames");
         var names = namesGo.AddComponent<FighterNames>();
         names.looks = looks;
@@ -128,9 +127,10 @@ public static partial class GamePlayScene
         store.localRotation = MathX.FromEuler(WidePitch, 0f, 0f);
         var holder = new GameObject("MainCamHolder", store).transform;
 
-        Camera cam = null;
-        foreach (var c in w.AllComponents<Camera>())
-            if (c.gameObject.tag == "MainCamera") { cam = c; break; }
+        Camera cam = ctx.MainCamera;
+        if (cam == null)
+            foreach (var c in w.AllComponents<Camera>())
+                if (c.gameObject.tag == "MainCamera") { cam = c; break; }
         if (cam == null)
         {
             var go = new GameObject("Main Camera") { tag = "MainCamera" };

@@ -12,7 +12,7 @@ namespace Content.Scenes;
 public static class PoseGalleryScene
 {
     public const string Name = "Pose Gallery";
-    public const string FocusKey = "PoseGallery.Focus", ClipKey = "PoseGallery.Clip", ViewKey = "PoseGallery.View";
+    public const string FocusKey = "PoseGallery.Focus", ClipKey = "PoseGallery.Clip", ViewKey = "PoseGallery.View", AtKey = "PoseGallery.At";
 
     /// <summary>One state per authored clip, each looping, for showing clips on their own.</summary>
     public static AnimatorController BuildGalleryController(out List<(string state, float length)> states)
@@ -109,6 +109,9 @@ public static class PoseGalleryScene
         string startClip = PrefText(ClipKey);
         int start = states.FindIndex(s => s.state == startClip);
         if (start >= 0) { gallery.startIndex = start; gallery.startPaused = true; }
+        // "PoseGallery.At" freezes the clip at that many seconds (for screenshots of one frame).
+        if (float.TryParse(PrefText(AtKey), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var freeze))
+            gallery.freezeAt = freeze;
 
         // Ring names under the feet of each wrestler, placed by projecting through the camera.
         var view = camera.ViewMatrix;
@@ -169,6 +172,8 @@ public sealed class PoseGallery : Component
 
     public int startIndex;
     public bool startPaused;
+    /// <summary>When not negative, every clip is shown frozen at this time in seconds.</summary>
+    public float freezeAt = -1f;
 
     public override void Start()
     {
@@ -195,7 +200,13 @@ public sealed class PoseGallery : Component
     {
         current = ((index % states.Count) + states.Count) % states.Count;
         shown = 0;
-        foreach (var a in animators) if (Alive(a)) a.Play(states[current].state, 0, 0f);
+        float t = freezeAt >= 0 ? MathF.Min(freezeAt / states[current].length, 0.999f) : 0f;
+        foreach (var a in animators)
+            if (Alive(a))
+            {
+                a.Play(states[current].state, 0, t);
+                if (freezeAt >= 0) a.speed = 0f;
+            }
         Refresh();
     }
 

@@ -28,7 +28,10 @@ public sealed class RaylibInput : IInput
 
     public void BeginFrame()
     {
-        bool touch = Raylib.GetTouchPointCount() > 0;
+        // raylib reports a held mouse as touch point 0 on some platforms, so the mouse is read first and a
+        // touch counts only when no mouse button is down; either way the first finger is pointer button 0
+        bool mouseAny = MouseHeld(0) || MouseHeld(1) || MouseHeld(2);
+        bool touch = !mouseAny && Raylib.GetTouchPointCount() > 0;
         bool padOn = Raylib.IsGamepadAvailable(Pad);
         var stick = padOn
             ? new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY))
@@ -39,7 +42,6 @@ public sealed class RaylibInput : IInput
             padOn,
             static b => { var rb = ToRaylib(b); return Raylib.IsGamepadButtonDown(Pad, rb) || Raylib.IsGamepadButtonPressed(Pad, rb); },
             stick,
-            // the first finger is the pointer's main button
             touch ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition(),
             touch ? static b => b == 0 : static b => MouseHeld(b),
             new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));

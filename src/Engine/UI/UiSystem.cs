@@ -131,9 +131,25 @@ public sealed class UiSystem : ISystem
         {
             var n = list[i];
             if (!n.blocksRaycasts || !IsTarget(n.gameObject)) continue;
-            if (ScreenRectOf(n.gameObject, n.canvas).Contains(px)) return n.gameObject;
+            if (Hits(n.gameObject, ScreenRectOf(n.gameObject, n.canvas), px)) return n.gameObject;
         }
         return null;
+    }
+
+    /// <summary>Inside the rect; a round image (a round action button) takes only presses inside its circle.</summary>
+    static bool Hits(GameObject go, Rect r, Vector2 px)
+    {
+        if (!r.Contains(px)) return false;
+        var img = go.GetComponent<UiImage>();
+        if (img == null || img.kind != ImageKind.Circle || !img.enabled) return true;
+        var d = px - r.center;
+        if (img.preserveAspect)
+        {
+            float rad = MathF.Min(r.width, r.height) * 0.5f;
+            return d.LengthSquared() <= rad * rad;
+        }
+        float ex = d.X / (r.width * 0.5f), ey = d.Y / (r.height * 0.5f);
+        return ex * ex + ey * ey <= 1f;
     }
 
     /// <summary>The button, slider or event trigger that gets a press on <paramref name="hit"/>: the nearest on it

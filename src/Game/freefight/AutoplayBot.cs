@@ -103,9 +103,10 @@ public class AutoplayBot : Component
         if (roll < 0.55f) Punch(stats, true);
         else if (roll < 0.8f) Kick(stats, true);
         else if (roll < 0.9f) { blockLeft = 0.5f; Block(stats, true); return; }
-        else { waitLeft = 1.2f; return; }
+        else { waitLeft = Rng.Range(0.8f, 2f); return; }
         pressLeft = PressTime;
-        gapLeft = AttackGap;
+        // A person does not strike like a metronome: the gaps leave the foe its openings.
+        gapLeft = AttackGap * Rng.Range(1f, 2.5f);
     }
 
     bool Keyboard => Alive(director) && director.ControlScheme == ControlSetUp.Keyboard;

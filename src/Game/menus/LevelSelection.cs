@@ -156,8 +156,8 @@ public class LevelSelection : Component
 
         var cm = ComboManager.cm_Instance;
         if (!Alive(cm)) return;
-        int first = ComboLink.Int(cm, "TempValue1st"), second = ComboLink.Int(cm, "TempValuse2nd");
-        if (ComboLink.Bool(cm, "isPlayerChange"))
+        int first = cm.TempValue1st, second = cm.TempValuse2nd;
+        if (cm.isPlayerChange)
         {
             Show(p1, At(playerImages, second)); Show(p2, At(playerImages, first));
             _P1?.SetActive(true); _P2?.SetActive(false);
@@ -169,8 +169,8 @@ public class LevelSelection : Component
             _P2?.SetActive(true); _P1?.SetActive(false);
             SetFill(P2Fill, HealthOf(LevelManager.At(lm.players, second)));
         }
-        int firstE = ComboLink.Int(cm, "TempValue1st_E"), secondE = ComboLink.Int(cm, "TempValuse2nd_E");
-        if (ComboLink.Bool(cm, "isEnemyChange"))
+        int firstE = cm.TempValue1st_E, secondE = cm.TempValuse2nd_E;
+        if (cm.isEnemyChange)
         {
             Show(E1, At(enemyImages, secondE)); Show(E2, At(enemyImages, firstE));
             _E1?.SetActive(true); _E2?.SetActive(false);
@@ -264,12 +264,10 @@ public interface ILevelStartEvents
     void LevelStart(int levelNumber);
 }
 
-/// <summary>Reads the tag state of the combo controller and calls into it by name, so the scenario works
+/// <summary>Calls into the combo controller by name, as a scene binding would, so the scenario works
 /// whatever stage the controller's own code has reached.</summary>
 static class ComboLink
 {
     const BindingFlags Flags = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance;
-    public static int Int(object o, string field) => o.GetType().GetField(field, Flags)?.GetValue(o) is int v ? v : 0;
-    public static bool Bool(object o, string field) => o.GetType().GetField(field, Flags)?.GetValue(o) is bool v && v;
     public static void Call(object o, string method) => o.GetType().GetMethod(method, Flags, Type.EmptyTypes)?.Invoke(o, null);
 }
