@@ -17,7 +17,8 @@ public static class WindowHost
         if (!Program.CheckScene(world, o)) return 2;
         GameBoot.ApplyPrefs(services.Prefs, o.Prefs);
 
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No MSAA: on software renderers it costs two thirds of the frame, and the flat-shaded look does not need it.
+        var flags = ConfigFlags.ResizableWindow;
         if (!o.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -298,3 +298,84 @@ public class ContentStateMachineTests
         Assert.Equal(0f, f.Anim.GetFloat("Busy"));
     }
 }
+
+/// <summary>The pose language means what it says: named joints, degrees, the character facing +Z with
+/// its right side towards +X.</summary>
+public class ContentPoseDslTests
+{
+    static (WrestlerBody body, World w) Rig()
+    {
+        var w = new World(new Services(), 1);
+        var go = WrestlerFactory.Create(w, CharacterLooks.Players[0] with { build = BodyBuild.Average }, "W");
+        return (go.GetComponent<WrestlerBody>(), w);
+    }
+
+    static Vector3 Dir(WrestlerBody b, string from, string to) => Vector3.Normalize(b.Bone(to).position - b.Bone(from).position);
+
+    public static TheoryData<string, string, string, float, float, float> Cases => new()
+    {
+        // pose, from bone, to bone, expected direction
+        { "right arm forward 90", "RightUpperArm", "RightLowerArm", 0, 0, 1 },
+        { "left arm out 90", "LeftUpperArm", "LeftLowerArm", -1, 0, 0 },
+        { "right elbow 90", "RightLowerArm", "RightHand", 0, 0, 1 },
+        { "left leg forward 90", "LeftUpperLeg", "LeftLowerLeg", 0, 0, 1 },
+        { "right knee 90", "RightLowerLeg", "RightFoot", 0, 0, -1 },
+        { "torso bend 90", "Spine", "Neck", 0, 0, 1 },
+        { "lying on the back", "Hips", "Neck", 0, 0, -1 },
+    };
+
+    static Pose Make(string name) => name switch
+    {
+        "right arm forward 90" => Pose.Rest.Arm(Side.Right, fwd: 90),
+        "left arm out 90" => Pose.Rest.Arm(Side.Left, @out: 90),
+        "right elbow 90" => Pose.Rest.Arm(Side.Right, elbow: 90),
+        "left leg forward 90" => Pose.Rest.Leg(Side.Left, fwd: 90),
+        "right knee 90" => Pose.Rest.Leg(Side.Right, knee: 90),
+        "torso bend 90" => Pose.Rest.Spine(bend: 90),
+        "lying on the back" => Pose.Rest.Hips(pitch: -90),
+        _ => throw new ArgumentException(name),
+    };
+
+    [Theory, MemberData(nameof(Cases))]
+    public void Joint_angles_point_limbs_where_their_names_say(string pose, string from, string to, float x, float y, float z)
+    {
+        var (b, w) = Rig();
+        using (w)
+        {
+            b.ApplyPose(Make(pose));
+            var d = Dir(b, from, to);
+            Assert.True(Vector3.Dot(d, new Vector3(x, y, z)) > 0.98f, $"{pose}: {from}->{to} points {d}");
+        }
+    }
+
+    [Fact]
+    public void Turning_right_brings_the_left_shoulder_forward_and_a_mirror_swaps_sides()
+    {
+        var (b, w) = Rig();
+        using (w)
+        {
+            b.ApplyPose(Pose.Rest.Torso(turn: 40));
+            Assert.True(b.Bone("LeftUpperArm").position.Z > b.Bone("RightUpperArm").position.Z + 0.1f);
+            b.ApplyPose(Pose.Rest.Arm(Side.Left, fwd: 90, elbow: 30).Torso(turn: 20).Mirror());
+            Assert.True(Dir(b, "RightUpperArm", "RightLowerArm").Z > 0.9f);
+            Assert.True(b.Bone("RightUpperArm").position.Z > b.Bone("LeftUpperArm").position.Z + 0.05f);
+        }
+    }
+
+    [Fact]
+    public void Keys_are_checked_and_the_spline_never_overshoots_a_keyed_extreme()
+    {
+        Assert.Throws<ArgumentException>(() => new ClipBuilder("x", 1f).Key(0.5f, Pose.Rest).Key(0.4f, Pose.Rest));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new ClipBuilder("x", 1f).Key(1.5f, Pose.Rest));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new ClipBuilder("x", 1f).Event(2f, "SwishSFX"));
+        var c = new ClipBuilder("x", 1f)
+            .Key(0f, Pose.Rest.Leg(Side.Left, knee: 0)).Key(0.3f, p => p.Leg(Side.Left, knee: 90))
+            .Key(0.5f, p => p.Leg(Side.Left, knee: 0)).Key(1f, p => p.Leg(Side.Left, knee: 60));
+        for (int i = 0; i <= 100; i++)
+        {
+            float k = c.Sample(i / 100f).Get("LeftLowerLeg").X;
+            Assert.InRange(k, -1e-3f, 90.001f);
+        }
+        Assert.Equal(90f, c.Sample(0.3f).Get("LeftLowerLeg").X, 3);
+    }
+}

@@ -87,6 +87,14 @@ public class MatchSetupTests : IDisposable
         Assert.Same(fresh, LevelManager.level_Manager);
     }
 
+    static TagPortrait Tile(string name)
+    {
+        var go = new GameObject(name);
+        var p = go.AddComponent<TagPortrait>();
+        p.image = go.AddComponent<UiImage>();
+        return p;
+    }
+
     LevelSelection Scenario(Action<LevelSelection> wire = null)
     {
         var go = new GameObject("Scenario");
@@ -94,7 +102,7 @@ public class MatchSetupTests : IDisposable
         var ls = go.AddComponent<LevelSelection>();
         ls.playerImages = Enumerable.Range(0, 10).Select(i => new PortraitPicture(i.ToString())).ToArray();
         ls.enemyImages = Enumerable.Range(1, 5).Select(i => new PortraitPicture($"E{i}")).ToArray();
-        (ls.p1, ls.p2, ls.E1, ls.E2) = (new("p1"), new("p2"), new("E1"), new("E2"));
+        (ls.p1, ls.p2, ls.E1, ls.E2) = (Tile("p1"), Tile("p2"), Tile("E1"), Tile("E2"));
         wire?.Invoke(ls);
         go.SetActive(true);
         return ls;
@@ -127,7 +135,7 @@ public class MatchSetupTests : IDisposable
         Assert.Same(ls, LevelSelection.levelSelection_Instance);
         Assert.Equal(slot.ToString(), ls.p1.sprite.name);
         Assert.Equal(e1, ls.E1.sprite.name);
-        Assert.Equal(kind == 2, ls.p2.enabled && ls.E2.enabled);
+        Assert.Equal(kind == 2, ls.p2.Visible && ls.E2.Visible);
     }
 
     [Fact]
@@ -175,6 +183,40 @@ public class MatchSetupTests : IDisposable
         Assert.Equal(1, f.Combo.SecondEnemyCalls);
         Assert.True(ls.enemyIsCalled);
     }
+
+    [Fact]
+    public void TagPortraitsFollowTheTagState()
+    {
+        using var f = new MatchFixture();
+        f.Services.Prefs.SetInt("E_LevelNumber", 6);
+        f.Services.Prefs.SetString("GamePlay", "SinglePlayer");
+        var partner = new GameObject("Partner") { tag = "Player" };
+        partner.AddComponent<Game.freefight.User_Stats>().Health = 40f;
+        f.Roster.players = new[] { f.Player, partner };
+        var ls = Scenario(l =>
+        {
+            (l._P1, l._P2, l._E1, l._E2) = (new GameObject("_P1"), new GameObject("_P2"), new GameObject("_E1"), new GameObject("_E2"));
+            (l.P1Fill, l.P2Fill, l.E1Fill, l.E2Fill) = (Fill("P1"), Fill("P2"), Fill("E1"), Fill("E2"));
+        });
+        f.Step(70);
+        (f.Combo.TempValue1st, f.Combo.TempValuse2nd) = (0, 1);
+        f.PlayerStats.Health = 90f;
+        f.Step();
+        Assert.Equal(("0", "1"), (ls.p1.sprite.name, ls.p2.sprite.name));
+        Assert.Equal((false, true), (ls._P1.activeSelf, ls._P2.activeSelf));
+        Assert.Equal(0.4f, ls.P2Fill.fillAmount, 4);       // the partner waiting outside
+        Assert.True(ls.p1.raycastTarget && ls.E2.raycastTarget); // free fight: the portraits take touches
+        f.Combo.isPlayerChange = true;                     // the partner came in
+        f.Step();
+        Assert.Equal(("1", "0"), (ls.p1.sprite.name, ls.p2.sprite.name));
+        Assert.Equal((true, false), (ls._P1.activeSelf, ls._P2.activeSelf));
+        Assert.Equal(0.9f, ls.P1Fill.fillAmount, 4);
+        f.Player.SetActive(false);                         // a scripted move plays
+        f.Step();
+        Assert.False(ls.p1.raycastTarget);
+    }
+
+    static UiImage Fill(string name) => new GameObject(name).AddComponent<UiImage>();
 
     [Fact]
     public void PartnerDrawDiffersFromThePlayer()

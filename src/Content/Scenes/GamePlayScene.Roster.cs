@@ -1,6 +1,7 @@
 using System.Numerics;
 using Content.Animation;
 using Content.Characters;
+using Content.Theme;
 using Engine;
 using Game.ambient;
 using Game.freefight;
@@ -40,13 +41,9 @@ public static partial class GamePlayScene
         ls.singlePlayerAnimator = FighterControllers.singlePlayerAnimator;
         ls.twoPlayerAnimator = FighterControllers.twoPlayerAnimator;
         ls.playerImages = Enumerable.Range(0, PlayerSlots)
-            .Select(i => new PortraitPicture(i.ToString()) { tint = CharacterLooks.Player(i).trunks }).ToArray();
-        ls.enemyImages = EnemyKeys
-            .Select(k => new PortraitPicture(k) { tint = CharacterLooks.Enemy(k)?.trunks ?? Color.white }).ToArray();
-        (ls.p1, ls.p2, ls.E1, ls.E2) = (new("p1"), new("p2"), new("E1"), new("E2"));
-        (ls.P1Fill, ls.P2Fill, ls.E1Fill, ls.E2Fill) = (new("P1Fill"), new("P2Fill"), new("E1Fill"), new("E2Fill"));
-        ls._P1 = new GameObject("_P1", root.transform); ls._P2 = new GameObject("_P2", root.transform);
-        ls._E1 = new GameObject("_E1", root.transform); ls._E2 = new GameObject("_E2", root.transform);
+            .Select(i => Picture(i.ToString(), CharacterLooks.Player(i))).ToArray();
+        ls.enemyImages = EnemyKeys.Select(k => Picture(k, CharacterLooks.Enemy(k))).ToArray();
+        BuildTagPortraits(ctx);
 
         var lm = ctx.LevelManager;
         lm.players = new GameObject[PlayerSlots];
@@ -105,6 +102,40 @@ public static partial class GamePlayScene
         ctx.Start.crowd ??= ctx.Arena?.Crowd;
         // Waking the match object runs the scenario set-up first, then the start-up, then the registry.
         ctx.MatchRoot.SetActive(true);
+        ctx.TagPortraits?.SetActive(w.Services.Prefs.GetInt("Players") == 2);
+    }
+
+    // ---- the tag match's four portraits ----
+    static PortraitPicture Picture(string name, WrestlerLook look)
+        => new(name, look?.ringName) { tint = look?.trunks ?? Color.white };
+
+    /// <summary>Player and partner top left, the two opponents top right, each with its health bar under
+    /// it; below the fight HUD's own portraits, and shown only in a tag match.</summary>
+    static void BuildTagPortraits(GamePlayContext ctx)
+    {
+        var ls = ctx.LevelSelection;
+        var canvas = UiKit.Canvas("TagPortraits", 11);
+        ctx.TagPortraits = canvas.gameObject;
+        var root = canvas.transform;
+        const float y = -150f, step = 92f;
+        (ls.p1, ls._P1, ls.P1Fill) = Portrait(root, "p1", UiKit.TopLeft, new Vector2(20f, y), Palette.PlayerBlue);
+        (ls.p2, ls._P2, ls.P2Fill) = Portrait(root, "p2", UiKit.TopLeft, new Vector2(20f + step, y), Palette.PlayerBlue);
+        (ls.E1, ls._E1, ls.E1Fill) = Portrait(root, "E1", UiKit.TopRight, new Vector2(-20f, y), Palette.EnemyRed);
+        (ls.E2, ls._E2, ls.E2Fill) = Portrait(root, "E2", UiKit.TopRight, new Vector2(-20f - step, y), Palette.EnemyRed);
+    }
+
+    static (TagPortrait, GameObject, UiImage) Portrait(Transform root, string name, Vector2 corner, Vector2 at, Color side)
+    {
+        var tile = UiKit.Image(root, name, corner, new Vector2(76f, 76f), at, Color.white, ImageKind.Rounded);
+        tile.cornerRadius = 12f;
+        tile.outlineWidth = 4f;
+        tile.outlineColor = side;
+        tile.raycastTarget = true;
+        var label = UiKit.Label(tile.transform, "Name", "", 13f, UiKit.Bottom, new Vector2(110f, 20f), new Vector2(0f, -18f));
+        var p = tile.gameObject.AddComponent<TagPortrait>();
+        p.image = tile; p.label = label;
+        var fill = UiKit.Bar(root, "_" + name.ToUpperInvariant(), corner, new Vector2(76f, 14f), at + new Vector2(0f, -104f), Palette.Health);
+        return (p, fill.transform.Parent.gameObject, fill);
     }
 
     // ---- bodies ----

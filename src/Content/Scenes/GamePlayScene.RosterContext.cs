@@ -25,6 +25,8 @@ public sealed partial class GamePlayContext
     public LevelManager LevelManager;
     public HealthManagerAccordingLevel Tuning;
     public VFXManager Vfx;
+    /// <summary>The canvas of the tag match's four portraits (hidden in the other match kinds).</summary>
+    public GameObject TagPortraits;
     /// <summary>Present in an autoplay run: the bot driving the player's fighter.</summary>
     public Game.freefight.AutoplayBot Bot;
 }

@@ -56,13 +56,13 @@ public static class PoseGalleryScene
         var players = CharacterLooks.Players;
         for (int i = 0; i < players.Length; i++)
         {
-            float x = (i - (players.Length - 1) / 2f) * 1.2f;
+            float x = ((players.Length - 1) / 2f - i) * 1.2f; // slot 0 on the left of the picture
             fighters.Add((WrestlerFactory.Create(w, players[i], "Slot " + players[i].key, new Vector3(x, 0, 0.6f), null, controller), players[i]));
         }
         var enemies = CharacterLooks.Enemies;
         for (int i = 0; i < enemies.Length; i++)
         {
-            float x = (i - (enemies.Length - 1) / 2f) * 2.0f;
+            float x = ((enemies.Length - 1) / 2f - i) * 2.2f;
             fighters.Add((WrestlerFactory.Create(w, enemies[i], enemies[i].key, new Vector3(x, 0.4f, -2.4f), null, controller), enemies[i]));
         }
         foreach (var (go, _) in fighters)
@@ -123,9 +123,9 @@ public static class PoseGalleryScene
             var clip = Vector4.Transform(new Vector4(p, 1), view * proj);
             if (clip.W <= 0) continue;
             var screen = new Vector2((1 - clip.X / clip.W) * 0.5f * 1280f, (clip.Y / clip.W + 1) * 0.5f * 720f);
-            var label = UiKit.Label(ct, "Name " + look.key, look.ringName.ToUpperInvariant(), enemy ? 17 : 14, UiKit.BottomLeft, new Vector2(enemy ? 200 : 118, 40), screen,
+            var label = UiKit.Label(ct, "Name " + look.key, look.ringName.ToUpperInvariant(), enemy ? 14 : 13, UiKit.BottomLeft, new Vector2(enemy ? 170 : 118, 40), screen,
                 enemy ? Palette.EnemyRed : Palette.White, outline: 2f);
-            label.GetComponent<UiRect>().Place(UiKit.BottomLeft, new Vector2(enemy ? 200 : 118, 40), screen, new Vector2(0.5f, enemy ? 0f : 1f));
+            label.GetComponent<UiRect>().Place(UiKit.BottomLeft, new Vector2(enemy ? 170 : 118, 40), screen, new Vector2(0.5f, enemy ? 0f : 1f));
         }
     }
 

@@ -145,6 +145,12 @@ public static class DesktopUi
         }
 
         float radius = img.cornerRadius * k;
+        if (img.texture != null && Render.DesktopRender.TryGetTexture(img.texture, out var tex))
+        {
+            DrawPicture(tex, r, img.preserveAspect, Rl(col, a));
+            if (outline > 0.5f && oc.a > 0f) DrawOutline(ImageKind.Plain, r, 0, outline, Rl(oc, a), false);
+            return;
+        }
         switch (img.fillMethod)
         {
             case FillMethod.None:
@@ -168,6 +174,20 @@ public static class DesktopUi
                 break;
         }
         if (outline > 0.5f && oc.a > 0f) DrawOutline(img.kind, r, radius, outline, Rl(oc, a), img.preserveAspect);
+    }
+
+    /// <summary>A camera's picture over the rect; GL textures are bottom-up, hence the negative source height.</summary>
+    static void DrawPicture(Texture2D tex, Rect r, bool keepAspect, RlColor tint)
+    {
+        float tw = tex.Width, th = tex.Height;
+        var src = new Rectangle(0, 0, tw, -th);
+        if (keepAspect && r.height > 0 && th > 0)
+        {
+            float want = r.width / r.height, have = tw / th;
+            if (have > want) { float w = th * want; src = new Rectangle((tw - w) * 0.5f, 0, w, -th); }
+            else { float h = tw / want; src = new Rectangle(0, (th - h) * 0.5f, tw, -h); }
+        }
+        Raylib.DrawTexturePro(tex, src, R(r), Vector2.Zero, 0f, tint);
     }
 
     static Rect FillRectPx(UiImage img, Rect r)

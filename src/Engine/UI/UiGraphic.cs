@@ -34,6 +34,11 @@ public sealed class UiImage : UiGraphic
     /// <summary>Degrees, clockwise; used by icons (an arrow pointing another way).</summary>
     public float iconRotation;
 
+    /// <summary>A picture a camera draws (a 3D preview). When set and drawn, it fills the rect tinted by
+    /// <see cref="UiGraphic.color"/> (cropped to keep its aspect with <see cref="preserveAspect"/>); until the
+    /// backend has drawn it, the image's shape shows instead.</summary>
+    public RenderTextureView texture;
+
     public FillMethod fillMethod = FillMethod.None;
     /// <summary>Horizontal: 0 left, 1 right. Vertical: 0 bottom, 1 top. Radial360: 0 bottom, 1 right, 2 top, 3 left.</summary>
     public int fillOrigin;

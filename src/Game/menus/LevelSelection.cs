@@ -4,24 +4,50 @@ using Game.match;
 
 namespace Game.menus;
 
-/// <summary>A picture that a portrait can show (one per roster slot or enemy key).</summary>
+/// <summary>A picture that a portrait can show (one per roster slot or enemy key): its name, the title
+/// written on it and its colour.</summary>
 public sealed class PortraitPicture
 {
     public string name;
+    public string title;
     public Color tint = Color.white;
-    public PortraitPicture(string name) { this.name = name; }
+    public PortraitPicture(string name, string title = null) { this.name = name; this.title = title ?? name; }
     public override string ToString() => name;
 }
 
-/// <summary>A HUD portrait or health fill of the tag match: what it shows, whether it is drawn and takes touches.</summary>
-public sealed class PortraitImage
+/// <summary>A HUD portrait of the tag match: a tile in the fighter's colour with the fighter's name.</summary>
+public sealed class TagPortrait : Component
 {
-    public string name;
-    public bool enabled = true;
-    public PortraitPicture sprite;
-    public bool raycastTarget = true;
-    public float fillAmount = 1f;
-    public PortraitImage(string name) { this.name = name; }
+    public UiImage image;
+    public UiText label;
+    PortraitPicture shown;
+
+    /// <summary>The picture shown; the tile takes its colour and title.</summary>
+    public PortraitPicture sprite
+    {
+        get => shown;
+        set
+        {
+            shown = value;
+            if (value == null) return;
+            if (image != null) image.color = value.tint;
+            if (label != null) label.text = value.title;
+        }
+    }
+
+    /// <summary>Drawn at all (a disabled image draws nothing).</summary>
+    public bool Visible
+    {
+        get => image == null || image.enabled;
+        set { if (image != null) image.enabled = value; if (label != null) label.enabled = value; }
+    }
+
+    /// <summary>Takes touches (the tag call is made by touching a portrait).</summary>
+    public bool raycastTarget
+    {
+        get => image != null && image.raycastTarget;
+        set { if (image != null) image.raycastTarget = value; }
+    }
 }
 
 /// <summary>The scenario of the match about to start: match kind by level, the opponent draws, the fighter
@@ -37,9 +63,9 @@ public class LevelSelection : Component
     public GameObject[] levels = System.Array.Empty<GameObject>();
     public GameObject mobileController, mobileControllerDummy;
     public GameObject fade;
-    public PortraitImage p1, p2, E1, E2;
+    public TagPortrait p1, p2, E1, E2;
     public GameObject _P1, _P2, _E1, _E2;
-    public PortraitImage P1Fill, P2Fill, E1Fill, E2Fill;
+    public UiImage P1Fill, P2Fill, E1Fill, E2Fill;
     public PortraitPicture[] playerImages = System.Array.Empty<PortraitPicture>();
     public PortraitPicture[] enemyImages = System.Array.Empty<PortraitPicture>();
     public bool enemyIsCalled;
@@ -88,8 +114,8 @@ public class LevelSelection : Component
             case 3:
                 Show(p1, PlayerPicture(playerId));
                 Show(E1, EnemyPicture(Prefs.GetString("Enemy1")));
-                if (p2 != null) p2.enabled = false;
-                if (E2 != null) E2.enabled = false;
+                if (p2 != null) p2.Visible = false;
+                if (E2 != null) E2.Visible = false;
                 break;
             case 2:
                 Show(p1, PlayerPicture(playerId));
@@ -126,8 +152,8 @@ public class LevelSelection : Component
         if (tag && Alive(lm)) TagPortraits(lm);
         else
         {
-            if (p2 != null) p2.enabled = false;
-            if (E2 != null) E2.enabled = false;
+            if (p2 != null) p2.Visible = false;
+            if (E2 != null) E2.Visible = false;
             _P1?.SetActive(false); _P2?.SetActive(false); _E1?.SetActive(false); _E2?.SetActive(false);
             SetTouch(false);
         }
@@ -151,8 +177,8 @@ public class LevelSelection : Component
         bool freeFight = Shown(lm.CurrentEnemy) && Shown(lm.CurrentPlayer)
                          && !Shown(lm.CurrentComboEnemy) && !Shown(lm.CurrentComboPlayer);
         SetTouch(freeFight);
-        if (p2 != null) p2.enabled = true;
-        if (E2 != null) E2.enabled = true;
+        if (p2 != null) p2.Visible = true;
+        if (E2 != null) E2.Visible = true;
 
         var cm = ComboManager.cm_Instance;
         if (!Alive(cm)) return;
@@ -243,9 +269,9 @@ public class LevelSelection : Component
     static PortraitPicture At(PortraitPicture[] a, int i) => i >= 0 && i < a.Length ? a[i] : null;
 
     /// <summary>A portrait only changes when a picture exists.</summary>
-    static void Show(PortraitImage img, PortraitPicture pic) { if (img != null && pic != null) img.sprite = pic; }
+    static void Show(TagPortrait img, PortraitPicture pic) { if (img != null && pic != null) img.sprite = pic; }
 
-    static void SetFill(PortraitImage img, float v) { if (img != null) img.fillAmount = Math.Clamp(v, 0f, 1f); }
+    static void SetFill(UiImage img, float v) { if (img != null) img.fillAmount = v; }
 
     void SetTouch(bool on)
     {

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Content;
+using Content.Scenes;
+using Engine;
+using Game.ambient;
+using Game.freefight;
+using Game.hud;
+using Game.match;
+using Game.menus;
+
+namespace Game.Tests;
+
+/// <summary>The whole match scene, headless: the director's HUD, controls and camera as a player meets them.</summary>
+public sealed class MatchSceneFixture : IDisposable
+{
+    public readonly Services Services = new();
+    public readonly World World;
+    public ScriptedInput Input => (ScriptedInput)Services.Input;
+
+    public MatchSceneFixture(Action<Services> before = null)
+    {
+        LevelManager.level_Manager = null;
+        ComboManager.cm_Instance = null;
+        LevelSelection.levelSelection_Instance = null;
+        HealthManagerAccordingLevel.h_Instance = null;
+        VFXManager.vfx_Instance = null;
+        UI.ui_Intance = null;
+        LeftAndroidController.LeftController = null;
+        Services.Prefs.SetString("Sound", "On");
+        Services.Prefs.SetInt("Players", 1);
+        Services.Prefs.SetString("Enemy1", "E1");
+        before?.Invoke(Services);
+        World = GameBoot.CreateWorld(Services, 3);
+        World.Scenes.LoadImmediately("GamePlay");
+    }
+
+    public FKManage Director => GameObject.FindWithTag("GameSettings").GetComponent<FKManage>();
+    public User_Stats Player => LevelManager.level_Manager.CurrentPlayer.GetComponent<User_Stats>();
+    public GameObject Enemy => LevelManager.level_Manager.CurrentEnemy;
+
+    public void Run(float seconds)
+    {
+        for (int i = 0, n = (int)MathF.Round(seconds * 60); i < n; i++) { Input.BeginFrame(); World.Step(1f / 60); }
+    }
+
+    public void Dispose() => World.Dispose();
+}
+
+public class ControlsSceneTests
+{
+    [Fact]
+    public void Action_keys_press_and_release_the_fighters_flags_through_the_on_screen_buttons()
+    {
+        using var m = new MatchSceneFixture();
+        m.Run(6f);
+        Assert.Equal(ControlSetUp.Mobile, m.Director.ControlScheme);
+        Assert.True(m.Director.MobileControlOBJ.activeInHierarchy);
+        Assert.False(m.Director.ControlSchemeOBJ.activeInHierarchy);
+
+        foreach (var (key, flag) in new (KeyCode, Func<User_Stats, bool>)[]
+                 { (KeyCode.J, s => s.Punch), (KeyCode.L, s => s.Block), (KeyCode.Space, s => s.Dodge) })
+        {
+            m.Input.SetKey(key, true);
+            m.Run(1f / 60);
+            Assert.True(flag(m.Player), $"{key} held");
+            m.Input.SetKey(key, false);
+            m.Run(1f / 60);
+            Assert.False(flag(m.Player), $"{key} released");
+            m.Run(0.6f);   // past the attack buttons' rest
+        }
+        m.Input.SetKey(KeyCode.K, true);
+        m.Run(1f / 60);
+        Assert.True(m.Player.Kick);
+        Assert.True(m.Director._Kick.GetComponent<Animator>().enabled);   // the press flash
+        m.Input.SetKey(KeyCode.K, false);
+    }
+
+    [Fact]
+    public void Mouse_drag_on_the_left_half_walks_the_fighter_and_keys_do_the_same()
+    {
+        using var m = new MatchSceneFixture();
+        m.Run(6f);
+        m.Input.PointerPosition = new Vector2(250, 520);
+        m.Input.SetPointer(0, true);
+        m.Run(1f / 60);
+        m.Input.PointerPosition = new Vector2(400, 520);
+        m.Run(1f / 60);
+        Assert.Equal(new Vector2(1, 0), LeftAndroidController.LeftController.FinalDirection);
+        Assert.Equal(1f, m.Player.Dir);
+        m.Input.SetPointer(0, false);
+        m.Run(1f / 60);
+        Assert.Equal(0f, m.Player.Dir);
+
+        m.Input.SetAxis("Vertical", 1f);
+        m.Run(2f / 60);   // the joystick reads the keys after the director this frame
+        Assert.Equal(-1f, m.Player.Speed);
+        m.Input.SetAxis("Vertical", 0f);
+        m.Run(2f / 60);
+        Assert.Equal(0f, m.Player.Speed);
+    }
+
+    [Fact]
+    public void Keyboard_scheme_setting_hands_the_keys_to_the_fighter()
+    {
+        using var m = new MatchSceneFixture(s => s.Prefs.SetString(GamePlayScene.ControlSchemePref, "Keyboard"));
+        m.Run(6f);
+        Assert.Equal(ControlSetUp.Keyboard, m.Director.ControlScheme);
+        Assert.True(m.Player.SetInput);
+        Assert.False(m.Director.MobileControlOBJ.activeInHierarchy);
+        Assert.True(m.Director.ControlSchemeOBJ.activeInHierarchy);
+    }
+
+    [Fact]
+    public void Hud_shows_the_opponents_ring_name_spread_with_AI_and_the_clock_runs()
+    {
+        using var m = new MatchSceneFixture();
+        m.Run(8f);
+        var d = m.Director;
+        Assert.EndsWith("(AI)", d.Player2NameUI.text);
+        Assert.Equal(FKManage.Spread(d.Player2Name).ToUpperInvariant() + "(AI)", d.Player2NameUI.text);
+        Assert.False(string.IsNullOrWhiteSpace(d.Player2Name));
+        Assert.StartsWith("2:5", d.Timer.text);
+        Assert.True(d.bellplayed);
+    }
+
+    [Fact]
+    public void Bot_played_fight_keeps_both_fighters_in_the_camera_frame()
+    {
+        using var m = new MatchSceneFixture(s => s.Set(new AutoplayFlag()));
+        m.Run(7f);
+        var cam = Camera.main;
+        Assert.Equal("MainCamHolder", cam.transform.Parent?.name);
+        for (int second = 0; second < 25; second++)
+        {
+            m.Run(1f);
+            if (!LevelManager.level_Manager.CurrentPlayer.activeSelf) break;   // the round end took over
+            foreach (var body in new[] { m.Player.transform, m.Enemy.transform })
+            foreach (float h in new[] { 0.2f, 1.6f })
+                Assert.True(InFrame(cam, body.position + new Vector3(0, h, 0)), $"{body.name} out of frame at {second + 7} s");
+        }
+    }
+
+    static bool InFrame(Camera cam, Vector3 p)
+    {
+        var local = Vector3.Transform(p - cam.transform.position, Quaternion.Inverse(cam.transform.rotation));
+        if (local.Z <= 0.1f) return false;
+        float tanV = MathF.Tan(cam.fieldOfView * 0.5f * MathX.Deg2Rad), tanH = tanV * cam.aspect;
+        return MathF.Abs(local.X / local.Z) < tanH && MathF.Abs(local.Y / local.Z) < tanV;
+    }
+}
