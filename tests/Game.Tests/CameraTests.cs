@@ -54,6 +54,23 @@ public class CameraRigTests
     }
 
     [Fact]
+    public void A_long_frame_covers_the_way_of_the_60_fps_frames_it_stands_for()
+    {
+        Vector3 After(float[] frames)
+        {
+            using var f = Settled();
+            Freeze(f);
+            Flags(f).tauntDelay = true;    // a single pull, towards the player
+            foreach (var dt in frames) f.World.Step(dt);
+            return f.Rig.transform.position - f.Player.transform.position;
+        }
+        var oneLong = After(new[] { 3f / 60 });
+        var three = After(new[] { 1f / 60, 1f / 60, 1f / 60 });
+        Assert.True(Vector3.Distance(oneLong, three) < 1e-4f, $"{oneLong} vs {three}");
+        Assert.True(oneLong.Length() > 0.1f);
+    }
+
+    [Fact]
     public void Free_fight_turns_towards_the_players_camera_tracker()
     {
         using var f = Settled();

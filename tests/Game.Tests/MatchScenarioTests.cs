@@ -58,6 +58,52 @@ public class MatchScenarioTests
         MatchFixture.ResetStatics();
     }
 
+    /// <summary>Runs the executable's headless host in-process; returns its exit code and result lines.</summary>
+    static (int code, List<string> results, string dir) RunHost(params string[] args)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "wrestle-match-" + Guid.NewGuid().ToString("N"));
+        var o = LaunchOptions.Parse(args.Concat(new[] { "--data-dir", dir }).ToArray(), out string error);
+        Assert.Null(error);
+        var outBefore = Console.Out;
+        var captured = new StringWriter();
+        bool logToConsole = Log.ToConsole;
+        int code;
+        try
+        {
+            Log.ToConsole = false; // only what the run itself prints
+            Console.SetOut(captured);
+            MatchFixture.ResetStatics();
+            code = Desktop.HeadlessHost.Run(o, dir);
+        }
+        finally { Console.SetOut(outBefore); Log.ToConsole = logToConsole; MatchFixture.ResetStatics(); }
+        var results = captured.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith("result ")).ToList();
+        return (code, results, dir);
+    }
+
+    [Fact]
+    public void HeadlessCommandLinePrintsOneResultLineAndExitsZero()
+    {
+        var (code, results, dir) = RunHost("--headless", "--scene", "GamePlay", "--autoplay", "--seed", "4",
+            "--pref", "E_LevelNumber=7", "--pref", "GamePlay=SinglePlayer");
+        Assert.Equal(0, code);
+        Assert.Matches(Result, Assert.Single(results));
+        // the --pref values were in the store before the match read them: level 8 is a tag match
+        var store = Desktop.StoreFactory.Open(dir);
+        Assert.Equal(7, store.GetInt("E_LevelNumber"));
+        Assert.Equal(2, store.GetInt("Players"));
+        Assert.Equal(2, store.GetInt("PlayerID")); // the level's forced fighter
+        (store as IDisposable)?.Dispose();
+    }
+
+    [Fact]
+    public void FramesLimitEndsTheRunFirst()
+    {
+        var (code, results, _) = RunHost("--headless", "--scene", "GamePlay", "--autoplay", "--seed", "4", "--frames", "120");
+        Assert.Equal(0, code);
+        Assert.Empty(results);
+    }
+
     static int LevelKind(int l) => Game.menus.LevelSelection.KindOfLevel(l);
 
     [Fact]

@@ -188,7 +188,7 @@ public static class ArenaBuilder
     /// painted cell by cell through vertex colours.</summary>
     static Mesh MatMesh()
     {
-        const int n = 72;
+        const int n = 56;
         float size = Apron * 2, cell = size / n;
         var v = new List<Vector3>(); var nr = new List<Vector3>(); var col = new List<Color>(); var t = new List<int>();
         for (int i = 0; i < n; i++)
@@ -241,10 +241,11 @@ public static class ArenaBuilder
             p.Box(new Vector3(Apron * 2 + 0.04f, hgt, 0.03f), Matrix4x4.CreateTranslation(0, hgt / 2, -Apron - 0.015f) * face, new Color(0.05f, 0.05f, 0.07f));
             p.Box(new Vector3(Apron * 2 + 0.05f, 0.08f, 0.04f), Matrix4x4.CreateTranslation(0, hgt - 0.08f, -Apron - 0.03f) * face, Red);
             p.Box(new Vector3(Apron * 2 + 0.05f, 0.05f, 0.04f), Matrix4x4.CreateTranslation(0, 0.08f, -Apron - 0.03f) * face, Red);
-            foreach (var part in PixelFont.Blocks("RING KINGS", 0.065f, 0.03f, Gold))
-                p.Add(part.Item1, part.Item2 * Matrix4x4.CreateTranslation(0, hgt * 0.48f, -Apron - 0.03f) * face, part.Item3.Value);
+            p.Add((SkirtSign, Matrix4x4.CreateTranslation(0, hgt * 0.48f, -Apron - 0.035f) * face, null));
         }
     }
+
+    static readonly Mesh SkirtSign = PixelFont.Plate("RING KINGS", 0.065f, Gold);
 
     static Mesh StepsMesh()
     {
@@ -395,11 +396,9 @@ public static class ArenaBuilder
             var c = Color.Lerp(new Color(0.35f, 0.05f, 0.45f), new Color(0.05f, 0.05f, 0.25f), t);
             p.Box(new Vector3(14f, 6f / 12 + 0.01f, 0.05f), new Vector3(0, sy + 3f - (i + 0.5f) * 0.5f, ScreenZ), c);
         }
-        foreach (var part in PixelFont.Blocks("RING KINGS", 0.21f, 0.06f, Gold,
-                     (x, y) => Color.Lerp(new Color(1f, 0.95f, 0.55f), new Color(1f, 0.55f, 0.1f), y / 6f)))
-            p.Add(part.Item1, part.Item2 * Matrix4x4.CreateTranslation(0, sy + 0.5f, ScreenZ - 0.03f), part.Item3.Value);
-        foreach (var part in PixelFont.Blocks("LIVE TONIGHT", 0.07f, 0.04f, White))
-            p.Add(part.Item1, part.Item2 * Matrix4x4.CreateTranslation(0, sy - 1.4f, ScreenZ - 0.03f), part.Item3.Value);
+        var title = PixelFont.Plate("RING KINGS", 0.21f, Gold, row => Color.Lerp(new Color(1f, 0.95f, 0.55f), new Color(1f, 0.55f, 0.1f), row / 6f));
+        p.Add((title, Matrix4x4.CreateTranslation(0, sy + 0.5f, ScreenZ - 0.04f), null));
+        p.Add((PixelFont.Plate("LIVE TONIGHT", 0.07f, White), Matrix4x4.CreateTranslation(0, sy - 1.4f, ScreenZ - 0.04f), null));
         // crown above the name
         var crown = new[] { "#...#...#", "##.###.##", "#########", "#########" };
         for (int r = 0; r < crown.Length; r++)
@@ -504,19 +503,13 @@ public static class ArenaBuilder
                 skin = skins[rnd.Next(skins.Length)],
             });
         }
-        var mat = Material.Lit(Color.white, 8, 0.1f);
-        cr.legs = Instanced(crowd, "Crowd Legs", Mesh.Combine(new (Mesh, Matrix4x4, Color?)[]
-        {
-            (MeshFactory.Box(new Vector3(0.13f, 0.8f, 0.16f)), Matrix4x4.CreateTranslation(-0.09f, 0.4f, 0), null),
-            (MeshFactory.Box(new Vector3(0.13f, 0.8f, 0.16f)), Matrix4x4.CreateTranslation(0.09f, 0.4f, 0), null),
-        }, "legs"), mat);
-        cr.torso = Instanced(crowd, "Crowd Torsos", MeshFactory.Frustum(0.16f, 0.22f, 0.62f, 6, Shading.Flat).Transformed(
+        // low-poly on purpose: the crowd is lit per vertex, hundreds of times over
+        var mat = new Material(Color.white) { shininess = 0, specular = 0, spotLights = false };
+        cr.legs = Instanced(crowd, "Crowd Legs", MeshFactory.Box(new Vector3(0.32f, 0.8f, 0.17f)).Transformed(Matrix4x4.CreateTranslation(0, 0.4f, 0)), mat);
+        cr.torso = Instanced(crowd, "Crowd Torsos", MeshFactory.Frustum(0.16f, 0.22f, 0.62f, 6).Transformed(
             Matrix4x4.CreateScale(1, 1, 0.65f) * Matrix4x4.CreateTranslation(0, 1.1f, 0)), mat);
-        cr.head = Instanced(crowd, "Crowd Heads", Mesh.Combine(new (Mesh, Matrix4x4, Color?)[]
-        {
-            (MeshFactory.Sphere(0.125f, 7, Shading.Flat), Matrix4x4.CreateScale(0.9f, 1.05f, 0.95f) * Matrix4x4.CreateTranslation(0, 1.58f, 0), null),
-            (MeshFactory.Cylinder(0.055f, 0.1f, 5), Matrix4x4.CreateTranslation(0, 1.44f, 0), null),
-        }, "head"), mat);
+        cr.head = Instanced(crowd, "Crowd Heads", MeshFactory.Sphere(0.13f, 6).Transformed(
+            Matrix4x4.CreateScale(0.9f, 1.1f, 0.95f) * Matrix4x4.CreateTranslation(0, 1.56f, 0)), mat);
         var arm = MeshFactory.Box(new Vector3(0.085f, 0.56f, 0.085f)).Transformed(Matrix4x4.CreateTranslation(0, -0.27f, 0));
         cr.armL = Instanced(crowd, "Crowd Arms L", arm, mat);
         cr.armR = Instanced(crowd, "Crowd Arms R", arm, mat);

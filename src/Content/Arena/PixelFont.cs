@@ -43,6 +43,35 @@ public static class PixelFont
         }
     }
 
+    /// <summary>The text as flat quads in the XY plane, centred on the origin, facing -Z, one quad per run
+    /// of lit pixels in a row (printed signs: a handful of vertices instead of a box per pixel).</summary>
+    public static Mesh Plate(string text, float pixel, Color color, Func<int, Color> rowShade = null)
+    {
+        var lit = new HashSet<(int, int)>(Pixels(text));
+        int w = Width(text);
+        float x0 = -w * pixel / 2, y0 = GlyphHeight * pixel / 2;
+        var v = new List<Vector3>(); var t = new List<int>(); var c = new List<Color>();
+        for (int row = 0; row < GlyphHeight; row++)
+        {
+            var rc = rowShade?.Invoke(row) ?? color;
+            for (int col = 0; col < w; col++)
+            {
+                if (!lit.Contains((col, row))) continue;
+                int end = col;
+                while (lit.Contains((end + 1, row))) end++;
+                float l = x0 + col * pixel, r = x0 + (end + 1) * pixel, top = y0 - row * pixel, bot = top - pixel;
+                int b = v.Count;
+                // counter-clockwise seen from -Z: (l,bot) (l,top) (r,top) (r,bot) with normal -Z
+                v.Add(new(l, bot, 0)); v.Add(new(l, top, 0)); v.Add(new(r, top, 0)); v.Add(new(r, bot, 0));
+                for (int k = 0; k < 4; k++) c.Add(rc);
+                t.AddRange(new[] { b, b + 1, b + 2, b, b + 2, b + 3 });
+                col = end;
+            }
+        }
+        var n = Enumerable.Repeat(-Vector3.UnitZ, v.Count).ToArray();
+        return Mesh.Custom(v.ToArray(), t.ToArray(), n, c.ToArray(), name: "sign " + text);
+    }
+
     /// <summary>The text as raised blocks in the XY plane, centred on the origin, facing -Z (towards a
     /// viewer standing in front of a wall). <paramref name="pixel"/> is one pixel's size.</summary>
     public static IEnumerable<(Mesh, Matrix4x4, Color?)> Blocks(string text, float pixel, float depth, Color color, Func<int, int, Color> shade = null)

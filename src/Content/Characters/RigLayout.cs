@@ -43,7 +43,7 @@ public sealed class RigLayout
     // Segment lengths (units), exposed for the body generator and the pose tests.
     public readonly float upperArm, lowerArm, hand, upperLeg, lowerLeg, ankleHeight, footLength;
     public readonly float pelvisHeight, spineLength, chestLength, neckLength, headHeight;
-    public readonly float shoulderHalf, hipHalf, torsoDepth, limbRadius;
+    public readonly float shoulderHalf, hipHalf, limbRadius;
     /// <summary>Scale of the Body object (the build's height).</summary>
     public readonly float scale;
     /// <summary>How far the Body object is lifted so the soles touch the floor in the rest pose.</summary>
@@ -71,7 +71,6 @@ public sealed class RigLayout
         headHeight = 0.26f * s * b.headSize;
         shoulderHalf = 0.20f * s * b.shoulders + 0.015f * (b.girth - 1f);
         hipHalf = 0.095f * s * (0.85f + 0.15f * b.girth);
-        torsoDepth = 0.22f * s * b.girth;
         limbRadius = 0.06f * s * b.girth;
 
         float hipY = ankleHeight + lowerLeg + upperLeg + 0.04f * s;

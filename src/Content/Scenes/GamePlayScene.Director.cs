@@ -60,6 +60,7 @@ public static partial class GamePlayScene
         names.director = d;
         d.ControlScheme = Prefs.GetString(ControlSchemePref) == "Keyboard" ? ControlSetUp.Keyboard : ControlSetUp.Mobile;
         d.MatchStarted = true;
+        d.IntroAct = true;
         d.CinemeticStart = true;
         d.NumberOfRounds = 1;
         d.PerRoundTime = 3;

@@ -86,13 +86,14 @@ public static class PoseGalleryScene
             var at = focused.transform.position;
             var offset = PrefText(ViewKey) switch
             {
-                "side" => new Vector3(-3.6f, 1.2f, 0f),
+                "side" => new Vector3(3.6f, 1.2f, 0f),
                 "front" => new Vector3(0f, 1.2f, 3.6f),
                 "back" => new Vector3(0.8f, 1.4f, -3.4f),
-                _ => new Vector3(-1.6f, 1.6f, 3.2f),
+                "face" => new Vector3(0.3f, 1.75f, 1.1f),
+                _ => new Vector3(1.6f, 1.6f, 3.2f),
             };
             cam.transform.position = at + offset;
-            cam.transform.LookAt(at + new Vector3(0, 0.95f, 0));
+            cam.transform.LookAt(at + new Vector3(0, PrefText(ViewKey) == "face" ? 1.68f : 0.95f, 0));
             camera.fieldOfView = 38;
         }
 

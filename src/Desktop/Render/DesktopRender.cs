@@ -13,6 +13,9 @@ public static class DesktopRender
     static bool ready, failed;
     static LitShader lit, instanced;
     static MeshCache meshes;
+    static DynamicBatch batch;
+    static readonly Engine.Material batchMaterial = new();
+    static readonly Action<Raylib_cs.Mesh> drawBatch = DrawBatch;
     static Texture2D atlas;
     static long frame;
     static readonly Dictionary<RenderTextureView, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
@@ -87,6 +90,7 @@ public static class DesktopRender
             return false;
         }
         meshes = new MeshCache();
+        batch = new DynamicBatch();
         atlas = SpriteAtlas.Create();
         ready = true;
         return true;
@@ -146,7 +150,14 @@ public static class DesktopRender
                                   Matrix4x4.CreatePerspectiveFieldOfView(cam.fieldOfView * MathX.Deg2Rad, aspect, near, far));
         SetLights(settings, eye);
 
-        foreach (var r in opaque) DrawRenderer(r, frustum);
+        batch.Begin();
+        foreach (var r in opaque)
+        {
+            if (!r.material.spotLights || !DynamicBatch.Accepts(r)) { DrawRenderer(r, frustum); continue; }
+            var m = r.WorldMatrix;
+            if (frustum.Visible(r.mesh.bounds, m)) batch.Add(r, m, drawBatch);
+        }
+        batch.Flush(drawBatch);
         foreach (var c in crowds) DrawInstanced(c);
 
         Rlgl.DisableBackfaceCulling();
@@ -221,6 +232,15 @@ public static class DesktopRender
         if (r.material.doubleSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(gpu, lit.material, Matrix4x4.Transpose(m));
         if (r.material.doubleSided) Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+    }
+
+    static void DrawBatch(Raylib_cs.Mesh m)
+    {
+        lit.Use(batchMaterial, Engine.Color.white);
+        lit.VertexMaterial(true);
+        Raylib.DrawMesh(m, lit.material, Matrix4x4.Identity);
+        lit.VertexMaterial(false);
         DrawCalls++;
     }
 

@@ -9,8 +9,10 @@ sealed class LitShader
 {
     public readonly Shader shader;
     public Raylib_cs.Material material;
+    readonly int vertexMaterial;
     readonly int viewPos, ambient, sunDir, sunColor, spotPos, spotDir, spotColor, spotCount, emissive, matParams, fogColor, fogRange;
     Engine.Material last;
+    int frameSpots, spotsSet = -1;
 
     public unsafe LitShader(string vs, string fs, bool instanced)
     {
@@ -20,6 +22,7 @@ sealed class LitShader
         viewPos = Loc("viewPos"); ambient = Loc("ambient"); sunDir = Loc("sunDir"); sunColor = Loc("sunColor");
         spotPos = Loc("spotPos"); spotDir = Loc("spotDir"); spotColor = Loc("spotColor"); spotCount = Loc("spotCount");
         emissive = Loc("emissive"); matParams = Loc("matParams"); fogColor = Loc("fogColor"); fogRange = Loc("fogRange");
+        vertexMaterial = Loc("vertexMaterial");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
     }
@@ -37,10 +40,12 @@ sealed class LitShader
         Raylib.SetShaderValueV(shader, spotPos, l.spotPos, ShaderUniformDataType.Vec4, Shaders.MaxSpots);
         Raylib.SetShaderValueV(shader, spotDir, l.spotDir, ShaderUniformDataType.Vec4, Shaders.MaxSpots);
         Raylib.SetShaderValueV(shader, spotColor, l.spotColor, ShaderUniformDataType.Vec4, Shaders.MaxSpots);
+        frameSpots = l.spotCount;
         Raylib.SetShaderValue(shader, spotCount, l.spotCount, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(shader, fogColor, l.fogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, fogRange, l.fogRange, ShaderUniformDataType.Vec2);
         last = null;
+        spotsSet = frameSpots;
     }
 
     /// <summary>Sets the material's uniforms unless it is the one set last.</summary>
@@ -53,7 +58,12 @@ sealed class LitShader
         Raylib.SetShaderValue(shader, emissive, new Vector3(m.emissive.r, m.emissive.g, m.emissive.b), ShaderUniformDataType.Vec3);
         var p = new Vector4(m.unlit ? 1 : 0, m.shininess, m.specular, m.doubleSided ? 1 : 0);
         Raylib.SetShaderValue(shader, matParams, p, ShaderUniformDataType.Vec4);
+        int spots = m.spotLights ? frameSpots : 0;
+        if (spots != spotsSet) { Raylib.SetShaderValue(shader, spotCount, spots, ShaderUniformDataType.Int); spotsSet = spots; }
     }
+
+    /// <summary>Take shininess and specular from the vertices' texture coordinates (batched meshes).</summary>
+    public void VertexMaterial(bool on) => Raylib.SetShaderValue(shader, vertexMaterial, on ? 1f : 0f, ShaderUniformDataType.Float);
 
     static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

@@ -20,10 +20,11 @@ uniform vec4 spotColor[4];
 uniform int spotCount;
 uniform vec3 emissive;
 uniform vec4 matParams;
+uniform float vertexMaterial;
 uniform vec3 fogColor;
 uniform vec2 fogRange;
 out vec4 fragColor;
-vec4 shade(vec3 p, vec3 n, vec4 vcol)
+vec4 shade(vec3 p, vec3 n, vec4 vcol, vec2 shine)
 {
     vec4 base = vcol * colDiffuse;
     vec3 toEye = viewPos - p;
@@ -34,7 +35,8 @@ vec4 shade(vec3 p, vec3 n, vec4 vcol)
     } else {
         vec3 v = toEye / max(dist, 1e-4);
         if (matParams.w > 0.5 && dot(n, v) < 0.0) n = -n;
-        float shin = matParams.y;
+        float shin = vertexMaterial > 0.5 ? shine.x : matParams.y;
+        float specK = vertexMaterial > 0.5 ? shine.y : matParams.z;
         vec3 l = -sunDir;
         float ndl = max(dot(n, l), 0.0);
         vec3 light = ambient * (0.8 + 0.2 * n.y) + sunColor * ndl;
@@ -51,7 +53,7 @@ vec4 shade(vec3 p, vec3 n, vec4 vcol)
             light += spotColor[i].rgb * (k * sl);
             if (shin > 0.0 && sl > 0.0) spec += spotColor[i].rgb * (k * pow(max(dot(n, normalize(L + v)), 0.0), shin));
         }
-        c = base.rgb * light + spec * matParams.z + emissive;
+        c = base.rgb * light + spec * specK + emissive;
     }
     if (fogRange.y > fogRange.x) c = mix(c, fogColor, clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0));
     return vec4(c, base.a);
@@ -62,6 +64,7 @@ vec4 shade(vec3 p, vec3 n, vec4 vcol)
 in vec3 vertexPosition;
 in vec3 vertexNormal;
 in vec4 vertexColor;
+in vec2 vertexTexCoord;
 uniform mat4 mvp;
 " + Lighting;
 
@@ -72,7 +75,7 @@ void main()
 {
     vec3 p = vec3(matModel * vec4(vertexPosition, 1.0));
     vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-    fragColor = shade(p, n, vertexColor);
+    fragColor = shade(p, n, vertexColor, vertexTexCoord);
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
 
@@ -86,7 +89,7 @@ void main()
     vec3 tint = vec3(m[0][3], m[1][3], m[2][3]);
     m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
     vec4 wp = m * vec4(vertexPosition, 1.0);
-    fragColor = shade(wp.xyz, normalize(mat3(m) * vertexNormal), vertexColor * vec4(tint, 1.0));
+    fragColor = shade(wp.xyz, normalize(mat3(m) * vertexNormal), vertexColor * vec4(tint, 1.0), vertexTexCoord);
     gl_Position = mvp * wp;
 }";
 

@@ -17,12 +17,26 @@ public static class DesktopUi
     static readonly Dictionary<UiGraphic, UiSelectable> tintOf = new(ReferenceEqualityComparer.Instance);
     static readonly List<(GameObject go, Canvas canvas, float alpha)> post = new();
 
+    static readonly System.Diagnostics.Stopwatch sw = new(), swI = new(), swT = new(), swL = new(); static long cnt;
     public static void Draw(World w)
     {
-        var ui = UiSystem.Of(w);
-        if (ui == null) return;
+        sw.Start();
         UiFonts.EnsureLoaded();
+        Rlgl.DrawRenderBatchActive();
+        var saved = UiFonts.UseAtlasForShapes();
+        try { DrawInner(w); Rlgl.DrawRenderBatchActive(); }
+        finally { UiFonts.RestoreShapes(saved); }
+        sw.Stop(); cnt++;
+        if (cnt % 200 == 0 && Environment.GetEnvironmentVariable("H3_PROF") != null) Console.WriteLine($"ui ms/frame {sw.Elapsed.TotalMilliseconds / cnt:0.00} img {swI.Elapsed.TotalMilliseconds / cnt:0.00} txt {swT.Elapsed.TotalMilliseconds / cnt:0.00} list {swL.Elapsed.TotalMilliseconds / cnt:0.00} nodes={UiSystem.Of(w)?.BuildDrawList().Count}");
+    }
+    static void DrawInner(World w)
+    {
+        var ui = UiSystem.Of(w);
+        if (ui == null || Environment.GetEnvironmentVariable("H3_NOUI") != null) return;
+        UiFonts.EnsureLoaded();
+        swL.Start();
         var list = ui.BuildDrawList();
+        swL.Stop();
         if (list.Count == 0) return;
 
         tintOf.Clear();
@@ -101,8 +115,8 @@ public static class DesktopUi
             if (c.IsDestroyed || !c.enabled) continue;
             switch (c)
             {
-                case UiImage img: DrawImage(img, n); break;
-                case UiText txt: DrawText(txt, n); break;
+                case UiImage img: swI.Start(); DrawImage(img, n); swI.Stop(); break;
+                case UiText txt: swT.Start(); DrawText(txt, n); swT.Stop(); break;
                 case UiSlider sl: DrawSlider(sl, n); break;
             }
         }
@@ -139,7 +153,7 @@ public static class DesktopUi
             bool clip = img.fillMethod is FillMethod.Horizontal or FillMethod.Vertical && img.fillAmount < 1f;
             if (img.fillMethod != FillMethod.None && img.fillAmount <= 0f) return;
             if (clip) BeginClip(FillRectPx(img, r));
-            UiIconPainter.Draw(img.icon, r.center, s, Rl(col, a), img.iconRotation, outline, Rl(oc, a));
+            if (Environment.GetEnvironmentVariable("H3_NOICON") == null) UiIconPainter.Draw(img.icon, r.center, s, Rl(col, a), img.iconRotation, outline, Rl(oc, a));
             if (clip) Raylib.EndScissorMode();
             return;
         }

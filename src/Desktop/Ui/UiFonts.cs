@@ -5,14 +5,18 @@ using Raylib_cs;
 
 namespace Desktop.Ui;
 
-/// <summary>The UI's font: a bold TrueType face found through fontconfig, baked at a few large sizes with
-/// bilinear filtering (the nearest size at or above the wanted one is used, so text scales cleanly), else
-/// raylib's built-in font. Also installs real metrics as the engine's text measurer.</summary>
+/// <summary>The UI's font: a bold TrueType face found through fontconfig, baked once at a large size with
+/// mipmaps and trilinear (bilinear between mip levels) filtering so it scales cleanly both ways, else
+/// raylib's built-in font. Shapes draw from the white texel in the same atlas, so a whole canvas is one
+/// texture and raylib can batch it into a few draw calls (each texture switch costs one, and software
+/// renderers pay dearly per call). Also installs real metrics as the engine's text measurer.</summary>
 static class UiFonts
 {
-    static readonly int[] Sizes = { 24, 48, 96 };
-    static Font[] fonts;
+    const int BakeSize = 96;
+    static Font font;
     static bool loaded, custom;
+    static Rectangle whiteTexel;
+    static bool haveWhite;
 
     // ASCII plus the arrows, multiplication sign, bullet and ellipsis the screens use
     static int[] Codepoints()
@@ -28,26 +32,57 @@ static class UiFonts
         if (loaded) return;
         loaded = true;
         string path = FindFontFile("DejaVu Sans:bold");
-        fonts = new Font[Sizes.Length];
         if (path != null)
         {
             var cps = Codepoints();
-            custom = true;
-            for (int i = 0; i < Sizes.Length; i++)
+            var f = Raylib.LoadFontEx(path, BakeSize, cps, cps.Length);
+            if (Raylib.IsFontValid(f) && f.GlyphCount > 0)
             {
-                var f = Raylib.LoadFontEx(path, Sizes[i], cps, cps.Length);
-                if (!Raylib.IsFontValid(f) || f.GlyphCount == 0) { custom = false; break; }
-                Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-                fonts[i] = f;
+                Raylib.GenTextureMipmaps(ref f.Texture);
+                Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+                font = f;
+                custom = true;
+                FindWhiteTexel();
             }
         }
         if (!custom)
         {
             Log.Warn("UI: no TrueType font found through fontconfig; using raylib's built-in font");
-            var d = Raylib.GetFontDefault();
-            for (int i = 0; i < fonts.Length; i++) fonts[i] = d;
+            font = Raylib.GetFontDefault();
         }
         UiText.Measurer = Measure;
+    }
+
+    /// <summary>raylib leaves a small white square in the bottom-right corner of a generated atlas; checked
+    /// on the image rather than assumed.</summary>
+    static void FindWhiteTexel()
+    {
+        var img = Raylib.LoadImageFromTexture(font.Texture);
+        try
+        {
+            int x = img.Width - 2, y = img.Height - 2;
+            var c = Raylib.GetImageColor(img, x, y);
+            if (c.A == 255 && c.R == 255 && c.G == 255 && c.B == 255)
+            {
+                whiteTexel = new Rectangle(x, y, 1, 1);
+                haveWhite = true;
+            }
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    /// <summary>Points raylib's shapes at the font atlas for the UI pass; returns what to restore.</summary>
+    public static (Texture2D tex, Rectangle rec)? UseAtlasForShapes()
+    {
+        if (!haveWhite) return null;
+        var saved = (Raylib.GetShapesTexture(), Raylib.GetShapesTextureRectangle());
+        Raylib.SetShapesTexture(font.Texture, whiteTexel);
+        return saved;
+    }
+
+    public static void RestoreShapes((Texture2D tex, Rectangle rec)? saved)
+    {
+        if (saved is { } s) Raylib.SetShapesTexture(s.tex, s.rec);
     }
 
     /// <summary>Asks fontconfig for a face; the pattern goes as an argument, never through a shell.</summary>
@@ -73,8 +108,7 @@ static class UiFonts
     public static Font Pick(float pixelSize)
     {
         EnsureLoaded();
-        for (int i = 0; i < Sizes.Length; i++) if (Sizes[i] >= pixelSize * 0.9f) return fonts[i];
-        return fonts[^1];
+        return font;
     }
 
     public static float Spacing(float pixelSize) => custom ? 0f : pixelSize / 10f;

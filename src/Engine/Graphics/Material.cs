@@ -18,6 +18,9 @@ public sealed class Material : IColored
     public bool additive;
     /// <summary>Draw both faces (cloth, banners, thin panels).</summary>
     public bool doubleSided;
+    /// <summary>Lit by the scene's spot lights too; off for things far from the cones (the crowd), which
+    /// saves most of the lighting cost.</summary>
+    public bool spotLights = true;
 
     public Material() { }
     public Material(Color color, float shininess = 16f) { this.color = color; this.shininess = shininess; }

@@ -45,11 +45,23 @@ public class CameraRig : Component
         shakeAge = 0f;
     }
 
-    float Ease => MathX.Clamp01(MoveSpeed);
+    float Ease => PerFrame(MathX.Clamp01(MoveSpeed));
 
     void EasePosition(Vector3 p) => transform.position += (p - transform.position) * Ease;
 
-    void EaseRotation(Quaternion r, float a) => transform.rotation = Quaternion.Normalize(Quaternion.Lerp(transform.rotation, r, a));
+    void EaseRotation(Quaternion r, float a) => transform.rotation = Quaternion.Normalize(Quaternion.Lerp(transform.rotation, r, PerFrame(a)));
+
+    /// <summary>The easing factors are tuned per frame at 60 frames per second; a slower or faster
+    /// frame takes the share of the way that the same time at 60 fps would, so the camera follows the
+    /// fight the same on any machine. At exactly 1/60 s this is <paramref name="a"/> itself.</summary>
+    public static float PerFrame(float a)
+    {
+        float frames = Time.unscaledDeltaTime * 60f;
+        if (a >= 1f) return 1f;
+        if (a <= 0f || frames <= 0f) return 0f;
+        if (MathF.Abs(frames - 1f) < 1e-3f) return a;
+        return 1f - MathF.Pow(1f - a, frames);
+    }
 
     static Vector3 Mid(Vector3 a, Vector3 b) => b + (a - b) / 2f;
 

@@ -266,8 +266,9 @@ public partial class FKManage : Component
     void EaseMount(Vector3 pos, Transform rot)
     {
         if (CamStore == null) return;
-        CamStore.localPosition += CamEase * (pos - CamStore.localPosition);
-        if (rot != null) CamStore.localRotation = Quaternion.Normalize(Quaternion.Lerp(CamStore.localRotation, rot.localRotation, CamEase));
+        float f = CameraRig.PerFrame(CamEase);
+        CamStore.localPosition += f * (pos - CamStore.localPosition);
+        if (rot != null) CamStore.localRotation = Quaternion.Normalize(Quaternion.Lerp(CamStore.localRotation, rot.localRotation, f));
     }
 
     public void StartVoice() => AudioSource.PlayClipAtPoint(fightSound, transform.position, 1f);
