@@ -78,6 +78,8 @@ public class UiPointerTests
     [InlineData(700, 370, true, "")]        // nothing there
     [InlineData(1100, 120, true, "Top")]    // the higher sorting order wins over a bigger button below
     [InlineData(1200, 120, true, "Big")]    // beside the small top button the big one is reached
+    [InlineData(1100, 250, true, "Big")]    // a camera-mode canvas sits below every overlay one, whatever its order
+    [InlineData(1100, 300, true, "Cam")]
     public void Click_reaches_the_topmost_interactable_button(float x, float y, bool frontInteractable, string expected)
     {
         using var f = new UiFixture();
@@ -89,6 +91,8 @@ public class UiPointerTests
         front.interactable = frontInteractable;
         f.Button(main.transform, "Big", new Vector2(1100, 120), new Vector2(300, 300), log);
         f.Button(top.transform, "Top", new Vector2(1100, 120), new Vector2(100, 100), log);
+        var cam = f.Canvas("Cam canvas", order: 99, mode: CanvasRenderMode.Camera);
+        f.Button(cam.transform, "Cam", new Vector2(1100, 270), new Vector2(200, 100), log);
         f.Frame();
 
         f.Click(new Vector2(x, 720 - y)); // canvas units (y up) to window pixels (y down) at 1280x720

@@ -218,4 +218,32 @@ public class FighterExtrasTests
         Assert.False(anim.GetBool("Celebrate"));
         Assert.Equal(3f, anim.GetFloat("animID"));
     }
+
+    [Fact]
+    public void Crowd_jumps_up_on_a_heavy_blow_sits_back_and_stays_up_after_a_knock_out()
+    {
+        using var f = new DirectorFixture();
+        var fans = Enumerable.Range(0, 40).Select(i =>
+        {
+            var go = new GameObject("Fan" + i);
+            var a = go.AddComponent<Animator>();
+            go.AddComponent<CrowdState>();
+            return a;
+        }).ToArray();
+        var crowd = new GameObject("Crowd").AddComponent<Game.ambient.CrowdReaction>();
+        f.Step(2);
+        Assert.All(fans, a => Assert.False(a.GetBool("Celebrate")));
+
+        f.EnemyStats.Health -= 10f;
+        f.Step();
+        int up = fans.Count(a => a.GetBool("Celebrate"));
+        Assert.InRange(up, 5, 35);
+        f.Run(2f);
+        Assert.All(fans, a => Assert.False(a.GetBool("Celebrate")));
+
+        f.EnemyStats.Health = 4f;
+        f.Step();
+        f.Run(3f);
+        Assert.All(fans, a => Assert.True(a.GetBool("Celebrate")));
+    }
 }

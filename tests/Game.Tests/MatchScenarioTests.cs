@@ -30,7 +30,7 @@ public class MatchScenarioTests
         return (output.Lines, services.Get<ExitRequest>(), w);
     }
 
-    static readonly Regex Result = new(@"^result winner=(Player|Enemy) game_time=\d+\.\d\d hits_player=\d+ hits_enemy=\d+$");
+    static readonly Regex Result = new(@"^result winner=(Player|Enemy) game_time=\d+\.\d\d hits_player=\d+ hits_enemy=\d+ combos_player=\d+ combos_enemy=\d+$");
 
     [Theory]
     [InlineData(0, 1)]

@@ -14,6 +14,8 @@ public static class ArenaBuilder
     const float Top = ArenaHandle.MatTop;
     const float Wall = ArenaHandle.BarricadeHalf;
     const float StageZ = 12.5f, ScreenZ = 15.5f;
+    /// <summary>Half-width of the gap in the stands behind the main camera (on the -z side).</summary>
+    const float CameraGap = 2.4f;
 
     static readonly Color Red = new(0.8f, 0.1f, 0.12f), Blue = new(0.12f, 0.25f, 0.85f), White = new(0.92f, 0.92f, 0.95f),
         Gold = new(1f, 0.78f, 0.22f), Navy = new(0.09f, 0.11f, 0.26f), Steel = new(0.62f, 0.64f, 0.7f), Black = new(0.06f, 0.06f, 0.08f);
@@ -40,6 +42,7 @@ public static class ArenaBuilder
         settings.fogColor = new Color(0.05f, 0.03f, 0.09f);
         settings.fogStart = 16; settings.fogEnd = 42;
         settings.groundHeight = ArenaHandle.GroundHeight;
+        settings.drawSky = false; // walls and stands fill every view
 
         var matte = Material.Lit(Color.white, 10, 0.12f);
         var metal = Material.Lit(Color.white, 48, 0.9f);
@@ -49,7 +52,7 @@ public static class ArenaBuilder
         var ring = Child(root, "Ring");
         h.Ring = ring;
         ring.AddComponent<Animator>();
-        Renderer(ring, "Mat", MatMesh(), Material.Lit(Color.white, 6, 0.08f));
+        Renderer(ring, "Mat", MatMesh(), new Material(Color.white) { shininess = 6, specular = 0.08f, mainTexture = MatTexture });
         var ringParts = new Parts();
         ringParts.Box(new Vector3(Apron * 2, Top - 0.06f, Apron * 2), new Vector3(0, (Top - 0.06f) / 2, 0), Black); // the frame under the mat
         SkirtParts(ringParts);
@@ -185,24 +188,35 @@ public static class ArenaBuilder
     }
 
     /// <summary>The mat top: canvas with a border stripe, the apron in navy and a crown logo in the middle,
-    /// painted cell by cell through vertex colours.</summary>
+    /// printed into a texture. The quad is split into a coarse grid so the spot lights, lit per vertex,
+    /// still leave pools of light on it.</summary>
     static Mesh MatMesh()
     {
-        const int n = 56;
-        float size = Apron * 2, cell = size / n;
-        var v = new List<Vector3>(); var nr = new List<Vector3>(); var col = new List<Color>(); var t = new List<int>();
-        for (int i = 0; i < n; i++)
-            for (int j = 0; j < n; j++)
+        const int n = 10;
+        float size = Apron * 2;
+        var v = new List<Vector3>(); var uv = new List<Vector2>(); var t = new List<int>();
+        for (int j = 0; j <= n; j++)
+            for (int i = 0; i <= n; i++)
             {
-                float x0 = -Apron + i * cell, z0 = -Apron + j * cell;
-                var c = MatColor(x0 + cell / 2, z0 + cell / 2);
-                int b = v.Count;
-                v.Add(new(x0, Top, z0)); v.Add(new(x0, Top, z0 + cell)); v.Add(new(x0 + cell, Top, z0 + cell)); v.Add(new(x0 + cell, Top, z0));
-                for (int k = 0; k < 4; k++) { nr.Add(Vector3.UnitY); col.Add(c); }
-                t.AddRange(new[] { b, b + 1, b + 2, b, b + 2, b + 3 });
+                float u = (float)i / n, w = (float)j / n;
+                v.Add(new Vector3(-Apron + u * size, Top, -Apron + w * size));
+                uv.Add(new Vector2(u, w));
             }
-        return Mesh.Custom(v.ToArray(), t.ToArray(), nr.ToArray(), col.ToArray(), name: "mat");
+        for (int j = 0; j < n; j++)
+            for (int i = 0; i < n; i++)
+            {
+                int a = j * (n + 1) + i, b = a + 1, c = a + n + 1, d = c + 1;
+                t.AddRange(new[] { a, c, d, a, d, b });
+            }
+        var m = Mesh.Custom(v.ToArray(), t.ToArray(), Enumerable.Repeat(Vector3.UnitY, v.Count).ToArray(), name: "mat");
+        m.uv = uv.ToArray();
+        return m;
     }
+
+    static Texture matTexture;
+    /// <summary>The printed mat, made once per run (it takes a moment at this size).</summary>
+    public static Texture MatTexture => matTexture ??= Texture.FromFunction(384, 384,
+        (u, w) => MatColor(-Apron + u * Apron * 2, -Apron + w * Apron * 2));
 
     static Color MatColor(float x, float z)
     {
@@ -328,6 +342,7 @@ public static class ArenaBuilder
                     p.Box(new Vector3(len, 0.06f, 0.06f), Matrix4x4.CreateTranslation(mid, y + 0.28f, -d) * face, new Color(0.5f, 0.1f, 0.12f));
                     for (float x = a + spacing / 2; x < b; x += spacing)
                     {
+                        if (side == 0 && MathF.Abs(x) < CameraGap) continue; // the hard camera's platform
                         var world = Vector3.Transform(new Vector3(x, y + 0.25f, -(d + depth * 0.45f)), face);
                         int blk = block + (int)((x + halfLen) / 4.2f);
                         seats.Add((world, -side * MathF.PI / 2, blk));
@@ -445,7 +460,7 @@ public static class ArenaBuilder
             beams.Add((cone, Matrix4x4.CreateScale(1, len / 7f, 1) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation((from + to) / 2), c));
         }
         var r = Renderer(root, "Light Beams", Mesh.Combine(beams, "beams"),
-            new Material(new Color(1, 1, 1, 0.07f)) { unlit = true, additive = true, transparent = true, doubleSided = true });
+            new Material(new Color(1, 1, 1, 0.09f)) { unlit = true, additive = true, transparent = true });
         r.castShadow = false;
     }
 
@@ -503,22 +518,30 @@ public static class ArenaBuilder
                 skin = skins[rnd.Next(skins.Length)],
             });
         }
-        // low-poly on purpose: the crowd is lit per vertex, hundreds of times over
+        // low-poly on purpose: the crowd is lit per vertex, hundreds of times over. Vertex colour channels
+        // choose the instance's colours: red = shirt, green = trousers, blue = skin.
         var mat = new Material(Color.white) { shininess = 0, specular = 0, spotLights = false };
-        cr.legs = Instanced(crowd, "Crowd Legs", MeshFactory.Box(new Vector3(0.32f, 0.8f, 0.17f)).Transformed(Matrix4x4.CreateTranslation(0, 0.4f, 0)), mat);
-        cr.torso = Instanced(crowd, "Crowd Torsos", MeshFactory.Frustum(0.16f, 0.22f, 0.62f, 6).Transformed(
-            Matrix4x4.CreateScale(1, 1, 0.65f) * Matrix4x4.CreateTranslation(0, 1.1f, 0)), mat);
-        cr.head = Instanced(crowd, "Crowd Heads", MeshFactory.Sphere(0.13f, 6).Transformed(
-            Matrix4x4.CreateScale(0.9f, 1.1f, 0.95f) * Matrix4x4.CreateTranslation(0, 1.56f, 0)), mat);
-        var arm = MeshFactory.Box(new Vector3(0.085f, 0.56f, 0.085f)).Transformed(Matrix4x4.CreateTranslation(0, -0.27f, 0));
-        cr.armL = Instanced(crowd, "Crowd Arms L", arm, mat);
-        cr.armR = Instanced(crowd, "Crowd Arms R", arm, mat);
+        var shirt = new Color(1, 0, 0); var trousers = new Color(0, 1, 0); var skin = new Color(0, 0, 1);
+        var bodyMesh = Mesh.Combine(new (Mesh, Matrix4x4, Color?)[]
+        {
+            (CrowdRenderer.LowBox(new Vector3(0.3f, 0.8f, 0.17f), new Vector3(0, 0.4f, 0), trousers), Matrix4x4.Identity, null),
+            (CrowdRenderer.LowBox(new Vector3(0.34f, 0.6f, 0.2f), new Vector3(0, 1.1f, 0), shirt, 1.25f), Matrix4x4.Identity, null),
+            (CrowdRenderer.LowBox(new Vector3(0.2f, 0.25f, 0.22f), new Vector3(0, 1.55f, 0), skin, 0.9f), Matrix4x4.Identity, null),
+        }, "spectator");
+        var armMesh = Mesh.Combine(new (Mesh, Matrix4x4, Color?)[]
+        {
+            (CrowdRenderer.LowBox(new Vector3(0.09f, 0.26f, 0.09f), new Vector3(0, -0.13f, 0), shirt), Matrix4x4.Identity, null),
+            (CrowdRenderer.LowBox(new Vector3(0.075f, 0.3f, 0.075f), new Vector3(0, -0.41f, 0), skin), Matrix4x4.Identity, null),
+        }, "spectator arm");
+        cr.body = Instanced(crowd, "Crowd Bodies", bodyMesh, mat);
+        cr.armL = Instanced(crowd, "Crowd Arms L", armMesh, mat);
+        cr.armR = Instanced(crowd, "Crowd Arms R", armMesh, mat);
     }
 
     static InstancedMeshRenderer Instanced(GameObject parent, string name, Mesh mesh, Material mat)
     {
         var r = Child(parent, name).AddComponent<InstancedMeshRenderer>();
-        r.mesh = mesh; r.material = mat;
+        r.mesh = mesh; r.material = mat; r.tintByChannel = true;
         return r;
     }
 

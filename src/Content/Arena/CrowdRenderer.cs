@@ -14,13 +14,14 @@ public struct Spectator
 }
 
 /// <summary>Moves every spectator of the arena each frame from their block's animator: idle sways picked
-/// by "animID", clapping on "Clap", jumping with arms up on "Celebrate". All spectators are drawn by five
-/// instanced renderers (legs, torso, head, two arms), so the crowd costs five draw calls.</summary>
+/// by "animID", clapping on "Clap", jumping with arms up on "Celebrate". All spectators are drawn by three
+/// instanced renderers (body, left arm, right arm) with shirt, trousers and skin picked per vertex channel,
+/// so the crowd costs three draw calls and about fifty vertices a head.</summary>
 public class CrowdRenderer : Component
 {
     public readonly List<Spectator> spectators = new();
     public readonly List<Animator> blocks = new();
-    public InstancedMeshRenderer legs, torso, head, armL, armR;
+    public InstancedMeshRenderer body, armL, armR;
     /// <summary>Seconds of crowd time; advances with scaled time so a pause freezes the crowd.</summary>
     public float clock;
 
@@ -58,8 +59,8 @@ public class CrowdRenderer : Component
     /// <summary>Writes every spectator's five part matrices for the current clock.</summary>
     public void Pose()
     {
-        if (legs == null) return;
-        legs.Clear(); torso.Clear(); head.Clear(); armL.Clear(); armR.Clear();
+        if (body == null) return;
+        body.Clear(); armL.Clear(); armR.Clear();
         var moods = new Mood[blocks.Count];
         var variants = new int[blocks.Count];
         for (int b = 0; b < blocks.Count; b++) { moods[b] = MoodOf(blocks[b]); variants[b] = VariantOf(blocks[b]); }
@@ -102,14 +103,30 @@ public class CrowdRenderer : Component
             float k = s.height;
             var root = Matrix4x4.CreateScale(k) * Matrix4x4.CreateRotationZ(sway * MathX.Deg2Rad)
                      * Matrix4x4.CreateRotationY(s.yaw) * Matrix4x4.CreateTranslation(s.position + new Vector3(0, lift, 0));
-            var upper = Matrix4x4.CreateTranslation(0, -0.78f, 0) * Matrix4x4.CreateRotationX(lean * MathX.Deg2Rad)
-                      * Matrix4x4.CreateTranslation(0, 0.78f, 0) * root;
-            legs.Add(root, s.pants);
-            torso.Add(upper, s.shirt);
-            head.Add(upper, s.skin);
-            armL.Add(Arm(lPitch, lIn, -1) * Matrix4x4.CreateTranslation(ShoulderL) * upper, s.skin);
-            armR.Add(Arm(rPitch, rIn, 1) * Matrix4x4.CreateTranslation(ShoulderR) * upper, s.skin);
+            var upper = Matrix4x4.CreateRotationX(lean * 0.5f * MathX.Deg2Rad) * root;
+            body.Add(upper, s.shirt, s.pants, s.skin);
+            armL.Add(Arm(lPitch, lIn, -1) * Matrix4x4.CreateTranslation(ShoulderL) * upper, s.shirt, s.pants, s.skin);
+            armR.Add(Arm(rPitch, rIn, 1) * Matrix4x4.CreateTranslation(ShoulderR) * upper, s.shirt, s.pants, s.skin);
         }
+    }
+
+    /// <summary>A box of eight shared corners (smooth normals along the diagonals), wider at the top by
+    /// <paramref name="taper"/>, painted one channel colour. Cheap, and soft enough at crowd distance.</summary>
+    public static Mesh LowBox(Vector3 size, Vector3 centre, Color channel, float taper = 1f)
+    {
+        var v = new Vector3[8];
+        for (int i = 0; i < 8; i++)
+        {
+            float sx = (i & 1) == 0 ? -0.5f : 0.5f, sy = (i & 2) == 0 ? -0.5f : 0.5f, sz = (i & 4) == 0 ? -0.5f : 0.5f;
+            float k = sy > 0 ? taper : 1f;
+            v[i] = centre + new Vector3(sx * size.X * k, sy * size.Y, sz * size.Z * k);
+        }
+        // faces as quads of corner indices, counter-clockwise seen from outside
+        int[][] quads = { new[] { 0, 2, 3, 1 }, new[] { 4, 5, 7, 6 }, new[] { 0, 1, 5, 4 }, new[] { 2, 6, 7, 3 }, new[] { 0, 4, 6, 2 }, new[] { 1, 3, 7, 5 } };
+        var t = new List<int>();
+        foreach (var q in quads) t.AddRange(new[] { q[0], q[1], q[2], q[0], q[2], q[3] });
+        var m = Mesh.Custom(v, t.ToArray(), name: "low box");
+        return m.Tint(channel);
     }
 
     /// <summary>Arm hanging from the shoulder, raised forward by <paramref name="pitch"/> degrees about X

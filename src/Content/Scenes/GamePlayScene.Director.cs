@@ -159,7 +159,7 @@ public static partial class GamePlayScene
             s.UserCam ??= rig.transform;
             s.CameraTracker ??= Child(f, "CameraTracker", Vector3.Zero, TrackerYaw, 0f);
             // A portrait shot: in front of the fighter, a little to its side, looking back at its face.
-            s.CineTracker ??= Child(f, "CineTracker", new Vector3(0.35f, 1.55f, 1.55f), 180f + 12f, 6f);
+            s.CineTracker ??= Child(f, "CineTracker", new Vector3(0.42f, 1.6f, 1.95f), 180f + 12f, 7f);
         }
         if (f.GetComponent<IKControl>() == null) f.AddComponent<IKControl>().ikActive = true;
         if (f.GetComponent<AudioControl>() == null)
@@ -215,12 +215,20 @@ sealed class FighterNames : Component
         if (e != shownEnemy) { shownEnemy = e; Show(LookOf(e), enemyCaption, enemyIntro, enemyFace, enemyHair, enemyBack); }
     }
 
+    /// <summary>Long ring names shrink to stay inside their panel.</summary>
+    static void Fit(UiText t, float width, float largest)
+    {
+        float w = UiText.Measure(t.text, largest).X;
+        t.fontSize = w > width ? largest * width / w : largest;
+    }
+
     static void Show(WrestlerLook look, UiText caption, UiText intro, UiImage face, UiImage hair, UiImage back)
     {
         if (look == null) return;
         string name = (look.ringName ?? "").ToUpperInvariant();
         if (caption != null) caption.text = name;
-        if (intro != null) intro.text = name;
+        if (intro != null) { intro.text = name; Fit(intro, 480f, Theme.FontSizes.Title); }
+        if (caption != null) Fit(caption, 200f, Theme.FontSizes.Small);
         bool masked = look.hair == HairStyle.Mask;
         if (face != null) face.color = masked ? look.mask : look.skin;
         if (hair != null)

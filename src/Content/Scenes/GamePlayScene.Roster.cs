@@ -98,7 +98,8 @@ public static partial class GamePlayScene
     {
         var ls = ctx.LevelSelection;
         ls.mobileController ??= ctx.MobileControls ?? w.Find("MobileController");
-        if (ctx.Arena?.Root != null && ls.levels.Length == 0) ls.levels = new[] { ctx.Arena.Root };
+        // The arena has a single variant, always shown, so "levels" stays empty: toggling the arena's
+        // root would only restart everything on it.
         ctx.Start.crowd ??= ctx.Arena?.Crowd;
         // Waking the match object runs the scenario set-up first, then the start-up, then the registry.
         ctx.MatchRoot.SetActive(true);

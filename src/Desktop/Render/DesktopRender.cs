@@ -11,8 +11,9 @@ namespace Desktop.Render;
 public static class DesktopRender
 {
     static bool ready, failed;
-    static LitShader lit, instanced;
+    static LitShader lit, litTextured, instanced;
     static MeshCache meshes;
+    static readonly TextureCache textures = new();
     static DynamicBatch batch;
     static readonly Engine.Material batchMaterial = new();
     static readonly Action<Raylib_cs.Mesh> drawBatch = DrawBatch;
@@ -23,6 +24,7 @@ public static class DesktopRender
     // per-frame gathers, reused
     static readonly List<MeshRenderer> opaque = new(), transparent = new(), shadows = new();
     static readonly List<InstancedMeshRenderer> crowds = new();
+    static readonly Dictionary<MeshRenderer, float> sortKeys = new(ReferenceEqualityComparer.Instance);
     static readonly List<ParticleEffect> effects = new();
     static Matrix4x4[] instanceScratch = new Matrix4x4[256];
     static FrameLights lights = new()
@@ -82,8 +84,9 @@ public static class DesktopRender
     static bool Init()
     {
         lit = new LitShader(Shaders.LitVs, Shaders.LitFs, false);
+        litTextured = new LitShader(Shaders.LitVs, Shaders.LitTexturedFs, false);
         instanced = new LitShader(Shaders.InstancedVs, Shaders.LitFs, true);
-        if (!lit.IsValid || !instanced.IsValid)
+        if (!lit.IsValid || !litTextured.IsValid || !instanced.IsValid)
         {
             Log.Error("drawing: the lit shader did not compile; the 3D scene is not drawn");
             failed = true;
@@ -108,18 +111,29 @@ public static class DesktopRender
         }
         foreach (var c in w.AllComponents<InstancedMeshRenderer>()) if (c.ShouldDraw) crowds.Add(c);
         foreach (var e in w.AllComponents<ParticleEffect>()) if (e.particleCount > 0 && e.isActiveAndEnabled) effects.Add(e);
-        // fewer shader state changes when equal materials and meshes follow each other
-        opaque.Sort(static (a, b) =>
+    }
+
+    /// <summary>Nearest first, so the depth test rejects hidden pixels before they are shaded; the huge
+    /// meshes (floor, stands, backdrop) go last whatever their centre's distance.</summary>
+    static void SortOpaque(Vector3 eye)
+    {
+        sortKeys.Clear();
+        foreach (var r in opaque)
         {
-            int k = a.material.GetHashCode().CompareTo(b.material.GetHashCode());
-            return k != 0 ? k : a.mesh.GetHashCode().CompareTo(b.mesh.GetHashCode());
-        });
+            var b = r.mesh.bounds;
+            var c = r.transform.TransformPoint(b.center);
+            float key = Vector3.DistanceSquared(c, eye);
+            if (b.extents.LengthSquared() > 64f) key += 1e6f;
+            sortKeys[r] = key;
+        }
+        opaque.Sort(static (a, b) => sortKeys[a].CompareTo(sortKeys[b]));
     }
 
     static void RenderView(Engine.Camera cam, int width, int height)
     {
         var settings = RenderSettings.Active;
-        if (!cam.solidBackground)
+        if (settings != null && !settings.drawSky) Raylib.ClearBackground(ToRl(settings.skyBottom));
+        else if (!cam.solidBackground)
         {
             var top = settings?.skyTop ?? new Engine.Color(0.04f, 0.04f, 0.07f);
             var bottom = settings?.skyBottom ?? new Engine.Color(0.10f, 0.08f, 0.14f);
@@ -149,16 +163,25 @@ public static class DesktopRender
         var frustum = new Frustum(Matrix4x4.CreateLookAt(eye, eye + fwd, up) *
                                   Matrix4x4.CreatePerspectiveFieldOfView(cam.fieldOfView * MathX.Deg2Rad, aspect, near, far));
         SetLights(settings, eye);
+        SortOpaque(eye);
 
+        // near things, then the crowd, then the huge backdrop meshes: front to back for the depth test
         batch.Begin();
+        bool crowdDone = false;
         foreach (var r in opaque)
         {
+            if (!crowdDone && sortKeys[r] >= 1e6f)
+            {
+                batch.Flush(drawBatch);
+                foreach (var c in crowds) DrawInstanced(c);
+                crowdDone = true;
+            }
             if (!r.material.spotLights || !DynamicBatch.Accepts(r)) { DrawRenderer(r, frustum); continue; }
             var m = r.WorldMatrix;
             if (frustum.Visible(r.mesh.bounds, m)) batch.Add(r, m, drawBatch);
         }
         batch.Flush(drawBatch);
-        foreach (var c in crowds) DrawInstanced(c);
+        if (!crowdDone) foreach (var c in crowds) DrawInstanced(c);
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -220,6 +243,7 @@ public static class DesktopRender
         }
         else lights.fogRange = Vector2.Zero;
         lit.SetFrame(lights);
+        litTextured.SetFrame(lights);
         instanced.SetFrame(lights);
     }
 
@@ -228,9 +252,12 @@ public static class DesktopRender
         var m = r.WorldMatrix;
         if (!f.Visible(r.mesh.bounds, m)) return;
         if (!meshes.TryGet(r.mesh, frame, out var gpu)) return;
-        lit.Use(r.material, Engine.Color.white);
+        bool textured = r.material.mainTexture != null;
+        var shader = textured ? litTextured : lit;
+        shader.Use(r.material, Engine.Color.white);
+        if (textured) shader.SetTexture(textures.Get(r.material.mainTexture));
         if (r.material.doubleSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(gpu, lit.material, Matrix4x4.Transpose(m));
+        Raylib.DrawMesh(gpu, shader.material, Matrix4x4.Transpose(m));
         if (r.material.doubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
     }
@@ -250,20 +277,26 @@ public static class DesktopRender
         int n = c.Count;
         if (instanceScratch.Length < n) instanceScratch = new Matrix4x4[Math.Max(n, instanceScratch.Length * 2)];
         var parent = c.transform.WorldMatrix;
-        var mats = c.Matrices; var cols = c.Colors;
+        var mats = c.Matrices; var cols = c.Colors; var cols1 = c.Colors1; var cols2 = c.Colors2;
+        bool channels = c.tintByChannel;
         for (int i = 0; i < n; i++)
         {
             var s = mats[i] * parent;
             var k = cols[i];
-            s.M14 = k.r; s.M24 = k.g; s.M34 = k.b; s.M44 = 1;
+            if (channels) { s.M14 = Pack(k); s.M24 = Pack(cols1[i]); s.M34 = Pack(cols2[i]); }
+            else { s.M14 = k.r; s.M24 = k.g; s.M34 = k.b; }
+            s.M44 = 1;
             instanceScratch[i] = s; // row-vector memory order is exactly GLSL's column-major mat4
         }
         instanced.Use(c.material, Engine.Color.white);
+        instanced.TintByChannel(channels);
         if (c.material.doubleSided) Rlgl.DisableBackfaceCulling();
         Instancing.Draw(gpu, instanced, instanceScratch, n);
         if (c.material.doubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
     }
+
+    static float Pack(Engine.Color c) => B(c.r) * 65536f + B(c.g) * 256f + B(c.b);
 
     static void DrawShadows(in Frustum f)
     {

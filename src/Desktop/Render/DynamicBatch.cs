@@ -38,7 +38,7 @@ sealed unsafe class DynamicBatch : IDisposable
     {
         var m = r.material;
         return r.mesh.vertexCount <= MaxMeshVertices && r.mesh.triangles.Length <= MaxMeshVertices * 3
-            && !m.unlit && !m.doubleSided && !m.transparent && !m.additive
+            && m.mainTexture == null && !m.unlit && !m.doubleSided && !m.transparent && !m.additive
             && m.emissive.r == 0 && m.emissive.g == 0 && m.emissive.b == 0;
     }
 

@@ -9,7 +9,7 @@ sealed class LitShader
 {
     public readonly Shader shader;
     public Raylib_cs.Material material;
-    readonly int vertexMaterial;
+    readonly int vertexMaterial, tintByChannel;
     readonly int viewPos, ambient, sunDir, sunColor, spotPos, spotDir, spotColor, spotCount, emissive, matParams, fogColor, fogRange;
     Engine.Material last;
     int frameSpots, spotsSet = -1;
@@ -23,6 +23,7 @@ sealed class LitShader
         spotPos = Loc("spotPos"); spotDir = Loc("spotDir"); spotColor = Loc("spotColor"); spotCount = Loc("spotCount");
         emissive = Loc("emissive"); matParams = Loc("matParams"); fogColor = Loc("fogColor"); fogRange = Loc("fogRange");
         vertexMaterial = Loc("vertexMaterial");
+        tintByChannel = Loc("tintByChannel");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
     }
@@ -61,6 +62,15 @@ sealed class LitShader
         int spots = m.spotLights ? frameSpots : 0;
         if (spots != spotsSet) { Raylib.SetShaderValue(shader, spotCount, spots, ShaderUniformDataType.Int); spotsSet = spots; }
     }
+
+    /// <summary>Binds a texture as the albedo map; default restores raylib's white one.</summary>
+    public unsafe void SetTexture(Texture2D t)
+    {
+        if (t.Id == 0) t = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        material.Maps[0].Texture = t;
+    }
+
+    public void TintByChannel(bool on) { if (tintByChannel >= 0) Raylib.SetShaderValue(shader, tintByChannel, on ? 1f : 0f, ShaderUniformDataType.Float); }
 
     /// <summary>Take shininess and specular from the vertices' texture coordinates (batched meshes).</summary>
     public void VertexMaterial(bool on) => Raylib.SetShaderValue(shader, vertexMaterial, on ? 1f : 0f, ShaderUniformDataType.Float);

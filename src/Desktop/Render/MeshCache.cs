@@ -58,6 +58,7 @@ sealed class MeshCache
         ushort* idx = indexed ? (ushort*)Raylib_cs.Raylib.MemAlloc((uint)(m.triangles.Length * sizeof(ushort))) : null;
         bool hasNormals = m.normals != null && m.normals.Length == m.vertices.Length;
         bool hasColors = m.colors != null && m.colors.Length == m.vertices.Length;
+        bool hasUv = m.uv != null && m.uv.Length == m.vertices.Length;
         for (int i = 0; i < vc; i++)
         {
             int s = indexed ? i : m.triangles[i];
@@ -66,6 +67,7 @@ sealed class MeshCache
             var n = hasNormals ? m.normals[s] : System.Numerics.Vector3.UnitY;
             nrm[i * 3] = n.X; nrm[i * 3 + 1] = n.Y; nrm[i * 3 + 2] = n.Z;
             var c = hasColors ? m.colors[s] : Engine.Color.white;
+            if (hasUv) { uv[i * 2] = m.uv[s].X; uv[i * 2 + 1] = m.uv[s].Y; }
             col[i * 4] = B(c.r); col[i * 4 + 1] = B(c.g); col[i * 4 + 2] = B(c.b); col[i * 4 + 3] = B(c.a);
         }
         if (indexed) for (int i = 0; i < m.triangles.Length; i++) idx[i] = (ushort)m.triangles[i];

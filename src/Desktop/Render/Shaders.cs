@@ -24,6 +24,7 @@ uniform float vertexMaterial;
 uniform vec3 fogColor;
 uniform vec2 fogRange;
 out vec4 fragColor;
+out vec2 fragTexCoord;
 vec4 shade(vec3 p, vec3 n, vec4 vcol, vec2 shine)
 {
     vec4 base = vcol * colDiffuse;
@@ -76,25 +77,50 @@ void main()
     vec3 p = vec3(matModel * vec4(vertexPosition, 1.0));
     vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
     fragColor = shade(p, n, vertexColor, vertexTexCoord);
+    fragTexCoord = vertexTexCoord;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
 
     // The per-instance colour rides in the bottom row of the instance matrix, which is (0,0,0,1) for
-    // every placement we use; it is read out and the row restored.
+    // every placement we use; it is read out and the row restored. With tintByChannel each of the three
+    // slots holds a whole colour packed as a 24-bit integer (exact in a float).
     public const string InstancedVs = VsHead + @"
 in mat4 instanceTransform;
+uniform float tintByChannel;
+vec3 unpack(float f)
+{
+    float v = floor(f + 0.5);
+    float r = floor(v / 65536.0);
+    float g = floor((v - r * 65536.0) / 256.0);
+    return vec3(r, g, v - r * 65536.0 - g * 256.0) / 255.0;
+}
 void main()
 {
     mat4 m = instanceTransform;
+    vec4 vc = vertexColor;
     vec3 tint = vec3(m[0][3], m[1][3], m[2][3]);
+    if (tintByChannel > 0.5) {
+        tint = unpack(m[0][3]) * vc.r + unpack(m[1][3]) * vc.g + unpack(m[2][3]) * vc.b;
+        vc = vec4(1.0, 1.0, 1.0, vc.a);
+    }
     m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
     vec4 wp = m * vec4(vertexPosition, 1.0);
-    fragColor = shade(wp.xyz, normalize(mat3(m) * vertexNormal), vertexColor * vec4(tint, 1.0), vertexTexCoord);
+    fragColor = shade(wp.xyz, normalize(mat3(m) * vertexNormal), vc * vec4(tint, 1.0), vertexTexCoord);
+    fragTexCoord = vertexTexCoord;
     gl_Position = mvp * wp;
 }";
 
+    // Fill rate is what a software rasterizer runs out of first, so the untextured fragment stage does
+    // nothing but pass the colour on; only textured materials pay for sampling.
     public const string LitFs = @"#version 330
 in vec4 fragColor;
 out vec4 finalColor;
 void main() { finalColor = fragColor; }";
+
+    public const string LitTexturedFs = @"#version 330
+in vec4 fragColor;
+in vec2 fragTexCoord;
+uniform sampler2D texture0;
+out vec4 finalColor;
+void main() { finalColor = texture(texture0, fragTexCoord) * fragColor; }";
 }

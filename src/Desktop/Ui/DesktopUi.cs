@@ -17,26 +17,25 @@ public static class DesktopUi
     static readonly Dictionary<UiGraphic, UiSelectable> tintOf = new(ReferenceEqualityComparer.Instance);
     static readonly List<(GameObject go, Canvas canvas, float alpha)> post = new();
 
-    static readonly System.Diagnostics.Stopwatch sw = new(), swI = new(), swT = new(), swL = new(); static long cnt;
     public static void Draw(World w)
     {
-        sw.Start();
         UiFonts.EnsureLoaded();
-        Rlgl.DrawRenderBatchActive();
+        Rlgl.DrawRenderBatchActive(); // the 3D pass's shapes go out with their own texture
         var saved = UiFonts.UseAtlasForShapes();
-        try { DrawInner(w); Rlgl.DrawRenderBatchActive(); }
+        try
+        {
+            DrawCanvases(w);
+            // draw the batch out now: a screenshot may read the frame before it is presented
+            Rlgl.DrawRenderBatchActive();
+        }
         finally { UiFonts.RestoreShapes(saved); }
-        sw.Stop(); cnt++;
-        if (cnt % 200 == 0 && Environment.GetEnvironmentVariable("H3_PROF") != null) Console.WriteLine($"ui ms/frame {sw.Elapsed.TotalMilliseconds / cnt:0.00} img {swI.Elapsed.TotalMilliseconds / cnt:0.00} txt {swT.Elapsed.TotalMilliseconds / cnt:0.00} list {swL.Elapsed.TotalMilliseconds / cnt:0.00} nodes={UiSystem.Of(w)?.BuildDrawList().Count}");
     }
-    static void DrawInner(World w)
+
+    static void DrawCanvases(World w)
     {
         var ui = UiSystem.Of(w);
-        if (ui == null || Environment.GetEnvironmentVariable("H3_NOUI") != null) return;
-        UiFonts.EnsureLoaded();
-        swL.Start();
+        if (ui == null) return;
         var list = ui.BuildDrawList();
-        swL.Stop();
         if (list.Count == 0) return;
 
         tintOf.Clear();
@@ -61,8 +60,6 @@ public static class DesktopUi
                 post.Add((n.gameObject, n.canvas, n.alpha));
         }
         while (post.Count > 0) PopPost(focus, pad);
-        // draw the batch out now: a screenshot may read the frame before it is presented
-        Rlgl.DrawRenderBatchActive();
     }
 
     static bool IsAncestor(GameObject a, GameObject b)
@@ -115,8 +112,8 @@ public static class DesktopUi
             if (c.IsDestroyed || !c.enabled) continue;
             switch (c)
             {
-                case UiImage img: swI.Start(); DrawImage(img, n); swI.Stop(); break;
-                case UiText txt: swT.Start(); DrawText(txt, n); swT.Stop(); break;
+                case UiImage img: DrawImage(img, n); break;
+                case UiText txt: DrawText(txt, n); break;
                 case UiSlider sl: DrawSlider(sl, n); break;
             }
         }
@@ -149,11 +146,11 @@ public static class DesktopUi
 
         if (img.kind == ImageKind.Icon)
         {
-            float s = img.preserveAspect ? MathF.Min(r.width, r.height) : MathF.Min(r.width, r.height);
+            float s = MathF.Min(r.width, r.height); // icons are always square
             bool clip = img.fillMethod is FillMethod.Horizontal or FillMethod.Vertical && img.fillAmount < 1f;
             if (img.fillMethod != FillMethod.None && img.fillAmount <= 0f) return;
             if (clip) BeginClip(FillRectPx(img, r));
-            if (Environment.GetEnvironmentVariable("H3_NOICON") == null) UiIconPainter.Draw(img.icon, r.center, s, Rl(col, a), img.iconRotation, outline, Rl(oc, a));
+            UiIconPainter.Draw(img.icon, r.center, s, Rl(col, a), img.iconRotation, outline, Rl(oc, a));
             if (clip) Raylib.EndScissorMode();
             return;
         }

@@ -95,13 +95,16 @@ static class UiIconPainter
             var a = P(x0, y0); var b = P(x1, y1);
             var rec = new Rectangle(a.X, a.Y, b.X - a.X, b.Y - a.Y);
             float rn = Math.Clamp(2f * r / MathF.Min(x1 - x0, y1 - y0), 0f, 1f);
-            if (rn > 0.01f) Raylib.DrawRectangleRounded(rec, rn, 6, col); else Raylib.DrawRectangleRec(rec, col);
+            if (rn > 0.01f) Raylib.DrawRectangleRounded(rec, rn, 3, col); else Raylib.DrawRectangleRec(rec, col);
             return;
         }
         Quad(P(x0, y0), P(x1, y0), P(x1, y1), P(x0, y1), col);
     }
 
-    static void Dot(float x, float y, float r, RlColor col) => Raylib.DrawCircleV(P(x, y), r * H, col);
+    // icons are small: a dozen or so segments make a round edge, and every vertex counts in the batch
+    static int Segs(float radiusPx) => Math.Clamp((int)(radiusPx * 0.6f), 8, 20);
+
+    static void Dot(float x, float y, float r, RlColor col) => Raylib.DrawCircleSector(P(x, y), r * H, 0, 360, Segs(r * H), col);
 
     static void Line(float x0, float y0, float x1, float y1, float thick, RlColor col)
     {
@@ -116,7 +119,8 @@ static class UiIconPainter
     static void Arc(float x, float y, float r0, float r1, float a0, float a1, RlColor col)
     {
         float rot = MathF.Atan2(Sin, Cos) * 180f / MathF.PI;
-        Raylib.DrawRing(P(x, y), r0 * H, r1 * H, a0 + rot, a1 + rot, 24, col);
+        int segs = Math.Max(4, (int)(Segs(r1 * H) * MathF.Abs(a1 - a0) / 360f));
+        Raylib.DrawRing(P(x, y), r0 * H, r1 * H, a0 + rot, a1 + rot, segs, col);
     }
 
     // ---- icons ----

@@ -32,6 +32,9 @@ public class RenderSettings : Component
     public float fogStart = 30f, fogEnd;
     /// <summary>Top and bottom of the background gradient drawn before the scene (if not clear).</summary>
     public Color skyTop = new(0.04f, 0.04f, 0.07f), skyBottom = new(0.10f, 0.08f, 0.14f);
+    /// <summary>Draw the gradient behind the scene; off clears to <see cref="skyBottom"/> instead, which
+    /// saves a full-screen pass where the scenery covers the whole view anyway.</summary>
+    public bool drawSky = true;
     /// <summary>Height of the floor under a point, where blob shadows land (the ring mat is higher than
     /// the arena floor). Null means a flat floor at y = 0.</summary>
     public Func<Vector3, float> groundHeight;

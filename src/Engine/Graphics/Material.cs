@@ -4,6 +4,8 @@ namespace Engine;
 public sealed class Material : IColored
 {
     public Color color { get; set; } = Color.white;
+    /// <summary>Optional picture multiplied over the colour, mapped by the mesh's <see cref="Mesh.uv"/>.</summary>
+    public Texture mainTexture;
     /// <summary>Light the surface gives off by itself, added after lighting.</summary>
     public Color emissive = Color.black;
     /// <summary>Drawn at its colour with no lighting (screens, signs, light cones).</summary>

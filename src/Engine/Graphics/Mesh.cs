@@ -27,6 +27,8 @@ public sealed class Mesh
     public Vector3[] normals = Array.Empty<Vector3>();
     /// <summary>Optional per-vertex colours, multiplied with the material colour.</summary>
     public Color[] colors;
+    /// <summary>Optional texture coordinates, one per vertex (u right, v down).</summary>
+    public Vector2[] uv;
     public int[] triangles = Array.Empty<int>();
     public Bounds bounds;
     /// <summary>Bumped by <see cref="MarkChanged"/> so a backend knows to upload again.</summary>
@@ -83,6 +85,7 @@ public sealed class Mesh
         int n = triangles.Length;
         var v = new Vector3[n]; var nn = new Vector3[n]; var t = new int[n];
         Color[] c = colors != null ? new Color[n] : null;
+        Vector2[] u = uv != null && uv.Length == vertices.Length ? new Vector2[n] : null;
         for (int i = 0; i < n; i += 3)
         {
             var p0 = vertices[triangles[i]]; var p1 = vertices[triangles[i + 1]]; var p2 = vertices[triangles[i + 2]];
@@ -92,9 +95,10 @@ public sealed class Mesh
             {
                 v[i + k] = vertices[triangles[i + k]]; nn[i + k] = f; t[i + k] = i + k;
                 if (c != null) c[i + k] = colors[triangles[i + k]];
+                if (u != null) u[i + k] = uv[triangles[i + k]];
             }
         }
-        vertices = v; normals = nn; triangles = t; colors = c;
+        vertices = v; normals = nn; triangles = t; colors = c; uv = u;
         MarkChanged();
     }
 
@@ -110,7 +114,7 @@ public sealed class Mesh
     /// <summary>A copy with every vertex moved by <paramref name="m"/> (normals follow).</summary>
     public Mesh Transformed(Matrix4x4 m)
     {
-        var r = new Mesh { name = name, triangles = (int[])triangles.Clone(), colors = (Color[])colors?.Clone() };
+        var r = new Mesh { name = name, triangles = (int[])triangles.Clone(), colors = (Color[])colors?.Clone(), uv = (Vector2[])uv?.Clone() };
         r.vertices = new Vector3[vertices.Length];
         r.normals = new Vector3[normals.Length];
         Matrix4x4.Invert(m, out var inv);

@@ -25,8 +25,12 @@ public class InstancedMeshRenderer : Component
     public Material material = new();
     public bool visible = true;
 
+    /// <summary>Three colours per instance, picked by the vertex colour's red, green and blue weights
+    /// (say shirt, trousers, skin), instead of one colour multiplied over the vertex colour.</summary>
+    public bool tintByChannel;
+
     Matrix4x4[] matrices = new Matrix4x4[16];
-    Color[] colors = new Color[16];
+    Color[] colors = new Color[16], colors1 = new Color[16], colors2 = new Color[16];
     int count;
 
     public int Count => count;
@@ -34,10 +38,20 @@ public class InstancedMeshRenderer : Component
     public ReadOnlySpan<Color> Colors => colors.AsSpan(0, count);
     public bool ShouldDraw => visible && mesh != null && material != null && count > 0 && isActiveAndEnabled;
 
-    public int Add(Matrix4x4 m, Color c)
+    public ReadOnlySpan<Color> Colors1 => colors1.AsSpan(0, count);
+    public ReadOnlySpan<Color> Colors2 => colors2.AsSpan(0, count);
+
+    public int Add(Matrix4x4 m, Color c) => Add(m, c, c, c);
+
+    /// <summary>An instance with its three channel colours (see <see cref="tintByChannel"/>).</summary>
+    public int Add(Matrix4x4 m, Color red, Color green, Color blue)
     {
-        if (count == matrices.Length) { Array.Resize(ref matrices, count * 2); Array.Resize(ref colors, count * 2); }
-        matrices[count] = m; colors[count] = c;
+        if (count == matrices.Length)
+        {
+            Array.Resize(ref matrices, count * 2); Array.Resize(ref colors, count * 2);
+            Array.Resize(ref colors1, count * 2); Array.Resize(ref colors2, count * 2);
+        }
+        matrices[count] = m; colors[count] = red; colors1[count] = green; colors2[count] = blue;
         return count++;
     }
 

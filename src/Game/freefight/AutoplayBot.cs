@@ -30,8 +30,8 @@ public sealed class MatchTally
         GameTime = Time.time;
         var services = World.Current.Services;
         if (services.Get<AutoplayFlag>() == null) return;
-        string line = ResultLine;
-        services.Get<HostOutput>()?.WriteLine(line);
+        services.Get<HostOutput>()?.WriteLine(ResultLine);
+        Log.Info(ComboLine());
     }
 
     /// <summary>The result panels have been asked for; a headless bot's run can stop now.</summary>
@@ -43,8 +43,17 @@ public sealed class MatchTally
             services.Set(new ExitRequest { Code = 0 });
     }
 
+    /// <summary>The one line a bot's run prints; its fields are fixed (scripts parse it).</summary>
     public string ResultLine => string.Format(CultureInfo.InvariantCulture,
         "result winner={0} game_time={1:0.00} hits_player={2} hits_enemy={3}", Winner, GameTime, HitsPlayer, HitsEnemy);
+
+    /// <summary>The combos each side played, for the log next to the result.</summary>
+    public static string ComboLine()
+    {
+        var cm = ComboManager.cm_Instance;
+        return string.Format(CultureInfo.InvariantCulture, "match combos_player={0} combos_enemy={1}",
+            Component.Alive(cm) ? cm.combosByPlayer : 0, Component.Alive(cm) ? cm.combosByEnemy : 0);
+    }
 }
 
 /// <summary>Plays the player's side for demos, soak runs and tests, through the inputs a person uses:
@@ -60,10 +69,18 @@ public class AutoplayBot : Component
     /// <summary>Real seconds after a knock-out after which a run that got no hand-off stops anyway.</summary>
     public float ExitFallback = 12f;
 
+    /// <summary>0 a bold player, 1 a very careful one; drawn (up to 0.5) for each match unless set.</summary>
+    public float Caution = -1f;
+
     FKManage director;
     float pressLeft, gapLeft, blockLeft, waitLeft;
     bool punchHeld, kickHeld, blockHeld;
     float sinceKnockOut = -1f;
+
+    public override void Start()
+    {
+        if (Caution < 0f) Caution = 0.5f * Rng.value;
+    }
 
     public override void Update()
     {
@@ -100,13 +117,15 @@ public class AutoplayBot : Component
         float foeAttacking = foe.GetComponent<Animator>()?.GetFloat("Attacking") ?? 0f;
         float roll = Rng.value;
         if (foeAttacking != 0f && roll < 0.3f) { blockLeft = 0.6f; Block(stats, true); return; }
-        if (roll < 0.55f) Punch(stats, true);
-        else if (roll < 0.8f) Kick(stats, true);
-        else if (roll < 0.9f) { blockLeft = 0.5f; Block(stats, true); return; }
-        else { waitLeft = Rng.Range(0.8f, 2f); return; }
+        // A cautious player strikes less and stands around more, which gives the foe its chances.
+        float attack = 0.8f - 0.5f * Caution;
+        if (roll < attack * 0.7f) Punch(stats, true);
+        else if (roll < attack) Kick(stats, true);
+        else if (roll < attack + 0.1f) { blockLeft = 0.5f; Block(stats, true); return; }
+        else { waitLeft = Rng.Range(0.8f, 2f) * (1f + 2f * Caution); return; }
         pressLeft = PressTime;
         // A person does not strike like a metronome: the gaps leave the foe its openings.
-        gapLeft = AttackGap * Rng.Range(1f, 2.5f);
+        gapLeft = AttackGap * Rng.Range(1f, 2.5f) * (1f + Caution);
     }
 
     bool Keyboard => Alive(director) && director.ControlScheme == ControlSetUp.Keyboard;

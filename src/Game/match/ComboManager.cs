@@ -75,6 +75,13 @@ public class ComboManager : Component
     public float roundEndCameraTime = 1.6f;
     /// <summary>The combo-hit effect object (the shared "combo" effect of the match).</summary>
     public GameObject comboHitEffect;
+    /// <summary>Height the victim's double is put down at when a combo ends (the floor the fighters stand on).</summary>
+    public float victimFloorHeight = 0.3f;
+    /// <summary>Distance between the doubles' roots that the paired clips are authored for; when they meet the
+    /// doubles glide to it so the two halves line up hand to body. 0 leaves them where they met.</summary>
+    public float pairDistance;
+    /// <summary>Seconds of that glide.</summary>
+    public float pairGlideTime = 0.12f;
     /// <summary>Counts for the headless result line.</summary>
     public int combosByPlayer, combosByEnemy;
     /// <summary>Raised when the HUD's count of three should run (the HUD subscribes when it exists).</summary>
@@ -214,6 +221,7 @@ public class ComboManager : Component
         if (pd == null || ed == null) return;
         if (Vector3.Distance(pd.transform.position, ed.transform.position) > 1.0f) return;
         isComboActive = false;
+        if (pairDistance > 0f) StartCoroutine(AlignPair(pd.transform, ed.transform));
         var pa = pd.GetComponent<Animator>(); var ea = ed.GetComponent<Animator>();
         if (comboPerson == "Player")
         {
@@ -234,6 +242,28 @@ public class ComboManager : Component
                 ScheduleHitEffect(longDelay: true);
             }
             else Invoke(nameof(WaitForPause), 0.6f);
+        }
+    }
+
+    /// <summary>Spreads the correction that brings the doubles to <see cref="pairDistance"/> (about their
+    /// midpoint, facing each other) over a few frames, on top of whatever root motion moves them.</summary>
+    IEnumerator AlignPair(Transform a, Transform b)
+    {
+        float left = MathF.Max(pairGlideTime, 1e-3f);
+        while (left > 0f)
+        {
+            var d = b.position - a.position; d.Y = 0;
+            float len = d.Length();
+            if (len < 1e-4f) yield break;
+            var dir = d / len;
+            a.rotation = MathX.LookRotation(dir); b.rotation = MathX.LookRotation(-dir);
+            float dt = MathF.Min(Time.deltaTime, left);
+            // the share of what is still missing that this frame closes
+            float k = left <= dt ? 1f : dt / left;
+            left -= dt;
+            var fix = dir * ((len - pairDistance) * 0.5f * k);
+            a.position += fix; b.position -= fix;
+            yield return null;
         }
     }
 
@@ -292,7 +322,7 @@ public class ComboManager : Component
         if (victim != null)
         {
             var p = victim.transform.position;
-            victim.transform.position = new Vector3(p.X, 0.3f, p.Z);
+            victim.transform.position = new Vector3(p.X, victimFloorHeight, p.Z);
         }
         SwapBack();
         Defends.isDefend = false;

@@ -109,8 +109,10 @@ public class LevelManager : Component
     /// <summary>Every index is visited and the last match kept; no match keeps <paramref name="current"/>.</summary>
     public static int IndexByName(GameObject[] objs, string name, int current)
     {
+        bool found = false;
         for (int i = 0; i < objs.Length; i++)
-            if (objs[i] != null && objs[i].name == name) current = i;
+            if (objs[i] != null && objs[i].name == name) { current = i; found = true; }
+        if (!found && objs.Length > 0) Log.Warn($"enemy key \"{name}\" names no opponent; keeping enemy slot {current}");
         return current;
     }
 

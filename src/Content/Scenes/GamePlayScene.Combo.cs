@@ -1,0 +1,241 @@
+using System.Numerics;
+using Content.Animation;
+using Content.Audio;
+using Content.Theme;
+using Engine;
+using Game.freefight;
+using Game.hud;
+using Game.match;
+
+namespace Content.Scenes;
+
+/// <summary>The combo controller of the match with everything it drives: the five paired combos and the
+/// round-end halves, its sounds, the shaking ring and ropes, the camera pivot, the round-end marks and
+/// camera glide, the doubles' combo events and hand holds, the fighters' ragdolls, the HUD combo button and
+/// the count of three.</summary>
+public static partial class GamePlayScene
+{
+    /// <summary>The combo button's key and gamepad button.</summary>
+    public const KeyCode ComboKey = KeyCode.C;
+    public const GamepadButton ComboPad = GamepadButton.North;
+
+    static partial void BuildCombo(World w, GamePlayContext ctx)
+    {
+        var go = new GameObject("ComboManager");
+        var cm = go.AddComponent<ComboManager>();
+        ctx.Combo = cm;
+        cm.comboPlayersAnimator = Combos.AttackerHalves;
+        cm.comboEnemiesAnimator = Combos.VictimHalves;
+        cm.winner = Combos.Winner();
+        cm.loser = Combos.Loser();
+        cm.throwSound = SoundBank.Get("Throw");
+        cm.onGroundSound = SoundBank.Get("BodyFall");
+        cm._throwSound = SoundBank.Get("BodyFall");
+        cm.pickSound = SoundBank.Get("PickUp");
+        cm.hammerPain = SoundBank.Get("HammerHit");
+        cm.chairTableAttackSound = SoundBank.Get("ChairBreak");
+        cm.youWin = SoundBank.Win;
+        cm.youLoose = SoundBank.Lose;
+        cm.victimFloorHeight = GamePlayContext.RingTop;
+        cm.pairDistance = CombosPairing.ContactDistance;
+        cm.comboHitEffect = ctx.Vfx?.combo;
+
+        if (ctx.Arena != null)
+        {
+            cm.ring = Shaker(ctx.Arena.Ring, Combos.Shake("RingShake", 0.025f, false));
+            cm.rope = Shaker(ctx.Arena.Ropes, Combos.Shake("RopeShake", 0.05f, true));
+        }
+
+        var pivot = new GameObject("CameraPivot");
+        pivot.AddComponent<Animator>().runtimeAnimatorController = Combos.CameraPivot();
+        pivot.AddComponent<ComboZoomView>().director = ctx.Director;
+        cm.cameraPivot = pivot;
+
+        cm.roundEndPoints = RoundEndMarks(go);
+        if (ctx.MatchCamera != null)
+        {
+            cm._Camera = ctx.MatchCamera.gameObject;
+            var glide = go.AddComponent<RoundEndCamera>();
+            glide.cam = ctx.MatchCamera.transform;
+            cm.CameraGlide = glide.Glide;
+        }
+
+        var lm = ctx.LevelManager;
+        if (lm != null)
+        {
+            foreach (var f in lm.players.Concat(lm.enemy)) if (f != null) Ragdolled(f);
+            foreach (var d in lm.comboPlayers.Concat(lm.comboEnemy)) if (d != null) ComboDouble(d);
+        }
+
+        if (ctx.FightHud != null) BuildComboHud(ctx, cm);
+    }
+
+    /// <summary>Every free-fight fighter: a ragdoll that goes limp on the knock-out, kept in step by the
+    /// state modifier; the limp body rests on the ring mat.</summary>
+    static void Ragdolled(GameObject f)
+    {
+        var rd = f.GetComponent<Engine.Ragdoll>() ?? f.AddComponent<Engine.Ragdoll>();
+        rd.floorHeight = GamePlayContext.RingTop;
+        var sm = f.GetComponent<User_StateModifier>() ?? f.AddComponent<User_StateModifier>();
+        sm.ragdollController = rd;
+        sm.hitBehaviour = rd;
+    }
+
+    /// <summary>Every combo double: its combo events, the hand holds of the paired clips, and the chest-high
+    /// point its impact effects appear at.</summary>
+    static void ComboDouble(GameObject d)
+    {
+        var oce = d.GetComponent<OnComboEnemy>() ?? d.AddComponent<OnComboEnemy>();
+        if (oce.comboVFXPoint == null)
+        {
+            var chest = d.transform.FindDeep("Chest");
+            oce.comboVFXPoint = chest != null
+                ? new GameObject("comboVFXPoint", chest, new Vector3(0, 0.15f, 0.12f))
+                : new GameObject("comboVFXPoint", d.transform, new Vector3(0, 1.3f, 0.1f));
+        }
+        if (d.GetComponent<CombosGrip>() == null) d.AddComponent<CombosGrip>();
+    }
+
+    /// <summary>Hangs the prop's parts under a "Shake" child that its animator jolts; the animator starts off.</summary>
+    static GameObject Shaker(GameObject prop, AnimatorController controller)
+    {
+        if (prop == null) return null;
+        var shake = new GameObject("Shake", prop.transform, Vector3.Zero);
+        foreach (var child in prop.transform.Children.ToArray())
+            if (child != shake.transform) child.SetParent(shake.transform, true);
+        var a = prop.AddComponent<Animator>();
+        a.runtimeAnimatorController = controller;
+        a.enabled = false;
+        return prop;
+    }
+
+    /// <summary>A grid of round-end marks over the mat, 1.5 apart so the player always stands near one: the
+    /// winner's mark (child 1) and the loser's (child 0) a good step apart, facing each other, so the
+    /// winner walks up to the beaten opponent.</summary>
+    static GameObject[] RoundEndMarks(GameObject owner)
+    {
+        var marks = new List<GameObject>();
+        var root = new GameObject("RoundEndPoints", owner.transform);
+        for (int i = -1; i <= 1; i++)
+            for (int j = -1; j <= 1; j++)
+            {
+                var m = new GameObject($"RoundEndPoint{marks.Count}", root.transform, new Vector3(i * 1.5f, GamePlayContext.RingTop, j * 1.5f));
+                var loser = new GameObject("LoserMark", m.transform, new Vector3(0.8f, 0, 0));
+                loser.transform.rotation = MathX.LookRotation(new Vector3(-1, 0, 0));
+                var winner = new GameObject("WinnerMark", m.transform, new Vector3(-0.8f, 0, 0));
+                winner.transform.rotation = MathX.LookRotation(new Vector3(1, 0, 0));
+                marks.Add(m);
+            }
+        return marks.ToArray();
+    }
+
+    static void BuildComboHud(GamePlayContext ctx, ComboManager cm)
+    {
+        // In the fight HUD, so it only shows while the fight is on; the combo controller shows and hides it.
+        var parent = ctx.Director?.GameScreenUI != null ? ctx.Director.GameScreenUI.transform : ctx.FightHud.transform;
+        var b = UiKit.ActionButton(parent, "ComboButton", "combo", UiKit.BottomRight, 112f, new Vector2(-196, 318), ComboKey, ComboPad, Palette.Gold);
+        UiKit.Label(b.transform, "Name", "COMBO", 15f, UiKit.Bottom, new Vector2(112, 18), new Vector2(0, -28), Palette.Cream, outline: 2f);
+        b.onClick.AddListener(() => { if (Component.Alive(ComboManager.cm_Instance)) ComboManager.cm_Instance.OnComboClick("Player"); });
+        cm.playerComboButton = b.gameObject;
+        ctx.ComboButton = b;
+
+        var holder = new GameObject("LastCounter", ctx.FightHud.transform);
+        holder.AddComponent<UiRect>().Place(UiKit.Center, new Vector2(10, 10), Vector2.Zero);
+        var label = UiKit.Label(holder.transform, "Count", "", FontSizes.Huge * 1.8f, UiKit.Center, new Vector2(400, 260), new Vector2(0, 60), Palette.Yellow, outline: 9f);
+        var count = holder.AddComponent<CountOfThree>();
+        count.label = label;
+        count.beeps = SoundBank.CountBeeps;
+
+        if (ctx.Bot != null) ctx.Bot.gameObject.AddComponent<AutoplayComboPresser>().button = b;
+    }
+}
+
+public sealed partial class GamePlayContext
+{
+    public ComboManager Combo;
+    /// <summary>The HUD combo button.</summary>
+    public UiButton ComboButton;
+}
+
+/// <summary>Turns the camera pivot's "Zoom" (1 fight view, 2 special-move view) into the director's
+/// camera mount: the special-move view eases the camera in close.</summary>
+sealed class ComboZoomView : Component
+{
+    public FKManage director;
+    Animator anim;
+
+    public override void Update()
+    {
+        anim ??= GetComponent<Animator>();
+        if (anim == null || !Alive(director)) return;
+        director.ShowComboCamera2 = anim.GetInteger("Zoom") == 2;
+    }
+}
+
+/// <summary>The round-end glide of the match camera: from wherever it is to a close-up given in the frame of
+/// the two doubles (side-on to them, the player's on the left, at mat height), then held there for the rest
+/// of the match. It runs after the rig and the director have placed the camera, so it has the last word.</summary>
+sealed class RoundEndCamera : Component
+{
+    public Transform cam;
+    Vector3 fromPos, toPos;
+    Quaternion fromRot, toRot;
+    float elapsed = -1f, duration = 1f;
+
+    public bool Gliding => elapsed >= 0f;
+
+    public void Glide(Vector3 localPos, Vector3 localEuler, float seconds)
+    {
+        if (cam == null) return;
+        var lm = LevelManager.level_Manager;
+        var p = Alive(lm) ? lm.CurrentComboPlayer : null;
+        var e = Alive(lm) ? lm.CurrentComboEnemy : null;
+        if (p == null || e == null) return;
+        var a = p.transform.position; var b = e.transform.position;
+        var mid = (a + b) * 0.5f;
+        mid.Y = MathF.Min(a.Y, b.Y);
+        var right = b - a; right.Y = 0;
+        if (right.LengthSquared() < 1e-6f) right = Vector3.UnitX;
+        right = Vector3.Normalize(right);
+        var f = Vector3.Cross(right, Vector3.UnitY);
+        var basis = MathX.LookRotation(f);
+        if (Vector3.Dot(Vector3.Transform(Vector3.UnitX, basis), right) < 0) basis = MathX.LookRotation(-f);
+        fromPos = cam.position; fromRot = cam.rotation;
+        toPos = mid + Vector3.Transform(localPos, basis);
+        toRot = Quaternion.Normalize(basis * MathX.FromEuler(localEuler));
+        duration = MathF.Max(seconds, 0.01f);
+        elapsed = 0f;
+    }
+
+    public override void LateUpdate()
+    {
+        if (elapsed < 0f || cam == null) return;
+        elapsed += Time.deltaTime;
+        float u = MathX.SmoothStep(0f, 1f, elapsed / duration);
+        cam.position = Vector3.Lerp(fromPos, toPos, u);
+        cam.rotation = Quaternion.Slerp(fromRot, toRot, u);
+    }
+}
+
+/// <summary>In an autoplay run: presses the combo button a little while after it comes up, the way a
+/// player would (its key on the scripted keyboard, or a click).</summary>
+sealed class AutoplayComboPresser : Component
+{
+    public UiButton button;
+    float shownFor, wait;
+    bool pressed, keyDown;
+
+    public override void Update()
+    {
+        var keys = Input.Device as ScriptedInput;
+        if (keyDown) { keys?.SetKey(GamePlayScene.ComboKey, false); keyDown = false; }
+        if (button == null || !button.gameObject.activeInHierarchy) { shownFor = 0f; pressed = false; return; }
+        if (pressed) return;
+        if (shownFor == 0f) wait = Rng.Range(1.5f, 5f);
+        shownFor += Time.deltaTime;
+        if (shownFor < wait) return;
+        pressed = true;
+        if (keys != null) { keys.SetKey(GamePlayScene.ComboKey, true); keyDown = true; }
+        else button.onClick.Invoke();
+    }
+}
