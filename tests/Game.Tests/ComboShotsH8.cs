@@ -23,9 +23,20 @@ public class ComboShotsH8
         Raylib.InitWindow(1280, 720, "shots");
         w.Scenes.LoadImmediately("GamePlay");
         int f = 0;
+        var mv = Environment.GetEnvironmentVariable("H8_MOVE");
+        for (; f < 5; f++) { services.Input.BeginFrame(); w.Step(1f / 60f); }
+        if (mv != null)
+        {
+            var cm = Game.match.ComboManager.cm_Instance;
+            int m = int.Parse(mv);
+            for (int i = 0; i < 3; i++) { cm.playerCombos_Animator[i] = cm.comboPlayersAnimator[m]; cm.enemiesCombos_Animator[i] = cm.comboEnemiesAnimator[m]; }
+        }
         foreach (var target in frames)
         {
             for (; f < target; f++) { services.Input.BeginFrame(); w.Step(1f / 60f); }
+            var lm = Game.match.LevelManager.level_Manager;
+            string Info(GameObject g) => $"{g.name} act={g.activeSelf} st={g.GetComponent<Animator>().GetCurrentAnimatorStateInfo(0)} pos={g.transform.position} fwd={g.transform.forward}";
+            File.AppendAllText("/tmp/h8/shots.txt", $"{target}: {Info(lm.CurrentPlayer)} | {Info(lm.CurrentComboPlayer)} | {Info(lm.CurrentComboEnemy)} cam={Camera.main?.transform.position}\n");
             for (int k = 0; k < 2; k++)
             {
                 Raylib.BeginDrawing();

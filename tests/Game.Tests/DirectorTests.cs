@@ -246,4 +246,24 @@ public class FighterExtrasTests
         f.Run(3f);
         Assert.All(fans, a => Assert.True(a.GetBool("Celebrate")));
     }
+
+    [Fact]
+    public void Portrait_flashes_on_a_lost_health_point_and_settles_back()
+    {
+        using var f = new DirectorFixture();
+        var badge = new GameObject("Badge").AddComponent<UiImage>();
+        badge.color = new Color(0.2f, 0.3f, 1f);
+        var flash = badge.gameObject.AddComponent<Game.hud.PortraitHitFlash>();
+        flash.playerSide = false; flash.badge = badge;
+        f.Step(2);
+        f.EnemyStats.Health -= 0.3f;        // a scratch is not a blow
+        f.Step();
+        Assert.Equal(new Color(0.2f, 0.3f, 1f), badge.color);
+        f.EnemyStats.Health -= 4f;
+        f.Step();
+        Assert.True(badge.color.r > 0.8f);
+        f.Run(0.5f);
+        Assert.Equal(new Color(0.2f, 0.3f, 1f), badge.color);
+        Assert.Equal(Vector3.Zero, badge.transform.localPosition);
+    }
 }

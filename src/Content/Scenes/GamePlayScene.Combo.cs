@@ -58,6 +58,10 @@ public static partial class GamePlayScene
             var glide = go.AddComponent<RoundEndCamera>();
             glide.cam = ctx.MatchCamera.transform;
             cm.CameraGlide = glide.Glide;
+            var side = go.AddComponent<ComboSideCamera>();
+            side.cam = ctx.MatchCamera.transform;
+            side.combo = cm;
+            side.roundEnd = glide;
         }
 
         var lm = ctx.LevelManager;
@@ -194,17 +198,25 @@ sealed class RoundEndCamera : Component
         var a = p.transform.position; var b = e.transform.position;
         var mid = (a + b) * 0.5f;
         mid.Y = MathF.Min(a.Y, b.Y);
-        var right = b - a; right.Y = 0;
-        if (right.LengthSquared() < 1e-6f) right = Vector3.UnitX;
-        right = Vector3.Normalize(right);
-        var f = Vector3.Cross(right, Vector3.UnitY);
-        var basis = MathX.LookRotation(f);
-        if (Vector3.Dot(Vector3.Transform(Vector3.UnitX, basis), right) < 0) basis = MathX.LookRotation(-f);
+        var basis = PairBasis(a, b);
         fromPos = cam.position; fromRot = cam.rotation;
         toPos = mid + Vector3.Transform(localPos, basis);
         toRot = Quaternion.Normalize(basis * MathX.FromEuler(localEuler));
         duration = MathF.Max(seconds, 0.01f);
         elapsed = 0f;
+    }
+
+    /// <summary>A turn whose right is the line from <paramref name="player"/> to <paramref name="enemy"/>: its
+    /// forward looks across that line, so the player's side is on the left of a camera using it.</summary>
+    public static Quaternion PairBasis(Vector3 player, Vector3 enemy)
+    {
+        var right = enemy - player; right.Y = 0;
+        if (right.LengthSquared() < 1e-6f) right = Vector3.UnitX;
+        right = Vector3.Normalize(right);
+        var f = Vector3.Cross(right, Vector3.UnitY);
+        var basis = MathX.LookRotation(f);
+        if (Vector3.Dot(Vector3.Transform(Vector3.UnitX, basis), right) < 0) basis = MathX.LookRotation(-f);
+        return basis;
     }
 
     public override void LateUpdate()
@@ -214,6 +226,46 @@ sealed class RoundEndCamera : Component
         float u = MathX.SmoothStep(0f, 1f, elapsed / duration);
         cam.position = Vector3.Lerp(fromPos, toPos, u);
         cam.rotation = Quaternion.Slerp(fromRot, toRot, u);
+    }
+}
+
+/// <summary>Frames a paired move side-on: while the doubles play a combo the match camera blends from
+/// where the follow rig puts it to a view across the line between the doubles (the player's on the left),
+/// close enough to read the holds, and blends back when the fighters return. Runs after the rig.</summary>
+sealed class ComboSideCamera : Component
+{
+    public Transform cam;
+    public ComboManager combo;
+    public RoundEndCamera roundEnd;
+    /// <summary>Camera offset in the pair's frame (right, up, back) and the point it looks at above the midpoint.</summary>
+    public Vector3 offset = new(0f, 2.0f, -4.9f), lookAbove = new(0f, 0.75f, 0f);
+    public float blendTime = 0.45f;
+    float weight;
+    Vector3 restPos;
+    Quaternion restRot = Quaternion.Identity;
+
+    public override void LateUpdate()
+    {
+        if (cam == null || !Alive(combo)) return;
+        var lm = LevelManager.level_Manager;
+        var p = Alive(lm) ? lm.CurrentComboPlayer : null;
+        var e = Alive(lm) ? lm.CurrentComboEnemy : null;
+        bool on = p != null && e != null && p.activeSelf && e.activeSelf && !string.IsNullOrEmpty(combo.comboPerson)
+                  && (roundEnd == null || !roundEnd.Gliding);
+        if (weight <= 0f && on) { restPos = cam.localPosition; restRot = cam.localRotation; }
+        // start from where the rig alone would have the camera this frame
+        if (weight > 0f) { cam.localPosition = restPos; cam.localRotation = restRot; }
+        weight = MathX.MoveTowards(weight, on ? 1f : 0f, Time.deltaTime / MathF.Max(blendTime, 1e-3f));
+        if (weight <= 0f || p == null || e == null) return;
+        var a = p.transform.position; var b = e.transform.position;
+        var mid = (a + b) * 0.5f;
+        mid.Y = MathF.Min(a.Y, b.Y);
+        var basis = RoundEndCamera.PairBasis(a, b);
+        var pos = mid + Vector3.Transform(offset, basis);
+        var rot = MathX.LookRotation(mid + lookAbove - pos);
+        float u = MathX.SmoothStep(0f, 1f, weight);
+        cam.position = Vector3.Lerp(cam.position, pos, u);
+        cam.rotation = Quaternion.Slerp(cam.rotation, rot, u);
     }
 }
 

@@ -43,7 +43,7 @@ public static partial class GamePlayScene
             for (int i = 0; i < lm.players.Length; i++) if (lm.players[i] != null) looks[lm.players[i]] = CharacterLooks.Player(i);
             for (int i = 0; i < lm.enemy.Length; i++)
                 if (lm.enemy[i] != null) looks[lm.enemy[i]] = CharacterLooks.Enemy(EnemyKeys[Math.Min(i, EnemyKeys.Length - 1)]) ?? CharacterLooks.Player(i);
-            foreach (var f in lm.players.Concat(lm.enemy)) if (f != null) DressFighter(f, rig);
+            foreach (var f in lm.players.Concat(lm.enemy)) if (f != null) DressFighter(f, rig, looks.TryGetValue(f, out var l) ? l.build.height : 1f);
             // The director switches the enemy AI on with the bell; until then it must not take a step.
             foreach (var f in lm.enemy)
                 if (f?.GetComponent<AIControlInput>() is { } ai) ai.enabled = false;
@@ -151,15 +151,17 @@ public static partial class GamePlayScene
 
     /// <summary>What every free-fight fighter needs from this part: the camera it shakes and turns, the
     /// intro pose, the fist-bump hand, its own noises, and the blow sounds when the roster gave none.</summary>
-    static void DressFighter(GameObject f, CameraRig rig)
+    static void DressFighter(GameObject f, CameraRig rig, float height)
     {
         var s = f.GetComponent<User_Stats>();
         if (s != null)
         {
             s.UserCam ??= rig.transform;
             s.CameraTracker ??= Child(f, "CameraTracker", Vector3.Zero, TrackerYaw, 0f);
-            // A portrait shot: in front of the fighter, a little to its side, looking back at its face.
-            s.CineTracker ??= Child(f, "CineTracker", new Vector3(0.42f, 1.6f, 1.95f), 180f + 12f, 7f);
+            // A portrait shot: in front of the fighter, a little to its side, looking back at its face;
+            // taller builds get it higher and further back so the head stays in the picture.
+            float k = Math.Clamp(height, 0.85f, 1.25f);
+            s.CineTracker ??= Child(f, "CineTracker", new Vector3(0.42f * k, 1.62f * k, 1.95f * k + (k - 1f) * 1.5f), 180f + 12f, 1f);
         }
         if (f.GetComponent<IKControl>() == null) f.AddComponent<IKControl>().ikActive = true;
         if (f.GetComponent<AudioControl>() == null)

@@ -48,6 +48,8 @@ static class FightHudLayout
         // portrait: a badge in the wrestler's colours with a head in its skin (or mask) and hair
         var back = UiKit.Image(parent, player ? "PlayerPortrait" : "EnemyPortrait", a, new Vector2(PortraitSize, PortraitSize), new Vector2(s * 18, -16), accent, ImageKind.RoundedGradient);
         back.cornerRadius = 16f; back.outlineWidth = 4f; back.outlineColor = Palette.Black;
+        var hitFlash = back.gameObject.AddComponent<PortraitHitFlash>();
+        hitFlash.playerSide = player; hitFlash.badge = back;
         var hair = UiKit.Image(back.transform, "Hair", UiKit.Center, new Vector2(60, 60), new Vector2(0, 4), Palette.Black, ImageKind.Circle);
         var face = UiKit.Image(back.transform, "Face", UiKit.Center, new Vector2(52, 58), new Vector2(0, -6), Palette.Cream, ImageKind.Circle);
         face.outlineWidth = 3f; face.outlineColor = Palette.Black;
@@ -201,12 +203,12 @@ static class FightHudLayout
     {
         var panel = UiKit.Fill(root, "KeyboardControls").gameObject;
         d.ControlSchemeOBJ = panel;
-        var legend = UiKit.Panel(panel.transform, "Legend", UiKit.Bottom, new Vector2(900, 48), new Vector2(0, 14));
+        var legend = UiKit.Panel(panel.transform, "Legend", UiKit.Bottom, new Vector2(860, 48), new Vector2(-40, 14));
         UiKit.Label(legend.transform, "Keys", "WASD / ARROWS  MOVE     J  PUNCH     K  KICK     L  BLOCK     SPACE  DODGE", FontSizes.Small,
-            UiKit.Center, new Vector2(880, 40), Vector2.Zero, Palette.Cream, outline: 0f);
+            UiKit.Center, new Vector2(840, 40), Vector2.Zero, Palette.Cream, outline: 0f);
         // With the keyboard scheme the fighter reads punch and kick itself; block and dodge are holds here.
-        var block = Action(panel.transform, "Block", "shield", new Vector2(-150, 90), 90f, Block, Palette.PlayerBlue);
-        var dodge = Action(panel.transform, "Dodge", "dodge", new Vector2(-40, 170), 84f, Dodge, Palette.Stamina);
+        var block = Action(panel.transform, "Block", "shield", new Vector2(-150, 110), 90f, Block, Palette.PlayerBlue);
+        var dodge = Action(panel.transform, "Dodge", "dodge", new Vector2(-40, 196), 84f, Dodge, Palette.Stamina);
         block.onDown.AddListener(() => d.BlockFunc(1));
         block.onUp.AddListener(() => d.BlockFunc(0));
         dodge.onDown.AddListener(() => d.DodgeFunc(1));

@@ -5,14 +5,15 @@ using Engine;
 namespace Content.Scenes;
 
 /// <summary>Stands in for a screen that is not built yet: its name as the title, a big "Continue" button
-/// (Enter, a click, or the gamepad's South button) to the next scene, and Escape back to the screen that
-/// led here, so the chain of scenes can be walked end to end with the mouse, the keyboard or a pad.</summary>
+/// (Enter, a click, or the gamepad's South button) to the next scene, and a "Back" button (Escape, a click,
+/// or the gamepad's East button) to the screen that led here, so the chain of scenes can be walked end to
+/// end with the mouse, the keyboard or a pad.</summary>
 public sealed class PlaceholderScreen : Component
 {
     public string Title;
     public string Next;
     public UiButton continueButton;
-    public UiText backHint;
+    public UiButton backButton;
 
     /// <summary>Which screen led to which, so Escape can go back along the walk.</summary>
     sealed class Trail { public readonly Dictionary<string, string> cameFrom = new(); }
@@ -28,12 +29,13 @@ public sealed class PlaceholderScreen : Component
 
     public override void Start()
     {
-        if (backHint != null) backHint.gameObject.SetActive(BackTarget != null);
+        if (backButton != null) backButton.gameObject.SetActive(BackTarget != null);
     }
 
-    public override void Update()
+    /// <summary>The back button's click: Escape, a click on it, or the gamepad's East button.</summary>
+    public void OnBack()
     {
-        if (Input.GetKeyDown(KeyCode.Escape) && BackTarget is { } back) SceneManager.LoadScene(back);
+        if (BackTarget is { } back) SceneManager.LoadScene(back);
     }
 
     public void OnContinue()
@@ -95,7 +97,10 @@ public sealed class PlaceholderScreen : Component
             s.continueButton = b;
         }
 
-        s.backHint = UiKit.Label(ct, "Back hint", "Esc  Back", FontSizes.Small, UiKit.BottomLeft, new Vector2(300, 40), new Vector2(24, 18),
-            Palette.Cream, TextAnchor.MiddleLeft, 2f);
+        var back = UiKit.Button(ct, "Back", "BACK", Styles.Dark, UiKit.BottomLeft, new Vector2(190, 54), new Vector2(24, 20),
+            KeyCode.Escape, "Esc", GamepadButton.East, null, "arrow");
+        back.transform.Find("Icon arrow").gameObject.GetComponent<UiImage>().iconRotation = 180f;
+        back.onClick.AddListener(s.OnBack);
+        s.backButton = back;
     }
 }

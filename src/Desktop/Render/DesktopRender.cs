@@ -51,6 +51,7 @@ public static class DesktopRender
         if (!ready && !Init()) return;
         frame++;
         DrawCalls = 0;
+        batch.NewFrame();
         Gather(w);
 
         foreach (var cam in w.AllComponents<Engine.Camera>())
@@ -185,7 +186,7 @@ public static class DesktopRender
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        DrawShadows(frustum);
+        DrawShadows(settings);
         if (transparent.Count > 0)
         {
             transparent.Sort((a, b) => Vector3.DistanceSquared(b.transform.position, eye).CompareTo(Vector3.DistanceSquared(a.transform.position, eye)));
@@ -271,10 +272,36 @@ public static class DesktopRender
         DrawCalls++;
     }
 
+    /// <summary>Up to this many vertices in all, an instanced renderer is expanded on the CPU into the
+    /// dynamic batch (one draw); bigger crowds go through GPU instancing.</summary>
+    const int CpuInstancingVertices = 200_000;
+    static Engine.Material crowdMaterial;
+    static readonly Action<Raylib_cs.Mesh> drawCrowdBatch = m =>
+    {
+        lit.Use(crowdMaterial, Engine.Color.white);
+        lit.VertexMaterial(true);
+        Raylib.DrawMesh(m, lit.material, Matrix4x4.Identity);
+        lit.VertexMaterial(false);
+        DrawCalls++;
+    };
+
     static void DrawInstanced(InstancedMeshRenderer c)
     {
-        if (!meshes.TryGet(c.mesh, frame, out var gpu)) return;
         int n = c.Count;
+        var mat = c.material;
+        if ((long)c.mesh.vertexCount * n <= CpuInstancingVertices && !mat.unlit && !mat.doubleSided && !mat.transparent && !mat.additive)
+        {
+            crowdMaterial = batchMaterial;
+            batchMaterial.spotLights = mat.spotLights;
+            batchMaterial.emissive = mat.emissive;
+            batch.Begin();
+            batch.AddInstances(c, c.transform.WorldMatrix, drawCrowdBatch);
+            batch.Flush(drawCrowdBatch);
+            batchMaterial.spotLights = true;
+            batchMaterial.emissive = Engine.Color.black;
+            return;
+        }
+        if (!meshes.TryGet(c.mesh, frame, out var gpu)) return;
         if (instanceScratch.Length < n) instanceScratch = new Matrix4x4[Math.Max(n, instanceScratch.Length * 2)];
         var parent = c.transform.WorldMatrix;
         var mats = c.Matrices; var cols = c.Colors; var cols1 = c.Colors1; var cols2 = c.Colors2;
@@ -298,7 +325,7 @@ public static class DesktopRender
 
     static float Pack(Engine.Color c) => B(c.r) * 65536f + B(c.g) * 256f + B(c.b);
 
-    static void DrawShadows(in Frustum f)
+    static void DrawShadows(RenderSettings settings)
     {
         if (shadows.Count == 0) return;
         Rlgl.SetTexture(atlas.Id);
@@ -306,7 +333,7 @@ public static class DesktopRender
         foreach (var r in shadows)
         {
             var p = r.transform.position;
-            float ground = RenderSettings.GroundAt(p);
+            float ground = settings?.groundHeight?.Invoke(p) ?? 0f;
             float h = p.Y - ground;
             if (h < -0.05f) continue;
             var sc = r.transform.lossyScale;

@@ -49,7 +49,18 @@ public sealed class UiSystem : ISystem
     public UiSelection Selection { get; }
     public World World => world;
 
-    public static UiSystem Of(World w) => w?.GetSystem<UiSystem>();
+    // widgets ask for their world's UI system many times a frame; remember the last answer
+    static World lastWorld;
+    static UiSystem lastSystem;
+
+    public static UiSystem Of(World w)
+    {
+        if (w == null) return null;
+        if (ReferenceEquals(w, lastWorld) && lastSystem != null) return lastSystem;
+        var s = w.GetSystem<UiSystem>();
+        if (s != null) { lastWorld = w; lastSystem = s; }
+        return s;
+    }
     public static UiSystem current => Of(World.Current);
 
     /// <summary>Adds the UI system to a world unless it has one.</summary>

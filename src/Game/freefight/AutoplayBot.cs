@@ -31,7 +31,6 @@ public sealed class MatchTally
         var services = World.Current.Services;
         if (services.Get<AutoplayFlag>() == null) return;
         services.Get<HostOutput>()?.WriteLine(ResultLine);
-        Log.Info(ComboLine());
     }
 
     /// <summary>The result panels have been asked for; a headless bot's run can stop now.</summary>
@@ -43,16 +42,17 @@ public sealed class MatchTally
             services.Set(new ExitRequest { Code = 0 });
     }
 
-    /// <summary>The one line a bot's run prints; its fields are fixed (scripts parse it).</summary>
-    public string ResultLine => string.Format(CultureInfo.InvariantCulture,
-        "result winner={0} game_time={1:0.00} hits_player={2} hits_enemy={3}", Winner, GameTime, HitsPlayer, HitsEnemy);
-
-    /// <summary>The combos each side played, for the log next to the result.</summary>
-    public static string ComboLine()
+    /// <summary>The one line a bot's run prints: the result fields first (scripts parse them), then the
+    /// combos each side played.</summary>
+    public string ResultLine
     {
-        var cm = ComboManager.cm_Instance;
-        return string.Format(CultureInfo.InvariantCulture, "match combos_player={0} combos_enemy={1}",
-            Component.Alive(cm) ? cm.combosByPlayer : 0, Component.Alive(cm) ? cm.combosByEnemy : 0);
+        get
+        {
+            var cm = ComboManager.cm_Instance;
+            return string.Format(CultureInfo.InvariantCulture,
+                "result winner={0} game_time={1:0.00} hits_player={2} hits_enemy={3} combos_player={4} combos_enemy={5}",
+                Winner, GameTime, HitsPlayer, HitsEnemy, Component.Alive(cm) ? cm.combosByPlayer : 0, Component.Alive(cm) ? cm.combosByEnemy : 0);
+        }
     }
 }
 

@@ -90,3 +90,44 @@ public class RoundCountdown : Component
         label.text = text;
     }
 }
+
+/// <summary>Flashes a fighter's portrait and jolts it when that fighter loses health, so every landed
+/// blow also reads at the top of the screen.</summary>
+public class PortraitHitFlash : Component
+{
+    public bool playerSide = true;
+    public UiImage badge;
+    public float duration = 0.28f;
+    public Color flash = Color.white;
+    float last = -1f, left;
+    Color rest;
+    bool flashing;
+
+    public override void LateUpdate()
+    {
+        var lm = Game.match.LevelManager.level_Manager;
+        if (!Alive(lm) || badge == null) return;
+        var fighter = playerSide ? lm.CurrentPlayer : lm.CurrentEnemy;
+        var stats = fighter != null ? fighter.GetComponent<User_Stats>() : null;
+        if (stats == null) return;
+        if (last >= 0f && stats.Health < last - 0.5f)
+        {
+            if (!flashing) rest = badge.color;
+            flashing = true;
+            left = duration;
+        }
+        last = stats.Health;
+        if (!flashing) return;
+        left -= Time.unscaledDeltaTime;
+        if (left <= 0f)
+        {
+            flashing = false;
+            badge.color = rest;
+            transform.localPosition = Vector3.Zero;
+            return;
+        }
+        float k = left / duration;
+        badge.color = Color.Lerp(rest, flash, k);
+        transform.localPosition = new Vector3(MathF.Sin(left * 90f) * 6f * k, 0f, 0f);
+    }
+}
