@@ -181,4 +181,29 @@ public class CameraRigTests
         Assert.Equal(0.7f, f.Rig.ShakeTimer);   // the request is kept as it came
         Assert.True(Vector3.Distance(f.Player.transform.position, f.Rig.transform.position) < 1e-4f);
     }
+
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(0f, 1f)]
+    [InlineData(-0.6f, -0.8f)]
+    public void Camera_tracker_aims_across_the_fight_line_with_the_player_on_the_left(float dx, float dz)
+    {
+        using var f = Settled();
+        Freeze(f);
+        var aim = f.PlayerStats.CameraTracker.gameObject.AddComponent<Game.cameras.CameraTrackerAim>();
+        f.Step();
+        f.PlayerStats.Target = f.Enemy.transform;
+        f.Enemy.transform.position = f.Player.transform.position + new Vector3(dx, 0, dz) * 2f;
+        aim.Update();
+        var fwd = f.PlayerStats.CameraTracker.forward;
+        var line = Vector3.Normalize(new Vector3(dx, 0, dz));
+        Assert.True(MathF.Abs(Vector3.Dot(fwd, line)) < 1e-4f);
+        // looking along fwd, the enemy lies to the camera's right (+X of the tracker)
+        Assert.True(Vector3.Dot(f.PlayerStats.CameraTracker.right, line) > 0.99f);
+
+        var before = f.PlayerStats.CameraTracker.rotation;
+        f.Enemy.transform.position = f.Player.transform.position + new Vector3(0.1f, 0, 0.1f); // a clinch
+        aim.Update();
+        Assert.Equal(before, f.PlayerStats.CameraTracker.rotation);
+    }
 }

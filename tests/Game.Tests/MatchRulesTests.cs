@@ -56,6 +56,8 @@ public class HitReactionTests
     [InlineData(40f, 100f, 1f, 0.4f)]
     [InlineData(70f, 70f, 3f, 3f)]     // equal: ratio 1
     [InlineData(100f, 100f, 2.5f, 2.5f)]
+    [InlineData(80f, -6f, 4f, 0f)]     // stamina drained below zero: no damage, never healing
+    [InlineData(80f, 0f, 4f, 0f)]
     public void SetDamageScalesByHealthStaminaRatio(float health, float stamina, float blow, float expected)
     {
         using var f = new MatchFixture();
@@ -150,6 +152,49 @@ public class HitReactionTests
         Assert.True(f.Combo.forEnemyReaction && f.Combo.tauntOfPlayer);
         f.StepSeconds(1.6f);
         Assert.False(f.Combo.forEnemyReaction);
+    }
+
+    [Theory]
+    [InlineData(true, false, true, 400)]   // the local player, offline reward: 100 points per damage point
+    [InlineData(true, true, false, 400)]
+    [InlineData(true, false, false, 0)]    // no reward mode
+    [InlineData(false, true, true, 0)]     // someone else's blow
+    public void LocalScoreOnlyForTheLocalPlayerInARewardMode(bool local, bool offline, bool online, int score)
+    {
+        using var f = new MatchFixture();
+        var settings = new GameObject("GameSettings") { tag = "GameSettings" };
+        var d = settings.AddComponent<FKManage>();
+        d.enabled = false; // only its score fields matter here
+        (d.OfflineReward, d.OnlineReward) = (offline, online);
+        f.Step(40);
+        d.LocalPlayer = local ? f.Player.transform : f.Enemy.transform;
+        d.LocalScore = 0;
+        f.PlayerHits.SetDamage(4f);
+        f.PlayerHits.HitReact(0);
+        Assert.Equal(score, d.LocalScore);
+    }
+
+    [Theory]
+    [InlineData("RightHand", "punch_VFX")]
+    [InlineData("LeftLeg", "kick_VFX")]
+    public void LandedBlowPutsItsEffectOnTheStrikingLimb(string limb, string effect)
+    {
+        using var f = new MatchFixture();
+        var vfx = new GameObject("VFX").AddComponent<Game.ambient.VFXManager>();
+        vfx.punch_VFX = new GameObject("punch_VFX"); vfx.punch_VFX.AddComponent<ParticleEffect>();
+        vfx.kick_VFX = new GameObject("kick_VFX"); vfx.kick_VFX.AddComponent<ParticleEffect>();
+        vfx.punch_VFX.SetActive(false); vfx.kick_VFX.SetActive(false);
+        var marker = new GameObject("Marker", f.Player.transform, new Vector3(0.1f, 1.4f, 0.3f));
+        f.PlayerHits.rightPunchHit = f.PlayerHits.leftKickHit = marker;
+        f.Step(40);
+        f.PlayerHits.SetDamage(3f);
+        f.PlayerHits.HitReact(0);
+        f.PlayerHits.InitiationOfParticle(limb);
+        var fx = effect == "punch_VFX" ? vfx.punch_VFX : vfx.kick_VFX;
+        Assert.True(fx.activeSelf);
+        Assert.Equal(marker.transform.position, fx.transform.position);
+        Assert.True(fx.GetComponent<ParticleEffect>().isPlaying);
+        Assert.False(f.PlayerHits.hitHappend);
     }
 
     [Fact]

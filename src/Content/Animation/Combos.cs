@@ -301,7 +301,7 @@ public static class Combos
         return c;
     }
 
-    /// <summary>The loser's half: dazed on its feet, and on "Lose" it sinks to its knees and falls face down.</summary>
+    /// <summary>The loser's half: dazed on its feet, and on "Lose" it sinks to its knees and falls on its back, away from the winner.</summary>
     public static AnimatorController Loser()
     {
         var c = RoundEndController("loser", "Dazed");
@@ -312,7 +312,8 @@ public static class Combos
         var slump = new ClipBuilder("Slump", 2.0f).Floored()
             .Key(0f, R.Stance(0.1f, 14, -10, 8, 8).Torso(bend: 14).Head(nod: 20).Arms(8, 12, 20, 0))
             .Key(0.6f, R.Hips(pitch: 10, up: -(Hip - 0.62f)).Leg(Left, fwd: 10, @out: 8, knee: 100, foot: 40).Leg(Right, fwd: 10, @out: 8, knee: 100, foot: 40).Torso(bend: 30).Head(nod: 30).Arms(5, 10, 10, 0))
-            .Key(1.3f, Poses.LyingProne.Hips(forward: 0.25f))
+            .Key(1.0f, R.Hips(pitch: -40, up: -(Hip - 0.42f), forward: -0.15f).Leg(Left, fwd: 60, @out: 10, knee: 110, foot: 30).Leg(Right, fwd: 55, @out: 10, knee: 100, foot: 30).Torso(bend: 10).Head(nod: 10).Arms(-10, 25, 20, 0))
+            .Key(1.4f, Poses.LyingSupine.Hips(forward: -0.3f))
             .Hold(2.0f);
         c.AddState("Lose", C(slump));
         c.FindState("Dazed").AddTransition("Lose").If("Lose").Duration(0.3f);

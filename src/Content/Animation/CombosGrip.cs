@@ -12,6 +12,8 @@ public sealed class CombosGrip : Component
 {
     /// <summary>How far the palm stays off the bone line (about the body's half thickness).</summary>
     public float surface = 0.13f;
+    /// <summary>Whom the hands hold; unset, the other current double of the match.</summary>
+    public GameObject partner;
 
     Animator anim;
     static readonly string[][] Parts =
@@ -24,6 +26,7 @@ public sealed class CombosGrip : Component
 
     GameObject Partner()
     {
+        if (partner != null) return partner;
         var lm = LevelManager.level_Manager;
         if (!Alive(lm)) return null;
         if (lm.CurrentComboPlayer == gameObject) return lm.CurrentComboEnemy;

@@ -545,13 +545,24 @@ public static class ArenaBuilder
         return r;
     }
 
-    /// <summary>The crowd's controller: "Clap" and "Celebrate" bools and the "animID" float.</summary>
+    /// <summary>The crowd's controller: "Clap" and "Celebrate" bools and the "animID" float (the idle
+    /// variant), with states "Idle", "Clap" and "Celebrate"; celebrating wins over clapping. The states'
+    /// clips carry no keys: the crowd renderer poses the spectators from the state it reads.</summary>
     public static AnimatorController CrowdController()
     {
-        var c = new AnimatorController { name = "Crowd", defaultState = "Idle" };
-        c.parameters.Add(("Clap", AnimatorControllerParameterType.Bool, 0f));
-        c.parameters.Add(("Celebrate", AnimatorControllerParameterType.Bool, 0f));
-        c.parameters.Add(("animID", AnimatorControllerParameterType.Float, 0f));
+        var c = new AnimatorController("Crowd") { defaultState = "Idle" };
+        c.AddParameter("Clap", AnimatorControllerParameterType.Bool);
+        c.AddParameter("Celebrate", AnimatorControllerParameterType.Bool);
+        c.AddParameter("animID", AnimatorControllerParameterType.Float);
+        var idle = c.AddState("Idle", new AnimationClip("Crowd Idle", 2.4f, true));
+        var clap = c.AddState("Clap", new AnimationClip("Crowd Clap", 0.42f, true));
+        var cheer = c.AddState("Celebrate", new AnimationClip("Crowd Celebrate", 0.66f, true));
+        idle.AddTransition("Celebrate").If("Celebrate").Duration(0.2f);
+        idle.AddTransition("Clap").If("Clap").IfNot("Celebrate").Duration(0.2f);
+        clap.AddTransition("Celebrate").If("Celebrate").Duration(0.2f);
+        clap.AddTransition("Idle").IfNot("Clap").IfNot("Celebrate").Duration(0.3f);
+        cheer.AddTransition("Clap").IfNot("Celebrate").If("Clap").Duration(0.3f);
+        cheer.AddTransition("Idle").IfNot("Celebrate").IfNot("Clap").Duration(0.3f);
         return c;
     }
 }

@@ -182,6 +182,8 @@ sealed class ComboZoomView : Component
 sealed class RoundEndCamera : Component
 {
     public Transform cam;
+    /// <summary>Height of the close-up's frame above the mat.</summary>
+    public float frameLift = 0.7f;
     Vector3 fromPos, toPos;
     Quaternion fromRot, toRot;
     float elapsed = -1f, duration = 1f;
@@ -197,7 +199,8 @@ sealed class RoundEndCamera : Component
         if (p == null || e == null) return;
         var a = p.transform.position; var b = e.transform.position;
         var mid = (a + b) * 0.5f;
-        mid.Y = MathF.Min(a.Y, b.Y);
+        // the close-up's frame sits at a standing fighter's belly height between the two
+        mid.Y = MathF.Min(a.Y, b.Y) + frameLift;
         var basis = PairBasis(a, b);
         fromPos = cam.position; fromRot = cam.rotation;
         toPos = mid + Vector3.Transform(localPos, basis);
@@ -238,7 +241,7 @@ sealed class ComboSideCamera : Component
     public ComboManager combo;
     public RoundEndCamera roundEnd;
     /// <summary>Camera offset in the pair's frame (right, up, back) and the point it looks at above the midpoint.</summary>
-    public Vector3 offset = new(0f, 2.0f, -4.9f), lookAbove = new(0f, 0.75f, 0f);
+    public Vector3 offset = new(2.3f, 2.0f, -4.4f), lookAbove = new(0f, 0.75f, 0f);
     public float blendTime = 0.45f;
     float weight;
     Vector3 restPos;

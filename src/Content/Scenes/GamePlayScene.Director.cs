@@ -157,7 +157,11 @@ public static partial class GamePlayScene
         if (s != null)
         {
             s.UserCam ??= rig.transform;
-            s.CameraTracker ??= Child(f, "CameraTracker", Vector3.Zero, TrackerYaw, 0f);
+            if (s.CameraTracker == null)
+            {
+                s.CameraTracker = Child(f, "CameraTracker", Vector3.Zero, TrackerYaw, 0f);
+                s.CameraTracker.gameObject.AddComponent<CameraTrackerAim>().yawFromLine = TrackerYaw;
+            }
             // A portrait shot: in front of the fighter, a little to its side, looking back at its face;
             // taller builds get it higher and further back so the head stays in the picture.
             float k = Math.Clamp(height, 0.85f, 1.25f);

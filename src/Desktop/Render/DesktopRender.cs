@@ -272,35 +272,9 @@ public static class DesktopRender
         DrawCalls++;
     }
 
-    /// <summary>Up to this many vertices in all, an instanced renderer is expanded on the CPU into the
-    /// dynamic batch (one draw); bigger crowds go through GPU instancing.</summary>
-    const int CpuInstancingVertices = 200_000;
-    static Engine.Material crowdMaterial;
-    static readonly Action<Raylib_cs.Mesh> drawCrowdBatch = m =>
-    {
-        lit.Use(crowdMaterial, Engine.Color.white);
-        lit.VertexMaterial(true);
-        Raylib.DrawMesh(m, lit.material, Matrix4x4.Identity);
-        lit.VertexMaterial(false);
-        DrawCalls++;
-    };
-
     static void DrawInstanced(InstancedMeshRenderer c)
     {
         int n = c.Count;
-        var mat = c.material;
-        if ((long)c.mesh.vertexCount * n <= CpuInstancingVertices && !mat.unlit && !mat.doubleSided && !mat.transparent && !mat.additive)
-        {
-            crowdMaterial = batchMaterial;
-            batchMaterial.spotLights = mat.spotLights;
-            batchMaterial.emissive = mat.emissive;
-            batch.Begin();
-            batch.AddInstances(c, c.transform.WorldMatrix, drawCrowdBatch);
-            batch.Flush(drawCrowdBatch);
-            batchMaterial.spotLights = true;
-            batchMaterial.emissive = Engine.Color.black;
-            return;
-        }
         if (!meshes.TryGet(c.mesh, frame, out var gpu)) return;
         if (instanceScratch.Length < n) instanceScratch = new Matrix4x4[Math.Max(n, instanceScratch.Length * 2)];
         var parent = c.transform.WorldMatrix;

@@ -88,48 +88,6 @@ sealed unsafe class DynamicBatch : IDisposable
         iCount += tris.Length;
     }
 
-    /// <summary>Adds every instance of an instanced renderer, transformed on the CPU: a software
-    /// rasterizer pays a set-up cost per instance that dwarfs copying a few dozen vertices.</summary>
-    public void AddInstances(InstancedMeshRenderer c, Matrix4x4 parent, Action<RMesh> draw)
-    {
-        var mesh = c.mesh;
-        var verts = mesh.vertices; var norms = mesh.normals; var cols = mesh.colors;
-        bool hasN = norms != null && norms.Length == verts.Length, hasC = cols != null && cols.Length == verts.Length;
-        var mats = c.Matrices; var c0 = c.Colors; var c1 = c.Colors1; var c2 = c.Colors2;
-        var mc = c.material.color;
-        float shin = c.material.shininess, spec = c.material.specular;
-        var tris = mesh.triangles;
-        for (int k = 0; k < mats.Length; k++)
-        {
-            if (vCount + verts.Length > Capacity || iCount + tris.Length > Capacity * 3) Flush(draw);
-            var world = mats[k] * parent;
-            int b = vCount;
-            for (int i = 0; i < verts.Length; i++)
-            {
-                var p = Vector3.Transform(verts[i], world);
-                int o = (b + i) * 3;
-                pos[o] = p.X; pos[o + 1] = p.Y; pos[o + 2] = p.Z;
-                // placements are rotations with uniform scale, so the matrix itself turns normals
-                var n = hasN ? Vector3.Normalize(Vector3.TransformNormal(norms[i], world)) : Vector3.UnitY;
-                nrm[o] = n.X; nrm[o + 1] = n.Y; nrm[o + 2] = n.Z;
-                var vc = hasC ? cols[i] : Engine.Color.white;
-                Engine.Color t;
-                if (c.tintByChannel)
-                {
-                    var a = c0[k]; var g = c1[k]; var bl = c2[k];
-                    t = new Engine.Color(a.r * vc.r + g.r * vc.g + bl.r * vc.b, a.g * vc.r + g.g * vc.g + bl.g * vc.b, a.b * vc.r + g.b * vc.g + bl.b * vc.b, vc.a);
-                }
-                else { var a = c0[k]; t = new Engine.Color(vc.r * a.r, vc.g * a.g, vc.b * a.b, vc.a); }
-                int q = (b + i) * 4;
-                col[q] = B(t.r * mc.r); col[q + 1] = B(t.g * mc.g); col[q + 2] = B(t.b * mc.b); col[q + 3] = 255;
-                uv[(b + i) * 2] = shin; uv[(b + i) * 2 + 1] = spec;
-            }
-            for (int i = 0; i < tris.Length; i++) idx[iCount + i] = (ushort)(b + tris[i]);
-            vCount += verts.Length;
-            iCount += tris.Length;
-        }
-    }
-
     /// <summary>Uploads what was added since the last flush into the next chunk and draws it.</summary>
     public void Flush(Action<RMesh> draw)
     {

@@ -97,6 +97,8 @@ public class HitReaction : Component
         if (U_S == null) return;
         float h = U_S.Health, s = U_S.Stamina;
         float r = h < s ? h / s : s / h;
+        // Stamina may be drained below zero; a spent fighter's blow then does nothing rather than heal the victim.
+        if (!(r > 0f)) r = 0f;
         Stamina = r;
         Damage = r * HitDamage;
     }

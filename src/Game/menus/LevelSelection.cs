@@ -275,7 +275,10 @@ public class LevelSelection : Component
 
     void SetTouch(bool on)
     {
-        foreach (var img in new[] { p1, p2, E1, E2 }) if (img != null) img.raycastTarget = on;
+        if (p1 != null) p1.raycastTarget = on;
+        if (p2 != null) p2.raycastTarget = on;
+        if (E1 != null) E1.raycastTarget = on;
+        if (E2 != null) E2.raycastTarget = on;
     }
 
     static bool Shown(GameObject go) => go != null && go.activeSelf;
