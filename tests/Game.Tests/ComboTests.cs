@@ -306,3 +306,121 @@ public class ComboTests
         Assert.False(oce.isStateGet);
     }
 }
+
+/// <summary>The combo controller and its events driven through real animator states and the real content.</summary>
+public class ComboAnimationTests
+{
+    static AnimationClip Frames(string name, int frames) => new(name, frames / 30f, loop: true, frameRate: 30f);
+
+    [Theory]
+    [InlineData(0.5f)]    // both clips at 0.5: 50 of 100 frames, short of 71
+    [InlineData(0.2f)]    // the first clip outweighs the second
+    [InlineData(0.02f)]   // almost all of it on the first clip
+    public void The_damage_frame_count_weighs_the_first_clip_by_its_blend(float x)
+    {
+        using var r = new ComboRing();
+        var tree = new BlendTree2D("X", "X", BlendTreeMode.InverseDistance).Add(Frames("a", 100), 0, 0).Add(Frames("b", 100), 1, 1);
+        var c = new AnimatorController("victim") { defaultState = "JPBOM_Y" };
+        c.AddParameter("X", AnimatorControllerParameterType.Float, x);
+        c.AddState("JPBOM_Y", tree);
+        var w = new float[2];
+        tree.ComputeWeights(x, x, w);
+        bool expected = (int)(w[0] * 100) >= 71;
+        r.EnemyDouble.SetActive(true);
+        r.EnemyDouble.GetComponent<Animator>().runtimeAnimatorController = c;
+        float before = r.ES.Health;
+        r.Step(5);
+        Assert.Equal(expected, r.EnemyDouble.GetComponent<OnComboEnemy>().isStateGet);
+        Assert.Equal(expected ? before - 12f : before, r.ES.Health, 3);
+        if (x == 0.5f) Assert.False(expected);
+        if (x == 0.02f) Assert.True(expected);
+        // pushing the weight past 0.71 lands the hit at once
+        r.EnemyDouble.GetComponent<Animator>().SetFloat("X", 0f);
+        r.Step(2);
+        Assert.Equal(before - 12f, r.ES.Health, 3);
+    }
+
+    [Fact]
+    public void Each_combo_deals_one_hit_and_the_completion_rearms_the_victim()
+    {
+        using var r = new ComboRing();
+        for (int i = 0; i < 3; i++)
+        {
+            r.CM.playerCombos_Animator[i] = Content.Animation.Combos.AttackerHalves[0];
+            r.CM.enemiesCombos_Animator[i] = Content.Animation.Combos.VictimHalves[0];
+        }
+        var oce = r.EnemyDouble.GetComponent<OnComboEnemy>();
+        for (int round = 1; round <= 2; round++)
+        {
+            float before = r.ES.Health;
+            r.CM.OnComboClick("Player");
+            r.Seconds(0.5f);
+            Assert.True(r.EnemyDouble.activeSelf);
+            Assert.True(r.EnemyDouble.GetComponent<Animator>().GetBool("enemyCombo"));
+            r.Seconds(1.2f);   // the body slam lands at 1.25 s after the doubles meet
+            Assert.True(r.EnemyDouble.GetComponent<Animator>().GetCurrentAnimatorStateInfo(0).IsName("JPBOM_Y"));
+            Assert.True(oce.isStateGet);
+            Assert.Equal(before - 12f, r.ES.Health, 3);
+            r.Seconds(2f);     // still in the damage state: no second hit
+            Assert.Equal(before - 12f, r.ES.Health, 3);
+            r.Seconds(2f);     // back on its feet: the victim's completion swaps the fighters back
+            Assert.False(r.EnemyDouble.activeSelf);
+            Assert.True(r.Enemy.activeSelf && r.Player.activeSelf);
+            Assert.False(oce.isStateGet);
+            Assert.Equal(1, r.Audio.CountOf("throw") - (round - 1));
+            r.Seconds(1f);
+        }
+    }
+
+    [Theory]
+    [InlineData("Player", "win")]
+    [InlineData("Enemy", "lose")]
+    public void The_count_of_three_beeps_three_times_then_plays_the_winners_stinger(string winner, string stinger)
+    {
+        using var r = new ComboRing();
+        r.CM.youWin = new AudioClip("win", new float[10]);
+        r.CM.youLoose = new AudioClip("lose", new float[10]);
+        var holder = new GameObject("LastCounter");
+        var label = new GameObject("Count", holder.transform).AddComponent<UiText>();
+        var count = holder.AddComponent<Game.hud.CountOfThree>();
+        count.label = label;
+        count.beeps = new[] { new AudioClip("b1", new float[10]), new AudioClip("b2", new float[10]), new AudioClip("b3", new float[10]) };
+        r.Step(2);
+        r.CM.RoundEnd(winner);
+        r.Seconds(3.1f);          // the doubles stand together: the count starts 3 s after they meet
+        Assert.Equal("1", label.text);
+        Assert.True(label.gameObject.activeSelf);
+        r.Seconds(2.5f);
+        var played = r.Audio.Log.Select(p => p.Clip).Where(n => n is "b1" or "b2" or "b3" or "win" or "lose").ToArray();
+        Assert.Equal(new[] { "b1", "b2", "b3", stinger }, played);
+        r.Seconds(1.5f);
+        Assert.False(label.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_knocked_out_fighters_ragdoll_goes_limp_onto_the_mat()
+    {
+        var w = new World(new Services(), 3);
+        try
+        {
+            var look = Content.Characters.CharacterLooks.Player(0);
+            var f = Content.Characters.WrestlerFactory.Create(w, look, "Hero", new Vector3(0, 1f, 0));
+            var stats = f.AddComponent<User_Stats>();
+            stats.SetStamina = false;
+            var rd = f.AddComponent<Ragdoll>();
+            rd.floorHeight = 1f;
+            f.AddComponent<User_StateModifier>();
+            for (int i = 0; i < 30; i++) w.Step(1f / 60f);
+            var head = f.transform.FindDeep("Head");
+            Assert.False(rd.IsDead);
+            Assert.True(head.position.Y > 2.3f);
+            stats.Alive = false;
+            w.Step(1f / 60f);
+            Assert.True(rd.IsDead);   // the same frame
+            for (int i = 0; i < 180; i++) w.Step(1f / 60f);
+            Assert.All(rd.JointPositions, p => Assert.InRange(p.Y, 1f, 1.45f));
+            Assert.InRange(head.position.Y, 1f, 1.45f);
+        }
+        finally { w.Dispose(); }
+    }
+}

@@ -171,9 +171,9 @@ public static partial class GalleryScene
         var acts = new (string name, string icon, KeyCode key, GamepadButton pad, Color fill)[]
         {
             ("Punch", "fist", KeyCode.J, GamepadButton.West, Palette.Red),
-            ("Kick", "boot", KeyCode.K, GamepadButton.North, Palette.Red),
+            ("Kick", "boot", KeyCode.K, GamepadButton.South, Palette.Red),
             ("Block", "shield", KeyCode.L, GamepadButton.RightShoulder, Palette.PlayerBlue),
-            ("Dodge", "dodge", KeyCode.U, GamepadButton.East, Palette.Gold),
+            ("Dodge", "dodge", KeyCode.Space, GamepadButton.East, Palette.Gold),
         };
         for (int i = 0; i < acts.Length; i++)
         {

@@ -63,6 +63,9 @@ public static partial class GamePlayScene
         d.IntroAct = true;
         d.CinemeticStart = true;
         d.NumberOfRounds = 1;
+        // The first bell waits for the intro: the two portrait shots take 3 s each, and the last
+        // seconds of the count run over the fight view.
+        d.WaitTimer = 7.5f;
         d.PerRoundTime = 3;
         d.FriendlyStart = true;
         d.StartingBell = SoundBank.Bell;
