@@ -37,6 +37,7 @@ public class ComboShotsH8
             var lm = Game.match.LevelManager.level_Manager;
             string Info(GameObject g) => $"{g.name} act={g.activeSelf} st={g.GetComponent<Animator>().GetCurrentAnimatorStateInfo(0)} pos={g.transform.position} fwd={g.transform.forward}";
             File.AppendAllText("/tmp/h8/shots.txt", $"{target}: {Info(lm.CurrentPlayer)} | {Info(lm.CurrentComboPlayer)} | {Info(lm.CurrentComboEnemy)} cam={Camera.main?.transform.position}\n");
+            if (Environment.GetEnvironmentVariable("H8_NOIMG") != null) continue;
             for (int k = 0; k < 2; k++)
             {
                 Raylib.BeginDrawing();

@@ -357,7 +357,7 @@ public class ComboAnimationTests
             r.Seconds(0.5f);
             Assert.True(r.EnemyDouble.activeSelf);
             Assert.True(r.EnemyDouble.GetComponent<Animator>().GetBool("enemyCombo"));
-            r.Seconds(1.2f);   // the body slam lands at 1.25 s after the doubles meet
+            r.Seconds(1.4f);   // the body slam lands about 1.3 s after the doubles meet
             Assert.True(r.EnemyDouble.GetComponent<Animator>().GetCurrentAnimatorStateInfo(0).IsName("JPBOM_Y"));
             Assert.True(oce.isStateGet);
             Assert.Equal(before - 12f, r.ES.Health, 3);
@@ -422,5 +422,226 @@ public class ComboAnimationTests
             Assert.InRange(head.position.Y, 1f, 1.45f);
         }
         finally { w.Dispose(); }
+    }
+}
+
+/// <summary>The paired combos as content: their states, events and timing, and that the two halves really
+/// hold each other when played on two bodies standing where the doubles meet.</summary>
+public class ComboContentTests
+{
+    static readonly Dictionary<string, int> Thresholds = new() { ["JPBOM_Y"] = 71, ["FLANK_Y"] = 71, ["HOLD_LALI_Y"] = 66 };
+
+    static AnimationClip ClipOf(AnimatorController c, string state) => c.FindState(state)?.clip;
+    static float EventTime(AnimationClip clip, string fn) => clip.events.Where(e => e.functionName == fn).Select(e => e.time).DefaultIfEmpty(-1).Max();
+
+    public static IEnumerable<object[]> Indices() => Enumerable.Range(0, 5).Select(i => new object[] { i });
+
+    [Theory]
+    [MemberData(nameof(Indices))]
+    public void Each_combo_has_two_halves_with_the_states_and_events_the_controller_needs(int i)
+    {
+        var a = Content.Animation.Combos.AttackerHalves[i];
+        var v = Content.Animation.Combos.VictimHalves[i];
+        Assert.Equal("Combo" + (i + 1), a.name);
+        Assert.Equal(a.name, v.name);
+        // both halves start the move on either bool
+        foreach (var c in new[] { a, v })
+        {
+            var approach = c.FindState(c.defaultState);
+            var fired = approach.transitions.SelectMany(t => t.conditions).Select(k => k.parameter).ToHashSet();
+            Assert.Contains("playerCombo", fired);
+            Assert.Contains("enemyCombo", fired);
+        }
+        Assert.DoesNotContain(a.baseLayer.states, s => Thresholds.ContainsKey(s.name));
+        var damage = Assert.Single(v.baseLayer.states, s => Thresholds.ContainsKey(s.name));
+        Assert.True((int)(damage.clip.length * damage.clip.frameRate) >= Thresholds[damage.name]);
+        // the victim lands, sounds the mat and completes; the attacker taunts and has a later completion
+        float grab = ClipOf(v, "Grab").length;
+        float victimDone = grab + EventTime(damage.clip, "OnComboComplete");
+        Assert.True(EventTime(damage.clip, "soundEffects") > 0);
+        Assert.True(EventTime(damage.clip, "OnComboComplete") > EventTime(damage.clip, "soundEffects"));
+        var move = ClipOf(a, "Move");
+        Assert.InRange(EventTime(move, "Taunt"), 0.01f, move.length);
+        float attackerDone = move.length + EventTime(ClipOf(a, "Recover"), "OnComboComplete");
+        Assert.True(attackerDone > victimDone + 0.1f, $"the victim must complete first ({victimDone} vs {attackerDone})");
+    }
+
+    static GameObject Body(World w, Content.Characters.WrestlerLook look, Vector3 at, Vector3 facing, AnimatorController c)
+    {
+        var go = Content.Characters.WrestlerFactory.Create(w, look, look.ringName, at, MathX.LookRotation(facing), c);
+        return go;
+    }
+
+    static float ToSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector3.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-8f), 0f, 1f);
+        return Vector3.Distance(p, a + ab * t);
+    }
+
+    static readonly (string, string)[] Segments =
+    {
+        ("Hips", "Spine"), ("Spine", "Chest"), ("Chest", "Neck"), ("Neck", "Head"),
+        ("LeftUpperLeg", "LeftLowerLeg"), ("RightUpperLeg", "RightLowerLeg"),
+    };
+
+    [Theory]
+    [MemberData(nameof(Indices))]
+    public void The_halves_line_up_hand_to_body_and_the_victim_ends_on_the_mat(int i)
+    {
+        var w = new World(new Services(), 5);
+        try
+        {
+            const float mat = 1f;
+            var attacker = Body(w, Content.Characters.CharacterLooks.Player(1), new Vector3(0, mat, 0), Vector3.UnitZ, Content.Animation.Combos.AttackerHalves[i]);
+            var victim = Body(w, Content.Characters.CharacterLooks.Player(4), new Vector3(0, mat, Content.Animation.CombosPairing.ContactDistance), -Vector3.UnitZ,
+                Content.Animation.Combos.VictimHalves[i]);
+            attacker.AddComponent<Content.Animation.CombosGrip>().partner = victim;
+            var aa = attacker.GetComponent<Animator>(); var va = victim.GetComponent<Animator>();
+            w.Step(1f / 60f);
+            aa.SetBool("playerCombo", true);
+            va.SetBool("enemyCombo", true);
+            float worst = 0; int held = 0;
+            for (int f = 0; f < 60 * 6; f++)
+            {
+                w.Step(1f / 60f);
+                foreach (var (hand, grip) in new[] { ("LeftHand", "GripL"), ("RightHand", "GripR") })
+                {
+                    if (aa.GetFloat(grip) < 0.99f) continue;
+                    var hp = attacker.transform.FindDeep(hand).position;
+                    float d = Segments.Min(s => ToSegment(hp, victim.transform.FindDeep(s.Item1).position, victim.transform.FindDeep(s.Item2).position));
+                    worst = MathF.Max(worst, d);
+                    held++;
+                }
+            }
+            Assert.True(held > 20, "the attacker holds on for a while");
+            Assert.True(worst < 0.25f, $"a hand came {worst:0.00} off the body it holds");
+            // back on its feet, soles on the mat, close to its root
+            var feet = new[] { "LeftFoot", "RightFoot" }.Select(n => victim.transform.FindDeep(n).position).ToArray();
+            Assert.All(feet, p => Assert.InRange(p.Y, mat, mat + 0.2f));
+            var hips = victim.transform.FindDeep("Hips").position;
+            var root = victim.transform.position;
+            Assert.True(new Vector2(hips.X - root.X, hips.Z - root.Z).Length() < 0.3f, "the victim's body stands over its root when the fighter comes back");
+        }
+        finally { w.Dispose(); }
+    }
+
+    [Fact]
+    public void Approaching_halves_and_the_round_end_winner_close_the_gap()
+    {
+        var w = new World(new Services(), 5);
+        try
+        {
+            var a = Body(w, Content.Characters.CharacterLooks.Player(1), new Vector3(-1.2f, 1, 0), Vector3.UnitX, Content.Animation.Combos.AttackerHalves[2]);
+            var v = Body(w, Content.Characters.CharacterLooks.Player(2), new Vector3(1.2f, 1, 0), -Vector3.UnitX, Content.Animation.Combos.VictimHalves[2]);
+            var win = Body(w, Content.Characters.CharacterLooks.Player(3), new Vector3(-1.2f, 1, 3), Vector3.UnitX, Content.Animation.Combos.Winner());
+            var lose = Body(w, Content.Characters.CharacterLooks.Player(4), new Vector3(1.2f, 1, 3), -Vector3.UnitX, Content.Animation.Combos.Loser());
+            float Gap(GameObject x, GameObject y) => Vector3.Distance(x.transform.position, y.transform.position);
+            for (int f = 0; f < 120 && Gap(a, v) > 1f; f++) w.Step(1f / 60f);
+            Assert.True(Gap(a, v) <= 1f);
+            for (int f = 0; f < 240 && Gap(win, lose) >= 1f; f++) w.Step(1f / 60f);
+            Assert.True(Gap(win, lose) < 1f);
+            win.GetComponent<Animator>().SetBool("Idle", true);
+            for (int f = 0; f < 30; f++) w.Step(1f / 60f);
+            var at = win.transform.position;
+            for (int f = 0; f < 60; f++) w.Step(1f / 60f);
+            Assert.True(Vector3.Distance(at, win.transform.position) < 0.02f, "the winner stops on Idle");
+            win.GetComponent<Animator>().SetBool("Win", true);
+            lose.GetComponent<Animator>().SetBool("Lose", true);
+            for (int f = 0; f < 30; f++) w.Step(1f / 60f);
+            Assert.True(win.GetComponent<Animator>().GetCurrentAnimatorStateInfo(0).IsName("Win"));
+            Assert.True(lose.GetComponent<Animator>().GetCurrentAnimatorStateInfo(0).IsName("Lose"));
+        }
+        finally { w.Dispose(); }
+    }
+}
+
+/// <summary>Whole headless matches of the real match scene: combos on both sides, the swap back onto the
+/// doubles' final places, and the round-end scene with its count.</summary>
+public class ComboMatchScenarioTests
+{
+    sealed class Watch
+    {
+        public int playerCombos, enemyCombos, swapsBack, counts;
+        public bool swapBackInPlace = true, idle, win, lose;
+        public float enemyLossInCombos;
+        public string line;
+    }
+
+    static Watch Play(int seed)
+    {
+        MatchFixture.ResetStatics();
+        var services = new Services();
+        var output = new HostOutput();
+        services.Set(output);
+        services.Set(new AutoplayFlag { ExitAtResult = true });
+        var w = Content.GameBoot.CreateWorld(services, seed);
+        services.Prefs.SetInt("Mode", 1);
+        w.Scenes.LoadImmediately("GamePlay");
+        var seen = new Watch();
+        bool inCombo = false, hooked = false;
+        Vector3 pdAt = default, edAt = default;
+        float enemyAtStart = 0;
+        try
+        {
+            for (int f = 0; f < 60 * 120 && services.Get<ExitRequest>() == null; f++)
+            {
+                services.Input.BeginFrame();
+                w.Step(1f / 60f);
+                var lm = LevelManager.level_Manager; var cm = ComboManager.cm_Instance;
+                if (lm == null || cm == null) continue;
+                if (!hooked) { cm.LastCounterRequested += () => seen.counts++; hooked = true; }
+                var pd = lm.CurrentComboPlayer; var ed = lm.CurrentComboEnemy;
+                bool doubles = pd.activeSelf && ed.activeSelf && (cm.comboPerson is "Player" or "Enemy");
+                if (doubles && !inCombo)
+                {
+                    inCombo = true;
+                    if (cm.comboPerson == "Player") seen.playerCombos++; else seen.enemyCombos++;
+                    enemyAtStart = lm.CurrentEnemy.GetComponent<User_Stats>().Health;
+                }
+                if (inCombo && doubles) { pdAt = pd.transform.position; edAt = ed.transform.position; }
+                if (inCombo && !pd.activeSelf && !ed.activeSelf && lm.CurrentPlayer.activeSelf)
+                {
+                    inCombo = false;
+                    seen.swapsBack++;
+                    seen.enemyLossInCombos += enemyAtStart - lm.CurrentEnemy.GetComponent<User_Stats>().Health;
+                    // the fighters come back where the doubles' last frame left them (the victim put down on the mat)
+                    var p = lm.CurrentPlayer.transform.position; var e = lm.CurrentEnemy.transform.position;
+                    if (new Vector2(p.X - pdAt.X, p.Z - pdAt.Z).Length() > 0.05f || new Vector2(e.X - edAt.X, e.Z - edAt.Z).Length() > 0.05f
+                        || MathF.Abs(p.Y - 1f) > 0.01f || MathF.Abs(e.Y - 1f) > 0.01f)
+                        seen.swapBackInPlace = false;
+                }
+                if (!string.IsNullOrEmpty(cm.winnerPerson))
+                {
+                    var winner = cm.winnerPerson == "Player" ? pd : ed; var loser = cm.winnerPerson == "Player" ? ed : pd;
+                    seen.idle |= winner.GetComponent<Animator>().GetBool("Idle");
+                    seen.win |= winner.GetComponent<Animator>().GetCurrentAnimatorStateInfo(0).IsName("Win");
+                    seen.lose |= loser.GetComponent<Animator>().GetCurrentAnimatorStateInfo(0).IsName("Lose");
+                }
+            }
+            seen.line = output.Lines.FirstOrDefault();
+            return seen;
+        }
+        finally { w.Dispose(); MatchFixture.ResetStatics(); }
+    }
+
+    [Fact]
+    public void Bot_matches_use_combos_on_both_sides_and_end_in_the_round_end_scene()
+    {
+        var runs = new[] { 1, 2, 3 }.Select(Play).ToArray();
+        foreach (var s in runs)
+        {
+            Assert.NotNull(s.line);
+            Assert.Matches(@"combos_player=(\d+) combos_enemy=(\d+)$", s.line);
+            Assert.True(s.playerCombos > 0, "the bot presses the combo button");
+            Assert.True(s.swapsBack >= s.playerCombos + s.enemyCombos - 1, "every combo but a knock-out one swaps back");
+            Assert.True(s.swapBackInPlace);
+            Assert.True(s.enemyLossInCombos > 0);
+            Assert.True(s.idle && s.win && s.lose, "the round end plays its winner and loser halves");
+            Assert.Equal(1, s.counts);
+            var m = System.Text.RegularExpressions.Regex.Match(s.line, @"combos_player=(\d+) combos_enemy=(\d+)");
+            Assert.Equal(s.playerCombos, int.Parse(m.Groups[1].Value));
+        }
+        Assert.True(runs.Sum(s => s.enemyCombos) > 0, "the enemy answers with combos of its own");
     }
 }

@@ -151,7 +151,7 @@ public static class Combos
             .Hold(1.55f)
             .Key(2.05f, G)
             .Hold(2.2f)
-            .Grip(Chest, LeftThigh, 0.2f, 0.35f, 1.3f, 1.45f);
+            .Grip(Chest, LeftThigh, 0.2f, 0.35f, 1.08f, 1.2f);
         var carried = new Vector3(0.05f, 1.45f, 0.3f);
         var v = new ClipBuilder("BodySlamTaken", 4.7f)
             .Key(0f, G)
@@ -238,7 +238,7 @@ public static class Combos
             .Key(3.1f, G)
             .Hold(3.2f)
             .Root(1.5f, forward: 0f).Root(impact, forward: 0.12f)
-            .Grip(Waist, Waist, 0.4f, 0.55f, 2.1f, 2.25f);
+            .Grip(Waist, Waist, 0.4f, 0.55f, 1.8f, 1.95f);
         var v = new ClipBuilder("SpinebusterTaken", 5.4f)
             .Key(0f, G)
             .Key(0.5f, G.Torso(bend: 30).Head(nod: -10).Arms(70, 10, 30))

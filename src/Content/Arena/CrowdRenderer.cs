@@ -57,6 +57,7 @@ public class CrowdRenderer : Component
     }
 
     /// <summary>Writes every spectator's five part matrices for the current clock.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void Pose()
     {
         if (body == null) return;

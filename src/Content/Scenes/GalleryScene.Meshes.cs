@@ -21,11 +21,7 @@ public static partial class GalleryScene
         AddSpot("Spot Cool", new Vector3(4, 6, -3), new Color(0.45f, 0.65f, 1f), 1.4f);
         AddSpot("Spot Pink", new Vector3(0, 6, 4), new Color(1f, 0.4f, 0.75f), 1.0f);
 
-        var floor = Renderer("Floor", MeshFactory.Cylinder(7f, 0.2f, 40), Material.Lit(new Color(0.22f, 0.22f, 0.26f), 8, 0.1f));
-        floor.transform.position = new Vector3(0, -0.1f, 0);
-        var stripe = Renderer("Floor Ring", MeshFactory.Cylinder(4.4f, 0.21f, 40), Material.Lit(new Color(0.55f, 0.1f, 0.12f), 8, 0.1f));
-        stripe.transform.position = new Vector3(0, -0.095f, 0);
-        stripe.transform.localScale = new Vector3(1, 1, 1);
+        var floor = Renderer("Floor", FloorMesh(), new Material(Color.white) { shininess = 8, specular = 0.1f, mainTexture = FloorTexture() });
 
         var shapes = new (string name, Mesh mesh, Material mat)[]
         {
@@ -59,8 +55,9 @@ public static partial class GalleryScene
         {
             var go = new GameObject("Effect " + kinds[i]);
             float a = MathF.PI / 4 + MathF.PI / 2 * i;
-            go.transform.position = new Vector3(MathF.Sin(a) * 1.3f, kinds[i] == ParticleKind.Dust ? 0.1f : 1.2f, MathF.Cos(a) * 1.3f);
+            go.transform.position = new Vector3(MathF.Sin(a) * 1.7f, kinds[i] == ParticleKind.Dust ? 0.1f : 1.1f, MathF.Cos(a) * 1.7f);
             var fx = go.AddComponent<ParticleEffect>();
+            fx.scale = 1.3f;
             fx.kind = kinds[i];
             fx.loop = true;
             fx.duration = 0.8f + 0.15f * i;
@@ -90,6 +87,37 @@ public static partial class GalleryScene
         var r = new GameObject(name).AddComponent<MeshRenderer>();
         r.mesh = mesh; r.material = mat;
         return r;
+    }
+
+    /// <summary>Slate with a dark red ring and a lighter centre, printed into a texture.</summary>
+    static Texture FloorTexture() => Texture.FromFunction(256, 256, (u, v) =>
+    {
+        float r = new Vector2(u - 0.5f, v - 0.5f).Length() * 14f;
+        return r > 4.1f && r < 4.6f ? new Color(0.5f, 0.1f, 0.12f) : r < 1.0f ? new Color(0.3f, 0.3f, 0.36f) : new Color(0.2f, 0.21f, 0.25f);
+    });
+
+    /// <summary>A square stage floor, a grid fine enough for the per-vertex spot lights to leave pools.</summary>
+    static Mesh FloorMesh()
+    {
+        const int n = 16;
+        const float half = 7f;
+        var v = new List<Vector3>(); var uv = new List<Vector2>(); var t = new List<int>();
+        for (int j = 0; j <= n; j++)
+            for (int i = 0; i <= n; i++)
+            {
+                var p = new Vector3(-half + 2 * half * i / n, 0, -half + 2 * half * j / n);
+                v.Add(p);
+                uv.Add(new Vector2((float)i / n, (float)j / n));
+            }
+        for (int j = 0; j < n; j++)
+            for (int i = 0; i < n; i++)
+            {
+                int a = j * (n + 1) + i, b = a + 1, d = a + n + 1, e = d + 1;
+                t.AddRange(new[] { a, d, e, a, e, b });
+            }
+        var m = Mesh.Custom(v.ToArray(), t.ToArray(), Enumerable.Repeat(Vector3.UnitY, v.Count).ToArray(), name: "gallery floor");
+        m.uv = uv.ToArray();
+        return m;
     }
 
     /// <summary>A box whose faces are painted through vertex colours.</summary>

@@ -38,6 +38,9 @@ public static partial class GamePlayScene
         cm.youLoose = SoundBank.Lose;
         cm.victimFloorHeight = GamePlayContext.RingTop;
         cm.pairDistance = CombosPairing.ContactDistance;
+        // a throw carries the victim up to about 1.2 from the pair's midpoint: start it far enough from the ropes
+        cm.pairAreaHalfWidth = 1.5f;
+        cm.pairGlideTime = 0.3f;
         cm.comboHitEffect = ctx.Vfx?.combo;
 
         if (ctx.Arena != null)

@@ -21,7 +21,8 @@ public static partial class GamePlayScene
     // Where the camera mount sits in the rig's frame: a wide view while the fighters wait, the fight
     // view once the bell has rung. The rig turns side-on to the fight line (see CameraTracker).
     static readonly Vector3 WideMount = new(0f, 1.9f, -8.2f), FightMount = new(0f, 1.85f, -6.1f);
-    static readonly Vector3 ComboMount = new(0f, 1.3f, -4.8f);
+    // Scripted moves (the combo pivot at "Zoom" 2) get a closer view from higher up, over the ropes.
+    static readonly Vector3 ComboMount = new(0f, 2.2f, -5.3f);
     const float WidePitch = 11f, FightPitch = 9f;
     /// <summary>The camera tracker's turn from the fighter's facing: a quarter turn puts the view
     /// across the fight line with the player on the left of the screen.</summary>
@@ -77,9 +78,9 @@ public static partial class GamePlayScene
         d.GamePos = FightMount;
         d.GameRot = Pose(settings, "GameRot", FightPitch);
         d.Combo1Pos = ComboMount;
-        d.Combo1Rot = Pose(settings, "Combo1Rot", 4f);
+        d.Combo1Rot = Pose(settings, "Combo1Rot", 15f);
         d.Combo2Pos = ComboMount;
-        d.Combo2Rot = Pose(settings, "Combo2Rot", 4f);
+        d.Combo2Rot = Pose(settings, "Combo2Rot", 15f);
 
         var fists = settings.AddComponent<FistBumpTargets>();
         d.fistTarget1 = fists.playerFist = new GameObject("FistTarget1", settings.transform).transform;

@@ -272,6 +272,7 @@ public static class DesktopRender
         DrawCalls++;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     static void DrawInstanced(InstancedMeshRenderer c)
     {
         int n = c.Count;

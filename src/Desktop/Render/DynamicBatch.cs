@@ -51,6 +51,8 @@ sealed unsafe class DynamicBatch : IDisposable
     public void Begin() { vCount = 0; iCount = 0; }
 
     /// <summary>Adds one renderer; flushes a full chunk through <paramref name="draw"/>.</summary>
+    // per-vertex loops that run every frame: optimized by the JIT even in the Debug build `dotnet run` makes
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void Add(MeshRenderer r, Matrix4x4 world, Action<RMesh> draw)
     {
         var mesh = r.mesh;

@@ -97,6 +97,7 @@ public class ParticleEffect : Component
     }
 
     /// <summary>Advances the particles by <paramref name="dt"/> seconds (also usable without a world tick).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void Simulate(float dt)
     {
         if (dt <= 0) return;
@@ -188,12 +189,13 @@ public class ParticleEffect : Component
             }
             case ParticleKind.Dust:
             {
-                var tan = new Color(0.72f, 0.66f, 0.58f, 0.75f); var gone = new Color(0.6f, 0.56f, 0.5f, 0f);
-                for (int i = 0; i < 16; i++)
+                // pale and thick so it reads over a dark floor and a bright mat alike
+                var tan = new Color(0.9f, 0.86f, 0.78f, 0.9f); var gone = new Color(0.75f, 0.72f, 0.66f, 0f);
+                for (int i = 0; i < 18; i++)
                 {
                     float a = R(0, MathF.PI * 2);
                     var d = new Vector3(MathF.Cos(a), R(0.05f, 0.35f), MathF.Sin(a));
-                    Add(o + d * 0.15f, d * R(1.2f, 2.6f), R(0.7f, 1.1f), R(0.35f, 0.5f), R(0.9f, 1.3f), tan, gone, ParticleShape.Puff);
+                    Add(o + d * 0.15f, d * R(1.4f, 3.0f), R(0.7f, 1.1f), R(0.45f, 0.65f), R(1.2f, 1.7f), tan, gone, ParticleShape.Puff);
                 }
                 break;
             }

@@ -82,6 +82,8 @@ public class ComboManager : Component
     public float pairDistance;
     /// <summary>Seconds of that glide.</summary>
     public float pairGlideTime = 0.12f;
+    /// <summary>Half the width of the square around the ring's centre that a paired move starts in; 0 = anywhere.</summary>
+    public float pairAreaHalfWidth;
     /// <summary>Counts for the headless result line.</summary>
     public int combosByPlayer, combosByEnemy;
     /// <summary>Raised when the HUD's count of three should run (the HUD subscribes when it exists).</summary>
@@ -245,10 +247,16 @@ public class ComboManager : Component
         }
     }
 
-    /// <summary>Spreads the correction that brings the doubles to <see cref="pairDistance"/> (about their
-    /// midpoint, facing each other) over a few frames, on top of whatever root motion moves them.</summary>
+    /// <summary>Spreads the correction that brings the doubles to <see cref="pairDistance"/> (facing each other,
+    /// their midpoint kept within <see cref="pairAreaHalfWidth"/> of the ring's centre so a throw never lands
+    /// in the ropes) over a few frames, on top of whatever root motion moves them.</summary>
     IEnumerator AlignPair(Transform a, Transform b)
     {
+        var start = (a.position + b.position) * 0.5f;
+        var mid = pairAreaHalfWidth > 0f
+            ? new Vector3(Math.Clamp(start.X, -pairAreaHalfWidth, pairAreaHalfWidth), start.Y, Math.Clamp(start.Z, -pairAreaHalfWidth, pairAreaHalfWidth))
+            : start;
+        var shift = mid - start; shift.Y = 0;
         float left = MathF.Max(pairGlideTime, 1e-3f);
         while (left > 0f)
         {
@@ -262,7 +270,8 @@ public class ComboManager : Component
             float k = left <= dt ? 1f : dt / left;
             left -= dt;
             var fix = dir * ((len - pairDistance) * 0.5f * k);
-            a.position += fix; b.position -= fix;
+            var move = shift * k; shift -= move;
+            a.position += fix + move; b.position += move - fix;
             yield return null;
         }
     }
