@@ -444,7 +444,7 @@ public static class ArenaBuilder
     static void Beams(GameObject root)
     {
         var beams = new Parts();
-        var cone = MeshFactory.OpenCone(1.5f, 0.16f, 7.0f, 18);
+        var cone = MeshFactory.OpenCone(1.2f, 0.14f, 7.0f, 14);
         var spots = new (Vector3 from, Vector3 to, Color c)[]
         {
             (new(-4.2f, 7.9f, -2.5f), new(-1.2f, Top, -0.4f), new Color(1f, 0.9f, 0.7f)),

@@ -18,6 +18,8 @@ public static partial class GamePlayScene
     /// <summary>The combo button's key and gamepad button.</summary>
     public const KeyCode ComboKey = KeyCode.C;
     public const GamepadButton ComboPad = GamepadButton.North;
+    /// <summary>The combo button's own colour, apart from the strike buttons'.</summary>
+    static readonly Color ComboColor = Color.Hex("#9B3DF0");
 
     static partial void BuildCombo(World w, GamePlayContext ctx)
     {
@@ -140,7 +142,7 @@ public static partial class GamePlayScene
     {
         // In the fight HUD, so it only shows while the fight is on; the combo controller shows and hides it.
         var parent = ctx.Director?.GameScreenUI != null ? ctx.Director.GameScreenUI.transform : ctx.FightHud.transform;
-        var b = UiKit.ActionButton(parent, "ComboButton", "combo", UiKit.BottomRight, 112f, new Vector2(-196, 318), ComboKey, ComboPad, Palette.Gold);
+        var b = UiKit.ActionButton(parent, "ComboButton", "combo", UiKit.BottomRight, 112f, new Vector2(-196, 318), ComboKey, ComboPad, ComboColor);
         UiKit.Label(b.transform, "Name", "COMBO", 15f, UiKit.Bottom, new Vector2(112, 18), new Vector2(0, -28), Palette.Cream, outline: 2f);
         b.onClick.AddListener(() => { if (Component.Alive(ComboManager.cm_Instance)) ComboManager.cm_Instance.OnComboClick("Player"); });
         cm.playerComboButton = b.gameObject;
