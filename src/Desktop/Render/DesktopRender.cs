@@ -52,6 +52,7 @@ public static class DesktopRender
         frame++;
         DrawCalls = 0;
         batch.NewFrame();
+        Instancing.NewFrame();
         Gather(w);
 
         foreach (var cam in w.AllComponents<Engine.Camera>())

@@ -17,7 +17,13 @@ static unsafe class Instancing
 
     const int Float = 0x1406;
     sealed class Buffer { public uint id; public int capacity; }
-    static readonly Dictionary<uint, Buffer> buffers = new();
+    // One buffer per instanced draw of a frame, not per mesh: rewriting a buffer that an earlier draw of
+    // the same frame still reads makes the software rasterizer finish that draw first (a stall).
+    static readonly List<Buffer> buffers = new();
+    static int next;
+
+    /// <summary>Called once a frame before the first instanced draw.</summary>
+    public static void NewFrame() => next = 0;
 
     /// <summary>Draws <paramref name="count"/> copies of <paramref name="mesh"/> with the instanced lit
     /// shader; <paramref name="matrices"/> are System.Numerics matrices, uploaded as they lie in memory.</summary>
@@ -28,7 +34,8 @@ static unsafe class Instancing
         int loc = shader.Locs[(int)ShaderLocationIndex.MatrixModel];
         if (loc < 0) return;
 
-        if (!buffers.TryGetValue(mesh.VaoId, out var buf)) buffers[mesh.VaoId] = buf = new Buffer();
+        if (next == buffers.Count) buffers.Add(new Buffer());
+        var buf = buffers[next++];
         int bytes = count * sizeof(Matrix4x4);
         fixed (Matrix4x4* p = matrices)
         {
