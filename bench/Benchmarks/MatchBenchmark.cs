@@ -20,6 +20,7 @@ public class MatchBenchmark
         var services = new Services();
         services.Set(new AutoplayFlag { ExitAtResult = true });
         var w = GameBoot.CreateWorld(services, seed);
+        w.IsHeadless = true; // as the headless host runs it
         services.Prefs.SetInt("E_LevelNumber", level);
         services.Prefs.SetInt("Mode", 1);
         Log.Enabled = false;

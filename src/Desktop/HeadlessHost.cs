@@ -14,6 +14,7 @@ public static class HeadlessHost
         services.Set(new HostOutput(Console.Out.WriteLine));
         if (o.Autoplay) services.Set(new AutoplayFlag { ExitAtResult = true });
         using var world = GameBoot.CreateWorld(services, o.Seed);
+        world.IsHeadless = true; // nothing is drawn: renderer-only work may skip itself
         if (!Program.CheckScene(world, o)) return 2;
         GameBoot.ApplyPrefs(services.Prefs, o.Prefs);
         world.Scenes.LoadImmediately(o.Scene ?? world.Scenes.BuildList[0].Name);

@@ -608,7 +608,7 @@ public class ComboMatchScenarioTests
                     // the fighters come back where the doubles' last frame left them (the victim put down on the mat)
                     var p = lm.CurrentPlayer.transform.position; var e = lm.CurrentEnemy.transform.position;
                     if (new Vector2(p.X - pdAt.X, p.Z - pdAt.Z).Length() > 0.05f || new Vector2(e.X - edAt.X, e.Z - edAt.Z).Length() > 0.05f
-                        || MathF.Abs(p.Y - 1f) > 0.01f || MathF.Abs(e.Y - 1f) > 0.01f)
+                        || MathF.Abs(p.Y - Content.Scenes.GamePlayContext.RingTop) > 0.01f || MathF.Abs(e.Y - Content.Scenes.GamePlayContext.RingTop) > 0.01f)
                         seen.swapBackInPlace = false;
                 }
                 if (!string.IsNullOrEmpty(cm.winnerPerson))

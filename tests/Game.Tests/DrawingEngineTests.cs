@@ -233,10 +233,13 @@ public class DrawingArenaTests
     {
         using var w = new World(new Services(), 5);
         var h = ArenaBuilder.Build(w);
-        Assert.Equal(new Vector3(0, ArenaHandle.MatTop, 0), h.RingCenter.position);
+        // built in build units, then scaled and lowered: the markers answer in world space
+        Assert.Equal(ArenaHandle.MatTopWorld, ArenaHandle.ToWorld(new Vector3(0, ArenaHandle.MatTop, 0)).Y, 5);
+        Assert.Equal(0f, h.RingCenter.position.X, 4); Assert.Equal(0f, h.RingCenter.position.Z, 4);
+        Assert.Equal(ArenaHandle.MatTopWorld, h.RingCenter.position.Y, 4);
         foreach (var c in h.Corners)
         {
-            Assert.Equal(ArenaHandle.MatTop, c.position.Y, 4);
+            Assert.Equal(ArenaHandle.MatTopWorld, c.position.Y, 4);
             Assert.True(ArenaHandle.InsideRopes(c.position), $"corner marker {c.position} outside the ropes");
         }
         foreach (var a in h.Apron) Assert.False(ArenaHandle.InsideRopes(a.position));
@@ -251,7 +254,10 @@ public class DrawingArenaTests
         var crowd = h.CrowdRenderer;
         Assert.InRange(crowd.spectators.Count, 300, 1000);
         Assert.All(crowd.blocks, b => Assert.NotNull(b.GetComponent<Game.freefight.CrowdState>()));
+        // spectator seats are in the arena's build units (the crowd renderer applies the root's scale)
+        // seats are in the arena's build units (the crowd object sits under the scaled root)
         Assert.All(crowd.spectators, s => Assert.True(Vector3.Distance(s.position, Vector3.Zero) > ArenaHandle.BarricadeHalf, "a spectator at ringside"));
+        foreach (var s in h.Ringside) Assert.Equal(ArenaHandle.FloorWorld, s.position.Y, 4);
         Assert.True(w.AllComponents<SpotLight>().Count() is > 0 and <= 4);
 
         w.Step(1f / 60);
@@ -262,11 +268,14 @@ public class DrawingArenaTests
     [Fact]
     public void GroundIsTheMatOverTheRingAndTheFloorElsewhere()
     {
-        Assert.Equal(1f, ArenaHandle.GroundHeight(new Vector3(0, 5, 0)));
-        Assert.Equal(1f, ArenaHandle.GroundHeight(new Vector3(3.3f, 0, -3.3f))); // apron
-        Assert.Equal(0f, ArenaHandle.GroundHeight(new Vector3(4.5f, 0, 0)));
-        Assert.True(ArenaHandle.InsideRopes(new Vector3(2.9f, 1, -2.9f)));
-        Assert.False(ArenaHandle.InsideRopes(new Vector3(3.2f, 1, 0)));
+        // world points: the ring is 0.6 of its build size, the mat top at 0.3, the floor at -0.3
+        Assert.Equal(0.3f, ArenaHandle.GroundHeight(new Vector3(0, 5, 0)), 5);
+        Assert.Equal(0.3f, ArenaHandle.GroundHeight(new Vector3(2.0f, 0, -2.0f)), 5); // apron
+        Assert.Equal(-0.3f, ArenaHandle.GroundHeight(new Vector3(2.2f, 0, 0)), 5);
+        Assert.Equal(-0.3f, ArenaHandle.GroundHeight(new Vector3(4.5f, 0, 0)), 5);
+        Assert.True(ArenaHandle.InsideRopes(new Vector3(1.75f, 0.3f, -1.75f)));
+        Assert.False(ArenaHandle.InsideRopes(new Vector3(1.85f, 0.3f, 0)));
+        Assert.False(ArenaHandle.InsideRopes(new Vector3(2.9f, 0.3f, 0)));
     }
 
     /// <summary>The crowd follows its blocks' animators: celebrating spectators jump with arms up,

@@ -140,6 +140,11 @@ public static class ArenaBuilder
         }
 
         BuildCrowd(h, root, seats, rnd);
+        // Built in build units; shrink it to the fighters' world and drop the mat top onto its world height.
+        root.transform.localScale = new Vector3(ArenaHandle.WorldScale);
+        root.transform.position = new Vector3(0, ArenaHandle.WorldDrop, 0);
+        settings.fogStart *= ArenaHandle.WorldScale; settings.fogEnd *= ArenaHandle.WorldScale;
+        foreach (var sp in root.GetComponentsInChildren<SpotLight>(true)) sp.range *= ArenaHandle.WorldScale;
         return h;
     }
 

@@ -5,9 +5,19 @@ namespace Content.Arena;
 
 /// <summary>The key places of a built arena. The ring is square, centred on the origin, its mat top at
 /// <see cref="MatTop"/>; corners are numbered 0..3 from (-x,-z) counter-clockwise seen from above:
-/// (-,-), (+,-), (+,+), (-,+). Corner 0 is the red corner, 2 the blue one.</summary>
+/// (-,-), (+,-), (+,+), (-,+). Corner 0 is the red corner, 2 the blue one.
+/// The builder works in its own build units (<see cref="MatTop"/>, <see cref="RingSize"/>, ...); the built
+/// root is then scaled by <see cref="WorldScale"/> and lowered to <see cref="WorldDrop"/> so the ring fits
+/// fighters sized for the fight's distances. The *World values are the same places in world space.</summary>
 public sealed class ArenaHandle
 {
+    /// <summary>Scale of the arena's root: build units to world units.</summary>
+    public const float WorldScale = 0.6f;
+    /// <summary>World height of the mat top, where the fighters stand.</summary>
+    public const float MatTopWorld = 0.3f;
+    /// <summary>World height of the arena's root (and so of the arena floor): the mat top lands on <see cref="MatTopWorld"/>.</summary>
+    public const float WorldDrop = MatTopWorld - MatTop * WorldScale;
+
     public const float MatTop = 1.0f;
     /// <summary>Side of the roped square; posts stand at its corners.</summary>
     public const float RingSize = 6.0f;
@@ -16,6 +26,16 @@ public sealed class ArenaHandle
     /// <summary>Half-side of the floor area inside the barricades.</summary>
     public const float BarricadeHalf = 6.8f;
     public static readonly float[] RopeHeights = { MatTop + 0.38f, MatTop + 0.78f, MatTop + 1.18f };
+
+    public const float RingSizeWorld = RingSize * WorldScale;
+    public const float ApronHalfWorld = ApronHalf * WorldScale;
+    public const float BarricadeHalfWorld = BarricadeHalf * WorldScale;
+    /// <summary>World height of the arena floor outside the ring.</summary>
+    public const float FloorWorld = WorldDrop;
+    public static readonly float[] RopeHeightsWorld = Array.ConvertAll(RopeHeights, y => WorldDrop + y * WorldScale);
+
+    /// <summary>A point in build units as the world sees it once the root is scaled and lowered.</summary>
+    public static Vector3 ToWorld(Vector3 build) => build * WorldScale + new Vector3(0, WorldDrop, 0);
 
     public GameObject Root;
     /// <summary>At the centre of the mat top.</summary>
@@ -33,10 +53,10 @@ public sealed class ArenaHandle
 
     public float RingSizeValue => RingSize;
 
-    /// <summary>True when the point is over the mat inside the ropes.</summary>
-    public static bool InsideRopes(Vector3 p) => MathF.Abs(p.X) < RingSize / 2 && MathF.Abs(p.Z) < RingSize / 2;
+    /// <summary>True when the world point is over the mat inside the ropes.</summary>
+    public static bool InsideRopes(Vector3 p) => MathF.Abs(p.X) < RingSizeWorld / 2 && MathF.Abs(p.Z) < RingSizeWorld / 2;
 
-    /// <summary>Floor height under a point: the mat (with its apron) or the arena floor.</summary>
+    /// <summary>World floor height under a world point: the mat (with its apron) or the arena floor.</summary>
     public static float GroundHeight(Vector3 p)
-        => MathF.Abs(p.X) <= ApronHalf && MathF.Abs(p.Z) <= ApronHalf ? MatTop : 0f;
+        => MathF.Abs(p.X) <= ApronHalfWorld && MathF.Abs(p.Z) <= ApronHalfWorld ? MatTopWorld : FloorWorld;
 }

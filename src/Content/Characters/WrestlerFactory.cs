@@ -27,18 +27,23 @@ public sealed class WrestlerBody : Component
 public static class WrestlerFactory
 {
     public static GameObject Create(World w, WrestlerLook look, string objectName = null, Vector3 position = default,
-        Quaternion? rotation = null, AnimatorController controller = null)
+        Quaternion? rotation = null, AnimatorController controller = null, float scale = 1f)
     {
         w.MakeCurrent();
         var layout = new RigLayout(look.build);
         var root = new GameObject(objectName ?? look.ringName, w);
         root.transform.position = position;
         root.transform.rotation = rotation ?? Quaternion.Identity;
+        // The whole body (bones, hit points, root motion) follows the root's scale.
+        root.transform.localScale = new Vector3(scale);
 
         var body = new GameObject("Body", root.transform, new Vector3(0, layout.bodyLift * layout.scale, 0));
         body.transform.localScale = new Vector3(layout.scale);
         var bones = WrestlerRig.Build(body.transform, layout);
         BodyGenerator.Dress(bones, layout, look);
+        // blob shadow radii are world sizes: shrink them with the body
+        if (scale != 1f)
+            foreach (var mr in root.GetComponentsInChildren<MeshRenderer>(true)) mr.shadowRadius *= scale;
 
         var info = root.AddComponent<WrestlerBody>();
         info.look = look; info.layout = layout; info.body = body.transform; info.bones = bones;

@@ -37,7 +37,7 @@ public static class DrawBenchScene
             float r = 4.4f + (i % 3) * 0.7f;
             var at = new Vector3(MathF.Sin(a) * r, 0, MathF.Cos(a) * r);
             if (MathF.Abs(at.X) < 1.5f && at.Z > 0) at.X += 3f; // keep the entrance ramp clear
-            made += Mannequin(at, MathF.Atan2(-at.X, -at.Z), rnd, Meshes - existing - made);
+            made += Mannequin(ArenaHandle.ToWorld(at), MathF.Atan2(-at.X, -at.Z), rnd, Meshes - existing - made);
         }
 
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
@@ -56,8 +56,11 @@ public static class DrawBenchScene
     static int Mannequin(Vector3 at, float yaw, Random rnd, int budget)
     {
         var root = new GameObject("Mannequin");
-        root.transform.position = at;
+        // laid out in the arena's build units, like the camera views: shrink with the arena
+        root.transform.position = ArenaHandle.ToWorld(at);
+        root.transform.localScale = new Vector3(ArenaHandle.WorldScale);
         root.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        root.transform.localScale = new Vector3(ArenaHandle.WorldScale); // the arena's people are built in its units
         var skin = new Color(0.55f + (float)rnd.NextDouble() * 0.4f, 0.4f + (float)rnd.NextDouble() * 0.3f, 0.3f + (float)rnd.NextDouble() * 0.2f);
         var kit = Color.Lerp(new Color(0.9f, 0.2f, 0.2f), new Color(0.2f, 0.3f, 0.9f), (float)rnd.NextDouble());
         var skinMat = Material.Lit(skin, 20, 0.3f);
@@ -89,7 +92,7 @@ public static class DrawBenchScene
             go.transform.localPosition = parts[i].pos;
             var mr = go.AddComponent<MeshRenderer>();
             mr.mesh = parts[i].mesh; mr.material = parts[i].mat;
-            if (i == 4) { mr.castShadow = true; mr.shadowRadius = 0.45f; }
+            if (i == 4) { mr.castShadow = true; mr.shadowRadius = 0.45f * ArenaHandle.WorldScale; }
         }
         return n;
     }
@@ -148,7 +151,7 @@ public class BenchCamera : Component
             3 => (new Vector3(-4f + sway, 12f, -12f), new Vector3(0, 1f, 1f)),
             _ => (new Vector3(sway, 3.3f, -10.5f), new Vector3(0, 1.8f, 0)),
         };
-        transform.position = eye;
-        transform.LookAt(at);
+        transform.position = ArenaHandle.ToWorld(eye);
+        transform.LookAt(ArenaHandle.ToWorld(at));
     }
 }

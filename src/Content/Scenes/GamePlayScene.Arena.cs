@@ -15,8 +15,8 @@ public static partial class GamePlayScene
         c.fieldOfView = 42;
         c.nearClipPlane = 0.1f;
         c.farClipPlane = 120;
-        cam.transform.position = new Vector3(0, 3.3f, -10.5f);
-        cam.transform.LookAt(new Vector3(0, ArenaHandle.MatTop + 0.8f, 0));
+        cam.transform.position = ArenaHandle.ToWorld(new Vector3(0, 3.3f, -10.5f));
+        cam.transform.LookAt(new Vector3(0, ArenaHandle.MatTopWorld + 0.8f * ArenaHandle.WorldScale, 0));
         ctx.MainCamera = c;
     }
 }

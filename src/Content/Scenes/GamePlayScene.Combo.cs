@@ -39,9 +39,10 @@ public static partial class GamePlayScene
         cm.youWin = SoundBank.Win;
         cm.youLoose = SoundBank.Lose;
         cm.victimFloorHeight = GamePlayContext.RingTop;
-        cm.pairDistance = CombosPairing.ContactDistance;
-        // a throw carries the victim up to about 1.2 from the pair's midpoint: start it far enough from the ropes
-        cm.pairAreaHalfWidth = 1.5f;
+        // the paired clips are authored for full-size bodies: their contact distance shrinks with ours
+        cm.pairDistance = CombosPairing.ContactDistance * BodyScale;
+        // a throw carries the victim up to about 0.7 from the pair's midpoint: start it far enough from the ropes
+        cm.pairAreaHalfWidth = 1.5f * BodyScale;
         cm.pairGlideTime = 0.3f;
         cm.comboHitEffect = ctx.Vfx?.combo;
 
@@ -62,11 +63,16 @@ public static partial class GamePlayScene
             cm._Camera = ctx.MatchCamera.gameObject;
             var glide = go.AddComponent<RoundEndCamera>();
             glide.cam = ctx.MatchCamera.transform;
+            // the close-up was framed for full-size bodies
+            glide.frameScale = BodyScale;
+            glide.frameLift = 0.7f * BodyScale;
             cm.CameraGlide = glide.Glide;
             var side = go.AddComponent<ComboSideCamera>();
             side.cam = ctx.MatchCamera.transform;
             side.combo = cm;
             side.roundEnd = glide;
+            side.offset *= BodyScale;
+            side.lookAbove *= BodyScale;
         }
 
         var lm = ctx.LevelManager;
@@ -118,9 +124,9 @@ public static partial class GamePlayScene
         return prop;
     }
 
-    /// <summary>A grid of round-end marks over the mat, 1.5 apart so the player always stands near one: the
-    /// winner's mark (child 1) and the loser's (child 0) a good step apart, facing each other, so the
-    /// winner walks up to the beaten opponent.</summary>
+    /// <summary>A grid of round-end marks over the mat, 0.8 apart so the player always stands within 1.5 of
+    /// one: the winner's mark (child 1) and the loser's (child 0) 1.4 apart, facing each other, so the winner
+    /// walks up to the beaten opponent (it stops within 1.0); the outer pairs stay inside the ropes.</summary>
     static GameObject[] RoundEndMarks(GameObject owner)
     {
         var marks = new List<GameObject>();
@@ -128,10 +134,10 @@ public static partial class GamePlayScene
         for (int i = -1; i <= 1; i++)
             for (int j = -1; j <= 1; j++)
             {
-                var m = new GameObject($"RoundEndPoint{marks.Count}", root.transform, new Vector3(i * 1.5f, GamePlayContext.RingTop, j * 1.5f));
-                var loser = new GameObject("LoserMark", m.transform, new Vector3(0.8f, 0, 0));
+                var m = new GameObject($"RoundEndPoint{marks.Count}", root.transform, new Vector3(i * 0.8f, GamePlayContext.RingTop, j * 0.8f));
+                var loser = new GameObject("LoserMark", m.transform, new Vector3(0.7f, 0, 0));
                 loser.transform.rotation = MathX.LookRotation(new Vector3(-1, 0, 0));
-                var winner = new GameObject("WinnerMark", m.transform, new Vector3(-0.8f, 0, 0));
+                var winner = new GameObject("WinnerMark", m.transform, new Vector3(-0.7f, 0, 0));
                 winner.transform.rotation = MathX.LookRotation(new Vector3(1, 0, 0));
                 marks.Add(m);
             }
@@ -189,6 +195,8 @@ sealed class RoundEndCamera : Component
     public Transform cam;
     /// <summary>Height of the close-up's frame above the mat.</summary>
     public float frameLift = 0.7f;
+    /// <summary>Scale of the close-up's offset from the pair (the bodies' scale).</summary>
+    public float frameScale = 1f;
     Vector3 fromPos, toPos;
     Quaternion fromRot, toRot;
     float elapsed = -1f, duration = 1f;
@@ -208,7 +216,7 @@ sealed class RoundEndCamera : Component
         mid.Y = MathF.Min(a.Y, b.Y) + frameLift;
         var basis = PairBasis(a, b);
         fromPos = cam.position; fromRot = cam.rotation;
-        toPos = mid + Vector3.Transform(localPos, basis);
+        toPos = mid + Vector3.Transform(localPos * frameScale, basis);
         toRot = Quaternion.Normalize(basis * MathX.FromEuler(localEuler));
         duration = MathF.Max(seconds, 0.01f);
         elapsed = 0f;

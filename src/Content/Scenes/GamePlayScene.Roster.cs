@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content.Animation;
+using Content.Arena;
 using Content.Characters;
 using Content.Theme;
 using Engine;
@@ -19,9 +20,14 @@ public static partial class GamePlayScene
     public static readonly string[] EnemyKeys = { "E1", "E2", "E3", "E4", "E5" };
     /// <summary>The distance a fighter keeps from its foe (its stats' DistanceToStay in this scene).</summary>
     public const float FighterSpacing = 0.45f;
+    /// <summary>Every body of the match is built at this scale (about 1.15 tall), the arena's own world
+    /// scale, so that the fight's fixed distances (blows under 0.5, the AI's back-off at 0.775) read as
+    /// arm's length rather than chest to chest.</summary>
+    public const float BodyScale = ArenaHandle.WorldScale;
 
-    // Standby partners wait on the floor outside their own corner.
-    static readonly Vector3 PlayerStandby = new(-3.7f, 0f, 2.6f), EnemyStandby = new(3.7f, 0f, -2.6f);
+    // Standby partners wait on the arena floor just outside the apron by their own corner.
+    static readonly Vector3 PlayerStandby = new(-ArenaHandle.ApronHalfWorld - 0.15f, ArenaHandle.FloorWorld, 1.56f),
+        EnemyStandby = new(ArenaHandle.ApronHalfWorld + 0.15f, ArenaHandle.FloorWorld, -1.56f);
 
     static partial void BuildRoster(World w, GamePlayContext ctx)
     {
@@ -76,8 +82,8 @@ public static partial class GamePlayScene
         // One against two: the opponents stand side by side across from the player.
         lm.ExtraPositions = new[]
         {
-            new GameObject("ExtraPosition0", root.transform, new Vector3(1.3f, GamePlayContext.RingTop, 0.9f)).transform,
-            new GameObject("ExtraPosition1", root.transform, new Vector3(1.3f, GamePlayContext.RingTop, -0.9f)).transform,
+            new GameObject("ExtraPosition0", root.transform, new Vector3(0.8f, GamePlayContext.RingTop, 0.55f)).transform,
+            new GameObject("ExtraPosition1", root.transform, new Vector3(0.8f, GamePlayContext.RingTop, -0.55f)).transform,
         };
 
         var vfx = ctx.Vfx;
@@ -144,7 +150,7 @@ public static partial class GamePlayScene
 
     static GameObject Body(string name, string tag, WrestlerLook look, Vector3 at, int side)
     {
-        var go = WrestlerFactory.Create(World.Current, look, name, at, Facing(side));
+        var go = WrestlerFactory.Create(World.Current, look, name, at, Facing(side), scale: BodyScale);
         go.tag = tag;
         return go;
     }
@@ -152,7 +158,7 @@ public static partial class GamePlayScene
     static GameObject Fighter(string name, string tag, WrestlerLook look, Vector3 at, int side)
     {
         var go = Body(name, tag, look, at, side);
-        // These bodies touch at about 0.4 apart: keeping 0.45 leaves both sides within a blow's reach.
+        // Keeping 0.45 (under the 0.5 of a blow's reach) puts these bodies at about arm's length.
         go.AddComponent<User_Stats>().DistanceToStay = FighterSpacing;
         var hr = go.AddComponent<HitReaction>();
         var body = go.GetComponent<WrestlerBody>();
@@ -185,7 +191,7 @@ public static partial class GamePlayScene
     {
         var go = new GameObject(name);
         var r = go.AddComponent<MeshRenderer>();
-        r.mesh = MeshFactory.Disc(0.55f, 24);
+        r.mesh = MeshFactory.Disc(0.55f * BodyScale, 24);
         r.material = Material.Unlit(new Color(color.r, color.g, color.b, 0.55f));
         r.material.transparent = true;
         go.AddComponent<FollowFeet>().fighter = fighter.transform;
@@ -220,8 +226,8 @@ sealed class FollowFeet : Component
 /// it over the edge of the mat (leaving the ring is a scripted move of its own).</summary>
 sealed class StayInRing : Component
 {
-    /// <summary>Half the width of the walkable mat inside the ropes.</summary>
-    public float halfWidth = 2.7f;
+    /// <summary>Half the width of the walkable mat inside the ropes (a body's half-width short of them).</summary>
+    public float halfWidth = ArenaHandle.RingSizeWorld / 2f - 0.18f;
 
     public override void LateUpdate()
     {

@@ -13,9 +13,10 @@ namespace Content.Scenes;
 public sealed partial class GamePlayContext
 {
     /// <summary>Height of the ring mat's top; fighters stand on it.</summary>
-    public const float RingTop = 1.0f;
-    /// <summary>Start spots of the two fighters, on the x axis either side of the ring's centre.</summary>
-    public static readonly Vector3 PlayerStart = new(-1.2f, RingTop, 0f), EnemyStart = new(1.2f, RingTop, 0f);
+    public const float RingTop = Content.Arena.ArenaHandle.MatTopWorld;
+    /// <summary>Start spots of the two fighters, on the x axis either side of the ring's centre: 1.5 apart,
+    /// inside the AI's advance distance so the fight opens at once.</summary>
+    public static readonly Vector3 PlayerStart = new(-0.75f, RingTop, 0f), EnemyStart = new(0.75f, RingTop, 0f);
 
     /// <summary>The object holding the scenario, start-up, registry, tuning and effect holder.</summary>
     public GameObject MatchRoot;

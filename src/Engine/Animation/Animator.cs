@@ -86,6 +86,7 @@ public class Animator : Component, ICloneAware
 
     // bone binding and pose buffers, indexed by bone id
     bool bindDirty = true;
+    bool anyBone;             // false for an animator that only runs a state machine (no bone found under it)
     Transform[] bones = Array.Empty<Transform>();
     bool[] written = Array.Empty<bool>();
     Quaternion[] restRot = Array.Empty<Quaternion>(), outRot = Array.Empty<Quaternion>(), accRot = Array.Empty<Quaternion>(), tmpRot = Array.Empty<Quaternion>();
@@ -651,6 +652,13 @@ public class Animator : Component, ICloneAware
 
     void ApplyRootMotion(Vector3 local, float yawDeg)
     {
+        if (local == Vector3.Zero && yawDeg == 0)
+        {
+            // no root motion this frame (a prop, a crowd block, a clip without it): nothing moves
+            deltaPosition = Vector3.Zero;
+            deltaRotation = Quaternion.Identity;
+            return;
+        }
         var t = transform;
         var world = Vector3.Transform(local * t.lossyScale, t.rotation);
         deltaPosition = world;
@@ -738,12 +746,14 @@ public class Animator : Component, ICloneAware
         accRot = new Quaternion[n]; accPos = new Vector3[n];
         tmpRot = new Quaternion[n]; tmpPos = new Vector3[n];
         accW = new float[n];
+        anyBone = false;
         for (int i = 0; i < n; i++)
         {
             var t = transform.FindDeep(Bones.NameOf(i));
             bones[i] = t;
             restRot[i] = Quaternion.Identity;
             if (t == null) continue;
+            anyBone = true;
             // keep the rest pose taken when the bone was first bound: by now it may be posed
             int old = Array.IndexOf(oldBones, t);
             if (old >= 0) { restRot[i] = oldRestRot[old]; restPos[i] = oldRestPos[old]; }
@@ -787,7 +797,7 @@ public class Animator : Component, ICloneAware
     void Pose()
     {
         int n = bones.Length;
-        if (n == 0) return;
+        if (n == 0 || !anyBone) return; // nothing to write: sampling the clips would change nothing
         for (int li = 0; li < layers.Length; li++)
         {
             var l = layers[li];
@@ -862,7 +872,7 @@ public class Animator : Component, ICloneAware
             for (int i = 0; i < n && i < comps.Count; i++)
             {
                 var c = comps[i];
-                if (c.IsDestroyed || !c.enabled || c == this) continue;
+                if (c.IsDestroyed || !c.enabled || c == this || !IKHooks.Has(c.GetType())) continue;
                 try { c.OnAnimatorIK(li); }
                 catch (Exception ex) { Log.Exception(ex, $"{c.GetType().Name}.OnAnimatorIK on {gameObject.name}"); }
                 if (destroyedOrGone) return;
@@ -932,6 +942,22 @@ public class Animator : Component, ICloneAware
     }
 
     public override string ToString() => $"Animator({gameObject?.name}, {controller?.name}, {GetCurrentAnimatorStateInfo(0).name})";
+}
+
+/// <summary>Whether a component class overrides <see cref="Component.OnAnimatorIK"/>, found once per class.</summary>
+static class IKHooks
+{
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> cache = new();
+
+    public static bool Has(Type type) => cache.GetOrAdd(type, static t =>
+    {
+        for (var k = t; k != null && k != typeof(Component); k = k.BaseType)
+        {
+            var m = k.GetMethod(nameof(Component.OnAnimatorIK), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, new[] { typeof(int) });
+            if (m != null && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
+        }
+        return false;
+    });
 }
 
 static class AnimatorExtensions

@@ -13,6 +13,12 @@ public sealed class World : IDisposable
     readonly List<Component> startQueue = new();
     readonly List<(GameObject go, double due)> pendingDestroys = new();
     readonly List<ISystem> systems = new();
+    // The components whose class overrides FixedUpdate, Update or LateUpdate, in creation order: most
+    // components (renderers, UI rects) have no per-frame code and need not be visited three times a frame.
+    readonly List<Component> fixedTicks = new(), updateTicks = new(), lateTicks = new();
+    // Components by a type asked for (AllComponents, FindObjectOfType), in creation order, built on first use.
+    readonly Dictionary<Type, List<Component>> byType = new();
+    int componentsVersion; // bumped when the component list changes, so a walk over it fails as a list's would
     int nextOrder;
     bool componentsDirty;
 
@@ -22,6 +28,10 @@ public sealed class World : IDisposable
     public SceneManagerCore Scenes { get; }
     public Services Services { get; }
     public RandomSource Random { get; }
+    /// <summary>Set by a host that draws nothing (headless runs, benchmarks). Work that only feeds the
+    /// renderer may skip itself when set; nothing that changes game state, animation events, root motion or
+    /// UI events may.</summary>
+    public bool IsHeadless { get; set; }
 
     public World(Services services = null, int seed = 0)
     {
@@ -46,7 +56,26 @@ public sealed class World : IDisposable
 
     internal void Register(GameObject go) { objects.Add(go); go.sceneGeneration = Scenes.Generation; }
 
-    internal void RegisterComponent(Component c) { c.creationOrder = nextOrder++; components.Add(c); }
+    internal void RegisterComponent(Component c)
+    {
+        c.creationOrder = nextOrder++;
+        components.Add(c);
+        componentsVersion++;
+        uint hooks = TickHooks.Of(c.GetType());
+        if ((hooks & TickHooks.Fixed) != 0) fixedTicks.Add(c);
+        if ((hooks & TickHooks.Update) != 0) updateTicks.Add(c);
+        if ((hooks & TickHooks.Late) != 0) lateTicks.Add(c);
+        foreach (var (type, list) in byType) if (type.IsInstanceOfType(c)) list.Add(c);
+    }
+
+    List<Component> ComponentsOf(Type type)
+    {
+        if (byType.TryGetValue(type, out var list)) return list;
+        list = new List<Component>();
+        foreach (var c in components) if (type.IsInstanceOfType(c)) list.Add(c);
+        byType[type] = list;
+        return list;
+    }
 
     internal void Awaken(Component c)
     {
@@ -156,9 +185,13 @@ public sealed class World : IDisposable
 
     void Compact()
     {
-        objects.RemoveAll(o => o.destroyed);
-        components.RemoveAll(c => c.destroyed);
-        startQueue.RemoveAll(c => c.destroyed);
+        objects.RemoveAll(static o => o.destroyed);
+        if (components.RemoveAll(static c => c.destroyed) > 0) componentsVersion++;
+        startQueue.RemoveAll(static c => c.destroyed);
+        fixedTicks.RemoveAll(static c => c.destroyed);
+        updateTicks.RemoveAll(static c => c.destroyed);
+        lateTicks.RemoveAll(static c => c.destroyed);
+        foreach (var list in byType.Values) list.RemoveAll(static c => c.destroyed);
         componentsDirty = false;
     }
 
@@ -180,14 +213,21 @@ public sealed class World : IDisposable
 
     public T FindObjectOfType<T>(bool includeInactive = false) where T : Component
     {
-        foreach (var c in components)
-            if (c is T t && !c.destroyed && (includeInactive || c.isActiveAndEnabled)) return t;
+        foreach (var c in ComponentsOf(typeof(T)))
+            if (!c.destroyed && (includeInactive || c.isActiveAndEnabled)) return (T)c;
         return null;
     }
 
     public IEnumerable<T> AllComponents<T>() where T : class
     {
-        foreach (var c in components) if (!c.destroyed && c is T t) yield return t;
+        var list = ComponentsOf(typeof(T));
+        int version = componentsVersion;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.destroyed) yield return (T)(object)c;
+            if (version != componentsVersion) throw new InvalidOperationException("Collection was modified; enumeration operation may not execute.");
+        }
     }
 
     internal void SendMessage(GameObject go, string method, object arg, bool required)
@@ -272,10 +312,11 @@ public sealed class World : IDisposable
 
     void Tick(Phase phase)
     {
-        int n = components.Count; // components added during the tick start next frame
+        var list = phase switch { Phase.Fixed => fixedTicks, Phase.Update => updateTicks, _ => lateTicks };
+        int n = list.Count; // components added during the tick start next frame
         for (int i = 0; i < n; i++)
         {
-            var c = components[i];
+            var c = list[i];
             if (!c.started || !c.isEnabledNow || c.destroyed) continue;
             try
             {
@@ -303,6 +344,28 @@ public sealed class World : IDisposable
     }
 }
 
+/// <summary>Which of the per-frame methods a component class overrides, found once per class.</summary>
+static class TickHooks
+{
+    public const uint Fixed = 1, Update = 2, Late = 4;
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, uint> cache = new();
+
+    public static uint Of(Type type) => cache.GetOrAdd(type, static t =>
+        (Overrides(t, nameof(Component.FixedUpdate)) ? Fixed : 0)
+        | (Overrides(t, nameof(Component.Update)) ? Update : 0)
+        | (Overrides(t, nameof(Component.LateUpdate)) ? Late : 0));
+
+    static bool Overrides(Type type, string name)
+    {
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m != null && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
+        }
+        return false;
+    }
+}
+
 /// <summary>A per-world subsystem that ticks at fixed points of the frame (animation, physics, tweens).</summary>
 public interface ISystem
 {
@@ -318,3 +381,4 @@ public interface ISystem
     void Update(float dt, float unscaledDt) { }
     void LateUpdate(float dt, float unscaledDt) { }
 }
+
