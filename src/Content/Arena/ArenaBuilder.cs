@@ -51,7 +51,7 @@ public static class ArenaBuilder
         // ---- the ring ----
         var ring = Child(root, "Ring");
         h.Ring = ring;
-        ring.AddComponent<Animator>();
+        ring.AddComponent<Animator>().runtimeAnimatorController = PropController("Ring");
         Renderer(ring, "Mat", MatMesh(), new Material(Color.white) { shininess = 6, specular = 0.08f, mainTexture = MatTexture });
         var ringParts = new Parts();
         ringParts.Box(new Vector3(Apron * 2, Top - 0.06f, Apron * 2), new Vector3(0, (Top - 0.06f) / 2, 0), Black); // the frame under the mat
@@ -77,7 +77,7 @@ public static class ArenaBuilder
 
         var ropes = Child(root, "Ropes");
         h.Ropes = ropes;
-        ropes.AddComponent<Animator>();
+        ropes.AddComponent<Animator>().runtimeAnimatorController = PropController("Ropes");
         var ropeParts = new Parts();
         var rope = MeshFactory.Cylinder(0.035f, Post * 2, 8);
         var ropeColors = new[] { Blue, White, Red };
@@ -548,6 +548,15 @@ public static class ArenaBuilder
         var r = Child(parent, name).AddComponent<InstancedMeshRenderer>();
         r.mesh = mesh; r.material = mat; r.tintByChannel = true;
         return r;
+    }
+
+    /// <summary>The ring's and the ropes' controller: the combo hits set its "Exit" bool; one still state.</summary>
+    static AnimatorController PropController(string name)
+    {
+        var c = new AnimatorController(name) { defaultState = "Idle" };
+        c.AddParameter("Exit", AnimatorControllerParameterType.Bool);
+        c.AddState("Idle", new AnimationClip(name + " Idle", 1f, true));
+        return c;
     }
 
     /// <summary>The crowd's controller: "Clap" and "Celebrate" bools and the "animID" float (the idle

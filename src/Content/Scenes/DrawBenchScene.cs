@@ -33,9 +33,11 @@ public static class DrawBenchScene
         int made = 0;
         for (int i = 0; made < Meshes - existing; i++)
         {
+            // ringside, on squares between the apron and the barricades
             float a = i * 0.9f;
-            float r = 4.4f + (i % 3) * 0.7f;
-            var at = new Vector3(MathF.Sin(a) * r, 0, MathF.Cos(a) * r);
+            float r = 4.3f + (i % 3) * 0.75f;
+            float sx = MathF.Sin(a), cz = MathF.Cos(a), k = r / MathF.Max(MathF.Abs(sx), MathF.Abs(cz));
+            var at = new Vector3(sx * k, 0, cz * k);
             if (MathF.Abs(at.X) < 1.5f && at.Z > 0) at.X += 3f; // keep the entrance ramp clear
             made += Mannequin(ArenaHandle.ToWorld(at), MathF.Atan2(-at.X, -at.Z), rnd, Meshes - existing - made);
         }
