@@ -6,33 +6,7 @@ namespace Game.Tests;
 /// <summary>Runs the real executable (wrestle.dll next to this assembly) and checks exit codes and output.</summary>
 public class CommandLineTests
 {
-    sealed record Result(int Code, string Out, string Err);
-
-    static Result Run(params string[] args)
-    {
-        var psi = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "wrestle.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("wrestle " + string.Join(' ', args)); }
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
-    }
-
-    static string DotnetHost()
-    {
-        string env = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(env) && File.Exists(env)) return env;
-        string self = Environment.ProcessPath;
-        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
-    }
+    static WrestleProcess.Result Run(params string[] args) => WrestleProcess.Run(Array.Empty<string>(), args);
 
     sealed class TempDir : IDisposable
     {

@@ -55,24 +55,8 @@ public class DrawingTests
 
     static (int code, string log) Run(string[] launcher, params string[] args)
     {
-        var all = new List<string>(launcher) { DotnetHost(), Path.Combine(AppContext.BaseDirectory, "wrestle.dll") };
-        all.AddRange(args);
-        var psi = new ProcessStartInfo(all[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in all.Skip(1)) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var o = p.StandardOutput.ReadToEndAsync();
-        var e = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(180_000)) { p.Kill(true); throw new TimeoutException("wrestle " + string.Join(' ', args)); }
-        return (p.ExitCode, o.Result + e.Result);
-    }
-
-    static string DotnetHost()
-    {
-        string env = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(env) && File.Exists(env)) return env;
-        string self = Environment.ProcessPath;
-        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
+        var r = WrestleProcess.Run(launcher, args, 180_000);
+        return (r.Code, r.Out + r.Err);
     }
 }
 
