@@ -56,19 +56,25 @@ public class MatchBenchmark
     public static double Measure(int matches = 10, TextWriter report = null)
     {
         double simulated = 0, wall = 0;
+        long allFrames = 0, allBytes = 0;
         for (int i = 0; i < matches; i++)
         {
             var (w, s) = NewMatch(i % 25, 100 + i);
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             var sw = Stopwatch.StartNew();
             long frames = PlayOut(w, s);
             sw.Stop();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
             simulated += frames * (double)Frame;
             wall += sw.Elapsed.TotalSeconds;
-            report?.WriteLine($"level {i % 25,2} seed {100 + i}: {frames * Frame,7:0.0} game s in {sw.Elapsed.TotalMilliseconds,7:0} ms  ({s.Get<MatchTally>()?.ResultLine})");
+            allFrames += frames; allBytes += bytes;
+            report?.WriteLine($"level {i % 25,2} seed {100 + i}: {frames * Frame,7:0.0} game s in {sw.Elapsed.TotalMilliseconds,7:0} ms"
+                + $" ({sw.Elapsed.TotalMilliseconds * 1000 / Math.Max(1, frames),6:0.0} us, {bytes / Math.Max(1, frames),6} B a frame)  ({s.Get<MatchTally>()?.ResultLine})");
             w.Dispose();
         }
         double ratio = simulated / wall;
         report?.WriteLine($"simulated game seconds per wall second: {ratio:0}");
+        report?.WriteLine($"per frame: {wall * 1e6 / Math.Max(1, allFrames):0.0} us, {allBytes / Math.Max(1, allFrames)} bytes allocated");
         return ratio;
     }
 }

@@ -15,11 +15,11 @@ public class H11ScratchProbe
     {
         MatchFixture.ResetStatics();
         var services = new Services();
-        var output = new HostOutput();
-        services.Set(output);
+        services.Set(new HostOutput());
         services.Set(new AutoplayFlag { ExitAtResult = true });
         var w = Content.GameBoot.CreateWorld(services, 1);
         services.Prefs.SetInt("Mode", 1);
+        services.Prefs.SetInt("E_LevelNumber", 12);
         w.Scenes.LoadImmediately("GamePlay");
         try
         {
@@ -28,10 +28,13 @@ public class H11ScratchProbe
                 services.Input.BeginFrame();
                 w.Step(1f / 60f);
                 var lm = LevelManager.level_Manager;
-                if (lm == null || f % 30 != 0) continue;
+                if (lm == null || f % 20 != 0) continue;
+                var cam = Camera.main.transform;
                 var p = lm.CurrentPlayer.transform; var e = lm.CurrentEnemy.transform;
-                var head = p.FindDeep("Head");
-                o.WriteLine($"f={f} p={p.position} e={e.position} d={Vector3.Distance(p.position, e.position):F3} scale={p.localScale.X} head={head?.position.Y:F2} act={lm.CurrentPlayer.activeSelf}");
+                var cm = ComboManager.cm_Instance;
+                float minD = float.MaxValue;
+                foreach (var g in lm.players.Concat(lm.enemy).Concat(lm.comboPlayers).Concat(lm.comboEnemy)) if (g.activeInHierarchy) minD = MathF.Min(minD, Vector3.Distance(g.transform.position + new Vector3(0,0.6f,0), cam.position));
+                o.WriteLine($"f={f} cam={cam.position} fwd={cam.forward} p={p.position} e={e.position} combo={cm?.comboPerson} act={lm.CurrentPlayer.activeSelf} nearest={minD:F2}");
             }
         }
         finally { w.Dispose(); MatchFixture.ResetStatics(); }

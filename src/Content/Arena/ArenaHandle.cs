@@ -30,6 +30,8 @@ public sealed class ArenaHandle
     public const float RingSizeWorld = RingSize * WorldScale;
     public const float ApronHalfWorld = ApronHalf * WorldScale;
     public const float BarricadeHalfWorld = BarricadeHalf * WorldScale;
+    /// <summary>World distance of the ring posts from the centre lines (they stand just outside the ropes, at 3.05 build units).</summary>
+    public const float PostHalfWorld = 3.05f * WorldScale;
     /// <summary>World height of the arena floor outside the ring.</summary>
     public const float FloorWorld = WorldDrop;
     public static readonly float[] RopeHeightsWorld = Array.ConvertAll(RopeHeights, y => WorldDrop + y * WorldScale);

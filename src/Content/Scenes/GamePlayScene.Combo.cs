@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content.Animation;
+using Content.Arena;
 using Content.Audio;
 using Content.Theme;
 using Engine;
@@ -71,8 +72,10 @@ public static partial class GamePlayScene
             side.cam = ctx.MatchCamera.transform;
             side.combo = cm;
             side.roundEnd = glide;
-            side.offset *= BodyScale;
+            // a little higher than the rig's view so the near ropes pass under the holds, not across them
+            side.offset = new Vector3(2.3f, 2.6f, -4.4f) * BodyScale;
             side.lookAbove *= BodyScale;
+            side.postHalf = ArenaHandle.PostHalfWorld;
         }
 
         var lm = ctx.LevelManager;
@@ -256,7 +259,10 @@ sealed class ComboSideCamera : Component
     /// <summary>Camera offset in the pair's frame (right, up, back) and the point it looks at above the midpoint.</summary>
     public Vector3 offset = new(2.3f, 2.0f, -4.4f), lookAbove = new(0f, 0.75f, 0f);
     public float blendTime = 0.45f;
-    float weight;
+    /// <summary>Half the distance between the ring posts (world); the view swings to the other diagonal of
+    /// the pair when a post would stand between it and the holds. 0 = never swing.</summary>
+    public float postHalf;
+    float weight, side = 1f;
     Vector3 restPos;
     Quaternion restRot = Quaternion.Identity;
 
@@ -268,7 +274,11 @@ sealed class ComboSideCamera : Component
         var e = Alive(lm) ? lm.CurrentComboEnemy : null;
         bool on = p != null && e != null && p.activeSelf && e.activeSelf && !string.IsNullOrEmpty(combo.comboPerson)
                   && (roundEnd == null || !roundEnd.Gliding);
-        if (weight <= 0f && on) { restPos = cam.localPosition; restRot = cam.localRotation; }
+        if (weight <= 0f && on)
+        {
+            restPos = cam.localPosition; restRot = cam.localRotation;
+            side = ClearerSide(p.transform.position, e.transform.position);
+        }
         // start from where the rig alone would have the camera this frame
         if (weight > 0f) { cam.localPosition = restPos; cam.localRotation = restRot; }
         weight = MathX.MoveTowards(weight, on ? 1f : 0f, Time.deltaTime / MathF.Max(blendTime, 1e-3f));
@@ -277,11 +287,35 @@ sealed class ComboSideCamera : Component
         var mid = (a + b) * 0.5f;
         mid.Y = MathF.Min(a.Y, b.Y);
         var basis = RoundEndCamera.PairBasis(a, b);
-        var pos = mid + Vector3.Transform(offset, basis);
+        var pos = mid + Vector3.Transform(new Vector3(offset.X * side, offset.Y, offset.Z), basis);
         var rot = MathX.LookRotation(mid + lookAbove - pos);
         float u = MathX.SmoothStep(0f, 1f, weight);
         cam.position = Vector3.Lerp(cam.position, pos, u);
         cam.rotation = Quaternion.Slerp(cam.rotation, rot, u);
+    }
+
+    /// <summary>+1 keeps the authored diagonal, -1 mirrors it across the pair (the player stays on the left):
+    /// whichever keeps the ring posts farther from the line of sight to the pair's midpoint.</summary>
+    float ClearerSide(Vector3 a, Vector3 b)
+    {
+        if (postHalf <= 0f) return 1f;
+        var mid = (a + b) * 0.5f;
+        var basis = RoundEndCamera.PairBasis(a, b);
+        float Clearance(float sx)
+        {
+            var eye = mid + Vector3.Transform(new Vector3(offset.X * sx, offset.Y, offset.Z), basis);
+            var e2 = new Vector2(eye.X, eye.Z); var m2 = new Vector2(mid.X, mid.Z);
+            float best = float.MaxValue;
+            for (int c = 0; c < 4; c++)
+            {
+                var post = new Vector2(c is 1 or 2 ? postHalf : -postHalf, c >= 2 ? postHalf : -postHalf);
+                var seg = m2 - e2;
+                float t = Math.Clamp(Vector2.Dot(post - e2, seg) / MathF.Max(seg.LengthSquared(), 1e-6f), 0f, 1f);
+                best = MathF.Min(best, Vector2.Distance(post, e2 + seg * t));
+            }
+            return best;
+        }
+        return Clearance(-1f) > Clearance(1f) + 0.05f ? -1f : 1f;
     }
 }
 

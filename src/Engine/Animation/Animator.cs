@@ -872,7 +872,7 @@ public class Animator : Component, ICloneAware
             for (int i = 0; i < n && i < comps.Count; i++)
             {
                 var c = comps[i];
-                if (c.IsDestroyed || !c.enabled || c == this || !IKHooks.Has(c.GetType())) continue;
+                if (c.IsDestroyed || !c.enabled || c == this || (c.hooks & TickHooks.AnimatorIK) == 0) continue;
                 try { c.OnAnimatorIK(li); }
                 catch (Exception ex) { Log.Exception(ex, $"{c.GetType().Name}.OnAnimatorIK on {gameObject.name}"); }
                 if (destroyedOrGone) return;
@@ -942,22 +942,6 @@ public class Animator : Component, ICloneAware
     }
 
     public override string ToString() => $"Animator({gameObject?.name}, {controller?.name}, {GetCurrentAnimatorStateInfo(0).name})";
-}
-
-/// <summary>Whether a component class overrides <see cref="Component.OnAnimatorIK"/>, found once per class.</summary>
-static class IKHooks
-{
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> cache = new();
-
-    public static bool Has(Type type) => cache.GetOrAdd(type, static t =>
-    {
-        for (var k = t; k != null && k != typeof(Component); k = k.BaseType)
-        {
-            var m = k.GetMethod(nameof(Component.OnAnimatorIK), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, new[] { typeof(int) });
-            if (m != null && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
-        }
-        return false;
-    });
 }
 
 static class AnimatorExtensions

@@ -79,7 +79,7 @@ public sealed class GameObject
         if (!includeInactive && !activeInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in transform.Children)
+        foreach (var child in transform.ChildList)
         {
             var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
@@ -98,7 +98,7 @@ public sealed class GameObject
     {
         if (!includeInactive && !activeInHierarchy) return;
         foreach (var c in components) if (c is T t && !c.destroyed) into.Add(t);
-        foreach (var child in transform.Children) child.gameObject.CollectInChildren(into, includeInactive);
+        foreach (var child in transform.ChildList) child.gameObject.CollectInChildren(into, includeInactive);
     }
 
     public T GetComponentInParent<T>() where T : class

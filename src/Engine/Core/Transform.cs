@@ -18,6 +18,8 @@ public sealed class Transform
 
     public Transform Parent => parent;
     public IReadOnlyList<Transform> Children => children;
+    // the list itself, for engine walks that run every frame (a foreach over the interface allocates)
+    internal List<Transform> ChildList => children;
     public int ChildCount => children.Count;
     public Transform GetChild(int i) => children[i];
     public string name => gameObject.Name;

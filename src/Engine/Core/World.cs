@@ -61,7 +61,7 @@ public sealed class World : IDisposable
         c.creationOrder = nextOrder++;
         components.Add(c);
         componentsVersion++;
-        uint hooks = TickHooks.Of(c.GetType());
+        uint hooks = c.hooks = TickHooks.Of(c.GetType());
         if ((hooks & TickHooks.Fixed) != 0) fixedTicks.Add(c);
         if ((hooks & TickHooks.Update) != 0) updateTicks.Add(c);
         if ((hooks & TickHooks.Late) != 0) lateTicks.Add(c);
@@ -344,22 +344,24 @@ public sealed class World : IDisposable
     }
 }
 
-/// <summary>Which of the per-frame methods a component class overrides, found once per class.</summary>
+/// <summary>Which of the per-frame methods (and the animator's IK callback) a component class overrides,
+/// found once per class and kept on each component.</summary>
 static class TickHooks
 {
-    public const uint Fixed = 1, Update = 2, Late = 4;
+    public const uint Fixed = 1, Update = 2, Late = 4, AnimatorIK = 8;
     static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, uint> cache = new();
 
     public static uint Of(Type type) => cache.GetOrAdd(type, static t =>
         (Overrides(t, nameof(Component.FixedUpdate)) ? Fixed : 0)
         | (Overrides(t, nameof(Component.Update)) ? Update : 0)
-        | (Overrides(t, nameof(Component.LateUpdate)) ? Late : 0));
+        | (Overrides(t, nameof(Component.LateUpdate)) ? Late : 0)
+        | (Overrides(t, nameof(Component.OnAnimatorIK), typeof(int)) ? AnimatorIK : 0));
 
-    static bool Overrides(Type type, string name)
+    static bool Overrides(Type type, string name, params Type[] parameters)
     {
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
         {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, parameters);
             if (m != null && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
         }
         return false;

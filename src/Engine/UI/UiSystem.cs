@@ -116,7 +116,7 @@ public sealed class UiSystem : ISystem
 
     static bool IsTarget(GameObject go)
     {
-        foreach (var c in go.Components)
+        foreach (var c in go.components)
         {
             if (c.IsDestroyed || !c.enabled) continue;
             if (c is UiGraphic gr) { if (gr.raycastTarget) return true; }
@@ -169,7 +169,7 @@ public sealed class UiSystem : ISystem
     {
         for (var t = hit?.transform; t != null; t = t.Parent)
         {
-            foreach (var c in t.gameObject.Components)
+            foreach (var c in t.gameObject.components)
                 if (!c.IsDestroyed && c.enabled && (c is UiSelectable || c is UiEventTrigger)) return c;
             if (t.gameObject.GetComponent<Canvas>() is { } cv && cv.isRootCanvas) break;
         }
