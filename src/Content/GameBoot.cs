@@ -16,7 +16,12 @@ public static class GameBoot
         new(SceneNames.Splash, w => PlaceholderScreen.Build(w, SceneNames.Splash, SceneNames.MainMenu)),
         new(SceneNames.ModesSelection, w => PlaceholderScreen.Build(w, SceneNames.ModesSelection, SceneNames.CharacterSelection)),
         new(SceneNames.CharacterSelection, w => PlaceholderScreen.Build(w, SceneNames.CharacterSelection, SceneNames.LevelSelection)),
-        new(SceneNames.LevelSelection, w => PlaceholderScreen.Build(w, SceneNames.LevelSelection, SceneNames.Loading)),
+        new(SceneNames.LevelSelection, w =>
+        {
+            // The level screen stores the career's mode whenever it opens, so the match uses the level table.
+            w.Services.Prefs.SetInt(PrefKeys.Mode, 1);
+            PlaceholderScreen.Build(w, SceneNames.LevelSelection, SceneNames.Loading);
+        }),
         new(SceneNames.Loading, w => PlaceholderScreen.Build(w, SceneNames.Loading, SceneNames.GamePlay)),
         new(SceneNames.GamePlay, GamePlayScene.Build),
         new(SceneNames.Gallery, GalleryScene.Build),

@@ -53,6 +53,8 @@ public class CrowdRenderer : Component
     public override void LateUpdate()
     {
         clock += Time.deltaTime;
+        // The pose only feeds the instanced renderers; nobody draws them in a headless run.
+        if (gameObject.World.IsHeadless) return;
         Pose();
     }
 

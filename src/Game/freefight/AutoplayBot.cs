@@ -174,19 +174,9 @@ public class AutoplayBot : Component
             return;
         }
         var j = LeftAndroidController.LeftController;
-        if (Alive(j)) SetFinalDirection(j, dir);
+        if (Alive(j)) j.FinalDirection = dir;
         // Without a director nobody turns the joystick into steps; do what its touch scheme would.
         if (s != null && !Alive(director) && !s.SetInput) { s.Speed = -dir.Y; s.Dir = dir.X; }
-    }
-
-    // The joystick's direction may be a 2- or a 3-vector; both start with x then y.
-    static readonly System.Reflection.FieldInfo finalDirection = typeof(LeftAndroidController).GetField(nameof(LeftAndroidController.FinalDirection));
-
-    static void SetFinalDirection(LeftAndroidController j, Vector2 dir)
-    {
-        var f = finalDirection;
-        if (f.FieldType == typeof(Vector2)) f.SetValue(j, dir);
-        else if (f.FieldType == typeof(Vector3)) f.SetValue(j, new Vector3(dir, 0f));
     }
 
     static void FaceFoe(Transform me, Vector3 to, float dt)
