@@ -175,7 +175,7 @@ public static class DesktopRender
             if (!crowdDone && sortKeys[r] >= 1e6f)
             {
                 batch.Flush(drawBatch);
-                foreach (var c in crowds) DrawInstanced(c);
+                foreach (var c in crowds) DrawInstanced(c, frustum);
                 crowdDone = true;
             }
             if (!r.material.spotLights || !DynamicBatch.Accepts(r)) { DrawRenderer(r, frustum); continue; }
@@ -183,7 +183,7 @@ public static class DesktopRender
             if (frustum.Visible(r.mesh.bounds, m)) batch.Add(r, m, drawBatch);
         }
         batch.Flush(drawBatch);
-        if (!crowdDone) foreach (var c in crowds) DrawInstanced(c);
+        if (!crowdDone) foreach (var c in crowds) DrawInstanced(c, frustum);
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -274,23 +274,28 @@ public static class DesktopRender
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    static void DrawInstanced(InstancedMeshRenderer c)
+    static void DrawInstanced(InstancedMeshRenderer c, in Frustum frustum)
     {
-        int n = c.Count;
+        int count = c.Count;
         if (!meshes.TryGet(c.mesh, frame, out var gpu)) return;
-        if (instanceScratch.Length < n) instanceScratch = new Matrix4x4[Math.Max(n, instanceScratch.Length * 2)];
+        if (instanceScratch.Length < count) instanceScratch = new Matrix4x4[Math.Max(count, instanceScratch.Length * 2)];
         var parent = c.transform.WorldMatrix;
         var mats = c.Matrices; var cols = c.Colors; var cols1 = c.Colors1; var cols2 = c.Colors2;
+        var bounds = c.mesh.bounds;
         bool channels = c.tintByChannel;
-        for (int i = 0; i < n; i++)
+        int n = 0;
+        for (int i = 0; i < count; i++)
         {
             var s = mats[i] * parent;
+            // off-screen spectators cost vertex work on a software renderer: leave them out
+            if (!frustum.Visible(bounds, s)) continue;
             var k = cols[i];
             if (channels) { s.M14 = Pack(k); s.M24 = Pack(cols1[i]); s.M34 = Pack(cols2[i]); }
             else { s.M14 = k.r; s.M24 = k.g; s.M34 = k.b; }
             s.M44 = 1;
-            instanceScratch[i] = s; // row-vector memory order is exactly GLSL's column-major mat4
+            instanceScratch[n++] = s; // row-vector memory order is exactly GLSL's column-major mat4
         }
+        if (n == 0) return;
         instanced.Use(c.material, Engine.Color.white);
         instanced.TintByChannel(channels);
         if (c.material.doubleSided) Rlgl.DisableBackfaceCulling();
