@@ -11,6 +11,7 @@ public static class HeadlessHost
     public static int Run(LaunchOptions o, string dataDir)
     {
         var services = new Services { Prefs = StoreFactory.Open(dataDir) };
+        using var store = services.Prefs as IDisposable; // closed last, so the save file is checkpointed at exit
         services.Set(new HostOutput(Console.Out.WriteLine));
         if (o.Autoplay) services.Set(new AutoplayFlag { ExitAtResult = true });
         using var world = GameBoot.CreateWorld(services, o.Seed);

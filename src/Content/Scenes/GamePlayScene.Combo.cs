@@ -94,6 +94,7 @@ public static partial class GamePlayScene
     {
         var rd = f.GetComponent<Engine.Ragdoll>() ?? f.AddComponent<Engine.Ragdoll>();
         rd.floorHeight = GamePlayContext.RingTop;
+        rd.jointRadius *= BodyScale;
         var sm = f.GetComponent<User_StateModifier>() ?? f.AddComponent<User_StateModifier>();
         sm.ragdollController = rd;
         sm.hitBehaviour = rd;

@@ -205,7 +205,8 @@ public static partial class GamePlayScene
         var go = new GameObject(name, root.transform);
         var fx = go.AddComponent<ParticleEffect>();
         fx.kind = kind;
-        fx.scale = scale;
+        // a little smaller with the bodies, but still big enough to read at a glance
+        fx.scale = scale * 0.75f;
         return go;
     }
 }

@@ -21,6 +21,8 @@ public sealed class Ragdoll : Component
     /// <summary>Height of the floor the limp body rests on; a host sets the ring mat height.</summary>
     public float floorHeight;
     public float gravity = 9.81f;
+    /// <summary>How far a joint's centre rests above the floor (the thickness of the limb).</summary>
+    public float jointRadius = 0.08f;
     public int iterations = 6;
 
     State state = State.Alive;
@@ -124,9 +126,9 @@ public sealed class Ragdoll : Component
                 p[i] -= corr; p[pi] += corr;
             }
             for (int i = 0; i < p.Length; i++)
-                if (p[i].Y < floorHeight + 0.08f)
+                if (p[i].Y < floorHeight + jointRadius)
                 {
-                    p[i].Y = floorHeight + 0.08f;
+                    p[i].Y = floorHeight + jointRadius;
                     prev[i] = new Vector3(MathX.LerpUnclamped(prev[i].X, p[i].X, 0.3f), p[i].Y, MathX.LerpUnclamped(prev[i].Z, p[i].Z, 0.3f));
                 }
         }
