@@ -65,7 +65,7 @@ public static partial class GamePlayScene
             var glide = go.AddComponent<RoundEndCamera>();
             glide.cam = ctx.MatchCamera.transform;
             // the close-up was framed for full-size bodies
-            glide.frameScale = BodyScale;
+            glide.frameScale = 0.9f; // wider than the bodies' scale: the winner walks over and the loser falls away from him
             glide.frameLift = 0.7f * BodyScale;
             cm.CameraGlide = glide.Glide;
             var side = go.AddComponent<ComboSideCamera>();

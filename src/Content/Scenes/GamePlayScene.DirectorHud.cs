@@ -34,8 +34,11 @@ static class FightHudLayout
         BuildIntroCaption(root, d, names, 0);
         BuildIntroCaption(root, d, names, 1);
         BuildEndScreen(root, d);
-        BuildTouchPanel(root, d);
-        BuildKeyboardPanel(root, d);
+        // Both control panels sit in one group that the round end puts away: the fight is over.
+        var controls = UiKit.Fill(root, "Controls").gameObject;
+        BuildTouchPanel(controls.transform, d);
+        BuildKeyboardPanel(controls.transform, d);
+        root.gameObject.AddComponent<Game.hud.HideControlsAtRoundEnd>().controls = controls;
     }
 
     static void Side(Transform parent, FKManage d, FighterNames names, bool player)
