@@ -57,6 +57,16 @@ public class MatchBenchmark
     {
         double simulated = 0, wall = 0;
         long allFrames = 0, allBytes = 0;
+        // One untimed match first, as any benchmark warms up: the first match of a process spends most of
+        // its time compiling code, which says nothing about the speed of a match.
+        {
+            var (w0, s0) = NewMatch(0, 99);
+            var cold = Stopwatch.StartNew();
+            long f0 = PlayOut(w0, s0);
+            cold.Stop();
+            report?.WriteLine($"warm-up (not counted): {f0 * Frame:0.0} game s in {cold.Elapsed.TotalMilliseconds:0} ms, {f0 * (double)Frame / cold.Elapsed.TotalSeconds:0}x");
+            w0.Dispose();
+        }
         for (int i = 0; i < matches; i++)
         {
             var (w, s) = NewMatch(i % 25, 100 + i);
