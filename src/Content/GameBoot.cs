@@ -10,19 +10,14 @@ public static class GameBoot
     /// <summary>Every scene in build order; index 0 is the start-up scene.</summary>
     public static List<SceneDef> BuildList() => new()
     {
-        new(SceneNames.Startup, w => PlaceholderScreen.Build(w, "Ring Kings", SceneNames.AdsInitialization)),
-        new(SceneNames.AdsInitialization, w => PlaceholderScreen.Build(w, SceneNames.AdsInitialization, SceneNames.Splash)),
-        new(SceneNames.MainMenu, w => PlaceholderScreen.Build(w, SceneNames.MainMenu, SceneNames.ModesSelection)),
-        new(SceneNames.Splash, w => PlaceholderScreen.Build(w, SceneNames.Splash, SceneNames.MainMenu)),
-        new(SceneNames.ModesSelection, w => PlaceholderScreen.Build(w, SceneNames.ModesSelection, SceneNames.CharacterSelection)),
-        new(SceneNames.CharacterSelection, w => PlaceholderScreen.Build(w, SceneNames.CharacterSelection, SceneNames.LevelSelection)),
-        new(SceneNames.LevelSelection, w =>
-        {
-            // The level screen stores the career's mode whenever it opens, so the match uses the level table.
-            w.Services.Prefs.SetInt(PrefKeys.Mode, 1);
-            PlaceholderScreen.Build(w, SceneNames.LevelSelection, SceneNames.Loading);
-        }),
-        new(SceneNames.Loading, w => PlaceholderScreen.Build(w, SceneNames.Loading, SceneNames.GamePlay)),
+        new(SceneNames.Startup, ScreenScenes.Startup),
+        new(SceneNames.AdsInitialization, ScreenScenes.AdsInitialization),
+        new(SceneNames.MainMenu, ScreenScenes.MainMenu),
+        new(SceneNames.Splash, ScreenScenes.Splash),
+        new(SceneNames.ModesSelection, ScreenScenes.ModesSelection),
+        new(SceneNames.CharacterSelection, ScreenScenes.CharacterSelection),
+        new(SceneNames.LevelSelection, ScreenScenes.LevelSelection),
+        new(SceneNames.Loading, ScreenScenes.Loading),
         new(SceneNames.GamePlay, GamePlayScene.Build),
         new(SceneNames.Gallery, GalleryScene.Build),
         new("DrawBench", DrawBenchScene.Build),
