@@ -28,9 +28,21 @@ public static class GameBoot
     public static World CreateWorld(Services services, int seed)
     {
         var w = new World(services, seed);
+        FirstRunAudio(services.Prefs);
         w.Scenes.SetBuildList(BuildList());
         UiSystem.Install(w);
         return w;
+    }
+
+    /// <summary>The audio defaults of a first run ("Music" and "Sound" on, "music" = 1), written at start-up
+    /// rather than on the first main-menu visit, so that a match started straight from the command line on a
+    /// fresh install is not silent. A store that has them keeps whatever the player chose.</summary>
+    public static void FirstRunAudio(IPreferences prefs)
+    {
+        if (prefs.GetInt(PrefKeys.music) != 0) return;
+        prefs.SetString(PrefKeys.Music, PrefKeys.Values.On);
+        prefs.SetString(PrefKeys.Sound, PrefKeys.Values.On);
+        prefs.SetInt(PrefKeys.music, 1);
     }
 
     /// <summary>Stores the command line's preferences: whole numbers as integers, the rest as strings.</summary>
