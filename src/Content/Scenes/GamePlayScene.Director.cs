@@ -166,7 +166,11 @@ public static partial class GamePlayScene
             if (s.CameraTracker == null)
             {
                 s.CameraTracker = Child(f, "CameraTracker", Vector3.Zero, TrackerYaw, 0f);
-                s.CameraTracker.gameObject.AddComponent<CameraTrackerAim>().yawFromLine = TrackerYaw;
+                var aim = s.CameraTracker.gameObject.AddComponent<CameraTrackerAim>();
+                aim.yawFromLine = TrackerYaw;
+                aim.viewDistance = -FightMount.Z;
+                float post = Content.Arena.ArenaHandle.PostHalfWorld;
+                aim.obstacles = new[] { new Vector3(post, 0, post), new Vector3(-post, 0, post), new Vector3(post, 0, -post), new Vector3(-post, 0, -post) };
             }
             // A portrait shot: in front of the fighter, a little to its side, looking back at its face;
             // taller builds get it higher and further back so the head stays in the picture.

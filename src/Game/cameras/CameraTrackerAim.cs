@@ -13,6 +13,14 @@ public class CameraTrackerAim : Component
     public float yawFromLine = -90f;
     /// <summary>Closer than this the fight line swings wildly (a clinch), so the last aim is kept.</summary>
     public float steadyBelow = 0.25f;
+    /// <summary>Things the camera should not look through (ring posts), on the floor plane.</summary>
+    public Vector3[] obstacles = Array.Empty<Vector3>();
+    /// <summary>How far behind the tracker's facing the camera sits, and how close to the line of sight an
+    /// obstacle may stand before the view swings away from it.</summary>
+    public float viewDistance = 3.6f, obstacleClearance = 0.35f;
+    /// <summary>Largest swing off the side-on view, degrees; within it the player stays on the left.</summary>
+    public float maxSwing = 40f;
+    float swing;
     User_Stats stats;
 
     public override void Start() => stats = GetComponentInParent<User_Stats>();
@@ -24,7 +32,41 @@ public class CameraTrackerAim : Component
         var line = target.position - stats.transform.position;
         line.Y = 0f;
         if (line.LengthSquared() < steadyBelow * steadyBelow) return;
-        var across = Vector3.Transform(Vector3.Normalize(line), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawFromLine * MathX.Deg2Rad));
-        transform.rotation = MathX.LookRotation(across, Vector3.UnitY);
+        var dir = Vector3.Normalize(line);
+        var mid = (target.position + stats.transform.position) * 0.5f;
+        // keep the current swing while its view is clear, so the camera does not hunt
+        if (Blocked(mid, Across(dir, swing))) swing = ClearestSwing(mid, dir);
+        transform.rotation = MathX.LookRotation(Across(dir, swing), Vector3.UnitY);
+    }
+
+    Vector3 Across(Vector3 dir, float extra)
+        => Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(Vector3.UnitY, (yawFromLine + extra) * MathX.Deg2Rad));
+
+    /// <summary>The smallest swing whose line of sight passes clear of every obstacle; 0 when none is.</summary>
+    float ClearestSwing(Vector3 mid, Vector3 dir)
+    {
+        for (float s = 5f; s <= maxSwing; s += 5f)
+        {
+            if (!Blocked(mid, Across(dir, s))) return s;
+            if (!Blocked(mid, Across(dir, -s))) return -s;
+        }
+        return 0f;
+    }
+
+    bool Blocked(Vector3 mid, Vector3 facing)
+    {
+        if (obstacles.Length == 0) return false;
+        var a = new Vector2(mid.X, mid.Z);
+        var b = a - new Vector2(facing.X, facing.Z) * viewDistance;
+        foreach (var o in obstacles)
+            if (DistanceToSegment(new Vector2(o.X, o.Z), a, b) < obstacleClearance) return true;
+        return false;
+    }
+
+    static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = ab.LengthSquared() < 1e-8f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
     }
 }
