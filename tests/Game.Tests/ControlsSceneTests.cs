@@ -19,13 +19,7 @@ public sealed class MatchSceneFixture : IDisposable
 
     public MatchSceneFixture(Action<Services> before = null)
     {
-        LevelManager.level_Manager = null;
-        ComboManager.cm_Instance = null;
-        LevelSelection.levelSelection_Instance = null;
-        HealthManagerAccordingLevel.h_Instance = null;
-        VFXManager.vfx_Instance = null;
-        UI.ui_Intance = null;
-        LeftAndroidController.LeftController = null;
+        MatchFixture.ResetStatics();
         Services.Prefs.SetString("Sound", "On");
         Services.Prefs.SetInt("Players", 1);
         Services.Prefs.SetString("Enemy1", "E1");

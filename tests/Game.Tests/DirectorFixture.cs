@@ -27,9 +27,7 @@ public sealed class DirectorFixture : IDisposable
 
     public DirectorFixture(bool soundOn = true, Action<FKManage> configure = null)
     {
-        LevelManager.level_Manager = null;
-        ComboManager.cm_Instance = null;
-        LeftAndroidController.LeftController = null;
+        MatchFixture.ResetStatics();
         World = new World(Services, 7);
         UiSystem.Install(World);
         Services.Prefs.SetString("Sound", soundOn ? "On" : "Off");
