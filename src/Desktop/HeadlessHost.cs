@@ -13,6 +13,7 @@ public static class HeadlessHost
         var services = new Services { Prefs = StoreFactory.Open(dataDir) };
         using var store = services.Prefs as IDisposable; // closed last, so the save file is checkpointed at exit
         services.Set(new HostOutput(Console.Out.WriteLine));
+        Device.DeviceSetup.Install(services, dataDir, openPages: false);
         if (o.Autoplay) services.Set(new AutoplayFlag { ExitAtResult = true });
         using var world = GameBoot.CreateWorld(services, o.Seed);
         world.IsHeadless = true; // nothing is drawn: renderer-only work may skip itself

@@ -13,6 +13,7 @@ public static class WindowHost
         var services = new Services { Prefs = StoreFactory.Open(dataDir) };
         using var store = services.Prefs as IDisposable; // closed last, so the save file is checkpointed at exit
         services.Set(new HostOutput(Console.Out.WriteLine));
+        Device.DeviceSetup.Install(services, dataDir, openPages: true);
         if (o.Autoplay) services.Set(new AutoplayFlag());
         using var world = GameBoot.CreateWorld(services, o.Seed);
         if (!Program.CheckScene(world, o)) return 2;
