@@ -27,6 +27,7 @@ public static class GameBoot
     /// <summary>A world with the build list and systems, not yet in any scene.</summary>
     public static World CreateWorld(Services services, int seed)
     {
+        services.InputMap = GameInput.Map;
         var w = new World(services, seed);
         FirstRunAudio(services.Prefs);
         w.Scenes.SetBuildList(BuildList());

@@ -25,7 +25,7 @@ public static class WindowHost
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, Program.Title);
-        services.Input = Input.DesktopInput.Create();
+        services.Input = Input.DesktopInput.Create(services.InputMap);
         services.Audio = Audio.DesktopAudio.Create();
         Raylib.SetExitKey(KeyboardKey.Null);
         if (!o.Uncapped) Raylib.SetTargetFPS(60);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Desktop.Input;
 using Engine;
+using Game.foundation;
 using Raylib_cs;
 using GamepadButton = Engine.GamepadButton;
 
@@ -30,7 +31,7 @@ public class DesktopInputTests
     [InlineData(new[] { KeyCode.D, KeyCode.RightArrow, KeyCode.W }, 1f, 1f)] // two keys one way stay at 1
     public void Keys_drive_the_named_axes(KeyCode[] held, float h, float v)
     {
-        var input = new RaylibInput();
+        var input = new RaylibInput(GameInput.Map);
         var d = new Devices();
         d.keys.UnionWith(held);
         d.Frame(input);
@@ -42,7 +43,7 @@ public class DesktopInputTests
     [Fact]
     public void Gamepad_stick_has_a_dead_zone_up_is_positive_and_the_dpad_adds_in()
     {
-        var input = new RaylibInput();
+        var input = new RaylibInput(GameInput.Map);
         var d = new Devices { padOn = true, stick = new Vector2(0.1f, 0.1f) };
         d.Frame(input);
         Assert.Equal(Vector2.Zero, input.LeftStick);          // resting drift is ignored
@@ -70,7 +71,7 @@ public class DesktopInputTests
     [Fact]
     public void Buttons_and_keys_report_down_held_and_up_once_each()
     {
-        var input = new RaylibInput();
+        var input = new RaylibInput(GameInput.Map);
         var d = new Devices();
         d.keys.Add(KeyCode.J);
         d.Frame(input);
@@ -107,7 +108,7 @@ public class DesktopInputTests
     [Fact]
     public void Pointer_follows_the_device_and_reports_press_and_release()
     {
-        var input = new RaylibInput();
+        var input = new RaylibInput(GameInput.Map);
         var d = new Devices { pointer = new Vector2(100, 200), screen = new Vector2(1920, 1080) };
         d.mouse[0] = true;
         d.Frame(input);
@@ -143,7 +144,45 @@ public class DesktopInputTests
     [InlineData("Nothing", "", "")]
     public void The_map_gives_the_hud_its_key_hints(string button, string key, string pad)
     {
-        Assert.Equal(key, InputMap.KeyHint(button));
-        Assert.Equal(pad, InputMap.PadHint(button));
+        Assert.Equal(key, GameInput.Map.KeyHint(button));
+        Assert.Equal(pad, GameInput.Map.PadHint(button));
+    }
+
+    [Fact]
+    public void The_backend_answers_the_names_of_the_map_it_is_given_and_no_others()
+    {
+        // a map of made-up actions: nothing about our fight is built into the backend
+        var map = new InputMap()
+            .AddButton("Jump", new[] { KeyCode.J }, GamepadButton.North)
+            .AddAxis("Steer", new[] { KeyCode.Q }, new[] { KeyCode.E }, GamepadButton.DpadLeft, GamepadButton.DpadRight, InputMap.StickAxis.LeftY)
+            .AddButton("Jump", new[] { KeyCode.Space });   // a later binding replaces the earlier one
+        var input = new RaylibInput(map);
+        var d = new Devices();
+        d.keys.Add(KeyCode.J);
+        d.keys.Add(KeyCode.E);
+        d.Frame(input);
+        Assert.False(input.GetButton("Jump"));              // J was replaced by Space
+        Assert.False(input.GetButton("Punch"));             // not in this map
+        Assert.Equal(1f, input.GetAxis("Steer"));
+        Assert.Equal(0f, input.GetAxis("Horizontal"));
+        d.keys.Add(KeyCode.Space);
+        d.padOn = true;
+        d.stick = new Vector2(0, -1);                      // full stick down cancels E on an up-positive axis
+        d.Frame(input);
+        Assert.True(input.GetButtonDown("Jump"));
+        Assert.Equal(0f, input.GetAxis("Steer"), 3);
+        Assert.Equal("Space", map.KeyHint("Jump"));
+        Assert.Equal("", map.PadHint("Jump"));
+    }
+
+    [Fact]
+    public void The_keyboard_legend_is_printed_from_the_bindings()
+    {
+        var map = GameInput.CreateMap().AddButton(GameInput.Kick, new[] { KeyCode.U }, GamepadButton.South);
+        string legend = Content.Scenes.FightHudLayout.KeyLegend(map);
+        Assert.Contains("U  KICK", legend);
+        Assert.Contains("SHIFT", Content.Scenes.FightHudLayout.KeyLegend(
+            GameInput.CreateMap().AddButton(GameInput.Block, new[] { KeyCode.LeftShift })));
+        Assert.Contains("J  PUNCH", legend);
     }
 }

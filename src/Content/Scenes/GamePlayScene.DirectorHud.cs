@@ -1,6 +1,7 @@
 using System.Numerics;
 using Content.Theme;
 using Engine;
+using Game.foundation;
 using Game.freefight;
 using Game.hud;
 
@@ -14,7 +15,7 @@ static class FightHudLayout
     const float BarWidth = 500f, BarHeight = 36f, PortraitSize = 92f;
 
     // The four actions take their keys and pad buttons from the input map; the keys are printed on them.
-    const string Punch = "Punch", Kick = "Kick", Block = "Block", Dodge = "Dodge";
+    const string Punch = GameInput.Punch, Kick = GameInput.Kick, Block = GameInput.Block, Dodge = GameInput.Dodge;
 
     public static void Build(Canvas canvas, FKManage d, FighterNames names)
     {
@@ -184,7 +185,7 @@ static class FightHudLayout
 
     static UiButton Action(Transform parent, string name, string icon, Vector2 offset, float size, string button, Color fill)
     {
-        var bind = InputMap.FindButton(button);
+        var bind = GameInput.Map.FindButton(button);
         var key = bind?.Keys.Length > 0 ? bind.Keys[0] : KeyCode.None;
         GamepadButton? pad = bind?.Pad.Length > 0 ? bind.Pad[0] : null;
         var b = UiKit.ActionButton(parent, name, icon, UiKit.BottomRight, size, offset, key, pad, fill);
@@ -202,12 +203,24 @@ static class FightHudLayout
         return b.gameObject;
     }
 
+    /// <summary>The keyboard legend, printed from the bindings so it never disagrees with them.</summary>
+    internal static string KeyLegend(InputMap map)
+    {
+        var parts = new List<string> { "WASD / ARROWS  MOVE" };
+        foreach (var name in new[] { Punch, Kick, Block, Dodge })
+        {
+            string key = map.KeyHint(name);
+            if (key.Length > 0) parts.Add($"{key.ToUpperInvariant()}  {name.ToUpperInvariant()}");
+        }
+        return string.Join("     ", parts);
+    }
+
     static void BuildKeyboardPanel(Transform root, FKManage d)
     {
         var panel = UiKit.Fill(root, "KeyboardControls").gameObject;
         d.ControlSchemeOBJ = panel;
         var legend = UiKit.Panel(panel.transform, "Legend", UiKit.Bottom, new Vector2(860, 48), new Vector2(-40, 14));
-        UiKit.Label(legend.transform, "Keys", "WASD / ARROWS  MOVE     J  PUNCH     K  KICK     L  BLOCK     SPACE  DODGE", FontSizes.Small,
+        UiKit.Label(legend.transform, "Keys", KeyLegend(GameInput.Map), FontSizes.Small,
             UiKit.Center, new Vector2(840, 40), Vector2.Zero, Palette.Cream, outline: 0f);
         // With the keyboard scheme the fighter reads punch and kick itself; block and dodge are holds here.
         var block = Action(panel.transform, "Block", "shield", new Vector2(-150, 110), 90f, Block, Palette.PlayerBlue);

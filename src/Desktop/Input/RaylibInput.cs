@@ -8,9 +8,20 @@ namespace Desktop.Input;
 
 /// <summary>Reads Raylib's devices once per frame (in <see cref="BeginFrame"/>) into a snapshot, so every
 /// component sees the same keys for the whole frame and "down"/"up" mean "changed since last frame".
-/// The named axes and buttons come from <see cref="InputMap"/>.</summary>
+/// The named axes and buttons come from the map it is given.</summary>
 public sealed class RaylibInput : IInput
 {
+    readonly InputMap map;
+    readonly Func<KeyCode, bool> keyHeld;
+    readonly Func<GamepadButton, bool> padHeld;
+
+    public RaylibInput(InputMap map)
+    {
+        this.map = map ?? new InputMap();
+        keyHeld = k => k != KeyCode.None && keysNow[(int)k];
+        padHeld = b => padNow[(int)b];
+    }
+
     const int Pad = 0;
     static readonly KeyCode[] AllKeys = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None).ToArray();
     static readonly GamepadButton[] AllPad = Enum.GetValues<GamepadButton>();
@@ -74,24 +85,12 @@ public sealed class RaylibInput : IInput
         PointerPosition = pointer;
         for (int i = 0; i < 3; i++) { pointerPrev[i] = pointerNow[i]; pointerNow[i] = pointerHeld(i); }
 
-        foreach (var b in InputMap.Buttons)
+        foreach (var b in map.Buttons)
         {
-            bool held = AnyKey(b.Keys) || AnyPad(b.Pad);
+            bool held = InputMap.Held(b, keyHeld, padHeld);
             buttons[b.Name] = (held, buttons.TryGetValue(b.Name, out var st) && st.now);
         }
-        foreach (var a in InputMap.Axes) axes[a.Name] = AxisValue(a);
-    }
-
-    bool AnyKey(KeyCode[] keys) { foreach (var k in keys) if (keysNow[(int)k]) return true; return false; }
-    bool AnyPad(GamepadButton[] pads) { foreach (var p in pads) if (padNow[(int)p]) return true; return false; }
-
-    float AxisValue(InputMap.Axis a)
-    {
-        float v = 0;
-        if (AnyKey(a.Positive) || padNow[(int)a.PadPositive]) v += 1;
-        if (AnyKey(a.Negative) || padNow[(int)a.PadNegative]) v -= 1;
-        v += a.StickAxis == 0 ? LeftStick.X : LeftStick.Y;
-        return Math.Clamp(v, -1f, 1f);
+        foreach (var a in map.Axes) axes[a.Name] = InputMap.Value(a, keyHeld, padHeld, LeftStick);
     }
 
     /// <summary>A round dead zone, rescaled so the response starts at 0 just past its edge and reaches 1.</summary>

@@ -105,4 +105,6 @@ public static class Input
     public static bool GetMouseButtonDown(int b) => I.GetPointerDown(b);
     public static bool GetMouseButtonUp(int b) => I.GetPointerUp(b);
     public static IInput Device => I;
+    /// <summary>The named buttons and axes in use, for key hints.</summary>
+    public static InputMap Map => World.Current.Services.InputMap;
 }

@@ -1,52 +1,87 @@
+using System.Numerics;
+
 namespace Engine;
 
-/// <summary>The named axes and buttons and the keys and gamepad buttons behind them. Device backends read
-/// it to answer GetAxis/GetButton; the HUD reads it to print key hints on its buttons. It lives in the
-/// engine (not in the desktop backend) so that game code can show the hints without knowing the device.</summary>
-public static class InputMap
+/// <summary>A table of named buttons and axes and the keys and gamepad buttons behind them. The engine
+/// names no action: the game builds its map and hands it to the world's services
+/// (<see cref="Services.InputMap"/>); device backends read it to answer GetAxis/GetButton, and screens read
+/// it to print key hints.</summary>
+public sealed class InputMap
 {
     /// <summary>A named button: any of its keys or gamepad buttons holds it.</summary>
     public sealed record Button(string Name, KeyCode[] Keys, GamepadButton[] Pad);
 
-    /// <summary>A named axis in -1..1: keys for each direction, a gamepad d-pad pair and a stick axis
-    /// (0 = left stick X, 1 = left stick Y, up positive).</summary>
+    /// <summary>A named axis in -1..1: keys for each direction, a gamepad d-pad pair and a stick axis.</summary>
     public sealed record Axis(string Name, KeyCode[] Negative, KeyCode[] Positive, GamepadButton PadNegative,
-        GamepadButton PadPositive, int StickAxis);
+        GamepadButton PadPositive, StickAxis Stick);
 
-    public static readonly Axis[] Axes =
-    {
-        new("Horizontal", new[] { KeyCode.A, KeyCode.LeftArrow }, new[] { KeyCode.D, KeyCode.RightArrow },
-            GamepadButton.DpadLeft, GamepadButton.DpadRight, 0),
-        new("Vertical", new[] { KeyCode.S, KeyCode.DownArrow }, new[] { KeyCode.W, KeyCode.UpArrow },
-            GamepadButton.DpadDown, GamepadButton.DpadUp, 1),
-    };
-
-    public static readonly Button[] Buttons =
-    {
-        new("Punch", new[] { KeyCode.J }, new[] { GamepadButton.West }),
-        new("Kick", new[] { KeyCode.K }, new[] { GamepadButton.South }),
-        new("Block", new[] { KeyCode.L, KeyCode.LeftShift }, new[] { GamepadButton.RightShoulder }),
-        new("Dodge", new[] { KeyCode.Space }, new[] { GamepadButton.East }),
-        new("Submit", new[] { KeyCode.Enter }, new[] { GamepadButton.South }),
-        new("Cancel", new[] { KeyCode.Escape, KeyCode.Backspace }, new[] { GamepadButton.East }),
-        new("Pause", new[] { KeyCode.P }, new[] { GamepadButton.Start }),
-    };
+    public enum StickAxis { LeftX, LeftY }
 
     /// <summary>Dead zone of the sticks, as a fraction of full travel.</summary>
     public const float StickDeadZone = 0.2f;
 
-    public static Button FindButton(string name) => Array.Find(Buttons, b => b.Name == name);
-    public static Axis FindAxis(string name) => Array.Find(Axes, a => a.Name == name);
+    readonly List<Button> buttons = new();
+    readonly List<Axis> axes = new();
+
+    public IReadOnlyList<Button> Buttons => buttons;
+    public IReadOnlyList<Axis> Axes => axes;
+
+    /// <summary>Adds (or replaces) a named button.</summary>
+    public InputMap AddButton(string name, KeyCode[] keys, params GamepadButton[] pad)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        buttons.RemoveAll(b => b.Name == name);
+        buttons.Add(new Button(name, keys ?? Array.Empty<KeyCode>(), pad ?? Array.Empty<GamepadButton>()));
+        return this;
+    }
+
+    /// <summary>Adds (or replaces) a named axis: <paramref name="negative"/> keys push it to -1, positive
+    /// keys to +1, and the stick axis adds its value (up positive).</summary>
+    public InputMap AddAxis(string name, KeyCode[] negative, KeyCode[] positive, GamepadButton padNegative,
+        GamepadButton padPositive, StickAxis stick)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        axes.RemoveAll(a => a.Name == name);
+        axes.Add(new Axis(name, negative ?? Array.Empty<KeyCode>(), positive ?? Array.Empty<KeyCode>(), padNegative, padPositive, stick));
+        return this;
+    }
+
+    public Button FindButton(string name) => name == null ? null : buttons.Find(b => b.Name == name);
+    public Axis FindAxis(string name) => name == null ? null : axes.Find(a => a.Name == name);
+
+    /// <summary>Whether a button is held, given what the devices hold this frame.</summary>
+    public static bool Held(Button b, Func<KeyCode, bool> key, Func<GamepadButton, bool> pad)
+    {
+        foreach (var k in b.Keys) if (key(k)) return true;
+        foreach (var p in b.Pad) if (pad(p)) return true;
+        return false;
+    }
+
+    /// <summary>An axis' value, given what the devices hold this frame and the stick after its dead zone.</summary>
+    public static float Value(Axis a, Func<KeyCode, bool> key, Func<GamepadButton, bool> pad, Vector2 stick)
+    {
+        float v = 0;
+        if (AnyKey(a.Positive, key) || pad(a.PadPositive)) v += 1;
+        if (AnyKey(a.Negative, key) || pad(a.PadNegative)) v -= 1;
+        v += a.Stick == StickAxis.LeftX ? stick.X : stick.Y;
+        return Math.Clamp(v, -1f, 1f);
+    }
+
+    static bool AnyKey(KeyCode[] keys, Func<KeyCode, bool> key)
+    {
+        foreach (var k in keys) if (key(k)) return true;
+        return false;
+    }
 
     /// <summary>The first key of a named button as printed on screen ("J", "Shift", "Space"), or "".</summary>
-    public static string KeyHint(string button)
+    public string KeyHint(string button)
     {
         var b = FindButton(button);
         return b == null || b.Keys.Length == 0 ? "" : KeyLabel(b.Keys[0]);
     }
 
     /// <summary>The gamepad button of a named button as printed on screen ("X", "A", "RB"), or "".</summary>
-    public static string PadHint(string button)
+    public string PadHint(string button)
     {
         var b = FindButton(button);
         return b == null || b.Pad.Length == 0 ? "" : PadLabel(b.Pad[0]);

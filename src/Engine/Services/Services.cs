@@ -9,6 +9,9 @@ public sealed class Services
     public IPreferences Prefs = new MemoryPreferences();
     public IDevice Device = new NullDevice();
     public IInput Input = new ScriptedInput();
+    /// <summary>The game's named buttons and axes; device backends resolve names through it. Empty until the
+    /// game sets its own.</summary>
+    public InputMap InputMap = new();
     public IAudioBackend Audio = new RecordingAudio();
 
     public void Set<T>(T service) where T : class => extra[typeof(T)] = service;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Game.foundation;
 using Game.match;
 
 namespace Game.freefight;
@@ -136,7 +137,7 @@ public class AutoplayBot : Component
     {
         if (down == punchHeld) return;
         punchHeld = down;
-        if (Keyboard) Keys?.SetButton("Punch", down);
+        if (Keyboard) Keys?.SetButton(GameInput.Punch, down);
         else if (TouchButtons) director.PunchFunc(down ? 1 : 0);
         else if (s != null) s.Punch = down;
     }
@@ -145,7 +146,7 @@ public class AutoplayBot : Component
     {
         if (down == kickHeld) return;
         kickHeld = down;
-        if (Keyboard) Keys?.SetButton("Kick", down);
+        if (Keyboard) Keys?.SetButton(GameInput.Kick, down);
         else if (TouchButtons) director.KickFunc(down ? 1 : 0);
         else if (s != null) s.Kick = down;
     }
@@ -169,8 +170,8 @@ public class AutoplayBot : Component
     {
         if (Keyboard)
         {
-            Keys?.SetAxis("Horizontal", dir.X);
-            Keys?.SetAxis("Vertical", -dir.Y);
+            Keys?.SetAxis(GameInput.Horizontal, dir.X);
+            Keys?.SetAxis(GameInput.Vertical, -dir.Y);
             return;
         }
         var j = LeftAndroidController.LeftController;

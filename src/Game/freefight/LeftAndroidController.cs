@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.foundation;
 using Game.match;
 
 namespace Game.freefight;
@@ -133,7 +134,7 @@ public class LeftAndroidController : Component
     /// <summary>The "Horizontal" and "Vertical" axes (keys and left stick), clipped to the unit circle.</summary>
     public static Vector2 AxisDirection()
     {
-        var v = new Vector2(Input.GetAxis("Horizontal"), Input.GetAxis("Vertical"));
+        var v = new Vector2(Input.GetAxis(GameInput.Horizontal), Input.GetAxis(GameInput.Vertical));
         float len = v.Length();
         if (len < AxisDeadZone) return Vector2.Zero;
         return len > 1f ? v / len : v;

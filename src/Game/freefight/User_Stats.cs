@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.foundation;
 using Game.match;
 
 namespace Game.freefight;
@@ -124,13 +125,13 @@ public class User_Stats : Component
 
     public void InputStats()
     {
-        Speed = -Input.GetAxis("Vertical");
-        Dir = Input.GetAxis("Horizontal");
+        Speed = -Input.GetAxis(GameInput.Vertical);
+        Dir = Input.GetAxis(GameInput.Horizontal);
         RefreshState();
         if (Attacking() == 1f || Stamina <= 10f) { Punch = false; Kick = false; return; }
-        if (Input.GetButtonDown("Punch") && !Block) { Punch = true; styleID = Rng.Range(0, 5); }
+        if (Input.GetButtonDown(GameInput.Punch) && !Block) { Punch = true; styleID = Rng.Range(0, 5); }
         else Punch = false;
-        if (Input.GetButtonDown("Kick")) { Kick = true; styleID = Rng.Range(0, 5); }
+        if (Input.GetButtonDown(GameInput.Kick)) { Kick = true; styleID = Rng.Range(0, 5); }
         else Kick = false;
     }
 
