@@ -151,7 +151,7 @@ public class PreferenceStoreTests
         using var again = new SqlitePreferences(path);
         Assert.Null(again.MovedAsidePath);
         Assert.Equal(42, again.GetInt("Coin"));
-        Assert.Single(Directory.GetFiles(dir.Path, "prefs.db.corrupt-*").Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm")));
+        Assert.Single(Directory.GetFiles(dir.Path, "prefs.db.corrupt-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
     }
 
     [Fact]
@@ -230,7 +230,7 @@ public class PreferenceStoreTests
 public class PreferenceStoreCrashTests
 {
     [Fact]
-    public void ProcessKilledRightAfterAWriteLeavesTheValueReadable()
+    public async Task ProcessKilledRightAfterAWriteLeavesTheValueReadable()
     {
         using var dir = new TempDir();
         string path = dir.File("prefs.db");
@@ -256,7 +256,7 @@ public class PreferenceStoreCrashTests
             }
             enough.TrySetResult();
         });
-        try { enough.Task.Wait(TimeSpan.FromSeconds(60)); }
+        try { await Task.WhenAny(enough.Task, Task.Delay(TimeSpan.FromSeconds(60))); }
         finally
         {
             // SIGKILL: no finaliser, no checkpoint, no clean close of the database
