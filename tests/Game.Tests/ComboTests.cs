@@ -570,7 +570,6 @@ public class ComboMatchScenarioTests
 
     static Watch Play(int seed)
     {
-        MatchFixture.ResetStatics();
         var services = new Services();
         var output = new HostOutput();
         services.Set(output);
@@ -622,7 +621,7 @@ public class ComboMatchScenarioTests
             seen.line = output.Lines.FirstOrDefault();
             return seen;
         }
-        finally { w.Dispose(); MatchFixture.ResetStatics(); }
+        finally { w.Dispose(); }
     }
 
     [Fact]

@@ -19,7 +19,6 @@ public sealed class MatchSceneFixture : IDisposable
 
     public MatchSceneFixture(Action<Services> before = null)
     {
-        MatchFixture.ResetStatics();
         Services.Prefs.SetString("Sound", "On");
         Services.Prefs.SetInt("Players", 1);
         Services.Prefs.SetString("Enemy1", "E1");

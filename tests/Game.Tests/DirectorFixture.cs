@@ -27,7 +27,6 @@ public sealed class DirectorFixture : IDisposable
 
     public DirectorFixture(bool soundOn = true, Action<FKManage> configure = null)
     {
-        MatchFixture.ResetStatics();
         World = new World(Services, 7);
         UiSystem.Install(World);
         Services.Prefs.SetString("Sound", soundOn ? "On" : "Off");

@@ -43,7 +43,7 @@ public sealed class MatchFixture : IDisposable
 
     public MatchFixture(float gap = 0.4f, bool comboManager = true)
     {
-        ResetStatics();
+       
         World = new World(Services, 11);
         Roster = new GameObject("Roster").AddComponent<LevelManager>();
         Player = Fighter("Hero", "Player", new Vector3(-gap / 2, 1, 0), +1);
@@ -58,18 +58,6 @@ public sealed class MatchFixture : IDisposable
         UI.ui_Intance = Hud;
     }
 
-    public static void ResetStatics()
-    {
-        LevelManager.level_Manager = null;
-        ComboManager.cm_Instance = null;
-        ComboManager.comboInPlay = false;
-        LeftAndroidController.LeftController = null;
-        LevelSelection.levelSelection_Instance = null;
-        HealthManagerAccordingLevel.h_Instance = null;
-        VFXManager.vfx_Instance = null;
-        UI.ui_Intance = null;
-        Defends.isDefend = false;
-    }
 
     /// <summary>A controller that stands in "Locomotion": the fight reads and writes its parameters.</summary>
     public static AnimatorController Controller()
@@ -100,5 +88,5 @@ public sealed class MatchFixture : IDisposable
 
     public float Gap => Vector3.Distance(Player.transform.position, Enemy.transform.position);
 
-    public void Dispose() { World.Dispose(); ResetStatics(); }
+    public void Dispose() { World.Dispose(); }
 }

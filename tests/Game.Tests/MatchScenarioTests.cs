@@ -13,7 +13,6 @@ public class MatchScenarioTests
     public static (List<string> lines, ExitRequest exit, World world) RunMatch(int level, int seed, int maxFrames = 60 * 60 * 10,
         Action<IPreferences> prefs = null)
     {
-        MatchFixture.ResetStatics();
         var services = new Services();
         var output = new HostOutput();
         services.Set(output);
@@ -55,7 +54,6 @@ public class MatchScenarioTests
             Assert.Equal(tally.Winner == "Player" ? "Enemy" : "Player", loser.name);
             Assert.Equal(LevelKind(level), w.Services.Prefs.GetInt("Players"));
         }
-        MatchFixture.ResetStatics();
     }
 
     /// <summary>Runs the executable's headless host in-process; returns its exit code and result lines.</summary>
@@ -72,10 +70,9 @@ public class MatchScenarioTests
         {
             Log.ToConsole = false; // only what the run itself prints
             Console.SetOut(captured);
-            MatchFixture.ResetStatics();
             code = Desktop.HeadlessHost.Run(o, dir);
         }
-        finally { Console.SetOut(outBefore); Log.ToConsole = logToConsole; MatchFixture.ResetStatics(); }
+        finally { Console.SetOut(outBefore); Log.ToConsole = logToConsole; }
         var results = captured.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith("result ")).ToList();
         return (code, results, dir);
@@ -122,6 +119,5 @@ public class MatchScenarioTests
         using (w) Assert.Equal(6, LevelManager.level_Manager.playerRand); // no character screen in this run: kept
         (_, _, w) = RunMatch(1, 9, maxFrames: 5, prefs: p => p.SetInt("PlayerID", 42));
         using (w) Assert.Equal(0, LevelManager.level_Manager.playerRand); // outside the roster: slot 0
-        MatchFixture.ResetStatics();
     }
 }

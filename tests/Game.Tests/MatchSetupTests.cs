@@ -15,11 +15,10 @@ public class MatchSetupTests : IDisposable
 
     public MatchSetupTests()
     {
-        MatchFixture.ResetStatics();
         world = new World(services, 3);
     }
 
-    public void Dispose() { world.Dispose(); MatchFixture.ResetStatics(); }
+    public void Dispose() { world.Dispose(); }
 
     static GameObject[] Objs(string prefix, int n, Func<int, string> name = null)
         => Enumerable.Range(0, n).Select(i => new GameObject(name?.Invoke(i) ?? $"{prefix}{i}")).ToArray();

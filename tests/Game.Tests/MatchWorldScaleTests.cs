@@ -13,7 +13,6 @@ public class MatchWorldScaleTests
 {
     static (World w, Services s) Load(int level)
     {
-        MatchFixture.ResetStatics();
         var s = new Services();
         s.Set(new HostOutput());
         var w = Content.GameBoot.CreateWorld(s, 3);
@@ -64,7 +63,7 @@ public class MatchWorldScaleTests
             w.Step(1f / 60f);
             Assert.True(ArenaHandle.InsideRopes(hero.position), $"pushed fighter left at {hero.position}");
         }
-        finally { w.Dispose(); MatchFixture.ResetStatics(); }
+        finally { w.Dispose(); }
     }
 
     [Fact]
@@ -90,6 +89,6 @@ public class MatchWorldScaleTests
                     Assert.Contains(marks, m => Vector3.Distance(p, m.transform.position) < 1.5f);
                 }
         }
-        finally { w.Dispose(); MatchFixture.ResetStatics(); }
+        finally { w.Dispose(); }
     }
 }

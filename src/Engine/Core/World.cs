@@ -28,6 +28,9 @@ public sealed class World : IDisposable
     public SceneManagerCore Scenes { get; }
     public Services Services { get; }
     public RandomSource Random { get; }
+    /// <summary>The world's shared values (the contract instances such as the combo controller); scene
+    /// values are cleared when the scene unloads.</summary>
+    public WorldRegistry Registry { get; } = new();
     /// <summary>Set by a host that draws nothing (headless runs, benchmarks). Work that only feeds the
     /// renderer may skip itself when set; nothing that changes game state, animation events, root motion or
     /// UI events may.</summary>
@@ -181,6 +184,7 @@ public sealed class World : IDisposable
             if (!go.keepAcrossLoads && !go.destroyed && go.transform.Parent == null) DestroyNow(go);
         pendingDestroys.RemoveAll(p => p.go.destroyed);
         Compact();
+        Registry.SceneUnloaded();
     }
 
     void Compact()
@@ -340,6 +344,7 @@ public sealed class World : IDisposable
     public void Dispose()
     {
         foreach (var s in systems) (s as IDisposable)?.Dispose();
+        Registry.ClearAll();
         if (Current == this) Current = null;
     }
 }

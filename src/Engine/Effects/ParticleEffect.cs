@@ -45,7 +45,11 @@ public class ParticleEffect : Component
     float nextBurst;
     long lastPlayFrame = -1;
 
-    static int seedCounter;
+    // Each effect of a scene gets the next seed, counted per scene, so a scene's effects look the same
+    // whatever was played before it.
+    static readonly Shared<int> seedCounter = new("ParticleEffect seed counter");
+    static Random NextRandom() => new(unchecked(0x5eed + ++Counter * 7919));
+    static int Counter { get => seedCounter.Value; set => seedCounter.Value = value; }
 
     /// <summary>Emitting or still showing particles.</summary>
     public bool isPlaying => emitting || particles.Count > 0;
@@ -62,7 +66,7 @@ public class ParticleEffect : Component
         _ => 0.6f,
     };
 
-    public override void Awake() => random = new Random(unchecked(0x5eed + Interlocked.Increment(ref seedCounter) * 7919));
+    public override void Awake() => random = NextRandom();
 
     // Start, not Awake: the fields are set after AddComponent returns
     public override void Start() { if (playOnAwake) Play(); }
@@ -72,7 +76,7 @@ public class ParticleEffect : Component
     /// <summary>Fires a burst now; a second call in the same frame changes nothing.</summary>
     public void Play()
     {
-        random ??= new Random(unchecked(0x5eed + Interlocked.Increment(ref seedCounter) * 7919));
+        random ??= NextRandom();
         long frame = Time.frameCount;
         if (emitting && frame == lastPlayFrame) return;
         lastPlayFrame = frame;

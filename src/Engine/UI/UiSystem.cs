@@ -49,16 +49,16 @@ public sealed class UiSystem : ISystem
     public UiSelection Selection { get; }
     public World World => world;
 
-    // widgets ask for their world's UI system many times a frame; remember the last answer
-    static World lastWorld;
-    static UiSystem lastSystem;
+    // widgets ask for their world's UI system many times a frame; each world remembers its answer
+    static readonly Shared<UiSystem> installed = new("UiSystem", SharedLifetime.World);
 
     public static UiSystem Of(World w)
     {
         if (w == null) return null;
-        if (ReferenceEquals(w, lastWorld) && lastSystem != null) return lastSystem;
-        var s = w.GetSystem<UiSystem>();
-        if (s != null) { lastWorld = w; lastSystem = s; }
+        var s = w.Registry.Get(installed);
+        if (s != null) return s;
+        s = w.GetSystem<UiSystem>();
+        if (s != null) w.Registry.Set(installed, s);
         return s;
     }
     public static UiSystem current => Of(World.Current);

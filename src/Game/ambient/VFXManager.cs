@@ -5,7 +5,8 @@ namespace Game.ambient;
 /// <summary>Holds the match's shared effect objects; whoever needs one moves it to a point and plays it.</summary>
 public class VFXManager : Component
 {
-    public static VFXManager vfx_Instance;
+    static readonly Shared<VFXManager> instance = new("VFXManager.vfx_Instance");
+    public static VFXManager vfx_Instance { get => instance.Value; set => instance.Value = value; }
 
     public GameObject punch_VFX, kick_VFX, combo1_VFX, combo2_VFX, combo3_VFX, c_Attack, combo, playerChange;
 

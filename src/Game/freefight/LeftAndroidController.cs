@@ -12,7 +12,8 @@ namespace Game.freefight;
 /// playing steers the fighter the same.</summary>
 public class LeftAndroidController : Component
 {
-    public static LeftAndroidController LeftController;
+    static readonly Shared<LeftAndroidController> instance = new("LeftAndroidController.LeftController");
+    public static LeftAndroidController LeftController { get => instance.Value; set => instance.Value = value; }
 
     public GameObject player;
     public GameObject JoyStickBackground;

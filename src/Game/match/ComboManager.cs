@@ -9,9 +9,11 @@ namespace Game.match;
 /// combo turns, and the round end. Fighters are always looked up through the roster registry.</summary>
 public class ComboManager : Component
 {
-    public static ComboManager cm_Instance;
+    static readonly Shared<ComboManager> instance = new("ComboManager.cm_Instance");
+    static readonly Shared<bool> inPlay = new("ComboManager.comboInPlay");
+    public static ComboManager cm_Instance { get => instance.Value; set => instance.Value = value; }
     /// <summary>A combo (or the round-end scene) is being played: retargeting and the enemy AI pause.</summary>
-    public static bool comboInPlay;
+    public static bool comboInPlay { get => inPlay.Value; set => inPlay.Value = value; }
 
     public AnimatorController[] playerCombos_Animator = new AnimatorController[3];
     public AnimatorController[] enemiesCombos_Animator = new AnimatorController[3];

@@ -6,7 +6,8 @@ namespace Game.match;
 /// the level's coin reward. Others read it from <see cref="h_Instance"/> each time.</summary>
 public class HealthManagerAccordingLevel : Component
 {
-    public static HealthManagerAccordingLevel h_Instance;
+    static readonly Shared<HealthManagerAccordingLevel> instance = new("HealthManagerAccordingLevel.h_Instance");
+    public static HealthManagerAccordingLevel h_Instance { get => instance.Value; set => instance.Value = value; }
 
     public float delayTime = 3f;
     public float comboPowerLess = 6f;

@@ -8,7 +8,8 @@ namespace Game.match;
 /// everywhere at once.</summary>
 public class LevelManager : Component
 {
-    public static LevelManager level_Manager;
+    static readonly Shared<LevelManager> instance = new("LevelManager.level_Manager");
+    public static LevelManager level_Manager { get => instance.Value; set => instance.Value = value; }
 
     // Parallel player arrays: the same index is the same character, and that index is the roster slot.
     public GameObject[] playerSelector = System.Array.Empty<GameObject>();

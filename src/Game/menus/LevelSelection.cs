@@ -55,7 +55,8 @@ public sealed class TagPortrait : Component
 /// the second opponent.</summary>
 public class LevelSelection : Component
 {
-    public static LevelSelection levelSelection_Instance;
+    static readonly Shared<LevelSelection> instance = new("LevelSelection.levelSelection_Instance");
+    public static LevelSelection levelSelection_Instance { get => instance.Value; set => instance.Value = value; }
 
     public GameObject cage;
     public AnimatorController singlePlayerAnimator;
