@@ -381,6 +381,43 @@ public class RandomTests
         Assert.Equal(da[0], a.Range(0, 1000));
     }
 
+    [Fact]
+    public void CosmeticDrawsNeverMoveTheGameplayStream()
+    {
+        int[] Gameplay(World w, bool cosmetic)
+        {
+            var d = new int[40];
+            for (int i = 0; i < d.Length; i++)
+            {
+                // sound on: a clip is drawn between blows; sound off: none is
+                if (cosmetic) { Rng.Cosmetic(RandomStreams.Sound).Range(0, 3); Rng.Cosmetic("Anything").Range(0, 9); }
+                d[i] = Rng.Range(0, 1000);
+            }
+            return d;
+        }
+        var quiet = new World(new Services(), seed: 5);
+        var plain = Gameplay(quiet, cosmetic: false);
+        var loud = new World(new Services(), seed: 5);
+        Assert.Equal(plain, Gameplay(loud, cosmetic: true));
+    }
+
+    [Fact]
+    public void CosmeticStreamsFollowTheSeedAndDifferByName()
+    {
+        int[] Draw(RandomSource r) => Enumerable.Range(0, 30).Select(_ => r.Range(0, 1000)).ToArray();
+        var a = new RandomStreams(7);
+        var b = new RandomStreams(7);
+        Assert.Equal(Draw(a.Cosmetic(RandomStreams.Particles)), Draw(b.Cosmetic(RandomStreams.Particles)));
+        Assert.NotEqual(Draw(new RandomStreams(7).Cosmetic(RandomStreams.Crowd)), Draw(new RandomStreams(7).Cosmetic(RandomStreams.Sound)));
+        Assert.NotEqual(Draw(new RandomStreams(7).Cosmetic(RandomStreams.Crowd)), Draw(new RandomStreams(8).Cosmetic(RandomStreams.Crowd)));
+        // a stream is not the gameplay stream under another name
+        Assert.NotEqual(Draw(new RandomStreams(7).Gameplay), Draw(new RandomStreams(7).Cosmetic(RandomStreams.Crowd)));
+        // reseeding starts every stream again, cosmetic ones included
+        var first = Draw(new RandomStreams(3).Cosmetic(RandomStreams.Crowd));
+        a.Reseed(3);
+        Assert.Equal(first, Draw(a.Cosmetic(RandomStreams.Crowd)));
+    }
+
     [Theory]
     [InlineData(0, 2)]
     [InlineData(3, 7)]

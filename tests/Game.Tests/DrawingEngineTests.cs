@@ -124,9 +124,9 @@ public class DrawingMeshTests
 
 public class DrawingParticleTests
 {
-    static (World w, ParticleEffect fx) Effect(ParticleKind kind, bool loop = false)
+    static (World w, ParticleEffect fx) Effect(ParticleKind kind, bool loop = false, int seed = 3)
     {
-        var w = new World(new Services(), 3);
+        var w = new World(new Services(), seed);
         var go = new GameObject("fx");
         go.transform.position = new Vector3(1, 2, 3);
         var fx = go.AddComponent<ParticleEffect>();
@@ -154,6 +154,23 @@ public class DrawingParticleTests
         for (int i = 0; i < 60; i++) w.Step(1f / 60);
         Assert.Equal(0, fx.particleCount);
         Assert.False(fx.isPlaying);
+    }
+
+    [Fact]
+    public void SparksFollowTheRunSeedAndLeaveTheMatchStreamAlone()
+    {
+        Vector3[] Burst(int seed, out int nextGameplayDraw)
+        {
+            var (w, fx) = Effect(ParticleKind.Sparks, seed: seed);
+            using var _ = w;
+            fx.Play();
+            nextGameplayDraw = w.Random.Range(0, 1 << 30);
+            return fx.Particles.Select(p => p.velocity).ToArray();
+        }
+        var a = Burst(3, out int afterA);
+        Assert.Equal(a, Burst(3, out _));
+        Assert.NotEqual(a, Burst(4, out _));
+        Assert.Equal(new RandomSource(3).Range(0, 1 << 30), afterA);   // the burst drew nothing from the gameplay stream
     }
 
     [Fact]

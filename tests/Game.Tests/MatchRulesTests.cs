@@ -72,7 +72,10 @@ public class HitReactionTests
     [InlineData("Enemy", 4f, 92f)]    // doubled
     [InlineData("Player", 4f, 97f)]   // one less
     [InlineData("Player", 1f, 100f)]  // nothing
-    [InlineData("Player", 0.5f, 100.5f)] // below 1 heals
+    [InlineData("Player", 0.5f, 100f)]  // a light blow takes nothing, and heals nothing
+    [InlineData("Player", 0f, 100f)]    // a spent attacker's blow (damage 0)
+    [InlineData("Player", -3f, 100f)]   // a blow never raises health
+    [InlineData("Enemy", -3f, 100f)]
     public void TakeDamageBySide(string side, float damage, float healthAfter)
     {
         using var f = new MatchFixture();

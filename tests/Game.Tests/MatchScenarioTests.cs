@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Content;
 using Engine;
+using Game.foundation;
 using Game.freefight;
 using Game.match;
 
@@ -11,22 +12,24 @@ public class MatchScenarioTests
 {
     /// <summary>Runs the "GamePlay" scene as a headless bot run does; returns the printed lines and the exit.</summary>
     public static (List<string> lines, ExitRequest exit, World world) RunMatch(int level, int seed, int maxFrames = 60 * 60 * 10,
-        Action<IPreferences> prefs = null)
+        Action<IPreferences> prefs = null, Action<World> eachFrame = null, Action<Services> services = null)
     {
-        var services = new Services();
+        var s = new Services();
         var output = new HostOutput();
-        services.Set(output);
-        services.Set(new AutoplayFlag { ExitAtResult = true });
-        var w = GameBoot.CreateWorld(services, seed);
-        services.Prefs.SetInt("E_LevelNumber", level);
-        prefs?.Invoke(services.Prefs);
+        s.Set(output);
+        s.Set(new AutoplayFlag { ExitAtResult = true });
+        services?.Invoke(s);
+        var w = GameBoot.CreateWorld(s, seed);
+        s.Prefs.SetInt(PrefKeys.E_LevelNumber, level);
+        prefs?.Invoke(s.Prefs);
         w.Scenes.LoadImmediately("GamePlay");
-        for (int f = 0; f < maxFrames && services.Get<ExitRequest>() == null; f++)
+        for (int f = 0; f < maxFrames && s.Get<ExitRequest>() == null; f++)
         {
-            services.Input.BeginFrame();
+            s.Input.BeginFrame();
             w.Step(1f / 60f);
+            eachFrame?.Invoke(w);
         }
-        return (output.Lines, services.Get<ExitRequest>(), w);
+        return (output.Lines, s.Get<ExitRequest>(), w);
     }
 
     static readonly Regex Result = new(@"^result winner=(Player|Enemy) game_time=\d+\.\d\d hits_player=\d+ hits_enemy=\d+ combos_player=\d+ combos_enemy=\d+$");

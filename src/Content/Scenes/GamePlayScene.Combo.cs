@@ -334,7 +334,7 @@ sealed class AutoplayComboPresser : Component
         if (keyDown) { keys?.SetKey(GamePlayScene.ComboKey, false); keyDown = false; }
         if (button == null || !button.gameObject.activeInHierarchy) { shownFor = 0f; pressed = false; return; }
         if (pressed) return;
-        if (shownFor == 0f) wait = Rng.Range(1.5f, 5f);
+        if (shownFor == 0f) wait = Rng.Cosmetic(RandomStreams.Autoplay).Range(1.5f, 5f);
         shownFor += Time.deltaTime;
         if (shownFor < wait) return;
         pressed = true;

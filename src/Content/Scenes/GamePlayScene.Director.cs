@@ -90,12 +90,13 @@ public static partial class GamePlayScene
 
         var crowd = settings.AddComponent<CrowdReaction>();
         crowd.cheer = SoundBank.CrowdCheer;
+        var crowdRandom = w.Streams.Cosmetic(RandomStreams.Crowd);
         foreach (var a in w.AllComponents<Animator>().ToArray())
             if (IsSpectator(a.gameObject) && a.gameObject.GetComponent<CrowdState>() == null)
             {
                 var cs = a.gameObject.AddComponent<CrowdState>();
-                cs.ID = w.Random.Range(0, 4);
-                cs.Clap = w.Random.Value < 0.6f;
+                cs.ID = crowdRandom.Range(0, 4);
+                cs.Clap = crowdRandom.Value < 0.6f;
             }
 
         FightHudLayout.Build(canvas, d, names);

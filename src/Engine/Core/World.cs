@@ -27,7 +27,10 @@ public sealed class World : IDisposable
     public CoroutineRunner Coroutines { get; }
     public SceneManagerCore Scenes { get; }
     public Services Services { get; }
-    public RandomSource Random { get; }
+    /// <summary>The gameplay stream: everything that decides the match draws here.</summary>
+    public RandomSource Random => Streams.Gameplay;
+    /// <summary>The gameplay stream and the cosmetic ones, all from the world's seed.</summary>
+    public RandomStreams Streams { get; }
     /// <summary>The world's shared values (the contract instances such as the combo controller); scene
     /// values are cleared when the scene unloads.</summary>
     public WorldRegistry Registry { get; } = new();
@@ -42,7 +45,7 @@ public sealed class World : IDisposable
         Coroutines = new CoroutineRunner(Clock);
         Scenes = new SceneManagerCore(this);
         Services = services ?? new Services();
-        Random = new RandomSource(seed);
+        Streams = new RandomStreams(seed);
         Current = this;
         AddSystem(new AnimationSystem());
     }

@@ -45,11 +45,16 @@ public class ParticleEffect : Component
     float nextBurst;
     long lastPlayFrame = -1;
 
-    // Each effect of a scene gets the next seed, counted per scene, so a scene's effects look the same
-    // whatever was played before it.
+    // Each effect of a scene gets the next seed, counted per scene and mixed with the run's particle seed:
+    // the same --seed shows the same sparks, a scene's effects look the same whatever was played before it,
+    // and no particle draw can move the match's own random stream.
     static readonly Shared<int> seedCounter = new("ParticleEffect seed counter");
-    static Random NextRandom() => new(unchecked(0x5eed + ++Counter * 7919));
-    static int Counter { get => seedCounter.Value; set => seedCounter.Value = value; }
+    Random NextRandom()
+    {
+        var w = gameObject?.World ?? World.Current;
+        int n = ++seedCounter.Value;
+        return new(unchecked(RandomStreams.SeedFor(w.Streams.Seed, RandomStreams.Particles) + n * 7919));
+    }
 
     /// <summary>Emitting or still showing particles.</summary>
     public bool isPlaying => emitting || particles.Count > 0;
@@ -66,7 +71,7 @@ public class ParticleEffect : Component
         _ => 0.6f,
     };
 
-    public override void Awake() => random = NextRandom();
+    public override void Awake() => random ??= NextRandom();
 
     // Start, not Awake: the fields are set after AddComponent returns
     public override void Start() { if (playOnAwake) Play(); }

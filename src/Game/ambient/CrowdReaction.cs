@@ -43,7 +43,8 @@ public class CrowdReaction : Component
         if (knockedOut) return;
         if (dropP >= bigBlow || dropE >= bigBlow)
         {
-            foreach (var c in crowd) if (Rng.value < share) Set(c, true);
+            var rnd = Rng.Cosmetic(RandomStreams.Crowd);
+            foreach (var c in crowd) if (rnd.Value < share) Set(c, true);
             cheerLeft = cheerSeconds;
             Cheer();
         }

@@ -80,7 +80,7 @@ public class AutoplayBot : Component
 
     public override void Start()
     {
-        if (Caution < 0f) Caution = 0.5f * Rng.value;
+        if (Caution < 0f) Caution = 0.5f * Choices.Value;
     }
 
     public override void Update()
@@ -116,18 +116,22 @@ public class AutoplayBot : Component
 
         // Read the foe like a person would: cover up now and then when it swings, sometimes wait for it.
         float foeAttacking = foe.GetComponent<Animator>()?.GetFloat("Attacking") ?? 0f;
-        float roll = Rng.value;
+        float roll = Choices.Value;
         if (foeAttacking != 0f && roll < 0.3f) { blockLeft = 0.6f; Block(stats, true); return; }
         // A cautious player strikes less and stands around more, which gives the foe its chances.
         float attack = 0.8f - 0.5f * Caution;
         if (roll < attack * 0.7f) Punch(stats, true);
         else if (roll < attack) Kick(stats, true);
         else if (roll < attack + 0.1f) { blockLeft = 0.5f; Block(stats, true); return; }
-        else { waitLeft = Rng.Range(0.8f, 2f) * (1f + 2f * Caution); return; }
+        else { waitLeft = Choices.Range(0.8f, 2f) * (1f + 2f * Caution); return; }
         pressLeft = PressTime;
         // A person does not strike like a metronome: the gaps leave the foe its openings.
-        gapLeft = AttackGap * Rng.Range(1f, 2.5f) * (1f + Caution);
+        gapLeft = AttackGap * Choices.Range(1f, 2.5f) * (1f + Caution);
     }
+
+    /// <summary>The bot's choices are a player's, not the match's: they come from a stream of their own (still
+    /// seeded by the run's seed), so the match's own draws are the ones a person's same inputs would meet.</summary>
+    static RandomSource Choices => Rng.Cosmetic(RandomStreams.Autoplay);
 
     bool Keyboard => Alive(director) && director.ControlScheme == ControlSetUp.Keyboard;
     ScriptedInput Keys => Input.Device as ScriptedInput;

@@ -106,8 +106,15 @@ public class HitReaction : Component
     public void TakeDamage(float Damage)
     {
         if (Defends.isDefend || U_S == null) return;
-        if (CompareTag("Enemy")) U_S.Health -= 2f * Damage;
-        else U_S.Health -= Damage - 1f;
+        U_S.Health -= HealthLoss(CompareTag("Enemy"), Damage);
+    }
+
+    /// <summary>The health a blow takes: twice the damage from an enemy, the damage less one from anyone
+    /// else. Never below 0, so a light blow (under 1) or a negative one cannot heal.</summary>
+    public static float HealthLoss(bool enemy, float damage)
+    {
+        float loss = enemy ? 2f * damage : damage - 1f;
+        return loss > 0f ? loss : 0f;
     }
 
     public void TakeStamina(float Damage)
@@ -229,7 +236,8 @@ public class HitReaction : Component
     void PlayRandom(AudioClip[] clips, float volume)
     {
         if (clips == null || clips.Length == 0) return;
-        var c = clips[Rng.Range(0, clips.Length)];
+        // the sound stream: a clip drawn only when sound is on must not move the match's own draws
+        var c = clips[Rng.Cosmetic(RandomStreams.Sound).Range(0, clips.Length)];
         if (c != null) AudioSource.PlayClipAtPoint(c, transform.position, volume);
     }
 }

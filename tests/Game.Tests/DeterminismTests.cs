@@ -1,0 +1,89 @@
+using Engine;
+using Game.foundation;
+using Game.freefight;
+using Game.match;
+
+namespace Game.Tests;
+
+/// <summary>One match per seed: what the player hears or how big the window is never changes the fight.</summary>
+public class DeterminismTests
+{
+    /// <summary>A seeded bot match: its result line and, every frame, a hash of both fighters' positions and health.</summary>
+    static (string result, List<ulong> frames) Play(int seed, Action<IPreferences> prefs = null, Action<Services> services = null)
+    {
+        var frames = new List<ulong>();
+        var (lines, exit, w) = MatchScenarioTests.RunMatch(2, seed, prefs: p => { p.SetInt(PrefKeys.Mode, 1); prefs?.Invoke(p); },
+            services: services, eachFrame: _ => frames.Add(FrameHash()));
+        using (w)
+        {
+            Assert.NotNull(exit);
+            return (Assert.Single(lines), frames);
+        }
+    }
+
+    static ulong FrameHash()
+    {
+        var lm = LevelManager.level_Manager;
+        ulong h = 14695981039346656037UL;
+        void Mix(float f) { h ^= BitConverter.SingleToUInt32Bits(f); h *= 1099511628211UL; }
+        foreach (var go in new[] { lm?.CurrentPlayer, lm?.CurrentEnemy })
+        {
+            if (go == null) { Mix(float.NaN); continue; }
+            var p = go.transform.position;
+            Mix(p.X); Mix(p.Y); Mix(p.Z);
+            var s = go.GetComponent<User_Stats>();
+            Mix(s?.Health ?? -1f);
+        }
+        return h;
+    }
+
+    static void AssertSameMatch((string result, List<ulong> frames) a, (string result, List<ulong> frames) b, string what)
+    {
+        Assert.Equal(a.result, b.result);
+        int n = Math.Min(a.frames.Count, b.frames.Count);
+        for (int i = 0; i < n; i++)
+            Assert.True(a.frames[i] == b.frames[i], $"{what}: the fighters part ways at frame {i}");
+        Assert.Equal(a.frames.Count, b.frames.Count);
+    }
+
+    [Fact]
+    public void Sound_music_and_window_size_leave_a_seeded_match_as_it_was()
+    {
+        var on = Play(7, p => { p.SetString(PrefKeys.Sound, PrefKeys.Values.On); p.SetString(PrefKeys.Music, PrefKeys.Values.On); });
+        // a match with blows in it: sound on draws hit clips, which must come from their own stream
+        Assert.Contains("hits_", on.result);
+        Assert.True(on.frames.Count > 600, "the match should run for a while");
+        AssertSameMatch(on, Play(7, p => p.SetString(PrefKeys.Sound, PrefKeys.Values.Off)), "sound off");
+        AssertSameMatch(on, Play(7, p => p.SetString(PrefKeys.Music, PrefKeys.Values.Off)), "music off");
+        AssertSameMatch(on, Play(7, services: s => ((ScriptedInput)s.Input).ScreenSize = new System.Numerics.Vector2(1920, 1080)), "a larger window");
+    }
+
+    [Fact]
+    public void Another_seed_gives_another_match()
+    {
+        // guards the test above: the hash must see the match, or "the same" would prove nothing
+        Assert.NotEqual(Play(7).frames, Play(8).frames);
+    }
+
+    [Fact]
+    public void The_command_line_run_prints_the_same_result_for_the_same_seed_sound_on_or_off()
+    {
+        string Run(params string[] extra)
+        {
+            // a fresh data folder each time, so no run sees what the one before it stored
+            string dir = Path.Combine(Path.GetTempPath(), "wrestle-seed-" + Guid.NewGuid().ToString("N")[..12]);
+            try
+            {
+                var r = WrestleProcess.Run(Array.Empty<string>(),
+                    new[] { "--headless", "--scene", "GamePlay", "--pref", "Mode=1", "--autoplay", "--seed", "7", "--data-dir", dir }.Concat(extra));
+                Assert.True(r.Code == 0, r.Err);
+                return Assert.Single(r.Out.Split('\n'), l => l.StartsWith("result "));
+            }
+            finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+        }
+        string first = Run();
+        Assert.Equal(first, Run());
+        Assert.Equal(first, Run("--pref", "Sound=Off"));
+        Assert.Equal(first, Run("--pref", "Sound=On", "--pref", "Music=Off"));
+    }
+}
