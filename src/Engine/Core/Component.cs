@@ -42,6 +42,8 @@ public abstract class Component
     public virtual void OnDisable() { }
     public virtual void OnDestroy() { }
     public virtual void OnTriggerEnter(Collider other) { }
+    /// <summary>After every fixed step after the enter one, while the other collider is still inside.</summary>
+    public virtual void OnTriggerStay(Collider other) { }
     public virtual void OnTriggerExit(Collider other) { }
     public virtual void OnCollisionEnter(Collision collision) { }
     /// <summary>Called by the animator of this object during its IK pass.</summary>

@@ -34,6 +34,8 @@ public sealed class World : IDisposable
     /// <summary>The world's shared values (the contract instances such as the combo controller); scene
     /// values are cleared when the scene unloads.</summary>
     public WorldRegistry Registry { get; } = new();
+    /// <summary>Colliders, rigid bodies, triggers and casts (idle until the first collider or body is enabled).</summary>
+    public PhysicsSystem Physics { get; }
     /// <summary>Set by a host that draws nothing (headless runs, benchmarks). Work that only feeds the
     /// renderer may skip itself when set; nothing that changes game state, animation events, root motion or
     /// UI events may.</summary>
@@ -48,6 +50,7 @@ public sealed class World : IDisposable
         Streams = new RandomStreams(seed);
         Current = this;
         AddSystem(new AnimationSystem());
+        AddSystem(Physics = new PhysicsSystem());
     }
 
     /// <summary>Makes this world the one static helpers talk to (tests switch between worlds).</summary>

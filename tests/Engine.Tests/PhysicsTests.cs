@@ -1,0 +1,269 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests;
+
+public class PhysicsTests
+{
+    const float Step = 0.02f;
+
+    /// <summary>Writes every physics notification its object gets as "step:object:Event:other".</summary>
+    sealed class Contacts : Component
+    {
+        public List<string> journal;
+        public List<Collision> collisions = new();
+        string At => $"{World.Current.Clock.frameCount}:{name}";
+        public override void OnTriggerEnter(Collider other) => journal.Add($"{At}:Enter:{other.name}");
+        public override void OnTriggerStay(Collider other) => journal.Add($"{At}:Stay:{other.name}");
+        public override void OnTriggerExit(Collider other) => journal.Add($"{At}:Exit:{other.name}");
+        public override void OnCollisionEnter(Collision c)
+        {
+            journal.Add($"{At}:Collision:{c.collider.name}");
+            collisions.Add(new Collision { collider = c.collider, point = c.point, normal = c.normal, relativeVelocity = c.relativeVelocity });
+        }
+    }
+
+    /// <summary>Moves its object along x at a fixed speed in the fixed step, as a script or animation would.</summary>
+    sealed class Slide : Component
+    {
+        public float speed;
+        public override void FixedUpdate() => transform.position += new Vector3(speed * Time.fixedDeltaTime, 0, 0);
+    }
+
+    static T Add<T>(GameObject go, Action<T> set = null) where T : Component, new()
+    {
+        var c = go.AddComponent<T>();
+        set?.Invoke(c);
+        return c;
+    }
+
+    static GameObject Box(string name, Vector3 at, Vector3 size, bool trigger = false)
+    {
+        var go = new GameObject(name);
+        go.transform.position = at;
+        Add<BoxCollider>(go, b => { b.size = size; b.isTrigger = trigger; });
+        return go;
+    }
+
+    /// <summary>A kinematic sphere of radius 0.25 that slides along x through a 1-wide trigger at the origin.</summary>
+    static (GameObject zone, GameObject runner, List<string> journal) TriggerRun(float startX, float speed)
+    {
+        var journal = new List<string>();
+        var zone = Box("Zone", Vector3.Zero, Vector3.One, trigger: true);
+        Add<Contacts>(zone, c => c.journal = journal);
+        var runner = new GameObject("Runner");
+        runner.transform.position = new Vector3(startX, 0, 0);
+        Add<SphereCollider>(runner, s => s.radius = 0.25f);
+        Add<Rigidbody>(runner, r => r.isKinematic = true);
+        Add<Slide>(runner, s => s.speed = speed);
+        Add<Contacts>(runner, c => c.journal = journal);
+        return (zone, runner, journal);
+    }
+
+    [Fact]
+    public void ABodyCrossingATriggerGetsEnterThenAStayEachStepThenOneExit()
+    {
+        using var world = new World();
+        // starts 1.0 short of touching, 5 units a second = 0.1 a step: touches during step 10, leaves after 15 more
+        var (_, _, journal) = TriggerRun(-1.75f, 5f);
+        world.Run(2f, Step);
+
+        var zone = journal.Where(e => e.Contains(":Zone:")).Select(e => e.Split(':')).ToList();
+        var runner = journal.Where(e => e.Contains(":Runner:")).Select(e => e.Split(':')).ToList();
+        Assert.Equal(1, zone.Count(e => e[2] == "Enter"));
+        Assert.Equal(1, zone.Count(e => e[2] == "Exit"));
+        Assert.All(zone, e => Assert.Equal("Runner", e[3]));
+        Assert.All(runner, e => Assert.Equal("Zone", e[3]));
+        // the runner hears the same events, each in the same step as the zone and right after it
+        Assert.Equal(zone.Select(e => e[0] + e[2]), runner.Select(e => e[0] + e[2]));
+        // enter, then one stay a step with no gap, then exit the step after the last stay
+        Assert.Equal("Enter", zone[0][2]);
+        Assert.Equal("Exit", zone[^1][2]);
+        var steps = zone.Select(e => int.Parse(e[0])).ToList();
+        for (int i = 1; i < steps.Count; i++) Assert.Equal(steps[i - 1] + 1, steps[i]);
+        Assert.All(zone.Skip(1).SkipLast(1), e => Assert.Equal("Stay", e[2]));
+        // overlap lasts while the centre is within 0.75 of the zone's centre: 1.5 / 0.1 = 15 steps (one either way for rounding)
+        Assert.InRange(zone.Count - 1, 14, 16);
+    }
+
+    [Theory]
+    [InlineData("hide object")]
+    [InlineData("destroy object")]
+    [InlineData("disable collider")]
+    public void ABodyThatStopsExistingInsideATriggerLeavesIt(string how)
+    {
+        using var world = new World();
+        var (_, runner, journal) = TriggerRun(0f, 0f);
+        world.Run(0.1f, Step);
+        Assert.Contains(journal, e => e.EndsWith(":Zone:Enter:Runner"));
+        switch (how)
+        {
+            case "hide object": runner.SetActive(false); break;
+            case "destroy object": GameObject.Destroy(runner); break;
+            default: runner.GetComponent<SphereCollider>().enabled = false; break;
+        }
+        journal.Clear();
+        world.Run(0.1f, Step);
+        // the zone hears one exit, so a "who is inside" flag never goes stale
+        Assert.Equal(new[] { "Exit:Runner" }, journal.Where(e => e.Contains(":Zone:")).Select(e => string.Join(':', e.Split(':')[2..])));
+    }
+
+    [Fact]
+    public void SceneryAndOtherTriggersDoNotSetOffATrigger()
+    {
+        using var world = new World();
+        var journal = new List<string>();
+        var zone = Box("Zone", Vector3.Zero, Vector3.One, trigger: true);
+        Add<Contacts>(zone, c => c.journal = journal);
+        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(4, 0.5f, 4));           // static scenery overlapping the zone
+        Box("Other Zone", new Vector3(0.3f, 0, 0), Vector3.One, trigger: true);    // another trigger overlapping it
+        var ignored = new GameObject("Ghost");
+        Add<SphereCollider>(ignored, s => { s.radius = 0.3f; s.layer = 5; });
+        Add<Rigidbody>(ignored, r => r.isKinematic = true);                       // a body on a layer told to ignore the zone's
+        Physics.IgnoreLayerCollision(0, 5);
+        world.Run(0.2f, Step);
+        Assert.Empty(journal);
+    }
+
+    [Fact]
+    public void ADroppedBallReportsOneCollisionToBothSidesAndComesToRest()
+    {
+        using var world = new World();
+        var journal = new List<string>();
+        var floor = Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(6, 1, 6)); // top at y = 0
+        var floorContacts = Add<Contacts>(floor, c => c.journal = journal);
+        var ball = new GameObject("Ball");
+        ball.transform.position = new Vector3(0, 2, 0);
+        Add<SphereCollider>(ball, s => s.radius = 0.25f);
+        var body = Add<Rigidbody>(ball);
+        var ballContacts = Add<Contacts>(ball, c => c.journal = journal);
+
+        world.Run(3f, Step);
+
+        Assert.Single(journal, e => e.EndsWith(":Ball:Collision:Floor"));
+        Assert.Single(journal, e => e.EndsWith(":Floor:Collision:Ball"));
+        var hit = ballContacts.collisions[0];
+        Assert.InRange(hit.point.Y, -0.05f, 0.05f);                  // where the ball meets the floor's top
+        Assert.True(hit.normal.Y > 0.9f, $"normal {hit.normal}");       // pointing from the floor up to the ball
+        Assert.True(hit.relativeVelocity.Y > 4f, $"relative velocity {hit.relativeVelocity}"); // the floor comes up at the ball
+        Assert.Equal(floorContacts.collisions[0].point, hit.point);
+        // it lies on the floor, no longer moving
+        Assert.InRange(ball.transform.position.Y, 0.22f, 0.28f);
+        Assert.True(body.velocity.Length() < 0.05f, $"velocity {body.velocity}");
+    }
+
+    [Fact]
+    public void BodiesFollowGravityVelocityAndForceAlongTheirOwnAxis()
+    {
+        using var world = new World();
+        GameObject Body(string n, Action<Rigidbody> set)
+        {
+            var go = new GameObject(n);
+            Add<BoxCollider>(go, b => b.size = new Vector3(0.2f));
+            set(Add<Rigidbody>(go));
+            return go;
+        }
+        var falling = Body("Falling", _ => { });
+        var floating = Body("Floating", r => { r.useGravity = false; r.velocity = new Vector3(1, 0, 0); r.angularVelocity = new Vector3(0, 1, 0); });
+        floating.transform.position = new Vector3(10, 0, 0);
+        var pushed = Body("Pushed", r => { r.useGravity = false; r.mass = 2f; });
+        pushed.transform.position = new Vector3(-10, 0, 0);
+        pushed.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2); // forward is +x
+        var rb = pushed.GetComponent<Rigidbody>();
+
+        world.Run(1f, Step);
+        // free fall: y = -g t^2 / 2 (within a step's worth of integration error)
+        Assert.InRange(falling.transform.position.Y, -5.1f, -4.7f);
+        Assert.InRange(floating.transform.position.X, 10.97f, 11.03f);
+        Assert.Equal(0f, floating.transform.position.Y, 3);
+        Assert.InRange(floating.transform.eulerAngles.Y, 55f, 60f);     // one radian a second
+
+        for (int i = 0; i < 50; i++) { rb.AddRelativeForce(new Vector3(0, 0, 4)); world.Step(Step); } // 4 N on 2 kg for 1 s
+        Assert.InRange(rb.velocity.X, 1.9f, 2.1f);
+        Assert.InRange(MathF.Abs(rb.velocity.Z), 0f, 0.01f);
+    }
+
+    [Fact]
+    public void AKinematicBodyPushesWithoutBeingPushed()
+    {
+        using var world = new World();
+        var wall = new GameObject("Wall");
+        Add<BoxCollider>(wall, b => b.size = new Vector3(0.2f, 2, 2));
+        Add<Rigidbody>(wall, r => { r.isKinematic = true; });
+        Add<Slide>(wall, s => s.speed = 2f);
+        var crate = new GameObject("Crate");
+        crate.transform.position = new Vector3(1, 0, 0);
+        Add<BoxCollider>(crate, b => b.size = new Vector3(0.5f));
+        Add<Rigidbody>(crate, r => r.useGravity = false);
+
+        world.Run(1f, Step);
+        Assert.InRange(wall.transform.position.X, 1.98f, 2.02f); // went where its script put it
+        Assert.True(crate.transform.position.X > 2.2f, $"crate at {crate.transform.position}"); // shoved ahead of the wall
+    }
+
+    public static TheoryData<string, Vector3, Vector3, float, int, bool, string, float> Casts => new()
+    {
+        // name, from, direction, max distance, layer mask, hit triggers, expected hit (or null), expected distance
+        { "nearest of two", new(-3, 0, 0), Vector3.UnitX, 10f, Physics.AllLayers, false, "Near", 2.25f },
+        { "direction need not be unit", new(-3, 0, 0), new(5, 0, 0), 10f, Physics.AllLayers, false, "Near", 2.25f },
+        { "out of reach", new(-3, 0, 0), Vector3.UnitX, 2f, Physics.AllLayers, false, null, 0f },
+        { "triggers passed", new(4, 0, -3), Vector3.UnitZ, 10f, Physics.AllLayers, false, null, 0f },
+        { "triggers asked for", new(4, 0, -3), Vector3.UnitZ, 10f, Physics.AllLayers, true, "Zone", 2.25f },
+        { "layer masked out", new(-3, 0, 0), Vector3.UnitX, 10f, ~(1 << 3), false, "Far", 4.25f },
+        { "starts inside", new(0, 0, 0), Vector3.UnitX, 10f, Physics.AllLayers, false, "Near", 0f },
+        { "looking away", new(-3, 0, 0), -Vector3.UnitX, 10f, Physics.AllLayers, false, null, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Casts))]
+    public void BoxCastMeetsTheFirstColliderOnItsPath(string why, Vector3 from, Vector3 direction, float max, int mask, bool triggers, string want, float distance)
+    {
+        using var world = new World();
+        Box("Near", Vector3.Zero, Vector3.One).GetComponent<BoxCollider>().layer = 3;
+        Box("Far", new Vector3(2, 0, 0), Vector3.One);
+        Box("Zone", new Vector3(4, 0, 0), Vector3.One, trigger: true); // beside the x casts' path
+        bool hit = Physics.BoxCast(from, new Vector3(0.25f), direction, out var info, Quaternion.Identity, max, mask, triggers);
+        Assert.True(hit == (want != null), why);
+        if (want == null) return;
+        Assert.Equal(want, info.collider.name);
+        Assert.True(MathF.Abs(info.distance - distance) < 0.02f, $"{why}: distance {info.distance}");
+        if (distance > 0) Assert.True(Vector3.Dot(info.normal, Vector3.Normalize(direction)) < -0.9f, $"{why}: normal {info.normal}");
+    }
+
+    [Fact]
+    public void ACopiedTemplateFliesOnItsOwnBody()
+    {
+        using var world = new World();
+        var template = new GameObject("Template");
+        Add<BoxCollider>(template, b => b.size = new Vector3(0.3f));
+        Add<Rigidbody>(template, r => r.useGravity = false);
+        template.SetActive(false);
+        var a = GameObject.Instantiate(template, new Vector3(0, 0, 0), Quaternion.Identity);
+        var b = GameObject.Instantiate(template, new Vector3(5, 0, 0), Quaternion.Identity);
+        a.SetActive(true); b.SetActive(true);
+        world.Step(Step);
+        a.GetComponent<Rigidbody>().velocity = new Vector3(0, 1, 0);
+        world.Run(1f, Step);
+        Assert.InRange(a.transform.position.Y, 0.95f, 1.05f);
+        Assert.Equal(0f, b.transform.position.Y, 3);
+        Assert.Equal(0f, template.transform.position.Y, 3);
+    }
+
+    [Fact]
+    public void ChildCollidersMakeOneBodyAndScaleWithTheirObject()
+    {
+        using var world = new World();
+        var root = new GameObject("Prop");
+        root.transform.localScale = new Vector3(0.5f);
+        root.transform.position = new Vector3(0, 3, 0);
+        var leg = new GameObject("Leg", root.transform, new Vector3(0, 1, 0));
+        Add<BoxCollider>(leg, b => b.size = new Vector3(1, 2, 1));   // 0.5 x 1 x 0.5 once scaled, its centre 0.5 above the pivot
+        var rb = Add<Rigidbody>(root);
+        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(6, 1, 6));
+        world.Run(3f, Step);
+        // it rests on the floor on its scaled leg: the pivot sits at the leg's bottom
+        Assert.InRange(root.transform.position.Y, -0.03f, 0.05f);
+        Assert.InRange(leg.transform.position.Y, 0.45f, 0.55f);
+        Assert.True(rb.velocity.Length() < 0.05f);
+    }
+}
