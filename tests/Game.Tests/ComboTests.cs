@@ -570,25 +570,14 @@ public class ComboMatchScenarioTests
 
     static Watch Play(int seed)
     {
-        var services = new Services();
-        var output = new HostOutput();
-        services.Set(output);
-        services.Set(new AutoplayFlag { ExitAtResult = true });
-        var w = Content.GameBoot.CreateWorld(services, seed);
-        services.Prefs.SetInt("Mode", 1);
-        w.Scenes.LoadImmediately("GamePlay");
+        using var m = new MatchSceneFixture(seed, autoplay: true, prefs: p => p.SetInt("Mode", 1));
         var seen = new Watch();
         bool inCombo = false, hooked = false;
         Vector3 pdAt = default, edAt = default;
         float enemyAtStart = 0;
-        try
-        {
-            for (int f = 0; f < 60 * 120 && services.Get<ExitRequest>() == null; f++)
+        var lm = m.Roster; var cm = m.Combo;
+        seen.line = m.PlayToResult(120f, () =>
             {
-                services.Input.BeginFrame();
-                w.Step(1f / 60f);
-                var lm = LevelManager.level_Manager; var cm = ComboManager.cm_Instance;
-                if (lm == null || cm == null) continue;
                 if (!hooked) { cm.LastCounterRequested += () => seen.counts++; hooked = true; }
                 var pd = lm.CurrentComboPlayer; var ed = lm.CurrentComboEnemy;
                 bool doubles = pd.activeSelf && ed.activeSelf && (cm.comboPerson is "Player" or "Enemy");
@@ -607,7 +596,7 @@ public class ComboMatchScenarioTests
                     // the fighters come back where the doubles' last frame left them (the victim put down on the mat)
                     var p = lm.CurrentPlayer.transform.position; var e = lm.CurrentEnemy.transform.position;
                     if (new Vector2(p.X - pdAt.X, p.Z - pdAt.Z).Length() > 0.05f || new Vector2(e.X - edAt.X, e.Z - edAt.Z).Length() > 0.05f
-                        || MathF.Abs(p.Y - Content.Scenes.GamePlayContext.RingTop) > 0.01f || MathF.Abs(e.Y - Content.Scenes.GamePlayContext.RingTop) > 0.01f)
+                        || MathF.Abs(p.Y - Content.Scenes.GamePlayScene.RingTop) > 0.01f || MathF.Abs(e.Y - Content.Scenes.GamePlayScene.RingTop) > 0.01f)
                         seen.swapBackInPlace = false;
                 }
                 if (!string.IsNullOrEmpty(cm.winnerPerson))
@@ -617,11 +606,8 @@ public class ComboMatchScenarioTests
                     seen.win |= winner.GetComponent<Animator>().GetCurrentAnimatorStateInfo(0).IsName("Win");
                     seen.lose |= loser.GetComponent<Animator>().GetCurrentAnimatorStateInfo(0).IsName("Lose");
                 }
-            }
-            seen.line = output.Lines.FirstOrDefault();
-            return seen;
-        }
-        finally { w.Dispose(); }
+            });
+        return seen;
     }
 
     [Fact]

@@ -10,42 +10,13 @@ using Game.menus;
 
 namespace Game.Tests;
 
-/// <summary>The whole match scene, headless: the director's HUD, controls and camera as a player meets them.</summary>
-public sealed class MatchSceneFixture : IDisposable
-{
-    public readonly Services Services = new();
-    public readonly World World;
-    public ScriptedInput Input => (ScriptedInput)Services.Input;
-
-    public MatchSceneFixture(Action<Services> before = null)
-    {
-        Services.Prefs.SetString("Sound", "On");
-        Services.Prefs.SetInt("Players", 1);
-        Services.Prefs.SetString("Enemy1", "E1");
-        before?.Invoke(Services);
-        World = GameBoot.CreateWorld(Services, 3);
-        World.Scenes.LoadImmediately("GamePlay");
-    }
-
-    public FKManage Director => GameObject.FindWithTag("GameSettings").GetComponent<FKManage>();
-    public User_Stats Player => LevelManager.level_Manager.CurrentPlayer.GetComponent<User_Stats>();
-    public GameObject Enemy => LevelManager.level_Manager.CurrentEnemy;
-
-    public void Run(float seconds)
-    {
-        for (int i = 0, n = (int)MathF.Round(seconds * 60); i < n; i++) { Input.BeginFrame(); World.Step(1f / 60); }
-    }
-
-    public void Dispose() => World.Dispose();
-}
-
 public class ControlsSceneTests
 {
     [Fact]
     public void Action_keys_press_and_release_the_fighters_flags_through_the_on_screen_buttons()
     {
         using var m = new MatchSceneFixture();
-        m.Run(6f);
+        m.RunUntil("the control scheme", () => m.Director.AppliedControlScheme, 10f);
         Assert.Equal(ControlSetUp.Mobile, m.Director.ControlScheme);
         Assert.True(m.Director.MobileControlOBJ.activeInHierarchy);
         Assert.False(m.Director.ControlSchemeOBJ.activeInHierarchy);
@@ -72,7 +43,7 @@ public class ControlsSceneTests
     public void Mouse_drag_on_the_left_half_walks_the_fighter_and_keys_do_the_same()
     {
         using var m = new MatchSceneFixture();
-        m.Run(6f);
+        m.RunUntil("the control scheme", () => m.Director.AppliedControlScheme, 10f);
         m.Input.PointerPosition = new Vector2(250, 520);
         m.Input.SetPointer(0, true);
         m.Run(1f / 60);
@@ -95,8 +66,8 @@ public class ControlsSceneTests
     [Fact]
     public void Keyboard_scheme_setting_hands_the_keys_to_the_fighter()
     {
-        using var m = new MatchSceneFixture(s => s.Prefs.SetString(GamePlayScene.ControlSchemePref, "Keyboard"));
-        m.Run(6f);
+        using var m = new MatchSceneFixture(prefs: p => p.SetString(GamePlayScene.ControlSchemePref, "Keyboard"));
+        m.RunUntil("the control scheme", () => m.Director.AppliedControlScheme, 10f);
         Assert.Equal(ControlSetUp.Keyboard, m.Director.ControlScheme);
         Assert.True(m.Player.SetInput);
         Assert.False(m.Director.MobileControlOBJ.activeInHierarchy);
@@ -107,20 +78,19 @@ public class ControlsSceneTests
     public void Hud_shows_the_opponents_ring_name_spread_with_AI_and_the_clock_runs()
     {
         using var m = new MatchSceneFixture();
-        m.Run(8f);
         var d = m.Director;
+        m.RunUntil("the clock's first second", () => d.Timer.text.StartsWith("2:5"), 15f);
         Assert.EndsWith("(AI)", d.Player2NameUI.text);
         Assert.Equal(FKManage.Spread(d.Player2Name).ToUpperInvariant() + "(AI)", d.Player2NameUI.text);
         Assert.False(string.IsNullOrWhiteSpace(d.Player2Name));
-        Assert.StartsWith("2:5", d.Timer.text);
         Assert.True(d.bellplayed);
     }
 
     [Fact]
     public void Bot_played_fight_keeps_both_fighters_in_the_camera_frame()
     {
-        using var m = new MatchSceneFixture(s => s.Set(new AutoplayFlag()));
-        m.Run(7f);
+        using var m = new MatchSceneFixture(autoplay: true);
+        m.RunUntil("the bell", () => m.Director.RoundStarted, 10f);
         var cam = Camera.main;
         Assert.Equal("MainCamHolder", cam.transform.Parent?.name);
         for (int second = 0; second < 25; second++)
@@ -129,7 +99,7 @@ public class ControlsSceneTests
             if (!LevelManager.level_Manager.CurrentPlayer.activeSelf) break;   // the round end took over
             foreach (var body in new[] { m.Player.transform, m.Enemy.transform })
             foreach (float h in new[] { 0.2f, 1.6f })
-                Assert.True(InFrame(cam, body.position + new Vector3(0, h, 0)), $"{body.name} out of frame at {second + 7} s");
+                Assert.True(InFrame(cam, body.position + new Vector3(0, h, 0)), $"{body.name} out of frame {second} s after the bell");
         }
     }
 

@@ -12,13 +12,10 @@ public class DeterminismTests
     static (string result, List<ulong> frames) Play(int seed, Action<IPreferences> prefs = null, Action<Services> services = null)
     {
         var frames = new List<ulong>();
-        var (lines, exit, w) = MatchScenarioTests.RunMatch(2, seed, prefs: p => { p.SetInt(PrefKeys.Mode, 1); prefs?.Invoke(p); },
-            services: services, eachFrame: _ => frames.Add(FrameHash()));
-        using (w)
-        {
-            Assert.NotNull(exit);
-            return (Assert.Single(lines), frames);
-        }
+        using var m = new MatchSceneFixture(seed, 2, autoplay: true, prefs: p => { p.SetInt(PrefKeys.Mode, 1); prefs?.Invoke(p); },
+            services: services);
+        m.PlayToResult(eachFrame: () => frames.Add(FrameHash()));
+        return (Assert.Single(m.Output.Lines), frames);
     }
 
     static ulong FrameHash()

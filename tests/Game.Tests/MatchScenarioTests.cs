@@ -10,28 +10,6 @@ namespace Game.Tests;
 /// <summary>Whole headless matches of the real match scene, played by the bot to the result line.</summary>
 public class MatchScenarioTests
 {
-    /// <summary>Runs the "GamePlay" scene as a headless bot run does; returns the printed lines and the exit.</summary>
-    public static (List<string> lines, ExitRequest exit, World world) RunMatch(int level, int seed, int maxFrames = 60 * 60 * 10,
-        Action<IPreferences> prefs = null, Action<World> eachFrame = null, Action<Services> services = null)
-    {
-        var s = new Services();
-        var output = new HostOutput();
-        s.Set(output);
-        s.Set(new AutoplayFlag { ExitAtResult = true });
-        services?.Invoke(s);
-        var w = GameBoot.CreateWorld(s, seed);
-        s.Prefs.SetInt(PrefKeys.E_LevelNumber, level);
-        prefs?.Invoke(s.Prefs);
-        w.Scenes.LoadImmediately("GamePlay");
-        for (int f = 0; f < maxFrames && s.Get<ExitRequest>() == null; f++)
-        {
-            s.Input.BeginFrame();
-            w.Step(1f / 60f);
-            eachFrame?.Invoke(w);
-        }
-        return (output.Lines, s.Get<ExitRequest>(), w);
-    }
-
     static readonly Regex Result = new(@"^result winner=(Player|Enemy) game_time=\d+\.\d\d hits_player=\d+ hits_enemy=\d+ combos_player=\d+ combos_enemy=\d+$");
 
     [Theory]
@@ -42,20 +20,19 @@ public class MatchScenarioTests
     [InlineData(24, 5)]
     public void BotPlaysAMatchToItsResultLine(int level, int seed)
     {
-        var (lines, exit, w) = RunMatch(level, seed, prefs: p => p.SetInt("Mode", 1));
-        using (w)
+        using var m = new MatchSceneFixture(seed, level, autoplay: true, prefs: p => p.SetInt("Mode", 1));
+        m.PlayToResult();
         {
-            Assert.NotNull(exit);
-            Assert.Equal(0, exit.Code);
-            var line = Assert.Single(lines);
+            Assert.Equal(0, m.Exit.Code);
+            var line = Assert.Single(m.Output.Lines);
             Assert.Matches(Result, line);
-            var tally = w.Services.Get<MatchTally>();
+            var tally = m.Tally;
             Assert.True(tally.HitsPlayer + tally.HitsEnemy > 0);
             // the knocked-out side is the one the result panels hear about
             var lm = LevelManager.level_Manager;
             var loser = (tally.Winner == "Player" ? lm.CurrentEnemy : lm.CurrentPlayer).GetComponent<HitReaction>();
             Assert.Equal(tally.Winner == "Player" ? "Enemy" : "Player", loser.name);
-            Assert.Equal(LevelKind(level), w.Services.Prefs.GetInt("Players"));
+            Assert.Equal(LevelKind(level), m.Services.Prefs.GetInt("Players"));
         }
     }
 
@@ -109,18 +86,21 @@ public class MatchScenarioTests
     [Fact]
     public void ForcedAndStoredFightersAreTheOnesShown()
     {
-        var (_, _, w) = RunMatch(3, 9, maxFrames: 5, prefs: p => p.SetInt("PlayerID", 1));
-        using (w)
+        static MatchSceneFixture Started(int level, int storedSlot)
         {
-            var lm = LevelManager.level_Manager;
+            var m = new MatchSceneFixture(9, level, autoplay: true, prefs: p => p.SetInt("PlayerID", storedSlot));
+            m.Step(5);
+            return m;
+        }
+        using (var m = Started(3, 1))
+        {
+            var lm = m.Roster;
             Assert.Equal(4, lm.playerRand);
             Assert.True(lm.players[4].activeSelf);
             Assert.Single(lm.players, p => p.activeSelf);
-            Assert.Equal(4, w.Services.Prefs.GetInt("PlayerID"));
+            Assert.Equal(4, m.Services.Prefs.GetInt("PlayerID"));
         }
-        (_, _, w) = RunMatch(1, 9, maxFrames: 5, prefs: p => p.SetInt("PlayerID", 6));
-        using (w) Assert.Equal(6, LevelManager.level_Manager.playerRand); // no character screen in this run: kept
-        (_, _, w) = RunMatch(1, 9, maxFrames: 5, prefs: p => p.SetInt("PlayerID", 42));
-        using (w) Assert.Equal(0, LevelManager.level_Manager.playerRand); // outside the roster: slot 0
+        using (var m = Started(1, 6)) Assert.Equal(6, m.Roster.playerRand); // no character screen in this run: kept
+        using (var m = Started(1, 42)) Assert.Equal(0, m.Roster.playerRand); // outside the roster: slot 0
     }
 }

@@ -11,30 +11,24 @@ namespace Game.Tests;
 /// stay inside the ropes and cover the mat.</summary>
 public class MatchWorldScaleTests
 {
-    static (World w, Services s) Load(int level)
+    static MatchSceneFixture Load(int level)
     {
-        var s = new Services();
-        s.Set(new HostOutput());
-        var w = Content.GameBoot.CreateWorld(s, 3);
-        s.Prefs.SetInt("Mode", 1);
-        s.Prefs.SetInt("E_LevelNumber", level);
-        s.Prefs.SetString("GamePlay", "SinglePlayer");
-        w.Scenes.LoadImmediately("GamePlay");
-        w.Step(1f / 60f);
-        return (w, s);
+        var m = new MatchSceneFixture(3, level, prefs: p => { p.SetInt("Mode", 1); p.SetString("GamePlay", "SinglePlayer"); });
+        m.Step();
+        return m;
     }
 
     [Fact]
     public void Fighters_stand_on_the_mat_at_the_arena_scale_and_partners_wait_on_the_floor_outside()
     {
-        var (w, _) = Load(7); // a tag match: the standby partners are shown
-        try
+        using var m = Load(7); // a tag match: the standby partners are shown
+        var w = m.World;
         {
             var center = w.Find("Ring Center");
             Assert.NotNull(center);
-            Assert.Equal(GamePlayContext.RingTop, center.transform.position.Y, 4);
+            Assert.Equal(GamePlayScene.RingTop, center.transform.position.Y, 4);
 
-            var lm = LevelManager.level_Manager;
+            var lm = m.Roster;
             Assert.NotNull(lm);
             foreach (var f in lm.players.Concat(lm.enemy).Concat(lm.comboPlayers).Concat(lm.comboEnemy))
             {
@@ -44,7 +38,7 @@ public class MatchWorldScaleTests
             }
             // a body of about 1.15: its head bone near the top of that
             var head = lm.CurrentPlayer.transform.FindDeep("Head");
-            Assert.InRange(head.position.Y - GamePlayContext.RingTop, 0.8f, 1.1f);
+            Assert.InRange(head.position.Y - GamePlayScene.RingTop, 0.8f, 1.1f);
 
             var shown = lm.s_Player.Concat(lm.s_Enemy).Where(s => s.activeSelf).ToArray();
             Assert.Equal(2, shown.Length);
@@ -59,24 +53,22 @@ public class MatchWorldScaleTests
 
             // a fighter pushed past the ropes is held inside them
             var hero = lm.CurrentPlayer.transform;
-            hero.position = new Vector3(3f, GamePlayContext.RingTop, -3f);
+            hero.position = new Vector3(3f, GamePlayScene.RingTop, -3f);
             w.Step(1f / 60f);
             Assert.True(ArenaHandle.InsideRopes(hero.position), $"pushed fighter left at {hero.position}");
         }
-        finally { w.Dispose(); }
     }
 
     [Fact]
     public void Round_end_marks_stay_inside_the_ropes_and_one_is_within_reach_from_anywhere_on_the_mat()
     {
-        var (w, _) = Load(0);
-        try
+        using var match = Load(0);
         {
-            var marks = ComboManager.cm_Instance.roundEndPoints;
+            var marks = match.Combo.roundEndPoints;
             Assert.NotEmpty(marks);
             foreach (var m in marks)
             {
-                Assert.Equal(GamePlayContext.RingTop, m.transform.position.Y, 4);
+                Assert.Equal(GamePlayScene.RingTop, m.transform.position.Y, 4);
                 foreach (var c in m.transform.Children)
                     Assert.True(ArenaHandle.InsideRopes(c.position), $"{m.name}/{c.name} at {c.position} outside the ropes");
             }
@@ -85,10 +77,9 @@ public class MatchWorldScaleTests
             for (float x = -half; x <= half; x += 0.2f)
                 for (float z = -half; z <= half; z += 0.2f)
                 {
-                    var p = new Vector3(x, GamePlayContext.RingTop, z);
+                    var p = new Vector3(x, GamePlayScene.RingTop, z);
                     Assert.Contains(marks, m => Vector3.Distance(p, m.transform.position) < 1.5f);
                 }
         }
-        finally { w.Dispose(); }
     }
 }

@@ -21,11 +21,9 @@ public class SharedInstanceTests
     [Fact]
     public void After_a_match_the_next_scene_sees_no_object_of_it_through_any_shared_instance()
     {
-        var services = new Services();
-        services.Prefs.SetInt(PrefKeys.Players, 1);
-        using var w = GameBoot.CreateWorld(services, 5);
-        w.Scenes.LoadImmediately(SceneNames.GamePlay);
-        for (int i = 0; i < 120; i++) w.Step(1f / 60);
+        using var m = new MatchSceneFixture(5);
+        var w = m.World;
+        m.RunUntil("the bell", () => m.Director.RoundStarted, 10f);
         UI.ui_Intance ??= new GameObject("HUD").AddComponent<UI>(); // the result panels register here once they exist
         Assert.All(ContractInstances(), Assert.NotNull); // the match registered every one of them
         ComboManager.comboInPlay = true;

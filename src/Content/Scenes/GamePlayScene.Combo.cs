@@ -22,11 +22,13 @@ public static partial class GamePlayScene
     /// <summary>The combo button's own colour, apart from the strike buttons'.</summary>
     static readonly Color ComboColor = Color.Hex("#9B3DF0");
 
-    static partial void BuildCombo(World w, GamePlayContext ctx)
+    /// <summary>The combo controller with everything it drives: the paired combos and round-end halves, its
+    /// sounds, the shaking ring and ropes, the camera pivot, the round-end marks and cameras, the fighters'
+    /// ragdolls, the doubles' combo events and holds, the HUD combo button and the count of three.</summary>
+    public static ComboPart ComboRig(World w, ArenaPart arena, RosterPart roster, CameraPart cameras, DirectorPart director)
     {
         var go = new GameObject("ComboManager");
         var cm = go.AddComponent<ComboManager>();
-        ctx.Combo = cm;
         cm.comboPlayersAnimator = Combos.AttackerHalves;
         cm.comboEnemiesAnimator = Combos.VictimHalves;
         cm.winner = Combos.Winner();
@@ -39,37 +41,38 @@ public static partial class GamePlayScene
         cm.chairTableAttackSound = SoundBank.Get("ChairBreak");
         cm.youWin = SoundBank.Win;
         cm.youLoose = SoundBank.Lose;
-        cm.victimFloorHeight = GamePlayContext.RingTop;
+        cm.victimFloorHeight = RingTop;
         // the paired clips are authored for full-size bodies: their contact distance shrinks with ours
         cm.pairDistance = CombosPairing.ContactDistance * BodyScale;
         // a throw carries the victim up to about 0.7 from the pair's midpoint: start it far enough from the ropes
         cm.pairAreaHalfWidth = 1.5f * BodyScale;
         cm.pairGlideTime = 0.3f;
-        cm.comboHitEffect = ctx.Vfx?.combo;
+        cm.comboHitEffect = roster.Vfx?.combo;
 
-        if (ctx.Arena != null)
+        if (arena?.Arena != null)
         {
-            cm.ring = Shaker(ctx.Arena.Ring, Combos.Shake("RingShake", 0.025f, false));
-            cm.rope = Shaker(ctx.Arena.Ropes, Combos.Shake("RopeShake", 0.05f, true));
+            cm.ring = Shaker(arena.Arena.Ring, Combos.Shake("RingShake", 0.025f, false));
+            cm.rope = Shaker(arena.Arena.Ropes, Combos.Shake("RopeShake", 0.05f, true));
         }
 
         var pivot = new GameObject("CameraPivot");
         pivot.AddComponent<Animator>().runtimeAnimatorController = Combos.CameraPivot();
-        pivot.AddComponent<ComboZoomView>().director = ctx.Director;
+        pivot.AddComponent<ComboZoomView>().director = director?.Director;
         cm.cameraPivot = pivot;
 
         cm.roundEndPoints = RoundEndMarks(go);
-        if (ctx.MatchCamera != null)
+        var matchCamera = cameras?.MatchCamera;
+        if (matchCamera != null)
         {
-            cm._Camera = ctx.MatchCamera.gameObject;
+            cm._Camera = matchCamera.gameObject;
             var glide = go.AddComponent<RoundEndCamera>();
-            glide.cam = ctx.MatchCamera.transform;
+            glide.cam = matchCamera.transform;
             // the close-up was framed for full-size bodies
             glide.frameScale = 0.9f; // wider than the bodies' scale: the winner walks over and the loser falls away from him
             glide.frameLift = 0.7f * BodyScale;
             cm.CameraGlide = glide.Glide;
             var side = go.AddComponent<ComboSideCamera>();
-            side.cam = ctx.MatchCamera.transform;
+            side.cam = matchCamera.transform;
             side.combo = cm;
             side.roundEnd = glide;
             // a little higher than the rig's view so the near ropes pass under the holds, not across them
@@ -78,14 +81,12 @@ public static partial class GamePlayScene
             side.postHalf = ArenaHandle.PostHalfWorld;
         }
 
-        var lm = ctx.LevelManager;
-        if (lm != null)
-        {
-            foreach (var f in lm.players.Concat(lm.enemy)) if (f != null) Ragdolled(f);
-            foreach (var d in lm.comboPlayers.Concat(lm.comboEnemy)) if (d != null) ComboDouble(d);
-        }
+        var lm = roster.LevelManager;
+        foreach (var f in lm.players.Concat(lm.enemy)) if (f != null) Ragdolled(f);
+        foreach (var d in lm.comboPlayers.Concat(lm.comboEnemy)) if (d != null) ComboDouble(d);
 
-        if (ctx.FightHud != null) BuildComboHud(ctx, cm);
+        var button = director?.FightHud != null ? ComboHud(director, cm, roster.Bot) : null;
+        return new ComboPart(cm, button);
     }
 
     /// <summary>Every free-fight fighter: a ragdoll that goes limp on the knock-out, kept in step by the
@@ -93,7 +94,7 @@ public static partial class GamePlayScene
     static void Ragdolled(GameObject f)
     {
         var rd = f.GetComponent<Engine.Ragdoll>() ?? f.AddComponent<Engine.Ragdoll>();
-        rd.floorHeight = GamePlayContext.RingTop;
+        rd.floorHeight = RingTop;
         rd.jointRadius *= BodyScale;
         var sm = f.GetComponent<User_StateModifier>() ?? f.AddComponent<User_StateModifier>();
         sm.ragdollController = rd;
@@ -138,7 +139,7 @@ public static partial class GamePlayScene
         for (int i = -1; i <= 1; i++)
             for (int j = -1; j <= 1; j++)
             {
-                var m = new GameObject($"RoundEndPoint{marks.Count}", root.transform, new Vector3(i * 0.8f, GamePlayContext.RingTop, j * 0.8f));
+                var m = new GameObject($"RoundEndPoint{marks.Count}", root.transform, new Vector3(i * 0.8f, RingTop, j * 0.8f));
                 var loser = new GameObject("LoserMark", m.transform, new Vector3(0.7f, 0, 0));
                 loser.transform.rotation = MathX.LookRotation(new Vector3(-1, 0, 0));
                 var winner = new GameObject("WinnerMark", m.transform, new Vector3(-0.7f, 0, 0));
@@ -148,32 +149,26 @@ public static partial class GamePlayScene
         return marks.ToArray();
     }
 
-    static void BuildComboHud(GamePlayContext ctx, ComboManager cm)
+    static UiButton ComboHud(DirectorPart director, ComboManager cm, Game.freefight.AutoplayBot bot)
     {
         // In the fight HUD, so it only shows while the fight is on; the combo controller shows and hides it.
-        var parent = ctx.Director?.GameScreenUI != null ? ctx.Director.GameScreenUI.transform : ctx.FightHud.transform;
+        var hud = director.FightHud.transform;
+        var parent = director.Director?.GameScreenUI != null ? director.Director.GameScreenUI.transform : hud;
         var b = UiKit.ActionButton(parent, "ComboButton", "combo", UiKit.BottomRight, 112f, new Vector2(-196, 318), ComboKey, ComboPad, ComboColor);
         UiKit.Label(b.transform, "Name", "COMBO", 15f, UiKit.Bottom, new Vector2(112, 18), new Vector2(0, -28), Palette.Cream, outline: 2f);
         b.onClick.AddListener(() => { if (Component.Alive(ComboManager.cm_Instance)) ComboManager.cm_Instance.OnComboClick("Player"); });
         cm.playerComboButton = b.gameObject;
-        ctx.ComboButton = b;
 
-        var holder = new GameObject("LastCounter", ctx.FightHud.transform);
+        var holder = new GameObject("LastCounter", hud);
         holder.AddComponent<UiRect>().Place(UiKit.Center, new Vector2(10, 10), Vector2.Zero);
         var label = UiKit.Label(holder.transform, "Count", "", FontSizes.Huge * 1.8f, UiKit.Center, new Vector2(400, 260), new Vector2(0, 60), Palette.Yellow, outline: 9f);
         var count = holder.AddComponent<CountOfThree>();
         count.label = label;
         count.beeps = SoundBank.CountBeeps;
 
-        if (ctx.Bot != null) ctx.Bot.gameObject.AddComponent<AutoplayComboPresser>().button = b;
+        if (bot != null) bot.gameObject.AddComponent<AutoplayComboPresser>().button = b;
+        return b;
     }
-}
-
-public sealed partial class GamePlayContext
-{
-    public ComboManager Combo;
-    /// <summary>The HUD combo button.</summary>
-    public UiButton ComboButton;
 }
 
 /// <summary>Turns the camera pivot's "Zoom" (1 fight view, 2 special-move view) into the director's

@@ -31,34 +31,28 @@ public static partial class GamePlayScene
     /// <summary>A gentle follow: smooth, and it keeps the rig close to halfway between the fighters.</summary>
     const float RigMoveSpeed = 0.1f;
 
-    static partial void BuildDirector(World w, GamePlayContext ctx)
+    /// <summary>The free-fight director on "GameSettings" with its camera poses and fist-bump targets,
+    /// every fighter dressed for the fight (camera trackers, IK, noises), the crowd's reactions, and the
+    /// fight HUD with both control panels.</summary>
+    public static DirectorPart DirectorAndHud(World w, RosterPart roster, CameraPart cameras)
     {
-        var lm = ctx.LevelManager;
-        var rig = BuildCameraRig(w, ctx);
+        var lm = roster.LevelManager;
+        var rig = cameras.Rig;
         var canvas = UiKit.Canvas("FightHud", 10);
-        ctx.FightHud = canvas;
 
-        // Names of the fighters' objects to their looks, for the labels and portraits.
-        var looks = new Dictionary<GameObject, WrestlerLook>();
-        if (lm != null)
-        {
-            for (int i = 0; i < lm.players.Length; i++) if (lm.players[i] != null) looks[lm.players[i]] = CharacterLooks.Player(i);
-            for (int i = 0; i < lm.enemy.Length; i++)
-                if (lm.enemy[i] != null) looks[lm.enemy[i]] = CharacterLooks.Enemy(EnemyKeys[Math.Min(i, EnemyKeys.Length - 1)]) ?? CharacterLooks.Player(i);
-            foreach (var f in lm.players.Concat(lm.enemy)) if (f != null) DressFighter(f, rig, looks.TryGetValue(f, out var l) ? l.build.height : 1f);
-            // The director switches the enemy AI on with the bell; until then it must not take a step.
-            foreach (var f in lm.enemy)
-                if (f?.GetComponent<AIControlInput>() is { } ai) ai.enabled = false;
-        }
+        foreach (var f in lm.players.Concat(lm.enemy))
+            if (f != null) DressFighter(f, rig, roster.Looks.TryGetValue(f, out var l) ? l.build.height : 1f);
+        // The director switches the enemy AI on with the bell; until then it must not take a step.
+        foreach (var f in lm.enemy)
+            if (f?.GetComponent<AIControlInput>() is { } ai) ai.enabled = false;
 
         // The names and portraits follow the fighters the registry picks (it decides on its first tick).
         var namesGo = new GameObject("FighterNames");
         var names = namesGo.AddComponent<FighterNames>();
-        names.looks = looks;
+        names.looks = new Dictionary<GameObject, WrestlerLook>(roster.Looks);
 
         var settings = new GameObject("GameSettings") { tag = "GameSettings" };
         var d = settings.AddComponent<FKManage>();
-        ctx.Director = d;
         names.director = d;
         d.ControlScheme = Prefs.GetString(ControlSchemePref) == "Keyboard" ? ControlSetUp.Keyboard : ControlSetUp.Mobile;
         d.MatchStarted = true;
@@ -100,8 +94,8 @@ public static partial class GamePlayScene
             }
 
         FightHudLayout.Build(canvas, d, names);
-        ctx.MobileControls = d.MobileControlOBJ;
-        if (ctx.LevelSelection != null) ctx.LevelSelection.mobileController ??= d.MobileControlOBJ;
+        roster.LevelSelection.mobileController ??= d.MobileControlOBJ;
+        return new DirectorPart(d, canvas, d.MobileControlOBJ, names);
     }
 
     static bool IsSpectator(GameObject go)
@@ -121,21 +115,21 @@ public static partial class GamePlayScene
 
     /// <summary>Rig, camera mount, holder, camera. The rig starts over the ring's centre, turned across
     /// the fight line like the fighters' trackers.</summary>
-    static CameraRig BuildCameraRig(World w, GamePlayContext ctx)
+    public static CameraPart Cameras(World w, Camera mainCamera)
     {
         var rigGo = new GameObject("CameraRig");
         var rig = rigGo.AddComponent<CameraRig>();
         rig.MoveSpeed = RigMoveSpeed;
         // Start where the pulls towards the midpoint and towards the player balance, so the intro
         // shots (which park the camera on a fighter) do not drift while the rig would settle.
-        var mid = (GamePlayContext.PlayerStart + GamePlayContext.EnemyStart) / 2f;
-        rigGo.transform.position = ((1f - RigMoveSpeed) * mid + GamePlayContext.PlayerStart) / (2f - RigMoveSpeed);
+        var mid = (PlayerStart + EnemyStart) / 2f;
+        rigGo.transform.position = ((1f - RigMoveSpeed) * mid + PlayerStart) / (2f - RigMoveSpeed);
         rigGo.transform.rotation = MathX.FromEuler(0f, 90f + TrackerYaw, 0f);
         var store = new GameObject("CamStore", rigGo.transform, WideMount).transform;
         store.localRotation = MathX.FromEuler(WidePitch, 0f, 0f);
         var holder = new GameObject("MainCamHolder", store).transform;
 
-        Camera cam = ctx.MainCamera;
+        Camera cam = mainCamera;
         if (cam == null)
             foreach (var c in w.AllComponents<Camera>())
                 if (c.gameObject.tag == "MainCamera") { cam = c; break; }
@@ -151,9 +145,7 @@ public static partial class GamePlayScene
 
         rig.MainCamHolder = holder;
         rig.GameCamera = cam.transform;
-        ctx.Rig = rig;
-        ctx.MatchCamera = cam;
-        return rig;
+        return new CameraPart(rig, cam);
     }
 
     /// <summary>What every free-fight fighter needs from this part: the camera it shakes and turns, the
@@ -205,7 +197,7 @@ public static partial class GamePlayScene
 
 /// <summary>The ring names and portrait colours of the two current fighters, looked up through the
 /// registry: the enemy's name becomes the director's drawn name before the director starts.</summary>
-sealed class FighterNames : Component
+public sealed class FighterNames : Component
 {
     public Dictionary<GameObject, WrestlerLook> looks = new();
     public FKManage director;

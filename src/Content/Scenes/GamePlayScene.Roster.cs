@@ -29,29 +29,30 @@ public static partial class GamePlayScene
     static readonly Vector3 PlayerStandby = new(-ArenaHandle.ApronHalfWorld - 0.15f, ArenaHandle.FloorWorld, 1.56f),
         EnemyStandby = new(ArenaHandle.ApronHalfWorld + 0.15f, ArenaHandle.FloorWorld, -1.56f);
 
-    static partial void BuildRoster(World w, GamePlayContext ctx)
+    /// <summary>Every character pre-placed and hidden (fighter, combo double, standby partner, selector
+    /// ring), the match components on a sleeping "Match" object, the shared effects and, in an autoplay
+    /// run, the bot.</summary>
+    public static RosterPart Roster(World w)
     {
         w.Services.Set(new MatchTally());
 
-        // The match components wait, asleep, until every part of the scene exists (FinishRoster).
+        // The match components wait, asleep, until every part of the scene exists (StartMatch).
         var root = new GameObject("Match");
         root.SetActive(false);
-        ctx.MatchRoot = root;
-        ctx.LevelSelection = root.AddComponent<LevelSelection>();
-        ctx.Start = root.AddComponent<OnStart>();
-        ctx.LevelManager = root.AddComponent<LevelManager>();
-        ctx.Tuning = root.AddComponent<HealthManagerAccordingLevel>();
-        ctx.Vfx = root.AddComponent<VFXManager>();
+        var ls = root.AddComponent<LevelSelection>();
+        var start = root.AddComponent<OnStart>();
+        var lm = root.AddComponent<LevelManager>();
+        var tuning = root.AddComponent<HealthManagerAccordingLevel>();
+        var vfx = root.AddComponent<VFXManager>();
 
-        var ls = ctx.LevelSelection;
         ls.singlePlayerAnimator = FighterControllers.singlePlayerAnimator;
         ls.twoPlayerAnimator = FighterControllers.twoPlayerAnimator;
         ls.playerImages = Enumerable.Range(0, PlayerSlots)
             .Select(i => Picture(i.ToString(), CharacterLooks.Player(i))).ToArray();
         ls.enemyImages = EnemyKeys.Select(k => Picture(k, CharacterLooks.Enemy(k))).ToArray();
-        BuildTagPortraits(ctx);
+        var tagPortraits = TagPortraits(ls);
 
-        var lm = ctx.LevelManager;
+        var looks = new Dictionary<GameObject, WrestlerLook>();
         lm.players = new GameObject[PlayerSlots];
         lm.comboPlayers = new GameObject[PlayerSlots];
         lm.s_Player = new GameObject[PlayerSlots];
@@ -59,8 +60,9 @@ public static partial class GamePlayScene
         for (int i = 0; i < PlayerSlots; i++)
         {
             var look = CharacterLooks.Player(i);
-            lm.players[i] = Fighter($"Player{i}", "Player", look, GamePlayContext.PlayerStart, +1);
-            lm.comboPlayers[i] = Double($"ComboPlayer{i}", "Player", look, GamePlayContext.PlayerStart, +1);
+            lm.players[i] = Fighter($"Player{i}", "Player", look, PlayerStart, +1);
+            looks[lm.players[i]] = look;
+            lm.comboPlayers[i] = Double($"ComboPlayer{i}", "Player", look, PlayerStart, +1);
             lm.s_Player[i] = Standby($"S_Player{i}", look, PlayerStandby + new Vector3(0, 0, -0.02f * i), +1);
             lm.playerSelector[i] = Selector($"PlayerSelector{i}", lm.players[i], look.trunks);
         }
@@ -73,20 +75,20 @@ public static partial class GamePlayScene
         {
             string key = EnemyKeys[i];
             var look = CharacterLooks.Enemy(key) ?? CharacterLooks.Player(i);
-            lm.enemy[i] = Fighter($"Enemy_{key}", "Enemy", look, GamePlayContext.EnemyStart, -1);
+            lm.enemy[i] = Fighter($"Enemy_{key}", "Enemy", look, EnemyStart, -1);
+            looks[lm.enemy[i]] = look;
             lm.enemy[i].AddComponent<AIControlInput>();
-            lm.comboEnemy[i] = Double($"ComboEnemy_{key}", "Enemy", look, GamePlayContext.EnemyStart, -1);
+            lm.comboEnemy[i] = Double($"ComboEnemy_{key}", "Enemy", look, EnemyStart, -1);
             lm.s_Enemy[i] = Standby(key, look, EnemyStandby + new Vector3(0, 0, 0.02f * i), -1);
             lm.enemySelector[i] = Selector(key, lm.enemy[i], look.trunks);
         }
         // One against two: the opponents stand side by side across from the player.
         lm.ExtraPositions = new[]
         {
-            new GameObject("ExtraPosition0", root.transform, new Vector3(0.8f, GamePlayContext.RingTop, 0.55f)).transform,
-            new GameObject("ExtraPosition1", root.transform, new Vector3(0.8f, GamePlayContext.RingTop, -0.55f)).transform,
+            new GameObject("ExtraPosition0", root.transform, new Vector3(0.8f, RingTop, 0.55f)).transform,
+            new GameObject("ExtraPosition1", root.transform, new Vector3(0.8f, RingTop, -0.55f)).transform,
         };
 
-        var vfx = ctx.Vfx;
         vfx.punch_VFX = Effect("punch_VFX", root, ParticleKind.ImpactBurst, 0.8f);
         vfx.kick_VFX = Effect("kick_VFX", root, ParticleKind.ImpactBurst, 1.1f);
         vfx.combo1_VFX = Effect("combo1_VFX", root, ParticleKind.Sparks, 1.2f);
@@ -96,20 +98,21 @@ public static partial class GamePlayScene
         vfx.combo = Effect("combo", root, ParticleKind.Sparks, 1.4f);
         vfx.playerChange = Effect("playerChange", root, ParticleKind.HandTouchFlash, 1.2f);
 
-        if (w.Services.Get<AutoplayFlag>() != null)
-            ctx.Bot = new GameObject("AutoplayBot").AddComponent<AutoplayBot>();
+        var bot = w.Services.Get<AutoplayFlag>() != null ? new GameObject("AutoplayBot").AddComponent<AutoplayBot>() : null;
+        return new RosterPart(root, ls, start, lm, tuning, vfx, tagPortraits, bot, looks);
     }
 
-    static partial void FinishRoster(World w, GamePlayContext ctx)
+    /// <summary>Last: the last wiring between parts, then the match components wake once every part exists.</summary>
+    public static void StartMatch(World w, ArenaPart arena, RosterPart roster, DirectorPart director)
     {
-        var ls = ctx.LevelSelection;
-        ls.mobileController ??= ctx.MobileControls ?? w.Find("MobileController");
+        var ls = roster.LevelSelection;
+        ls.mobileController ??= director?.MobileControls ?? w.Find("MobileController");
         // The arena has a single variant, always shown, so "levels" stays empty: toggling the arena's
         // root would only restart everything on it.
-        ctx.Start.crowd ??= ctx.Arena?.Crowd;
+        roster.Start.crowd ??= arena?.Arena?.Crowd;
         // Waking the match object runs the scenario set-up first, then the start-up, then the registry.
-        ctx.MatchRoot.SetActive(true);
-        ctx.TagPortraits?.SetActive(w.Services.Prefs.GetInt("Players") == 2);
+        roster.MatchRoot.SetActive(true);
+        roster.TagPortraits?.SetActive(w.Services.Prefs.GetInt("Players") == 2);
     }
 
     // ---- the tag match's four portraits ----
@@ -118,17 +121,16 @@ public static partial class GamePlayScene
 
     /// <summary>Player and partner top left, the two opponents top right, each with its health bar under
     /// it; below the fight HUD's own portraits, and shown only in a tag match.</summary>
-    static void BuildTagPortraits(GamePlayContext ctx)
+    static GameObject TagPortraits(LevelSelection ls)
     {
-        var ls = ctx.LevelSelection;
         var canvas = UiKit.Canvas("TagPortraits", 11);
-        ctx.TagPortraits = canvas.gameObject;
         var root = canvas.transform;
         const float y = -150f, step = 92f;
         (ls.p1, ls._P1, ls.P1Fill) = Portrait(root, "p1", UiKit.TopLeft, new Vector2(20f, y), Palette.PlayerBlue);
         (ls.p2, ls._P2, ls.P2Fill) = Portrait(root, "p2", UiKit.TopLeft, new Vector2(20f + step, y), Palette.PlayerBlue);
         (ls.E1, ls._E1, ls.E1Fill) = Portrait(root, "E1", UiKit.TopRight, new Vector2(-20f, y), Palette.EnemyRed);
         (ls.E2, ls._E2, ls.E2Fill) = Portrait(root, "E2", UiKit.TopRight, new Vector2(-20f - step, y), Palette.EnemyRed);
+        return canvas.gameObject;
     }
 
     static (TagPortrait, GameObject, UiImage) Portrait(Transform root, string name, Vector2 corner, Vector2 at, Color side)

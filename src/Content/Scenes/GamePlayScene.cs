@@ -1,29 +1,70 @@
+using System.Numerics;
+using Content.Arena;
 using Engine;
+using Game.ambient;
+using Game.cameras;
+using Game.freefight;
+using Game.match;
+using Game.menus;
 
 namespace Content.Scenes;
 
-/// <summary>The match scene. Each part of the match adds its own objects in its own file.</summary>
+/// <summary>The match scene, built from named parts. Each part is a function that takes what it needs from
+/// the parts before it and returns what it made; <see cref="BuildMatch"/> calls them in the one order the
+/// match relies on (objects made earlier tick earlier, and the build draws from the seeded random source).
+/// The match components sleep until <see cref="StartMatch"/>, so later parts can still wire into them.</summary>
 public static partial class GamePlayScene
 {
-    public static void Build(World w)
+    /// <summary>Height of the ring mat's top; fighters stand on it.</summary>
+    public const float RingTop = ArenaHandle.MatTopWorld;
+    /// <summary>Start spots of the two fighters, on the x axis either side of the ring's centre: 1.5 apart,
+    /// inside the AI's advance distance so the fight opens at once.</summary>
+    public static readonly Vector3 PlayerStart = new(-0.75f, RingTop, 0f), EnemyStart = new(0.75f, RingTop, 0f);
+
+    public static void Build(World w) => BuildMatch(w);
+
+    /// <summary>Builds every part of the match and wakes it; returns the parts (tests keep them).</summary>
+    public static MatchScene BuildMatch(World w)
     {
-        var ctx = new GamePlayContext();
-        BuildArena(w, ctx);
-        BuildRoster(w, ctx);
-        BuildDirector(w, ctx);
-        BuildCombo(w, ctx);
-        FinishRoster(w, ctx);
+        var arena = Arena(w);
+        var roster = Roster(w);
+        var cameras = Cameras(w, arena.MainCamera);
+        var director = DirectorAndHud(w, roster, cameras);
+        var combo = ComboRig(w, arena, roster, cameras, director);
+        StartMatch(w, arena, roster, director);
+        return new MatchScene(arena, roster, cameras, director, combo);
     }
-
-    static partial void BuildArena(World w, GamePlayContext ctx);
-    static partial void BuildRoster(World w, GamePlayContext ctx);
-    static partial void BuildDirector(World w, GamePlayContext ctx);
-    static partial void BuildCombo(World w, GamePlayContext ctx);
-    /// <summary>Last: the match components wake once every part of the scene exists.</summary>
-    static partial void FinishRoster(World w, GamePlayContext ctx);
 }
 
-/// <summary>What the parts of the match scene hand each other while it is built.</summary>
-public sealed partial class GamePlayContext
-{
-}
+/// <summary>What the arena part made: ring, ropes, props and crowd, and the scene's main camera (side-on to
+/// the ring until the camera rig takes it over).</summary>
+public sealed record ArenaPart(ArenaHandle Arena, Camera MainCamera);
+
+/// <summary>What the roster part made. The match components sit on <see cref="MatchRoot"/>, asleep until
+/// <see cref="GamePlayScene.StartMatch"/>.</summary>
+public sealed record RosterPart(
+    GameObject MatchRoot,
+    LevelSelection LevelSelection,
+    OnStart Start,
+    LevelManager LevelManager,
+    HealthManagerAccordingLevel Tuning,
+    VFXManager Vfx,
+    /// <summary>The canvas of the tag match's four portraits (hidden in the other match kinds).</summary>
+    GameObject TagPortraits,
+    /// <summary>Present in an autoplay run: the bot driving the player's fighter.</summary>
+    AutoplayBot Bot,
+    /// <summary>Every free-fight fighter's look, for the names and portraits.</summary>
+    IReadOnlyDictionary<GameObject, Characters.WrestlerLook> Looks);
+
+/// <summary>What the camera part made: the follow rig and the camera it carries.</summary>
+public sealed record CameraPart(CameraRig Rig, Camera MatchCamera);
+
+/// <summary>What the director part made: the free-fight director on "GameSettings", the fight HUD canvas
+/// (later parts may hang their own widgets in it) and the touch-control panel named "MobileController".</summary>
+public sealed record DirectorPart(FKManage Director, Canvas FightHud, GameObject MobileControls, FighterNames Names);
+
+/// <summary>What the combo part made: the combo controller and the HUD combo button.</summary>
+public sealed record ComboPart(ComboManager Combo, UiButton ComboButton);
+
+/// <summary>Every part of a built match scene.</summary>
+public sealed record MatchScene(ArenaPart Arena, RosterPart Roster, CameraPart Cameras, DirectorPart Director, ComboPart Combo);
