@@ -12,7 +12,7 @@ public static class ScreenScenes
     public static void Splash(World w) => PlaceholderScreen.Build(w, SceneNames.Splash, SceneNames.MainMenu);
     public static void MainMenu(World w) => PlaceholderScreen.Build(w, SceneNames.MainMenu, SceneNames.ModesSelection);
     public static void ModesSelection(World w) => PlaceholderScreen.Build(w, SceneNames.ModesSelection, SceneNames.CharacterSelection);
-    public static void CharacterSelection(World w) => PlaceholderScreen.Build(w, SceneNames.CharacterSelection, SceneNames.LevelSelection);
+    public static void CharacterSelection(World w) => CharacterSelectionScene.Build(w);
 
     public static void LevelSelection(World w)
     {

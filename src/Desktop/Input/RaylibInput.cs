@@ -36,9 +36,11 @@ public sealed class RaylibInput : IInput
     public Vector2 LeftStick { get; private set; }
     public bool GamepadAvailable { get; private set; }
     public Vector2 ScreenSize { get; private set; } = new(1280, 720);
+    public float WheelDelta { get; private set; }
 
     public void BeginFrame()
     {
+        WheelDelta = Raylib.GetMouseWheelMove();
         // raylib reports a held mouse as touch point 0 on some platforms, so the mouse is read first and a
         // touch counts only when no mouse button is down; either way the first finger is pointer button 0
         bool mouseAny = MouseHeld(0) || MouseHeld(1) || MouseHeld(2);

@@ -40,6 +40,8 @@ public interface IInput
     /// <summary>Left stick, x right and y up, each -1..1.</summary>
     Vector2 LeftStick { get; }
     Vector2 ScreenSize { get; }
+    /// <summary>Mouse wheel turned this frame, in notches; positive away from the user.</summary>
+    float WheelDelta => 0f;
 }
 
 /// <summary>Input driven by code: tests, the headless host and the autoplay bot press and release here.</summary>
@@ -61,6 +63,10 @@ public sealed class ScriptedInput : IInput
     public void SetKey(KeyCode k, bool down) { if (down) keys.Add(k); else keys.Remove(k); }
     public void SetPointer(int b, bool down) => pointer[b] = down;
     public void SetGamepadButton(GamepadButton b, bool down) { if (down) pads.Add(b); else pads.Remove(b); }
+    /// <summary>Turns the wheel by this many notches in the next frame.</summary>
+    public void Scroll(float notches) => wheel += notches;
+    float wheel;
+    public float WheelDelta { get; private set; }
 
     public void BeginFrame()
     {
@@ -68,6 +74,8 @@ public sealed class ScriptedInput : IInput
         Snap(keysPrev, keysNow, keys);
         Snap(padsPrev, padsNow, pads);
         for (int i = 0; i < 3; i++) { pointerPrev[i] = pointerNow[i]; pointerNow[i] = pointer[i]; }
+        WheelDelta = wheel;
+        wheel = 0f;
     }
 
     static void Snap<T>(HashSet<T> prev, HashSet<T> now, HashSet<T> live)
@@ -104,6 +112,8 @@ public static class Input
     public static bool GetMouseButton(int b) => I.GetPointer(b);
     public static bool GetMouseButtonDown(int b) => I.GetPointerDown(b);
     public static bool GetMouseButtonUp(int b) => I.GetPointerUp(b);
+    /// <summary>Wheel notches this frame (positive away from the user).</summary>
+    public static float mouseScrollDelta => I.WheelDelta;
     public static IInput Device => I;
     /// <summary>The named buttons and axes in use, for key hints.</summary>
     public static InputMap Map => World.Current.Services.InputMap;

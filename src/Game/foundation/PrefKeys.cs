@@ -35,6 +35,9 @@ public static class PrefKeys
     public const string Players = "Players";
     /// <summary>int: roster slot of the player's fighter.</summary>
     public const string PlayerID = "PlayerID";
+    /// <summary>int: the roster slot the player last chose in the shop; levels that force another fighter
+    /// overwrite "PlayerID" for their match only, and the next level goes back to this one.</summary>
+    public const string ChosenPlayerID = "ChosenPlayerID";
     /// <summary>int: roster slot of the player's tag partner.</summary>
     public const string S_Player = "S_Player";
     /// <summary>string: enemy key ("E1".."E5") of the first opponent.</summary>

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Engine;
+using Game.foundation;
 using Game.match;
 
 namespace Game.menus;
@@ -104,9 +105,10 @@ public class LevelSelection : Component
         mobileControllerDummy?.SetActive(false);
         Time.timeScale = 1f;
 
+        // Only a slot the player chose in the shop counts, never one merely shown there.
         if (ForcedSlot(level) is int forced) Prefs.SetInt("PlayerID", forced);
-        else if (CharacterScreenSlot() is int chosen) Prefs.SetInt("PlayerID", chosen);
-        // else: the character screen was not opened in this run; the stored choice stands.
+        else if (Prefs.HasKey(PrefKeys.ChosenPlayerID)) Prefs.SetInt("PlayerID", Prefs.GetInt(PrefKeys.ChosenPlayerID));
+        // else: nothing was ever chosen in the shop; the stored "PlayerID" stands.
 
         int playerId = Prefs.GetInt("PlayerID");
         switch (Prefs.GetInt("Players"))
@@ -249,16 +251,6 @@ public class LevelSelection : Component
     }
 
     // ---- helpers ----
-    /// <summary>The slot last shown on the character screen in this run, or null when it was not opened.</summary>
-    static int? CharacterScreenSlot()
-    {
-        var t = Type.GetType("Game.roster.CharacterSelection, Wrestle.Game");
-        var inst = t?.GetField("instance", BindingFlags.Public | BindingFlags.Static)?.GetValue(null);
-        if (inst == null) return null;
-        var counter = t.GetField("Counter", BindingFlags.Public | BindingFlags.Instance)?.GetValue(inst);
-        return counter is int c ? c : null;
-    }
-
     PortraitPicture PlayerPicture(int slot) => At(playerImages, slot);
 
     PortraitPicture EnemyPicture(string key)
