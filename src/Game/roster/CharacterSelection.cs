@@ -25,8 +25,9 @@ public interface IShopEvents
 /// buying for coins or by a rewarded video, and the choice stored under "PlayerID".</summary>
 public class CharacterSelection : Component
 {
+    static readonly Shared<CharacterSelection> shown = new("CharacterSelection.instance");
     /// <summary>The screen enabled last.</summary>
-    public static CharacterSelection instance;
+    public static CharacterSelection instance { get => shown.Value; set => shown.Value = value; }
 
     public const int Slots = 10;
     /// <summary>Seconds after showing a slot before its showcase move starts.</summary>
