@@ -9,13 +9,11 @@ using Game.ringactions;
 
 namespace Game.Tests;
 
-/// <summary>A combo controller that records the round ends and partner calls it receives.</summary>
+/// <summary>A combo controller that records the round ends it receives.</summary>
 public class RecordingComboManager : ComboManager
 {
     public readonly List<string> RoundEnds = new();
-    public int SecondEnemyCalls;
     public override void RoundEnd(string winner) => RoundEnds.Add(winner);
-    public void SecondEnemyCall() => SecondEnemyCalls++;
 }
 
 /// <summary>A HUD that records which result panel it was asked for.</summary>

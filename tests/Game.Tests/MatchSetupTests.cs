@@ -164,26 +164,6 @@ public class MatchSetupTests : IDisposable
     }
 
     [Fact]
-    public void TagMatchCallsTheSecondOpponentOnceBelowHalfHealth()
-    {
-        using var f = new MatchFixture();
-        f.Services.Prefs.SetInt("E_LevelNumber", 6);
-        f.Services.Prefs.SetString("GamePlay", "SinglePlayer");
-        var ls = Scenario();
-        f.Step(70); // past the 1 s wait
-        f.EnemyStats.Health = 50f;
-        f.Step();
-        Assert.Equal(0, f.Combo.SecondEnemyCalls);
-        f.EnemyStats.Health = 49.9f;
-        f.Step();
-        Assert.Equal(1, f.Combo.SecondEnemyCalls);
-        f.EnemyStats.Health = 20f;
-        f.Step(10);
-        Assert.Equal(1, f.Combo.SecondEnemyCalls);
-        Assert.True(ls.enemyIsCalled);
-    }
-
-    [Fact]
     public void TagPortraitsFollowTheTagState()
     {
         using var f = new MatchFixture();

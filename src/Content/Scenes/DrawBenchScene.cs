@@ -2,6 +2,7 @@ using System.Numerics;
 using Content.Arena;
 using Content.Theme;
 using Engine;
+using Game.foundation;
 
 namespace Content.Scenes;
 
@@ -46,7 +47,7 @@ public static class DrawBenchScene
         var c = cam.AddComponent<Camera>();
         c.fieldOfView = 42; c.farClipPlane = 120;
         var sway = cam.AddComponent<BenchCamera>();
-        sway.view = Prefs.GetInt("DrawBenchView", 0);
+        sway.view = Prefs.GetInt(PrefKeys.DrawBenchView, 0);
 
         BuildHud();
     }

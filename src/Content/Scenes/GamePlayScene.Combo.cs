@@ -4,6 +4,7 @@ using Content.Arena;
 using Content.Audio;
 using Content.Theme;
 using Engine;
+using Game.foundation;
 using Game.freefight;
 using Game.hud;
 using Game.match;
@@ -156,7 +157,7 @@ public static partial class GamePlayScene
         var parent = director.Director?.GameScreenUI != null ? director.Director.GameScreenUI.transform : hud;
         var b = UiKit.ActionButton(parent, "ComboButton", "combo", UiKit.BottomRight, 112f, new Vector2(-196, 318), ComboKey, ComboPad, ComboColor);
         UiKit.Label(b.transform, "Name", "COMBO", 15f, UiKit.Bottom, new Vector2(112, 18), new Vector2(0, -28), Palette.Cream, outline: 2f);
-        b.onClick.AddListener(() => { if (Component.Alive(ComboManager.cm_Instance)) ComboManager.cm_Instance.OnComboClick("Player"); });
+        b.onClick.AddListener(() => { if (Component.Alive(ComboManager.cm_Instance)) ComboManager.cm_Instance.OnComboClick(Sides.Player); });
         cm.playerComboButton = b.gameObject;
 
         var holder = new GameObject("LastCounter", hud);

@@ -5,6 +5,7 @@ using Content.Characters;
 using Content.Theme;
 using Engine;
 using Game.ambient;
+using Game.foundation;
 using Game.freefight;
 using Game.match;
 using Game.menus;
@@ -60,9 +61,9 @@ public static partial class GamePlayScene
         for (int i = 0; i < PlayerSlots; i++)
         {
             var look = CharacterLooks.Player(i);
-            lm.players[i] = Fighter($"Player{i}", "Player", look, PlayerStart, +1);
+            lm.players[i] = Fighter($"Player{i}", Sides.Player, look, PlayerStart, +1);
             looks[lm.players[i]] = look;
-            lm.comboPlayers[i] = Double($"ComboPlayer{i}", "Player", look, PlayerStart, +1);
+            lm.comboPlayers[i] = Double($"ComboPlayer{i}", Sides.Player, look, PlayerStart, +1);
             lm.s_Player[i] = Standby($"S_Player{i}", look, PlayerStandby + new Vector3(0, 0, -0.02f * i), +1);
             lm.playerSelector[i] = Selector($"PlayerSelector{i}", lm.players[i], look.trunks);
         }
@@ -75,10 +76,10 @@ public static partial class GamePlayScene
         {
             string key = EnemyKeys[i];
             var look = CharacterLooks.Enemy(key) ?? CharacterLooks.Player(i);
-            lm.enemy[i] = Fighter($"Enemy_{key}", "Enemy", look, EnemyStart, -1);
+            lm.enemy[i] = Fighter($"Enemy_{key}", Sides.Enemy, look, EnemyStart, -1);
             looks[lm.enemy[i]] = look;
             lm.enemy[i].AddComponent<AIControlInput>();
-            lm.comboEnemy[i] = Double($"ComboEnemy_{key}", "Enemy", look, EnemyStart, -1);
+            lm.comboEnemy[i] = Double($"ComboEnemy_{key}", Sides.Enemy, look, EnemyStart, -1);
             lm.s_Enemy[i] = Standby(key, look, EnemyStandby + new Vector3(0, 0, 0.02f * i), -1);
             lm.enemySelector[i] = Selector(key, lm.enemy[i], look.trunks);
         }
@@ -112,7 +113,7 @@ public static partial class GamePlayScene
         roster.Start.crowd ??= arena?.Arena?.Crowd;
         // Waking the match object runs the scenario set-up first, then the start-up, then the registry.
         roster.MatchRoot.SetActive(true);
-        roster.TagPortraits?.SetActive(w.Services.Prefs.GetInt("Players") == 2);
+        roster.TagPortraits?.SetActive(w.Services.Prefs.GetInt(PrefKeys.Players) == 2);
     }
 
     // ---- the tag match's four portraits ----

@@ -1,4 +1,5 @@
 using Engine;
+using Game.foundation;
 using Game.freefight;
 using Game.match;
 
@@ -62,6 +63,6 @@ public class CrowdReaction : Component
 
     void Cheer()
     {
-        if (cheer != null && Prefs.GetString("Sound") == "On") AudioSource.PlayClipAtPoint(cheer, transform.position, 0.6f);
+        if (cheer != null && AudioPrefs.SoundOn) AudioSource.PlayClipAtPoint(cheer, transform.position, 0.6f);
     }
 }

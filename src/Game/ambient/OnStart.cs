@@ -1,4 +1,5 @@
 using Engine;
+using Game.foundation;
 using Game.menus;
 
 namespace Game.ambient;
@@ -27,7 +28,7 @@ public class OnStart : Component
     public override void Start()
     {
         var src = sound?.GetComponent<AudioSource>();
-        if (src != null) src.enabled = Prefs.GetString("Sound") == "On";
+        if (src != null) src.enabled = AudioPrefs.SoundOn;
         DrawPartner();
     }
 
@@ -37,16 +38,16 @@ public class OnStart : Component
     {
         var ls = LevelSelection.levelSelection_Instance;
         int count = Alive(ls) ? ls.playerImages.Length : 0;
-        int player = Prefs.GetInt("PlayerID");
+        int player = Prefs.GetInt(PrefKeys.PlayerID);
         if (count < 2)
         {
-            rand = Prefs.GetInt("S_Player");
+            rand = Prefs.GetInt(PrefKeys.S_Player);
             Log.Warn($"partner draw skipped: {count} roster portrait(s); keeping partner slot {rand}");
             return;
         }
         // Only slots inside the roster can differ; a player slot outside it needs no redraw at all.
         do rand = Rng.Range(0, count); while (rand == player);
-        Prefs.SetInt("S_Player", rand);
+        Prefs.SetInt(PrefKeys.S_Player, rand);
     }
 
     public void Play() => gameplay?.SetActive(true);

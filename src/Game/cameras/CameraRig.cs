@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Game.foundation;
 using Game.freefight;
 using Game.match;
 using Game.ringactions;
@@ -106,7 +107,7 @@ public class CameraRig : Component
         if (fighter != null && !fighter.activeSelf)
         {
             if (comboPlayer == null || comboEnemy == null) return;
-            if (cm != null && cm.comboPerson == "Enemy")
+            if (cm != null && cm.comboPerson == Sides.Enemy)
             {
                 EaseRotation(comboPlayer.rotation, 0.015f);
                 EasePosition(Mid(comboPlayer.position, comboEnemy.position));
@@ -116,7 +117,7 @@ public class CameraRig : Component
                 if (!isRotate)
                 {
                     StartCoroutine(WaitForWhile());
-                    var victim = cm.chairTablePerson == "Player" ? comboEnemy : comboPlayer;
+                    var victim = cm.chairTablePerson == Sides.Player ? comboEnemy : comboPlayer;
                     var target = victim.gameObject.GetComponent<ChairTarget>()?.cameraTarget;
                     if (target != null) EaseRotation(target.transform.rotation, 0.015f);
                 }

@@ -101,6 +101,10 @@ public static class PrefKeys
     /// <summary>string: player name of the profile header; nothing writes it.</summary>
     public const string name = "name";
 
+    // ---- development scenes ----
+    /// <summary>int 0..3: camera angle of the drawing benchmark scene.</summary>
+    public const string DrawBenchView = "DrawBenchView";
+
     /// <summary>Values stored under the string keys above.</summary>
     public static class Values
     {

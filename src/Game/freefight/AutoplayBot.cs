@@ -19,8 +19,8 @@ public sealed class MatchTally
     public void Landed(string attackerTag)
     {
         if (Decided) return;
-        if (attackerTag == "Player") HitsPlayer++;
-        else if (attackerTag == "Enemy") HitsEnemy++;
+        if (attackerTag == Sides.Player) HitsPlayer++;
+        else if (attackerTag == Sides.Enemy) HitsEnemy++;
     }
 
     /// <summary>The first knock-out of the match decides it; a bot's run prints the result line.</summary>

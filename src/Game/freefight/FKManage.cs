@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Engine;
 using Game.cameras;
+using Game.foundation;
 using Game.match;
 
 namespace Game.freefight;
@@ -85,8 +86,6 @@ public partial class FKManage : Component
         Enemy = lm.CurrentEnemy?.transform;
         LocalPlayer = lm.CurrentPlayer?.transform;
     }
-
-    static bool SoundOn => Prefs.GetString("Sound") == "On";
 
     // ---- ticks ----
 
@@ -254,7 +253,7 @@ public partial class FKManage : Component
         if (ai != null) ai.enabled = true;
         if (StartingBell != null && !bellplayed)
         {
-            if (SoundOn)
+            if (AudioPrefs.SoundOn)
             {
                 AudioSource.PlayClipAtPoint(StartingBell, transform.position, 1f);
                 Invoke(nameof(StartVoice), 1.8f);
@@ -309,7 +308,7 @@ public partial class FKManage : Component
 
     void VictoryBell()
     {
-        if (SoundOn) AudioSource.PlayClipAtPoint(StartingBell, transform.position, 1f);
+        if (AudioPrefs.SoundOn) AudioSource.PlayClipAtPoint(StartingBell, transform.position, 1f);
         AddedReward = true;
     }
 

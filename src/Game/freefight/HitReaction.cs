@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.ambient;
 using Game.cameras;
+using Game.foundation;
 using Game.hud;
 using Game.match;
 using Game.menus;
@@ -72,9 +73,8 @@ public class HitReaction : Component
         // no round end is in the scene to hide them.
         if (knockedOut) return;
         knockedOut = true;
-        bool isPlayer = CompareTag("Player");
-        string winner = isPlayer ? "Enemy" : "Player";
-        name = isPlayer ? "Player" : "Enemy";
+        name = CompareTag(Sides.Player) ? Sides.Player : Sides.Enemy;
+        string winner = Sides.Other(name);
         World.Current.Services.Get<MatchTally>()?.KnockOut(winner);
         var cm = ComboManager.cm_Instance;
         if (Alive(cm)) cm.RoundEnd(winner);
@@ -86,7 +86,7 @@ public class HitReaction : Component
         var ui = UI.ui_Intance;
         if (Alive(ui))
         {
-            if (name == "Player") ui.onFail();
+            if (name == Sides.Player) ui.onFail();
             else ui.onLevelComplete();
         }
         World.Current.Services.Get<MatchTally>()?.HandedOff();
@@ -106,7 +106,7 @@ public class HitReaction : Component
     public void TakeDamage(float Damage)
     {
         if (Defends.isDefend || U_S == null) return;
-        U_S.Health -= HealthLoss(CompareTag("Enemy"), Damage);
+        U_S.Health -= HealthLoss(CompareTag(Sides.Enemy), Damage);
     }
 
     /// <summary>The health a blow takes: twice the damage from an enemy, the damage less one from anyone
@@ -132,7 +132,7 @@ public class HitReaction : Component
         if (!(Vector3.DistanceSquared(transform.position, target.position) < DistanceToReact * DistanceToReact)
             || ts == null || ta == null || !AllowHit || !ts.Alive) return;
 
-        bool sound = Prefs.GetString("Sound") == "On";
+        bool sound = AudioPrefs.SoundOn;
         if (ts.Block)
         {
             if (sound) PlayRandom(BlockSFXlow, 1f);
@@ -152,12 +152,12 @@ public class HitReaction : Component
             hitHappend = true;
             var cm = ComboManager.cm_Instance;
             bool cmAlive = Alive(cm);
-            if (CompareTag("Enemy"))
+            if (CompareTag(Sides.Enemy))
             {
                 if (cmAlive) { cm.enemyComboCounter += 1; cm.forEnemyReaction = true; cm.tauntOfPlayer = true; }
                 Invoke(nameof(DelayForWhileEnemy), 1.5f);
             }
-            else if (CompareTag("Player"))
+            else if (CompareTag(Sides.Player))
             {
                 if (cmAlive) { cm.forPlayerReaction = true; cm.tauntOfEnemy = true; cm.forEnemyReaction = true; }
                 var ls = LevelSelection.levelSelection_Instance;

@@ -81,7 +81,7 @@ public class User_Stats : Component
             if (stateInfo.IsName("Locomotion")) PlayerRetargetting();
         }
         if (SetStamina) StaminaSystem();
-        if (CompareTag("Enemy") && Target != null && Vector3.Distance(transform.position, Target.position) < DistanceToStay && JoystickIdle())
+        if (CompareTag(Sides.Enemy) && Target != null && Vector3.Distance(transform.position, Target.position) < DistanceToStay && JoystickIdle())
             transform.position -= transform.forward * (1f * Time.fixedDeltaTime);
         AssignTarget();
     }
@@ -91,7 +91,7 @@ public class User_Stats : Component
     {
         var lm = LevelManager.level_Manager;
         if (!Component.Alive(lm)) return;
-        var t = CompareTag("Player") ? lm.CurrentEnemy : lm.CurrentPlayer;
+        var t = CompareTag(Sides.Player) ? lm.CurrentEnemy : lm.CurrentPlayer;
         if (t != null) Target = t.transform;
     }
 
@@ -137,7 +137,7 @@ public class User_Stats : Component
 
     public void MoveBack()
     {
-        if (!(CompareTag("Enemy") || CompareTag("Player")) || Target == null) return;
+        if (!(CompareTag(Sides.Enemy) || CompareTag(Sides.Player)) || Target == null) return;
         if (EnemyReactionLock()) return;
         if (Vector3.DistanceSquared(transform.position, Target.position) < DistanceToStay * DistanceToStay && JoystickIdle())
             transform.position -= transform.forward * (1f * Time.fixedDeltaTime);
@@ -146,11 +146,11 @@ public class User_Stats : Component
     public void MoveForward()
     {
         bool lunge;
-        if (CompareTag("Enemy"))
+        if (CompareTag(Sides.Enemy))
             lunge = !EnemyReactionLock() && Target != null
                     && Vector3.DistanceSquared(transform.position, Target.position) > DistanceToStay * DistanceToStay
                     && Attacking() != 0f && JoystickIdle();
-        else if (CompareTag("Player"))
+        else if (CompareTag(Sides.Player))
             lunge = !PlayerReactionLock() && Attacking() != 0f && JoystickIdle();
         else return;
         if (!lunge) return;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Game.foundation;
 using Game.match;
 
 namespace Game.hud;
@@ -53,7 +54,7 @@ public class CountOfThree : Component
     IEnumerator Count()
     {
         IsCounting = true;
-        bool sound = Prefs.GetString("Sound") == "On";
+        bool sound = AudioPrefs.SoundOn;
         for (int i = 1; i <= 3; i++)
         {
             if (label != null) { label.text = i.ToString(); label.gameObject.SetActive(true); }
@@ -64,7 +65,7 @@ public class CountOfThree : Component
         var cm = ComboManager.cm_Instance;
         if (Alive(cm) && sound)
         {
-            var stinger = cm.winnerPerson == "Player" ? cm.youWin : cm.youLoose;
+            var stinger = cm.winnerPerson == Sides.Player ? cm.youWin : cm.youLoose;
             if (stinger != null) AudioSource.PlayClipAtPoint(stinger, transform.position, 1f);
         }
         yield return new WaitForSeconds(hold);

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Game.foundation;
 using Game.ringactions;
 
 namespace Game.match;
@@ -122,9 +123,9 @@ public class ComboManager : Component
         SetAnimatorEnabled(rope, false);
         secondE_Hint?.SetActive(false);
         hint?.SetActive(false);
-        Prefs.SetInt("P2Player", 0);
+        Prefs.SetInt(PrefKeys.P2Player, 0);
 
-        Prefs.SetInt("ComboCount", 3);
+        Prefs.SetInt(PrefKeys.ComboCount, 3);
         playerCombos_Animator = new AnimatorController[3];
         enemiesCombos_Animator = new AnimatorController[3];
         for (int i = 0; i < 3; i++)
@@ -132,7 +133,7 @@ public class ComboManager : Component
             playerCombos_Animator[i] = i < comboPlayersAnimator.Length ? comboPlayersAnimator[i] : null;
             enemiesCombos_Animator[i] = i < comboEnemiesAnimator.Length ? comboEnemiesAnimator[i] : null;
         }
-        string c1 = Prefs.GetString("combo1"), c2 = Prefs.GetString("combo2"), c3 = Prefs.GetString("combo3");
+        string c1 = Prefs.GetString(PrefKeys.combo1), c2 = Prefs.GetString(PrefKeys.combo2), c3 = Prefs.GetString(PrefKeys.combo3);
         for (int j = 0; j < comboPlayersAnimator.Length; j++)
         {
             string n = comboPlayersAnimator[j]?.name;
@@ -550,6 +551,6 @@ public class ComboManager : Component
 
     void PlaySound(AudioClip clip)
     {
-        if (clip != null && Prefs.GetString("Sound") == "On") AudioSource.PlayClipAtPoint(clip, transform.position, 1f);
+        if (clip != null && AudioPrefs.SoundOn) AudioSource.PlayClipAtPoint(clip, transform.position, 1f);
     }
 }

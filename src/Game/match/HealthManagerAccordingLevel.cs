@@ -1,4 +1,5 @@
 using Engine;
+using Game.foundation;
 
 namespace Game.match;
 
@@ -29,8 +30,8 @@ public class HealthManagerAccordingLevel : Component
     {
         if (!Alive(h_Instance)) h_Instance = this;
         chairPowerLess = 5f;
-        if (Prefs.GetInt("Mode") != 1) return;
-        int n = Prefs.GetInt("E_LevelNumber");
+        if (Prefs.GetInt(PrefKeys.Mode) != 1) return;
+        int n = Prefs.GetInt(PrefKeys.E_LevelNumber);
         if (n < 0 || n >= LevelTable.Length) return;
         (delayTime, comboPowerLess, coins) = LevelTable[n];
     }

@@ -1,4 +1,5 @@
 using Engine;
+using Game.foundation;
 using Game.menus;
 
 namespace Game.match;
@@ -49,26 +50,26 @@ public class LevelManager : Component
     public override void Start()
     {
         var ls = LevelSelection.levelSelection_Instance;
-        int kind = Prefs.GetInt("Players");
+        int kind = Prefs.GetInt(PrefKeys.Players);
         switch (kind)
         {
             case 1:
-                playerRand = Prefs.GetInt("PlayerID");
-                enemyRand_1 = IndexByName(enemySelector, Prefs.GetString("Enemy1"), enemyRand_1);
+                playerRand = Prefs.GetInt(PrefKeys.PlayerID);
+                enemyRand_1 = IndexByName(enemySelector, Prefs.GetString(PrefKeys.Enemy1), enemyRand_1);
                 GiveController(Alive(ls) ? ls.singlePlayerAnimator : null);
                 break;
             case 2:
-                playerRand = Prefs.GetInt("PlayerID");
-                s_playerRand = Prefs.GetInt("S_Player");
+                playerRand = Prefs.GetInt(PrefKeys.PlayerID);
+                s_playerRand = Prefs.GetInt(PrefKeys.S_Player);
                 GiveController(Alive(ls) ? ls.twoPlayerAnimator : null);
-                enemyRand_1 = IndexByName(s_Enemy, Prefs.GetString("Enemy1"), enemyRand_1);
-                s_enemyRand = IndexByName(s_Enemy, Prefs.GetString("Enemy2"), s_enemyRand);
+                enemyRand_1 = IndexByName(s_Enemy, Prefs.GetString(PrefKeys.Enemy1), enemyRand_1);
+                s_enemyRand = IndexByName(s_Enemy, Prefs.GetString(PrefKeys.Enemy2), s_enemyRand);
                 break;
             case 3:
-                playerRand = Prefs.GetInt("PlayerID");
+                playerRand = Prefs.GetInt(PrefKeys.PlayerID);
                 isTwoEnemy = true;
-                enemyRand_1 = IndexByName(s_Enemy, Prefs.GetString("Enemy1"), enemyRand_1);
-                enemyRand_2 = IndexByName(s_Enemy, Prefs.GetString("Enemy2"), enemyRand_2);
+                enemyRand_1 = IndexByName(s_Enemy, Prefs.GetString(PrefKeys.Enemy1), enemyRand_1);
+                enemyRand_2 = IndexByName(s_Enemy, Prefs.GetString(PrefKeys.Enemy2), enemyRand_2);
                 break;
         }
         // A stored slot outside the roster (an old save, a hand-edited store) must not break the match.
@@ -90,7 +91,7 @@ public class LevelManager : Component
         Show(At(playerSelector, playerRand));
         foreach (var s in s_Enemy) Hide(s);
         foreach (var s in s_Player) Hide(s);
-        if (kind == 2 && Prefs.GetString("GamePlay") == "SinglePlayer")
+        if (kind == 2 && Prefs.GetString(PrefKeys.GamePlay) == PrefKeys.Values.SinglePlayer)
         {
             Show(At(s_Enemy, s_enemyRand));
             Show(At(s_Player, s_playerRand));

@@ -1,4 +1,5 @@
 using Engine;
+using Game.foundation;
 using Game.freefight;
 
 namespace Game.match;
@@ -45,9 +46,9 @@ public class OnComboEnemy : Component
         float power = Alive(tuning) ? tuning.comboPowerLess : 0f;
         if (Alive(lm))
         {
-            if (CompareTag("Player"))
+            if (CompareTag(Sides.Player))
             {
-                if (Prefs.GetInt("Mode") == 1) lm.CurrentPlayer?.GetComponent<HitReaction>()?.TakeDamage(power - 3f);
+                if (Prefs.GetInt(PrefKeys.Mode) == 1) lm.CurrentPlayer?.GetComponent<HitReaction>()?.TakeDamage(power - 3f);
             }
             else lm.CurrentEnemy?.GetComponent<HitReaction>()?.TakeDamage(power);
         }
@@ -82,7 +83,7 @@ public class OnComboEnemy : Component
     public void soundEffects()
     {
         var cm = ComboManager.cm_Instance;
-        if (Alive(cm) && cm.onGroundSound != null && Prefs.GetString("Sound") == "On")
+        if (Alive(cm) && cm.onGroundSound != null && AudioPrefs.SoundOn)
             AudioSource.PlayClipAtPoint(cm.onGroundSound, transform.position, 1f);
     }
 

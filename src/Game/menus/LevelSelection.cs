@@ -1,4 +1,3 @@
-using System.Reflection;
 using Engine;
 using Game.foundation;
 using Game.match;
@@ -93,7 +92,7 @@ public class LevelSelection : Component
 
     public override void OnEnable()
     {
-        int level = Prefs.GetInt("E_LevelNumber");
+        int level = Prefs.GetInt(PrefKeys.E_LevelNumber);
         switch (KindOfLevel(level))
         {
             case 1: Scenario01(); break;
@@ -106,25 +105,25 @@ public class LevelSelection : Component
         Time.timeScale = 1f;
 
         // Only a slot the player chose in the shop counts, never one merely shown there.
-        if (ForcedSlot(level) is int forced) Prefs.SetInt("PlayerID", forced);
-        else if (Prefs.HasKey(PrefKeys.ChosenPlayerID)) Prefs.SetInt("PlayerID", Prefs.GetInt(PrefKeys.ChosenPlayerID));
+        if (ForcedSlot(level) is int forced) Prefs.SetInt(PrefKeys.PlayerID, forced);
+        else if (Prefs.HasKey(PrefKeys.ChosenPlayerID)) Prefs.SetInt(PrefKeys.PlayerID, Prefs.GetInt(PrefKeys.ChosenPlayerID));
         // else: nothing was ever chosen in the shop; the stored "PlayerID" stands.
 
-        int playerId = Prefs.GetInt("PlayerID");
-        switch (Prefs.GetInt("Players"))
+        int playerId = Prefs.GetInt(PrefKeys.PlayerID);
+        switch (Prefs.GetInt(PrefKeys.Players))
         {
             case 1:
             case 3:
                 Show(p1, PlayerPicture(playerId));
-                Show(E1, EnemyPicture(Prefs.GetString("Enemy1")));
+                Show(E1, EnemyPicture(Prefs.GetString(PrefKeys.Enemy1)));
                 if (p2 != null) p2.Visible = false;
                 if (E2 != null) E2.Visible = false;
                 break;
             case 2:
                 Show(p1, PlayerPicture(playerId));
-                Show(p2, PlayerPicture(Prefs.GetInt("S_Player")));
-                Show(E1, EnemyPicture(Prefs.GetString("Enemy1")));
-                Show(E2, EnemyPicture(Prefs.GetString("Enemy2")));
+                Show(p2, PlayerPicture(Prefs.GetInt(PrefKeys.S_Player)));
+                Show(E1, EnemyPicture(Prefs.GetString(PrefKeys.Enemy1)));
+                Show(E2, EnemyPicture(Prefs.GetString(PrefKeys.Enemy2)));
                 break;
         }
         enableUpdate = false;
@@ -133,12 +132,12 @@ public class LevelSelection : Component
     public override void Start()
     {
         foreach (var l in levels) l?.SetActive(false);
-        Prefs.SetInt("levelNumber", 0);
-        int shown = Prefs.GetInt("levelNumber");
+        Prefs.SetInt(PrefKeys.levelNumber, 0);
+        int shown = Prefs.GetInt(PrefKeys.levelNumber);
         if (shown >= 0 && shown < levels.Length) levels[shown]?.SetActive(true);
         enemyIsCalled = false;
-        if (Prefs.GetInt("Mode") == 1)
-            World.Current.Services.Get<ILevelStartEvents>()?.LevelStart(Prefs.GetInt("E_LevelNumber"));
+        if (Prefs.GetInt(PrefKeys.Mode) == 1)
+            World.Current.Services.Get<ILevelStartEvents>()?.LevelStart(Prefs.GetInt(PrefKeys.E_LevelNumber));
         SetFill(P1Fill, 1f); SetFill(P2Fill, 1f); SetFill(E1Fill, 1f); SetFill(E2Fill, 1f);
         Invoke(nameof(TrueForUpdate), 1f);
     }
@@ -150,8 +149,8 @@ public class LevelSelection : Component
         if (fade != null && fade.activeSelf) fade.SetActive(false);
         if (!enableUpdate) return;
         var lm = LevelManager.level_Manager;
-        bool single = Prefs.GetString("GamePlay") == "SinglePlayer";
-        bool tag = Prefs.GetInt("Players") == 2 && single;
+        bool single = Prefs.GetString(PrefKeys.GamePlay) == PrefKeys.Values.SinglePlayer;
+        bool tag = Prefs.GetInt(PrefKeys.Players) == 2 && single;
         if (tag && Alive(lm)) TagPortraits(lm);
         else
         {
@@ -160,19 +159,8 @@ public class LevelSelection : Component
             _P1?.SetActive(false); _P2?.SetActive(false); _E1?.SetActive(false); _E2?.SetActive(false);
             SetTouch(false);
         }
-
-        // The enemy's partner comes in once, the first frame the active opponent drops below half health.
-        var foe = Alive(lm) ? lm.CurrentEnemy : null;
-        var foeStats = foe?.GetComponent<Game.freefight.User_Stats>();
-        if (foeStats != null && foeStats.Health < 50 && foe.activeSelf && !enemyIsCalled && tag)
-        {
-            var cm = ComboManager.cm_Instance;
-            if (Alive(cm))
-            {
-                enemyIsCalled = true;
-                ComboLink.Call(cm, "SecondEnemyCall");
-            }
-        }
+        // The enemy's partner call (once, below half health, latched in enemyIsCalled) comes with the tag
+        // calls of the combo controller, which do not exist yet.
     }
 
     void TagPortraits(LevelManager lm)
@@ -216,27 +204,27 @@ public class LevelSelection : Component
     // ---- the three match kinds ----
     public void Scenario01()
     {
-        string previous = Prefs.GetString("Enemy1");
-        if (Prefs.GetInt("mivek") == 1) Prefs.SetString("Enemy1", previous);
-        else Prefs.SetString("Enemy1", DrawEnemyKeyExcept(previous));
-        Prefs.SetString("Enemy2", "No_Enemy");
-        Prefs.SetInt("Players", 1);
+        string previous = Prefs.GetString(PrefKeys.Enemy1);
+        if (Prefs.GetInt(PrefKeys.mivek) == 1) Prefs.SetString(PrefKeys.Enemy1, previous);
+        else Prefs.SetString(PrefKeys.Enemy1, DrawEnemyKeyExcept(previous));
+        Prefs.SetString(PrefKeys.Enemy2, PrefKeys.Values.NoEnemy);
+        Prefs.SetInt(PrefKeys.Players, 1);
     }
 
-    public void Scenario02() { DrawTwoOpponents(); Prefs.SetInt("Players", 2); }
-    public void Scenario03() { DrawTwoOpponents(); Prefs.SetInt("Players", 3); }
+    public void Scenario02() { DrawTwoOpponents(); Prefs.SetInt(PrefKeys.Players, 2); }
+    public void Scenario03() { DrawTwoOpponents(); Prefs.SetInt(PrefKeys.Players, 3); }
 
     void DrawTwoOpponents()
     {
-        if (Prefs.GetInt("mivek") == 1)
+        if (Prefs.GetInt(PrefKeys.mivek) == 1)
         {
-            Prefs.SetString("Enemy1", Prefs.GetString("Enemy1"));
-            Prefs.SetString("Enemy2", Prefs.GetString("Enemy2"));
+            Prefs.SetString(PrefKeys.Enemy1, Prefs.GetString(PrefKeys.Enemy1));
+            Prefs.SetString(PrefKeys.Enemy2, Prefs.GetString(PrefKeys.Enemy2));
             return;
         }
         string first = DrawEnemyKey();
-        Prefs.SetString("Enemy1", first);
-        Prefs.SetString("Enemy2", DrawEnemyKeyExcept(first));
+        Prefs.SetString(PrefKeys.Enemy1, first);
+        Prefs.SetString(PrefKeys.Enemy2, DrawEnemyKeyExcept(first));
     }
 
     /// <summary>"E1" to "E5", uniformly.</summary>
@@ -284,12 +272,4 @@ public class LevelSelection : Component
 public interface ILevelStartEvents
 {
     void LevelStart(int levelNumber);
-}
-
-/// <summary>Calls into the combo controller by name, as a scene binding would, so the scenario works
-/// whatever stage the controller's own code has reached.</summary>
-static class ComboLink
-{
-    const BindingFlags Flags = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance;
-    public static void Call(object o, string method) => o.GetType().GetMethod(method, Flags, Type.EmptyTypes)?.Invoke(o, null);
 }
