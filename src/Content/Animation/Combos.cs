@@ -1,6 +1,7 @@
 using System.Numerics;
 using Content.Characters;
 using Engine;
+using Game.foundation;
 using static Content.Animation.CombosPairing;
 using static Content.Animation.Side;
 
@@ -55,7 +56,7 @@ public static class Combos
         const AnimatorControllerParameterType F = AnimatorControllerParameterType.Float, I = AnimatorControllerParameterType.Int,
             B = AnimatorControllerParameterType.Bool;
         var c = new AnimatorController(name) { defaultState = first };
-        c.AddParameter("playerCombo", B).AddParameter("enemyCombo", B).AddParameter("Taunt", I);
+        c.AddParameter(AnimParams.playerCombo, B).AddParameter(AnimParams.enemyCombo, B).AddParameter(AnimParams.Taunt, I);
         foreach (var d in DrivenCurves) c.AddParameter(d, F);
         return c;
     }
@@ -79,10 +80,10 @@ public static class Combos
         var recover = new ClipBuilder("Recover", 3.2f).Key(0f, G).Hold(3.2f).Event(3.15f, "OnComboComplete");
         c.AddState("Recover", C(recover));
         var approach = c.FindState("Approach");
-        approach.AddTransition("Move").If("playerCombo").Duration(0.1f);
-        approach.AddTransition("Move").If("enemyCombo").Duration(0.1f);
+        approach.AddTransition("Move").If(AnimParams.playerCombo).Duration(0.1f);
+        approach.AddTransition("Move").If(AnimParams.enemyCombo).Duration(0.1f);
         var ms = c.FindState("Move");
-        for (int i = 0; i < 3; i++) ms.AddTransition("Taunt" + (i + 1)).IntEquals("Taunt", i + 1).ExitTime(1f).Duration(0.2f);
+        for (int i = 0; i < 3; i++) ms.AddTransition("Taunt" + (i + 1)).IntEquals(AnimParams.Taunt, i + 1).ExitTime(1f).Duration(0.2f);
         ms.AddTransition("Recover").ExitTime(1f).Duration(0.2f);
         return c;
     }
@@ -98,17 +99,17 @@ public static class Combos
         c.AddState("Grab", C(grab));
         c.AddState(m.damageState, C(down));
         var approach = c.FindState("Approach");
-        approach.AddTransition("Grab").If("playerCombo").Duration(0.1f);
-        approach.AddTransition("Grab").If("enemyCombo").Duration(0.1f);
+        approach.AddTransition("Grab").If(AnimParams.playerCombo).Duration(0.1f);
+        approach.AddTransition("Grab").If(AnimParams.enemyCombo).Duration(0.1f);
         c.FindState("Grab").AddTransition(m.damageState).ExitTime(1f).Duration(0.08f);
         return c;
     }
 
     static ClipBuilder Grip(this ClipBuilder c, int leftPart, int rightPart, float on, float full, float release, float off)
-        => c.Curve("GripL", (0f, 0f), (on, 0f), (full, 1f), (release, 1f), (off, 0f), (c.length, 0f))
-            .Curve("GripR", (0f, 0f), (on, 0f), (full, 1f), (release, 1f), (off, 0f), (c.length, 0f))
-            .Curve("GripLBone", (0f, leftPart), (c.length, leftPart))
-            .Curve("GripRBone", (0f, rightPart), (c.length, rightPart));
+        => c.Curve(AnimParams.GripL, (0f, 0f), (on, 0f), (full, 1f), (release, 1f), (off, 0f), (c.length, 0f))
+            .Curve(AnimParams.GripR, (0f, 0f), (on, 0f), (full, 1f), (release, 1f), (off, 0f), (c.length, 0f))
+            .Curve(AnimParams.GripLBone, (0f, leftPart), (c.length, leftPart))
+            .Curve(AnimParams.GripRBone, (0f, rightPart), (c.length, rightPart));
 
     static Pose Arms(this Pose p, float fwd, float @out, float elbow, float twist = 20)
         => p.Arm(Left, fwd: fwd, @out: @out, twist: twist, elbow: elbow).Arm(Right, fwd: fwd, @out: @out, twist: twist, elbow: elbow);
@@ -295,9 +296,9 @@ public static class Combos
             .Key(0.8f, p => p.Arm(Left, fwd: 20, @out: 158, twist: 0, elbow: 8).Arm(Right, fwd: 20, @out: 158, twist: 0, elbow: 8).Head(nod: -24))
             .Key(1.2f, p => p.Arm(Left, fwd: 20, @out: 135, twist: 0, elbow: 55).Arm(Right, fwd: 20, @out: 135, twist: 0, elbow: 55).Head(nod: -12));
         c.AddState("Win", C(win));
-        c.FindState("Walk").AddTransition("Idle").If("Idle").Duration(0.25f);
-        c.FindState("Walk").AddTransition("Win").If("Win").Duration(0.3f);
-        c.FindState("Idle").AddTransition("Win").If("Win").Duration(0.3f);
+        c.FindState("Walk").AddTransition("Idle").If(AnimParams.Idle).Duration(0.25f);
+        c.FindState("Walk").AddTransition("Win").If(AnimParams.Win).Duration(0.3f);
+        c.FindState("Idle").AddTransition("Win").If(AnimParams.Win).Duration(0.3f);
         return c;
     }
 
@@ -316,7 +317,7 @@ public static class Combos
             .Key(1.4f, Poses.LyingSupine.Hips(forward: -0.3f))
             .Hold(2.0f);
         c.AddState("Lose", C(slump));
-        c.FindState("Dazed").AddTransition("Lose").If("Lose").Duration(0.3f);
+        c.FindState("Dazed").AddTransition("Lose").If(AnimParams.Lose).Duration(0.3f);
         return c;
     }
 
@@ -324,7 +325,7 @@ public static class Combos
     {
         const AnimatorControllerParameterType B = AnimatorControllerParameterType.Bool;
         var c = new AnimatorController(name) { defaultState = first };
-        c.AddParameter("Idle", B).AddParameter("Win", B).AddParameter("Lose", B);
+        c.AddParameter(AnimParams.Idle, B).AddParameter(AnimParams.Win, B).AddParameter(AnimParams.Lose, B);
         foreach (var d in DrivenCurves) c.AddParameter(d, AnimatorControllerParameterType.Float);
         return c;
     }
@@ -336,7 +337,7 @@ public static class Combos
     public static AnimatorController Shake(string name, float amplitude, bool sideways)
     {
         var c = new AnimatorController(name) { defaultState = "Shake" };
-        c.AddParameter("Exit", AnimatorControllerParameterType.Bool);
+        c.AddParameter(AnimParams.Exit, AnimatorControllerParameterType.Bool);
         var clip = new AnimationClip(name + "Jolt", 0.5f);
         Vector3 D(float k) => sideways ? new Vector3(0, k * 0.4f, k) * amplitude : new Vector3(0, k, 0) * amplitude;
         clip.SetPositionCurve("Shake", new[]
@@ -353,11 +354,11 @@ public static class Combos
     public static AnimatorController CameraPivot()
     {
         var c = new AnimatorController("CameraPivot") { defaultState = "Fight" };
-        c.AddParameter("Zoom", AnimatorControllerParameterType.Int, 1);
+        c.AddParameter(AnimParams.Zoom, AnimatorControllerParameterType.Int, 1);
         c.AddState("Fight", new AnimationClip("FightView", 1f, loop: true));
         c.AddState("Special", new AnimationClip("SpecialView", 1f, loop: true));
-        c.AddAnyStateTransition("Special").IntEquals("Zoom", 2).Duration(0f);
-        c.AddAnyStateTransition("Fight").IntEquals("Zoom", 1).Duration(0f);
+        c.AddAnyStateTransition("Special").IntEquals(AnimParams.Zoom, 2).Duration(0f);
+        c.AddAnyStateTransition("Fight").IntEquals(AnimParams.Zoom, 1).Duration(0f);
         return c;
     }
 }

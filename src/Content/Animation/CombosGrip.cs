@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.foundation;
 using Game.match;
 
 namespace Content.Animation;
@@ -37,12 +38,12 @@ public sealed class CombosGrip : Component
     public override void OnAnimatorIK(int layer)
     {
         if (anim == null || layer != 0) return;
-        float wl = anim.GetFloat("GripL"), wr = anim.GetFloat("GripR");
+        float wl = anim.GetFloat(AnimParams.GripL), wr = anim.GetFloat(AnimParams.GripR);
         if (wl <= 0.01f && wr <= 0.01f) return;
         var partner = Partner();
         if (partner == null || !partner.activeInHierarchy) return;
-        Hold(AvatarIKGoal.LeftHand, "LeftHand", wl, anim.GetFloat("GripLBone"), partner);
-        Hold(AvatarIKGoal.RightHand, "RightHand", wr, anim.GetFloat("GripRBone"), partner);
+        Hold(AvatarIKGoal.LeftHand, "LeftHand", wl, anim.GetFloat(AnimParams.GripLBone), partner);
+        Hold(AvatarIKGoal.RightHand, "RightHand", wr, anim.GetFloat(AnimParams.GripRBone), partner);
     }
 
     void Hold(AvatarIKGoal goal, string handBone, float weight, float part, GameObject partner)

@@ -1,5 +1,6 @@
 using Content.Characters;
 using Engine;
+using Game.foundation;
 using static Content.Animation.Side;
 
 namespace Content.Animation;
@@ -15,7 +16,7 @@ public static class FighterClips
         KnockDownSupine = 5, KnockDownProne = 6;
 
     /// <summary>Float parameters the clips drive.</summary>
-    public static readonly string[] DrivenCurves = { "Attacking", "Busy" };
+    public static readonly string[] DrivenCurves = { AnimParams.Attacking, AnimParams.Busy };
 
     static ClipBuilder Clip(string name, float length) => new(name, length);
     static Pose G => Poses.Guard;
@@ -26,8 +27,8 @@ public static class FighterClips
     /// <summary>Adds the standard attack timeline: curves and the ordered events around <paramref name="impact"/>.</summary>
     static Attack Strike(ClipBuilder c, float windup, float impact, float recover, float damage, int hitId, string limb, float stamina, bool swash = false)
     {
-        c.Curve("Attacking", (0f, 0f), (windup, 0.35f), (impact - 0.04f, 1f), (impact + 0.05f, 1f), (recover, 0f), (c.length, 0f));
-        c.Curve("Busy", (0f, 1f), (c.length - 0.08f, 1f), (c.length, 0f));
+        c.Curve(AnimParams.Attacking, (0f, 0f), (windup, 0.35f), (impact - 0.04f, 1f), (impact + 0.05f, 1f), (recover, 0f), (c.length, 0f));
+        c.Curve(AnimParams.Busy, (0f, 1f), (c.length - 0.08f, 1f), (c.length, 0f));
         c.Event(Math.Max(0.01f, impact - 0.09f), swash ? "SwashSFX" : "SwishSFX");
         c.Event(impact - 0.02f, "SetDamage", damage);
         c.Event(impact, "HitReact", hitId);
@@ -42,7 +43,7 @@ public static class FighterClips
         .Key(0f, G)
         .Key(0.6f, p => p.Stance(0.09f, 27, -12, 6, 6, 0, 10).Chest(bend: 8, turn: -5)
             .Arm(Left, fwd: 52, @out: 22, twist: 38, elbow: 108).Arm(Right, fwd: 40, @out: 24, twist: 48, elbow: 128))
-        .Curve("Busy", (0f, 0f), (1.2f, 0f));
+        .Curve(AnimParams.Busy, (0f, 0f), (1.2f, 0f));
 
     /// <summary>Boxer's shuffle forward: lead foot steps, rear foot follows; about 1 unit a second.</summary>
     public static ClipBuilder WalkForward() => Clip("WalkForward", 0.8f).Loop()
@@ -51,7 +52,7 @@ public static class FighterClips
         .Key(0.4f, p => G.Stance(0.08f, 30, -16, 6, 6, 0, 10))
         .Key(0.6f, p => G.Hips(turn: 14, up: -0.05f).Plant(Left, 24, 0.05f, 6).Leg(Right, fwd: 4, @out: 6, twist: 10, knee: 40, foot: 10))
         .Root(0.8f, forward: 0.8f)
-        .Curve("Busy", (0f, 0f), (0.8f, 0f));
+        .Curve(AnimParams.Busy, (0f, 0f), (0.8f, 0f));
 
     public static ClipBuilder WalkBack() => Clip("WalkBack", 0.8f).Loop()
         .Key(0f, G)
@@ -59,7 +60,7 @@ public static class FighterClips
         .Key(0.4f, p => G.Stance(0.08f, 22, -20, 6, 6, 0, 10))
         .Key(0.6f, p => G.Hips(turn: 14, up: -0.05f).Leg(Left, fwd: 26, @out: 6, knee: 40, foot: -4).Plant(Right, -8, 0.05f, 6, 10))
         .Root(0.8f, forward: -0.65f)
-        .Curve("Busy", (0f, 0f), (0.8f, 0f));
+        .Curve(AnimParams.Busy, (0f, 0f), (0.8f, 0f));
 
     /// <summary>Side shuffle: the leading foot of the direction steps out, the other closes.</summary>
     public static ClipBuilder Step(bool right)
@@ -72,14 +73,14 @@ public static class FighterClips
             .Key(0.4f, p => G.Stance(0.08f, 26, -12, right ? 3 : 14, right ? 14 : 3, 0, 10))
             .Key(0.6f, p => p.Hips(turn: 14, right: -sign * 0.02f, up: -0.05f).Plant(lead, lead == Left ? 26 : -12, 0.05f, 10, lead == Right ? 10 : 0).Leg(trail, fwd: trail == Left ? 26 : -6, @out: 0, knee: 34, foot: trail == Left ? -8 : 8))
             .Root(0.8f, right: sign * 0.6f)
-            .Curve("Busy", (0f, 0f), (0.8f, 0f));
+            .Curve(AnimParams.Busy, (0f, 0f), (0.8f, 0f));
         return c;
     }
 
     public static ClipBuilder BlockHold() => Clip("Block", 1.0f).Loop()
         .Key(0f, Poses.Block)
         .Key(0.5f, p => p.Stance(0.12f, 28, -12, 7, 7, 0, 10).Head(nod: 16, turn: -2))
-        .Curve("Busy", (0f, 0f), (1f, 0f));
+        .Curve(AnimParams.Busy, (0f, 0f), (1f, 0f));
 
     /// <summary>Ducks and slips to the outside, then comes back up in guard.</summary>
     public static ClipBuilder Dodge() => Clip("Dodge", 0.6f)
@@ -88,7 +89,7 @@ public static class FighterClips
         .Hold(0.3f)
         .Key(0.6f, G)
         .Root(0.3f, right: -0.2f, forward: -0.05f)
-        .Curve("Busy", (0f, 1f), (0.5f, 1f), (0.6f, 0f));
+        .Curve(AnimParams.Busy, (0f, 1f), (0.5f, 1f), (0.6f, 0f));
 
     // ---------------------------------------------------------------- punches (Style 0..4)
 
@@ -270,7 +271,7 @@ public static class FighterClips
             .Key(0.24f, hold ?? (p => p))
             .Key(length, G)
             .Root(0.24f, forward: -back).Root(length, forward: -back)
-            .Curve("Busy", (0f, 1f), (length - 0.1f, 1f), (length, 0f))
+            .Curve(AnimParams.Busy, (0f, 1f), (length - 0.1f, 1f), (length, 0f))
             .Event(0.02f, pain);
         return c;
     }
@@ -305,7 +306,7 @@ public static class FighterClips
             .Key(0.7f, p => p.Hips(turn: 12).Leg(Left, fwd: 30, @out: 6, knee: 40, foot: -6).Torso(bend: 6).Head(nod: 6).GuardArms())
             .Key(1.0f, G)
             .Root(0.3f, forward: -0.35f).Root(0.7f, forward: -0.55f).Root(1.0f, forward: -0.6f)
-            .Curve("Busy", (0f, 1f), (0.9f, 1f), (1f, 0f))
+            .Curve(AnimParams.Busy, (0f, 1f), (0.9f, 1f), (1f, 0f))
             .Event(0.03f, "PainSFX2");
         return c;
     }
@@ -321,7 +322,7 @@ public static class FighterClips
         .Key(0.72f, Poses.LyingSupine)
         .Hold(1.6f)
         .Root(0.36f, forward: -0.45f).Root(0.6f, forward: -0.7f)
-        .Curve("Busy", (0f, 1f), (1.6f, 1f))
+        .Curve(AnimParams.Busy, (0f, 1f), (1.6f, 1f))
         .Event(0.02f, "PainSFX3");
 
     /// <summary>Smashed face-first to the mat: knees buckle, then down on the front.</summary>
@@ -335,7 +336,7 @@ public static class FighterClips
         .Key(0.72f, Poses.LyingProne)
         .Hold(1.6f)
         .Root(0.6f, forward: 0.25f)
-        .Curve("Busy", (0f, 1f), (1.6f, 1f))
+        .Curve(AnimParams.Busy, (0f, 1f), (1.6f, 1f))
         .Event(0.02f, "PainSFX1");
 
     /// <summary>From the back: sit up, tuck the legs, push off one hand and rise into guard.</summary>
@@ -352,7 +353,7 @@ public static class FighterClips
         .Key(1.7f, p => G.Stance(0.12f, 28, -12, 6, 6, 0, 10).Torso(bend: 10))
         .Key(2.0f, G)
         .Root(0.9f, forward: 0.15f).Root(2.0f, forward: 0.2f)
-        .Curve("Busy", (0f, 1f), (1.9f, 1f), (2.0f, 0f))
+        .Curve(AnimParams.Busy, (0f, 1f), (1.9f, 1f), (2.0f, 0f))
         .Event(0.35f, "GetUpSFX");
 
     /// <summary>From the front: push up onto hands and knees, kneel on one knee, stand into guard.</summary>
@@ -370,7 +371,7 @@ public static class FighterClips
         .Key(1.7f, p => G.Stance(0.12f, 28, -12, 6, 6, 0, 10).Torso(bend: 10))
         .Key(2.0f, G)
         .Root(2.0f, forward: -0.1f)
-        .Curve("Busy", (0f, 1f), (1.9f, 1f), (2.0f, 0f))
+        .Curve(AnimParams.Busy, (0f, 1f), (1.9f, 1f), (2.0f, 0f))
         .Event(0.4f, "GetUpSFX");
 
     // ---------------------------------------------------------------- show
@@ -384,7 +385,7 @@ public static class FighterClips
         .Key(1.1f, p => p.Chest(bend: -8).Arm(Left, fwd: 0, @out: 88, twist: -90, elbow: 100).Arm(Right, fwd: 0, @out: 88, twist: -90, elbow: 100))
         .Key(1.5f, p => p.Chest(bend: -12).Head(nod: -16).Arm(Left, fwd: 0, @out: 92, twist: -90, elbow: 125).Arm(Right, fwd: 0, @out: 92, twist: -90, elbow: 125))
         .Key(2.0f, G)
-        .Curve("Busy", (0f, 1f), (1.9f, 1f), (2f, 0f));
+        .Curve(AnimParams.Busy, (0f, 1f), (1.9f, 1f), (2f, 0f));
 
     /// <summary>Taunt 2: pumps a fist at the crowd.</summary>
     public static ClipBuilder TauntCrowd() => Clip("TauntCrowd", 2.0f).Loop()
@@ -396,7 +397,7 @@ public static class FighterClips
         .Key(1.2f, p => p.Arm(Right, fwd: 130, @out: 30, twist: 0, elbow: 80))
         .Key(1.5f, p => p.Arm(Right, fwd: 165, @out: 30, twist: 0, elbow: 15))
         .Key(2.0f, G)
-        .Curve("Busy", (0f, 1f), (1.9f, 1f), (2f, 0f));
+        .Curve(AnimParams.Busy, (0f, 1f), (1.9f, 1f), (2f, 0f));
 
     /// <summary>Taunt 3: arms spread wide, chest out, "come on!" at the opponent.</summary>
     public static ClipBuilder TauntComeOn() => Clip("TauntComeOn", 2.0f).Loop()
@@ -408,7 +409,7 @@ public static class FighterClips
         .Key(1.2f, p => p.Arm(Left, fwd: 40, @out: 45, twist: -40, elbow: 95).Arm(Right, fwd: 40, @out: 45, twist: -40, elbow: 95).Head(nod: 4))
         .Key(1.5f, p => p.Chest(bend: -14).Arm(Left, fwd: 20, @out: 70, twist: -40, elbow: 20).Arm(Right, fwd: 20, @out: 70, twist: -40, elbow: 20))
         .Key(2.0f, G)
-        .Curve("Busy", (0f, 1f), (1.9f, 1f), (2f, 0f));
+        .Curve(AnimParams.Busy, (0f, 1f), (1.9f, 1f), (2f, 0f));
 
     /// <summary>The opponent's entrance beat: cracks the knuckles and rolls the neck, then squares up.</summary>
     public static ClipBuilder Intro() => Clip("Intro", 2.4f)
@@ -419,7 +420,7 @@ public static class FighterClips
         .Key(1.3f, p => p.Head(nod: -6, tilt: -20, turn: 0))
         .Key(1.6f, p => p.Head(nod: 6, tilt: 0, turn: 0))
         .Key(2.4f, G)
-        .Curve("Busy", (0f, 1f), (2.3f, 1f), (2.4f, 0f));
+        .Curve(AnimParams.Busy, (0f, 1f), (2.3f, 1f), (2.4f, 0f));
 
     /// <summary>The player's entrance beat: both arms raised to the crowd, then into guard.</summary>
     public static ClipBuilder Intro2() => Clip("Intro2", 2.4f)
@@ -428,7 +429,7 @@ public static class FighterClips
         .Key(1.0f, p => p.Arm(Left, fwd: 20, @out: 140, twist: 0, elbow: 40).Arm(Right, fwd: 20, @out: 140, twist: 0, elbow: 40))
         .Key(1.5f, p => p.Arm(Left, fwd: 20, @out: 155, twist: 0, elbow: 10).Arm(Right, fwd: 20, @out: 155, twist: 0, elbow: 10))
         .Key(2.4f, G)
-        .Curve("Busy", (0f, 1f), (2.3f, 1f), (2.4f, 0f));
+        .Curve(AnimParams.Busy, (0f, 1f), (2.3f, 1f), (2.4f, 0f));
 
     /// <summary>Every authored clip, for the gallery and the content checks.</summary>
     public static IEnumerable<ClipBuilder> AllBuilders()

@@ -1,4 +1,5 @@
 using Engine;
+using Game.foundation;
 
 namespace Content.Animation;
 
@@ -17,8 +18,9 @@ public static class FighterControllers
     /// <summary>Given to every player fighter in a tag match.</summary>
     public static AnimatorController twoPlayerAnimator => two ??= Build("twoPlayerAnimator");
 
-    public const string Locomotion = "Locomotion", Block = "Block", DodgeState = "Dodge", Fall = "Fall",
-        GetUpSupine = "GetUpSupine", GetUpProne = "GetUpProne", Intro = "Intro", Intro2 = "Intro2";
+    public const string Locomotion = AnimStates.Locomotion, Block = AnimStates.Block, DodgeState = AnimStates.Dodge,
+        Fall = AnimStates.Fall, GetUpSupine = AnimStates.GetUpSupine, GetUpProne = AnimStates.GetUpProne,
+        Intro = AnimStates.Intro, Intro2 = AnimStates.Intro2;
     public static readonly string[] PunchStates = { "Jab", "Cross", "Hook", "Uppercut", "OverheadSmash" };
     public static readonly string[] KickStates = { "FrontKick", "Roundhouse", "SideKick", "Knee", "SpinningBackKick" };
     public static readonly string[] HitStates = { "HitHeadBack", "HitHeadLeft", "HitHeadRight", "HitBody", "HitStagger" };
@@ -32,11 +34,11 @@ public static class FighterControllers
         var c = new AnimatorController(name) { defaultState = Locomotion };
         const AnimatorControllerParameterType F = AnimatorControllerParameterType.Float, I = AnimatorControllerParameterType.Int,
             B = AnimatorControllerParameterType.Bool, T = AnimatorControllerParameterType.Trigger;
-        c.AddParameter("X", F).AddParameter("Y", F).AddParameter("Style", F).AddParameter("HitID", F)
-         .AddParameter("Attacking", F).AddParameter("Busy", F)
-         .AddParameter("Punch", B).AddParameter("Kick", B).AddParameter("Dodge", B).AddParameter("Guard", B)
-         .AddParameter("PlayerTaunt", I).AddParameter("EnemyTaunt", I)
-         .AddParameter("Hit", T).AddParameter("Intro", T).AddParameter("Intro2", T).AddParameter("Reset", T);
+        c.AddParameter(AnimParams.X, F).AddParameter(AnimParams.Y, F).AddParameter(AnimParams.Style, F).AddParameter(AnimParams.HitID, F)
+         .AddParameter(AnimParams.Attacking, F).AddParameter(AnimParams.Busy, F)
+         .AddParameter(AnimParams.Punch, B).AddParameter(AnimParams.Kick, B).AddParameter(AnimParams.Dodge, B).AddParameter(AnimParams.Guard, B)
+         .AddParameter(AnimParams.PlayerTaunt, I).AddParameter(AnimParams.EnemyTaunt, I)
+         .AddParameter(AnimParams.Hit, T).AddParameter(AnimParams.Intro, T).AddParameter(AnimParams.Intro2, T).AddParameter(AnimParams.Reset, T);
 
         // Locomotion: "Y" > 0 walks forward, "Y" < 0 backs off, "X" steps sideways.
         var tree = new BlendTree2D("X", "Y", BlendTreeMode.FreeformDirectional)
@@ -88,19 +90,19 @@ public static class FighterControllers
         foreach (var s in new[] { loco, block }) AddAttackTransitions(s, 0f);
         foreach (var s in hitStates) AddAttackTransitions(s, 0.7f);
 
-        loco.AddTransition(Block).If("Guard").Duration(0.08f);
-        block.AddTransition(Locomotion).IfNot("Guard").Duration(0.12f);
-        loco.AddTransition(DodgeState).If("Dodge").Duration(0.06f);
+        loco.AddTransition(Block).If(AnimParams.Guard).Duration(0.08f);
+        block.AddTransition(Locomotion).IfNot(AnimParams.Guard).Duration(0.12f);
+        loco.AddTransition(DodgeState).If(AnimParams.Dodge).Duration(0.06f);
         dodge.AddTransition(Locomotion).ExitTime(0.95f).Duration(0.1f);
 
         foreach (var a in attackStates)
         {
-            a.AddTransition(Locomotion).If("Reset").Duration(0.15f);
+            a.AddTransition(Locomotion).If(AnimParams.Reset).Duration(0.15f);
             a.AddTransition(Locomotion).ExitTime(0.94f).Duration(0.12f);
         }
         foreach (var h in hitStates) h.AddTransition(Locomotion).ExitTime(0.92f).Duration(0.12f);
 
-        fall.AddTransition(GetUpProne).Greater("HitID", FighterClips.KnockDownSupine + 0.5f).ExitTime(1f).Duration(0.05f);
+        fall.AddTransition(GetUpProne).Greater(AnimParams.HitID, FighterClips.KnockDownSupine + 0.5f).ExitTime(1f).Duration(0.05f);
         fall.AddTransition(GetUpSupine).ExitTime(1f).Duration(0.05f);
         upSupine.AddTransition(Locomotion).ExitTime(0.95f).Duration(0.12f);
         upProne.AddTransition(Locomotion).ExitTime(0.95f).Duration(0.12f);
@@ -108,14 +110,14 @@ public static class FighterControllers
         for (int i = 0; i < 3; i++)
         {
             int n = i + 1;
-            loco.AddTransition(TauntStates[i]).IntEquals("PlayerTaunt", n).Duration(0.2f);
-            loco.AddTransition(TauntStates[i]).IntEquals("EnemyTaunt", n).Duration(0.2f);
+            loco.AddTransition(TauntStates[i]).IntEquals(AnimParams.PlayerTaunt, n).Duration(0.2f);
+            loco.AddTransition(TauntStates[i]).IntEquals(AnimParams.EnemyTaunt, n).Duration(0.2f);
             // A taunt runs until the combo controller puts its number back (moving does too).
             tauntStates[i].AddTransition(Locomotion).IntNotEqual("PlayerTaunt", n).IntNotEqual("EnemyTaunt", n).Duration(0.25f);
         }
 
-        loco.AddTransition(Intro).If("Intro").Duration(0.1f);
-        loco.AddTransition(Intro2).If("Intro2").Duration(0.1f);
+        loco.AddTransition(Intro).If(AnimParams.Intro).Duration(0.1f);
+        loco.AddTransition(Intro2).If(AnimParams.Intro2).Duration(0.1f);
         intro.AddTransition(Locomotion).ExitTime(0.95f).Duration(0.2f);
         intro2.AddTransition(Locomotion).ExitTime(0.95f).Duration(0.2f);
         return c;
@@ -124,16 +126,16 @@ public static class FighterControllers
     static void AddHitTransitions(AnimatorState s)
     {
         for (int id = 0; id < HitStates.Length; id++)
-            s.AddTransition(HitStates[id]).If("Hit").Greater("HitID", id - 0.5f).Less("HitID", id + 0.5f).Duration(0.05f);
-        s.AddTransition(Fall).If("Hit").Greater("HitID", FighterClips.KnockDownSupine - 0.5f).Duration(0.06f);
+            s.AddTransition(HitStates[id]).If(AnimParams.Hit).Greater(AnimParams.HitID, id - 0.5f).Less(AnimParams.HitID, id + 0.5f).Duration(0.05f);
+        s.AddTransition(Fall).If(AnimParams.Hit).Greater(AnimParams.HitID, FighterClips.KnockDownSupine - 0.5f).Duration(0.06f);
     }
 
     static void AddAttackTransitions(AnimatorState s, float exitTime)
     {
         for (int i = 0; i < 5; i++)
         {
-            var p = s.AddTransition(PunchStates[i]).If("Punch").Greater("Style", i - 0.5f).Less("Style", i + 0.5f).Duration(0.06f);
-            var k = s.AddTransition(KickStates[i]).If("Kick").Greater("Style", i - 0.5f).Less("Style", i + 0.5f).Duration(0.06f);
+            var p = s.AddTransition(PunchStates[i]).If(AnimParams.Punch).Greater(AnimParams.Style, i - 0.5f).Less(AnimParams.Style, i + 0.5f).Duration(0.06f);
+            var k = s.AddTransition(KickStates[i]).If(AnimParams.Kick).Greater(AnimParams.Style, i - 0.5f).Less(AnimParams.Style, i + 0.5f).Duration(0.06f);
             if (exitTime > 0) { p.ExitTime(exitTime); k.ExitTime(exitTime); }
         }
     }

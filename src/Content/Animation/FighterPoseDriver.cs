@@ -1,4 +1,5 @@
 using Engine;
+using Game.foundation;
 using Game.freefight;
 
 namespace Content.Animation;
@@ -25,9 +26,9 @@ public sealed class FighterPoseDriver : Component
         stats ??= GetComponent<User_Stats>();
         if (stats != null)
         {
-            anim.SetBool("Guard", stats.Block);
+            anim.SetBool(AnimParams.Guard, stats.Block);
             if (stats.Dodge && !wasDodging && anim.GetCurrentAnimatorStateInfo(0).IsName(FighterControllers.Locomotion))
-                anim.SetBool("Dodge", true);
+                anim.SetBool(AnimParams.Dodge, true);
             wasDodging = stats.Dodge;
         }
     }
@@ -35,6 +36,6 @@ public sealed class FighterPoseDriver : Component
     public override void LateUpdate()
     {
         if (anim != null && anim.GetCurrentAnimatorStateInfo(0).IsName(FighterControllers.Locomotion))
-            anim.ResetTrigger("Reset");
+            anim.ResetTrigger(AnimParams.Reset);
     }
 }

@@ -17,7 +17,7 @@ public static class ShowcaseControllers
     {
         var c = new AnimatorController("Showcase") { defaultState = "Idle" };
         c.AddParameter(ComboParam, AnimatorControllerParameterType.Bool);
-        foreach (var p in new[] { "Attacking", "Busy" }) c.AddParameter(p, AnimatorControllerParameterType.Float);
+        foreach (var p in FighterClips.DrivenCurves) c.AddParameter(p, AnimatorControllerParameterType.Float);
         c.AddState("Idle", C(FighterClips.Idle())).loop = true;
         c.AddState("Show", C(FighterClips.Intro2()));
         string[] poses = { "Flex", "Crowd", "ComeOn" };

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.foundation;
 using Game.freefight;
 
 namespace Content.Arena;
@@ -554,7 +555,7 @@ public static class ArenaBuilder
     static AnimatorController PropController(string name)
     {
         var c = new AnimatorController(name) { defaultState = "Idle" };
-        c.AddParameter("Exit", AnimatorControllerParameterType.Bool);
+        c.AddParameter(AnimParams.Exit, AnimatorControllerParameterType.Bool);
         c.AddState("Idle", new AnimationClip(name + " Idle", 1f, true));
         return c;
     }
@@ -565,18 +566,18 @@ public static class ArenaBuilder
     public static AnimatorController CrowdController()
     {
         var c = new AnimatorController("Crowd") { defaultState = "Idle" };
-        c.AddParameter("Clap", AnimatorControllerParameterType.Bool);
-        c.AddParameter("Celebrate", AnimatorControllerParameterType.Bool);
-        c.AddParameter("animID", AnimatorControllerParameterType.Float);
+        c.AddParameter(AnimParams.Clap, AnimatorControllerParameterType.Bool);
+        c.AddParameter(AnimParams.Celebrate, AnimatorControllerParameterType.Bool);
+        c.AddParameter(AnimParams.animID, AnimatorControllerParameterType.Float);
         var idle = c.AddState("Idle", new AnimationClip("Crowd Idle", 2.4f, true));
         var clap = c.AddState("Clap", new AnimationClip("Crowd Clap", 0.42f, true));
         var cheer = c.AddState("Celebrate", new AnimationClip("Crowd Celebrate", 0.66f, true));
-        idle.AddTransition("Celebrate").If("Celebrate").Duration(0.2f);
-        idle.AddTransition("Clap").If("Clap").IfNot("Celebrate").Duration(0.2f);
-        clap.AddTransition("Celebrate").If("Celebrate").Duration(0.2f);
-        clap.AddTransition("Idle").IfNot("Clap").IfNot("Celebrate").Duration(0.3f);
-        cheer.AddTransition("Clap").IfNot("Celebrate").If("Clap").Duration(0.3f);
-        cheer.AddTransition("Idle").IfNot("Celebrate").IfNot("Clap").Duration(0.3f);
+        idle.AddTransition("Celebrate").If(AnimParams.Celebrate).Duration(0.2f);
+        idle.AddTransition("Clap").If(AnimParams.Clap).IfNot(AnimParams.Celebrate).Duration(0.2f);
+        clap.AddTransition("Celebrate").If(AnimParams.Celebrate).Duration(0.2f);
+        clap.AddTransition("Idle").IfNot(AnimParams.Clap).IfNot(AnimParams.Celebrate).Duration(0.3f);
+        cheer.AddTransition("Clap").IfNot(AnimParams.Celebrate).If(AnimParams.Clap).Duration(0.3f);
+        cheer.AddTransition("Idle").IfNot(AnimParams.Celebrate).IfNot(AnimParams.Clap).Duration(0.3f);
         return c;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.foundation;
 
 namespace Content.Arena;
 
@@ -33,10 +34,10 @@ public class CrowdRenderer : Component
     {
         if (a == null) return Mood.Idle;
         var st = a.GetCurrentAnimatorStateInfo(0);
-        if (st.IsName("Celebrate")) return Mood.Celebrate;
-        if (st.IsName("Clap")) return Mood.Clap;
-        if (a.GetBool("Celebrate")) return Mood.Celebrate;
-        if (a.GetBool("Clap")) return Mood.Clap;
+        if (st.IsName(AnimStates.Celebrate)) return Mood.Celebrate;
+        if (st.IsName(AnimStates.Clap)) return Mood.Clap;
+        if (a.GetBool(AnimParams.Celebrate)) return Mood.Celebrate;
+        if (a.GetBool(AnimParams.Clap)) return Mood.Clap;
         return Mood.Idle;
     }
 
@@ -44,8 +45,8 @@ public class CrowdRenderer : Component
     public static int VariantOf(Animator a)
     {
         if (a == null) return 0;
-        int v = (int)MathF.Round(a.GetFloat("animID"));
-        if (v == 0) v = a.GetInteger("animID");
+        int v = (int)MathF.Round(a.GetFloat(AnimParams.animID));
+        if (v == 0) v = a.GetInteger(AnimParams.animID);
         return ((v % 4) + 4) % 4;
     }
 

@@ -183,7 +183,7 @@ sealed class ComboZoomView : Component
     {
         anim ??= GetComponent<Animator>();
         if (anim == null || !Alive(director)) return;
-        director.ShowComboCamera2 = anim.GetInteger("Zoom") == 2;
+        director.ShowComboCamera2 = anim.GetInteger(AnimParams.Zoom) == 2;
     }
 }
 

@@ -27,7 +27,7 @@ public static class PoseGalleryScene
             states.Add((b.name, b.length));
         }
         c.defaultState = states[0].state;
-        foreach (var p in new[] { "Attacking", "Busy" }) c.AddParameter(p, AnimatorControllerParameterType.Float);
+        foreach (var p in FighterClips.DrivenCurves) c.AddParameter(p, AnimatorControllerParameterType.Float);
         return c;
     }
 

@@ -58,7 +58,7 @@ public class CrowdReaction : Component
 
     static void Set(CrowdState c, bool celebrate)
     {
-        if (Alive(c) && c.Anim != null) c.Anim.SetBool("Celebrate", celebrate);
+        if (Alive(c) && c.Anim != null) c.Anim.SetBool(AnimParams.Celebrate, celebrate);
     }
 
     void Cheer()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.foundation;
 using Game.match;
 
 namespace Game.freefight;
@@ -108,13 +109,13 @@ public class AIControlInput : Component
             else { s.Kick = true; s.Punch = false; punched = true; }
             return;
         }
-        float targetAttacking = Target.gameObject.GetComponent<Animator>()?.GetFloat("Attacking") ?? 0f;
+        float targetAttacking = Target.gameObject.GetComponent<Animator>()?.GetFloat(AnimParams.Attacking) ?? 0f;
         if (ts.Block || ts.Dodge)
         {
             if (targetAttacking != 0f)
             {
                 s.Kick = false; s.Punch = false; s.Block = false;
-                Anim?.SetTrigger("Reset");
+                Anim?.SetTrigger(AnimParams.Reset);
                 return;
             }
             if (punched) { s.Kick = false; s.Punch = false; s.Block = false; }
@@ -136,5 +137,5 @@ public class AIControlInput : Component
         DirDecision = Rng.Range(-1, 1);
     }
 
-    float Busy() => Anim != null ? Anim.GetFloat("Busy") : 0f;
+    float Busy() => Anim != null ? Anim.GetFloat(AnimParams.Busy) : 0f;
 }

@@ -115,7 +115,7 @@ public class AutoplayBot : Component
         if (gapLeft > 0f || waitLeft > 0f) return;
 
         // Read the foe like a person would: cover up now and then when it swings, sometimes wait for it.
-        float foeAttacking = foe.GetComponent<Animator>()?.GetFloat("Attacking") ?? 0f;
+        float foeAttacking = foe.GetComponent<Animator>()?.GetFloat(AnimParams.Attacking) ?? 0f;
         float roll = Choices.Value;
         if (foeAttacking != 0f && roll < 0.3f) { blockLeft = 0.6f; Block(stats, true); return; }
         // A cautious player strikes less and stands around more, which gives the foe its chances.

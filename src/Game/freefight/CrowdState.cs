@@ -1,4 +1,5 @@
 using Engine;
+using Game.foundation;
 
 namespace Game.freefight;
 
@@ -14,9 +15,9 @@ public class CrowdState : Component
     {
         Anim = GetComponent<Animator>();
         if (Anim == null) return;
-        Anim.SetBool("Clap", Clap);
-        Anim.SetFloat("animID", ID);
-        Anim.SetBool("Celebrate", Celeberate);
+        Anim.SetBool(AnimParams.Clap, Clap);
+        Anim.SetFloat(AnimParams.animID, ID);
+        Anim.SetBool(AnimParams.Celebrate, Celeberate);
     }
 }
 

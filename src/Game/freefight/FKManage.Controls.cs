@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.foundation;
 
 namespace Game.freefight;
 
@@ -39,7 +40,7 @@ public partial class FKManage
         var dir = Alive(j) ? j.FinalDirection : Vector2.Zero;
         p.Speed = -dir.Y;
         p.Dir = dir.X;
-        if (p.Speed != 0f || p.Dir != 0f) p.GetComponent<Animator>()?.SetInteger("PlayerTaunt", 0);
+        if (p.Speed != 0f || p.Dir != 0f) p.GetComponent<Animator>()?.SetInteger(AnimParams.PlayerTaunt, 0);
     }
 
     // ---- action buttons: 1 on press, 0 on release ----

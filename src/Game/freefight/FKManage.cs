@@ -99,8 +99,8 @@ public partial class FKManage : Component
         if (!OnlineReward) Player1Name = "Player Name Offline";
         if (IntroAct)
         {
-            LocalPlayer?.gameObject.GetComponent<Animator>()?.SetTrigger("Intro2");
-            Enemy?.gameObject.GetComponent<Animator>()?.SetTrigger("Intro");
+            LocalPlayer?.gameObject.GetComponent<Animator>()?.SetTrigger(AnimParams.Intro2);
+            Enemy?.gameObject.GetComponent<Animator>()?.SetTrigger(AnimParams.Intro);
         }
         if (RandomPlayerName != null && RandomPlayerName.Length > 0)
             Player2Name = RandomPlayerName[Rng.Range(0, RandomPlayerName.Length)];

@@ -62,7 +62,7 @@ public class HitReaction : Component
         {
             var ta = target.gameObject.GetComponent<Animator>();
             if (ta != null) stateInfo = ta.GetCurrentAnimatorStateInfo(0);
-            AllowHit = !(stateInfo.IsName("GetUpSupine") || stateInfo.IsName("GetUpProne") || stateInfo.IsName("Fall"));
+            AllowHit = !(stateInfo.IsName(AnimStates.GetUpSupine) || stateInfo.IsName(AnimStates.GetUpProne) || stateInfo.IsName(AnimStates.Fall));
         }
     }
 
@@ -140,10 +140,10 @@ public class HitReaction : Component
             return;
         }
 
-        if (ta.GetFloat("Attacking") == 0f)
+        if (ta.GetFloat(AnimParams.Attacking) == 0f)
         {
-            ta.SetFloat("HitID", HitID);
-            ta.SetTrigger("Hit");
+            ta.SetFloat(AnimParams.HitID, HitID);
+            ta.SetTrigger(AnimParams.Hit);
         }
 
         if (Online) hitHappend = false;

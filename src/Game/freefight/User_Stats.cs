@@ -78,7 +78,7 @@ public class User_Stats : Component
         else
         {
             RefreshState();
-            if (stateInfo.IsName("Locomotion")) PlayerRetargetting();
+            if (stateInfo.IsName(AnimStates.Locomotion)) PlayerRetargetting();
         }
         if (SetStamina) StaminaSystem();
         if (CompareTag(Sides.Enemy) && Target != null && Vector3.Distance(transform.position, Target.position) < DistanceToStay && JoystickIdle())
@@ -101,19 +101,19 @@ public class User_Stats : Component
     {
         if (anim == null) return;
         RefreshState();
-        anim.SetFloat("X", InvertedControl ? -Speed : Speed);
-        anim.SetFloat("Y", InvertedControl ? -Dir : Dir);
-        if (!stateInfo.IsName("Locomotion")) anim.SetBool("Dodge", false);
-        anim.SetBool("Punch", Punch);
-        anim.SetBool("Kick", Kick);
-        anim.SetFloat("Style", styleID);
+        anim.SetFloat(AnimParams.X, InvertedControl ? -Speed : Speed);
+        anim.SetFloat(AnimParams.Y, InvertedControl ? -Dir : Dir);
+        if (!stateInfo.IsName(AnimStates.Locomotion)) anim.SetBool(AnimParams.Dodge, false);
+        anim.SetBool(AnimParams.Punch, Punch);
+        anim.SetBool(AnimParams.Kick, Kick);
+        anim.SetFloat(AnimParams.Style, styleID);
     }
 
     public void ActionDetail()
     {
         if (anim == null) return;
-        if (anim.GetBool("Punch")) actionID = 0;
-        if (anim.GetBool("Kick")) { actionID = 1; staminaReductionValue = 35f; }
+        if (anim.GetBool(AnimParams.Punch)) actionID = 0;
+        if (anim.GetBool(AnimParams.Kick)) { actionID = 1; staminaReductionValue = 35f; }
         else if (actionID == 1) staminaReductionValue = 35f;
         else if (actionID == 0)
         {
@@ -177,7 +177,7 @@ public class User_Stats : Component
         else if (!(Stamina > Health)) Stamina += 5f * staminaReductionValue * dt;
     }
 
-    float Attacking() => anim != null ? anim.GetFloat("Attacking") : 0f;
+    float Attacking() => anim != null ? anim.GetFloat(AnimParams.Attacking) : 0f;
 
     static bool EnemyReactionLock() => Component.Alive(ComboManager.cm_Instance) && ComboManager.cm_Instance.forEnemyReaction;
     static bool PlayerReactionLock() => Component.Alive(ComboManager.cm_Instance) && ComboManager.cm_Instance.forPlayerReaction;

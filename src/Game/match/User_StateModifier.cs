@@ -1,4 +1,5 @@
 using Engine;
+using Game.foundation;
 using Game.freefight;
 
 namespace Game.match;
@@ -24,7 +25,7 @@ public class User_StateModifier : Component
     public override void Update()
     {
         if (hitBehaviour != null) hitBehaviour.hitMode = RagdollHitMode.KinematicNormal;
-        bool attacking = anim != null && anim.GetFloat("Attacking") != 0f;
+        bool attacking = anim != null && anim.GetFloat(AnimParams.Attacking) != 0f;
         if (hitBehaviour != null)
         {
             hitBehaviour.activateOnStaticCollisions = attacking;
