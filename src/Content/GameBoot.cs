@@ -32,6 +32,9 @@ public static class GameBoot
         FirstRunAudio(services.Prefs);
         w.Scenes.SetBuildList(BuildList());
         UiSystem.Install(w);
+        Game.menus.DesktopSettings.ApplyStored(w);
+        // the menu bot plays the screens before the match; it idles where nothing is marked for it
+        if (services.Get<AutoplayFlag>() != null) Game.menus.MenuAutoplay.Create(w);
         return w;
     }
 

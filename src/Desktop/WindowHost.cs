@@ -14,6 +14,7 @@ public static class WindowHost
         using var store = services.Prefs as IDisposable; // closed last, so the save file is checkpointed at exit
         services.Set(new HostOutput(Console.Out.WriteLine));
         Device.DeviceSetup.Install(services, dataDir, openPages: true);
+        services.Set<IClipboard>(new RaylibClipboard());
         if (o.Autoplay) services.Set(new AutoplayFlag());
         using var world = GameBoot.CreateWorld(services, o.Seed);
         if (!Program.CheckScene(world, o)) return 2;
@@ -40,7 +41,9 @@ public static class WindowHost
             {
                 if (frame == warmUp) clock.Start();
                 services.Input.BeginFrame();
+                WindowMode.FrameKeys(world);
                 world.Step(Raylib.GetFrameTime());
+                WindowMode.Apply(world);
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Color(20, 22, 30, 255));
                 Render.DesktopRender.Draw3D(world);

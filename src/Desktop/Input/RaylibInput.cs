@@ -37,6 +37,8 @@ public sealed class RaylibInput : IInput
     public bool GamepadAvailable { get; private set; }
     public Vector2 ScreenSize { get; private set; } = new(1280, 720);
     public float WheelDelta { get; private set; }
+    bool backNow, backPrev;
+    public bool GetBackButtonDown() => backNow && !backPrev;
 
     public void BeginFrame()
     {
@@ -58,6 +60,8 @@ public sealed class RaylibInput : IInput
             touch ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition(),
             touch ? static b => b == 0 : static b => MouseHeld(b),
             new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        backPrev = backNow;
+        backNow = Raylib.IsMouseButtonDown(MouseButton.Back) || Raylib.IsMouseButtonPressed(MouseButton.Back);
     }
 
     static bool MouseHeld(int b)

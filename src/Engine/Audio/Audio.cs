@@ -75,6 +75,33 @@ public sealed class RecordingAudio : IAudioBackend
     public void Clear() { Log.Clear(); voices.Clear(); Stops = 0; }
 }
 
+/// <summary>The two volume controls of the settings, music and effects, each 0..1. Sources marked as
+/// music follow the first, every other sound the second. Without one in the services both are full.</summary>
+public sealed class AudioMix
+{
+    float music = 1f, effects = 1f;
+    public float Music => music;
+    public float Effects => effects;
+
+    public static AudioMix Of(World w) => w?.Services.Get<AudioMix>();
+
+    /// <summary>Sets both levels (clamped to 0..1) and applies them to the sources playing now.</summary>
+    public void Set(World w, float musicLevel, float effectsLevel)
+    {
+        music = Level(musicLevel); effects = Level(effectsLevel);
+        if (w == null) return;
+        foreach (var s in w.AllComponents<AudioSource>()) s.RefreshVolume();
+    }
+
+    static float Level(float v) => float.IsNaN(v) ? 1f : Math.Clamp(v, 0f, 1f);
+
+    internal static float Gain(bool isMusic)
+    {
+        var m = Of(World.Current);
+        return m == null ? 1f : isMusic ? m.music : m.effects;
+    }
+}
+
 /// <summary>A sound emitter on a scene object.</summary>
 public class AudioSource : Component
 {
@@ -82,9 +109,12 @@ public class AudioSource : Component
     public float volume = 1f;
     public bool loop;
     public bool playOnAwake;
+    /// <summary>Follows the music volume rather than the effects volume.</summary>
+    public bool isMusic;
     int voice;
 
     static IAudioBackend Backend => World.Current.Services.Audio;
+    float Output => volume * AudioMix.Gain(isMusic);
 
     public override void OnEnable() { if (playOnAwake && clip != null) Play(); }
     public override void OnDisable() => Stop();
@@ -94,17 +124,19 @@ public class AudioSource : Component
     {
         if (!isActiveAndEnabled || clip == null) return;
         Stop();
-        voice = Backend.Play(clip, volume, loop);
+        voice = Backend.Play(clip, Output, loop);
     }
 
     public void Stop() { if (voice != 0) { Backend.Stop(voice); voice = 0; } }
     public void Pause() => Stop();
     public bool isPlaying => voice != 0 && Backend.IsPlaying(voice);
-    public void PlayOneShot(AudioClip c, float vol = 1f) { if (c != null) Backend.PlayOneShot(c, transform.position, vol * volume); }
-    public void SetVolume(float v) { volume = v; if (voice != 0) Backend.SetVolume(voice, v); }
+    public void PlayOneShot(AudioClip c, float vol = 1f) { if (c != null) Backend.PlayOneShot(c, transform.position, vol * Output); }
+    public void SetVolume(float v) { volume = v; RefreshVolume(); }
+    /// <summary>Sends the volume, under the mix, to the voice playing now.</summary>
+    public void RefreshVolume() { if (voice != 0) Backend.SetVolume(voice, Output); }
 
     public static void PlayClipAtPoint(AudioClip c, Vector3 position, float vol = 1f)
     {
-        if (c != null) Backend.PlayOneShot(c, position, vol);
+        if (c != null) Backend.PlayOneShot(c, position, vol * AudioMix.Gain(false));
     }
 }

@@ -33,11 +33,14 @@ public static class Log
     public static void Info(string message) => Write(message, false);
     public static void Warn(string message) => Write("warning: " + message, false);
     public static void Error(string message) => Write("error: " + message, true);
+    /// <summary>A line that marks where the run is (a scene load, for instance): it passes the errors-only
+    /// filter, so even a quiet log shows the path a player took; switching the log off still hides it.</summary>
+    public static void Milestone(string message) => Write(message, false, milestone: true);
     public static void Exception(Exception ex, string where) => Write($"error: {where}: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}", true);
 
-    static void Write(string message, bool isError)
+    static void Write(string message, bool isError, bool milestone = false)
     {
-        if (!Enabled || (ErrorsOnly && !isError)) return;
+        if (!Enabled || (ErrorsOnly && !isError && !milestone)) return;
         Written?.Invoke(message, isError);
         lock (gate)
         {

@@ -94,6 +94,7 @@ public sealed class SceneManagerCore
         ActiveSceneName = def.Name;
         ActiveSceneIndex = build.IndexOf(def);
         world.Clock.timeScale = world.Clock.timeScale; // time scale survives loads, as in the engine we model
+        Log.Milestone($"scene \"{def.Name}\"");
         def.Build(world);
         SceneLoaded?.Invoke(def.Name);
     }

@@ -6,6 +6,8 @@ public sealed class Material : IColored
     public Color color { get; set; } = Color.white;
     /// <summary>Optional picture multiplied over the colour, mapped by the mesh's <see cref="Mesh.uv"/>.</summary>
     public Texture mainTexture;
+    /// <summary>Shift of the texture coordinates (wraps), for scrolling surfaces.</summary>
+    public System.Numerics.Vector2 mainTextureOffset;
     /// <summary>Light the surface gives off by itself, added after lighting.</summary>
     public Color emissive = Color.black;
     /// <summary>Drawn at its colour with no lighting (screens, signs, light cones).</summary>

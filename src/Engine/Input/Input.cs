@@ -42,6 +42,9 @@ public interface IInput
     Vector2 ScreenSize { get; }
     /// <summary>Mouse wheel turned this frame, in notches; positive away from the user.</summary>
     float WheelDelta => 0f;
+    /// <summary>The mouse's back button went down this frame (half of the platform back action; the other
+    /// half is the gamepad's Back/View button).</summary>
+    bool GetBackButtonDown() => false;
 }
 
 /// <summary>Input driven by code: tests, the headless host and the autoplay bot press and release here.</summary>
@@ -57,6 +60,9 @@ public sealed class ScriptedInput : IInput
     public Vector2 LeftStick { get; set; }
     public bool GamepadAvailable { get; set; }
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
+    bool backButton, backNow, backPrev;
+    public void SetBackButton(bool down) => backButton = down;
+    public bool GetBackButtonDown() => backNow && !backPrev;
 
     public void SetAxis(string name, float v) => axes[name] = Math.Clamp(v, -1f, 1f);
     public void SetButton(string name, bool down) { if (down) buttons.Add(name); else buttons.Remove(name); }
@@ -76,6 +82,7 @@ public sealed class ScriptedInput : IInput
         for (int i = 0; i < 3; i++) { pointerPrev[i] = pointerNow[i]; pointerNow[i] = pointer[i]; }
         WheelDelta = wheel;
         wheel = 0f;
+        backPrev = backNow; backNow = backButton;
     }
 
     static void Snap<T>(HashSet<T> prev, HashSet<T> now, HashSet<T> live)

@@ -17,6 +17,8 @@ public sealed class DeviceSettings
     public readonly Dictionary<string, string> Pages = new(StringComparer.Ordinal)
     {
         [RatePage] = "https://example.org/ring-kings/rate",
+        ["MoreGamesPage"] = "https://example.org/ring-kings/games",
+        ["PrivacyPage"] = "https://example.org/ring-kings/privacy",
     };
 
     /// <summary>The address stored for <paramref name="name"/>, or null when there is none.</summary>

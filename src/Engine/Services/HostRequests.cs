@@ -19,3 +19,23 @@ public sealed class HostOutput
     public HostOutput(Action<string> write = null) { this.write = write; }
     public void WriteLine(string line) { Lines.Add(line); write?.Invoke(line); }
 }
+
+/// <summary>What the game asks of the window: fullscreen or not, the mouse cursor shown or hidden. The
+/// window host applies it every frame; headless runs ignore it.</summary>
+public sealed class WindowRequest
+{
+    public bool Fullscreen;
+    public bool CursorHidden;
+    public static WindowRequest Of(World w)
+    {
+        var r = w.Services.Get<WindowRequest>();
+        if (r == null) { r = new WindowRequest(); w.Services.Set(r); }
+        return r;
+    }
+}
+
+/// <summary>The system clipboard, for "share" (copies an address). Absent headless.</summary>
+public interface IClipboard
+{
+    void SetText(string text);
+}

@@ -105,6 +105,17 @@ public static class PrefKeys
     /// <summary>int 0..3: camera angle of the drawing benchmark scene.</summary>
     public const string DrawBenchView = "DrawBenchView";
 
+    // ---- desktop settings ----
+    /// <summary>int: 1 runs the game fullscreen (borderless), 0 in a window.</summary>
+    public const string Fullscreen = "Fullscreen";
+    /// <summary>int 0..100: music volume; never written reads as <see cref="FullVolume"/>.</summary>
+    public const string MusicVolume = "MusicVolume";
+    /// <summary>int 0..100: sound effects volume; never written reads as <see cref="FullVolume"/>.</summary>
+    public const string EffectsVolume = "EffectsVolume";
+    public const int FullVolume = 100;
+    /// <summary>string: the match controls, "Touch" (the default) or "Keyboard".</summary>
+    public const string ControlScheme = "ControlScheme";
+
     /// <summary>Values stored under the string keys above.</summary>
     public static class Values
     {
@@ -112,5 +123,6 @@ public static class PrefKeys
         public const string Level = "Level", SinglePlayer = "SinglePlayer";
         public const string NoEnemy = "No_Enemy";
         public const string Nothing = "Nothing";
+        public const string Touch = "Touch", Keyboard = "Keyboard";
     }
 }
