@@ -25,7 +25,7 @@ public static class LoadingScene
     public static void Build(World w)
     {
         int slot = Prefs.GetInt(PrefKeys.PlayerID);
-        CareerScreens.Backdrop(w, new[] { slot }, Array.Empty<string>(), orbitSeconds: 60f, distance: 4.2f, height: 1.0f, startAngle: 0f);
+        CareerScreens.Backdrop(w, new[] { slot }, Array.Empty<string>(), orbitSeconds: 60f, distance: 5.0f, height: 2.6f, startAngle: 0f);
         CareerScreens.Common(w);
         var canvas = CareerScreens.Canvas("Canvas");
         var ct = canvas.transform;

@@ -120,6 +120,8 @@ public sealed class Levels : Component
             Prefs.SetInt(PrefKeys.E_LevelNumber, levelNumber - 1);
             Prefs.SetString(PrefKeys.GamePlay, PrefKeys.Values.Level);
             NextBtn?.SetActive(true);
+            // the keyboard and pad go straight on to the play button: a second Enter starts the match
+            NextBtn?.GetComponent<UiSelectable>()?.Select();
         }
     }
 
