@@ -120,6 +120,8 @@ public static class CareerScreens
     /// <summary>The escape component and the bot, on every career screen.</summary>
     public static void Common(World w)
     {
+        // a screen before may have handed the arrows to something else (the shop browses with them)
+        if (UiSelection.Of(w) is { } sel) sel.navigationEnabled = true;
         new GameObject("Escape").AddComponent<ExitOut>();
     }
 

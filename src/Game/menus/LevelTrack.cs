@@ -23,7 +23,7 @@ public sealed class LevelTrack : Component
     public override void Update()
     {
         if (content == null) return;
-        float wheel = Input.Device.ScrollWheel;
+        float wheel = Input.mouseScrollDelta;
         if (wheel != 0) { targetX = Clamp((hasTarget ? targetX : content.localPosition.X) + wheel * wheelStep); hasTarget = true; }
 
         var sel = UiSelection.Of(gameObject.World)?.selected;

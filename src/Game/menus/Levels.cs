@@ -11,7 +11,8 @@ namespace Game.menus;
 /// unlocked level shows the play button, which starts the match through the loading scene.</summary>
 public sealed class Levels : Component
 {
-    public static Levels Instance;
+    static readonly Shared<Levels> shared = new("Levels.Instance");
+    public static Levels Instance { get => shared.Value; set => shared.Value = value; }
 
     public UiSlider sb_Ring, sb_Street, sb_Cage;
     public GameObject[] levels_E = Array.Empty<GameObject>();

@@ -9,7 +9,8 @@ namespace Game.menus;
 public sealed class mainmenu : Component
 #pragma warning restore CS8981
 {
-    public static mainmenu instance;
+    static readonly Shared<mainmenu> shared = new("mainmenu.instance");
+    public static mainmenu instance { get => shared.Value; set => shared.Value = value; }
 
     public PortraitPicture[] charctersImg = Array.Empty<PortraitPicture>();
     public TagPortrait CharctImg;
@@ -22,8 +23,6 @@ public sealed class mainmenu : Component
     public GameObject AwatarSelect;
 
     public override void Awake() => instance = this;
-
-    public override void OnDestroy() { if (instance == this) instance = null; }
 
     public override void Start()
     {
