@@ -16,7 +16,7 @@ public static partial class GamePlayScene
 {
     /// <summary>Preference that picks the control scheme: "Keyboard" for the keyboard scheme (the fighter
     /// reads the keys itself); anything else keeps the touch scheme with its on-screen controls.</summary>
-    public const string ControlSchemePref = "ControlScheme";
+    public const string ControlSchemePref = Game.foundation.PrefKeys.ControlScheme;
 
     // Where the camera mount sits in the rig's frame: a wide view while the fighters wait, the fight
     // view once the bell has rung. The rig turns side-on to the fight line (see CameraTracker).
