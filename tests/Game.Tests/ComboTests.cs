@@ -496,7 +496,7 @@ public class ComboContentTests
             var attacker = Body(w, Content.Characters.CharacterLooks.Player(1), new Vector3(0, mat, 0), Vector3.UnitZ, Content.Animation.Combos.AttackerHalves[i]);
             var victim = Body(w, Content.Characters.CharacterLooks.Player(4), new Vector3(0, mat, Content.Animation.CombosPairing.ContactDistance), -Vector3.UnitZ,
                 Content.Animation.Combos.VictimHalves[i]);
-            attacker.AddComponent<Content.Animation.CombosGrip>().partner = victim;
+            attacker.AddComponent<Game.match.CombosGrip>().partner = victim;
             var aa = attacker.GetComponent<Animator>(); var va = victim.GetComponent<Animator>();
             w.Step(1f / 60f);
             aa.SetBool("playerCombo", true);

@@ -5,6 +5,7 @@ using Content.Audio;
 using Content.Theme;
 using Engine;
 using Game.foundation;
+using Game.cameras;
 using Game.freefight;
 using Game.hud;
 using Game.match;
@@ -167,174 +168,12 @@ public static partial class GamePlayScene
         count.label = label;
         count.beeps = SoundBank.CountBeeps;
 
-        if (bot != null) bot.gameObject.AddComponent<AutoplayComboPresser>().button = b;
+        if (bot != null)
+        {
+            var presser = bot.gameObject.AddComponent<AutoplayComboPresser>();
+            presser.button = b;
+            presser.key = ComboKey;
+        }
         return b;
-    }
-}
-
-/// <summary>Turns the camera pivot's "Zoom" (1 fight view, 2 special-move view) into the director's
-/// camera mount: the special-move view eases the camera in close.</summary>
-sealed class ComboZoomView : Component
-{
-    public FKManage director;
-    Animator anim;
-
-    public override void Update()
-    {
-        anim ??= GetComponent<Animator>();
-        if (anim == null || !Alive(director)) return;
-        director.ShowComboCamera2 = anim.GetInteger(AnimParams.Zoom) == 2;
-    }
-}
-
-/// <summary>The round-end glide of the match camera: from wherever it is to a close-up given in the frame of
-/// the two doubles (side-on to them, the player's on the left, at mat height), then held there for the rest
-/// of the match. It runs after the rig and the director have placed the camera, so it has the last word.</summary>
-sealed class RoundEndCamera : Component
-{
-    public Transform cam;
-    /// <summary>Height of the close-up's frame above the mat.</summary>
-    public float frameLift = 0.7f;
-    /// <summary>Scale of the close-up's offset from the pair (the bodies' scale).</summary>
-    public float frameScale = 1f;
-    Vector3 fromPos, toPos;
-    Quaternion fromRot, toRot;
-    float elapsed = -1f, duration = 1f;
-
-    public bool Gliding => elapsed >= 0f;
-
-    public void Glide(Vector3 localPos, Vector3 localEuler, float seconds)
-    {
-        if (cam == null) return;
-        var lm = LevelManager.level_Manager;
-        var p = Alive(lm) ? lm.CurrentComboPlayer : null;
-        var e = Alive(lm) ? lm.CurrentComboEnemy : null;
-        if (p == null || e == null) return;
-        var a = p.transform.position; var b = e.transform.position;
-        var mid = (a + b) * 0.5f;
-        // the close-up's frame sits at a standing fighter's belly height between the two
-        mid.Y = MathF.Min(a.Y, b.Y) + frameLift;
-        var basis = PairBasis(a, b);
-        fromPos = cam.position; fromRot = cam.rotation;
-        toPos = mid + Vector3.Transform(localPos * frameScale, basis);
-        toRot = Quaternion.Normalize(basis * MathX.FromEuler(localEuler));
-        duration = MathF.Max(seconds, 0.01f);
-        elapsed = 0f;
-    }
-
-    /// <summary>A turn whose right is the line from <paramref name="player"/> to <paramref name="enemy"/>: its
-    /// forward looks across that line, so the player's side is on the left of a camera using it.</summary>
-    public static Quaternion PairBasis(Vector3 player, Vector3 enemy)
-    {
-        var right = enemy - player; right.Y = 0;
-        if (right.LengthSquared() < 1e-6f) right = Vector3.UnitX;
-        right = Vector3.Normalize(right);
-        var f = Vector3.Cross(right, Vector3.UnitY);
-        var basis = MathX.LookRotation(f);
-        if (Vector3.Dot(Vector3.Transform(Vector3.UnitX, basis), right) < 0) basis = MathX.LookRotation(-f);
-        return basis;
-    }
-
-    public override void LateUpdate()
-    {
-        if (elapsed < 0f || cam == null) return;
-        elapsed += Time.deltaTime;
-        float u = MathX.SmoothStep(0f, 1f, elapsed / duration);
-        cam.position = Vector3.Lerp(fromPos, toPos, u);
-        cam.rotation = Quaternion.Slerp(fromRot, toRot, u);
-    }
-}
-
-/// <summary>Frames a paired move side-on: while the doubles play a combo the match camera blends from
-/// where the follow rig puts it to a view across the line between the doubles (the player's on the left),
-/// close enough to read the holds, and blends back when the fighters return. Runs after the rig.</summary>
-sealed class ComboSideCamera : Component
-{
-    public Transform cam;
-    public ComboManager combo;
-    public RoundEndCamera roundEnd;
-    /// <summary>Camera offset in the pair's frame (right, up, back) and the point it looks at above the midpoint.</summary>
-    public Vector3 offset = new(2.3f, 2.0f, -4.4f), lookAbove = new(0f, 0.75f, 0f);
-    public float blendTime = 0.45f;
-    /// <summary>Half the distance between the ring posts (world); the view swings to the other diagonal of
-    /// the pair when a post would stand between it and the holds. 0 = never swing.</summary>
-    public float postHalf;
-    float weight, side = 1f;
-    Vector3 restPos;
-    Quaternion restRot = Quaternion.Identity;
-
-    public override void LateUpdate()
-    {
-        if (cam == null || !Alive(combo)) return;
-        var lm = LevelManager.level_Manager;
-        var p = Alive(lm) ? lm.CurrentComboPlayer : null;
-        var e = Alive(lm) ? lm.CurrentComboEnemy : null;
-        bool on = p != null && e != null && p.activeSelf && e.activeSelf && !string.IsNullOrEmpty(combo.comboPerson)
-                  && (roundEnd == null || !roundEnd.Gliding);
-        if (weight <= 0f && on)
-        {
-            restPos = cam.localPosition; restRot = cam.localRotation;
-            side = ClearerSide(p.transform.position, e.transform.position);
-        }
-        // start from where the rig alone would have the camera this frame
-        if (weight > 0f) { cam.localPosition = restPos; cam.localRotation = restRot; }
-        weight = MathX.MoveTowards(weight, on ? 1f : 0f, Time.deltaTime / MathF.Max(blendTime, 1e-3f));
-        if (weight <= 0f || p == null || e == null) return;
-        var a = p.transform.position; var b = e.transform.position;
-        var mid = (a + b) * 0.5f;
-        mid.Y = MathF.Min(a.Y, b.Y);
-        var basis = RoundEndCamera.PairBasis(a, b);
-        var pos = mid + Vector3.Transform(new Vector3(offset.X * side, offset.Y, offset.Z), basis);
-        var rot = MathX.LookRotation(mid + lookAbove - pos);
-        float u = MathX.SmoothStep(0f, 1f, weight);
-        cam.position = Vector3.Lerp(cam.position, pos, u);
-        cam.rotation = Quaternion.Slerp(cam.rotation, rot, u);
-    }
-
-    /// <summary>+1 keeps the authored diagonal, -1 mirrors it across the pair (the player stays on the left):
-    /// whichever keeps the ring posts farther from the line of sight to the pair's midpoint.</summary>
-    float ClearerSide(Vector3 a, Vector3 b)
-    {
-        if (postHalf <= 0f) return 1f;
-        var mid = (a + b) * 0.5f;
-        var basis = RoundEndCamera.PairBasis(a, b);
-        float Clearance(float sx)
-        {
-            var eye = mid + Vector3.Transform(new Vector3(offset.X * sx, offset.Y, offset.Z), basis);
-            var e2 = new Vector2(eye.X, eye.Z); var m2 = new Vector2(mid.X, mid.Z);
-            float best = float.MaxValue;
-            for (int c = 0; c < 4; c++)
-            {
-                var post = new Vector2(c is 1 or 2 ? postHalf : -postHalf, c >= 2 ? postHalf : -postHalf);
-                var seg = m2 - e2;
-                float t = Math.Clamp(Vector2.Dot(post - e2, seg) / MathF.Max(seg.LengthSquared(), 1e-6f), 0f, 1f);
-                best = MathF.Min(best, Vector2.Distance(post, e2 + seg * t));
-            }
-            return best;
-        }
-        return Clearance(-1f) > Clearance(1f) + 0.05f ? -1f : 1f;
-    }
-}
-
-/// <summary>In an autoplay run: presses the combo button a little while after it comes up, the way a
-/// player would (its key on the scripted keyboard, or a click).</summary>
-sealed class AutoplayComboPresser : Component
-{
-    public UiButton button;
-    float shownFor, wait;
-    bool pressed, keyDown;
-
-    public override void Update()
-    {
-        var keys = Input.Device as ScriptedInput;
-        if (keyDown) { keys?.SetKey(GamePlayScene.ComboKey, false); keyDown = false; }
-        if (button == null || !button.gameObject.activeInHierarchy) { shownFor = 0f; pressed = false; return; }
-        if (pressed) return;
-        if (shownFor == 0f) wait = Rng.Cosmetic(RandomStreams.Autoplay).Range(1.5f, 5f);
-        shownFor += Time.deltaTime;
-        if (shownFor < wait) return;
-        pressed = true;
-        if (keys != null) { keys.SetKey(GamePlayScene.ComboKey, true); keyDown = true; }
-        else button.onClick.Invoke();
     }
 }

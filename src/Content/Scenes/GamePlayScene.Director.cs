@@ -49,7 +49,9 @@ public static partial class GamePlayScene
         // The names and portraits follow the fighters the registry picks (it decides on its first tick).
         var namesGo = new GameObject("FighterNames");
         var names = namesGo.AddComponent<FighterNames>();
-        names.looks = new Dictionary<GameObject, WrestlerLook>(roster.Looks);
+        foreach (var (fighter, look) in roster.Looks) names.badges[fighter] = Badge(look);
+        names.introFontSize = Theme.FontSizes.Title;
+        names.captionFontSize = Theme.FontSizes.Small;
 
         var settings = new GameObject("GameSettings") { tag = "GameSettings" };
         var d = settings.AddComponent<FKManage>();
@@ -96,6 +98,14 @@ public static partial class GamePlayScene
         FightHudLayout.Build(canvas, d, names);
         roster.LevelSelection.mobileController ??= d.MobileControlOBJ;
         return new DirectorPart(d, canvas, d.MobileControlOBJ, names);
+    }
+
+    /// <summary>A look as the HUD shows it: masked wrestlers show the mask's colours as face and hair.</summary>
+    static FighterBadge Badge(WrestlerLook look)
+    {
+        bool masked = look.hair == HairStyle.Mask;
+        return new FighterBadge(look.ringName, masked ? look.mask : look.skin, masked ? look.maskTrim : look.hairColor,
+            masked || look.hair != HairStyle.Bald, look.trunks, look.trunksTrim);
     }
 
     static bool IsSpectator(GameObject go)
@@ -192,59 +202,5 @@ public static partial class GamePlayScene
         var t = new GameObject(name, f.transform, at).transform;
         t.localRotation = MathX.FromEuler(pitch, yaw, 0f);
         return t;
-    }
-}
-
-/// <summary>The ring names and portrait colours of the two current fighters, looked up through the
-/// registry: the enemy's name becomes the director's drawn name before the director starts.</summary>
-public sealed class FighterNames : Component
-{
-    public Dictionary<GameObject, WrestlerLook> looks = new();
-    public FKManage director;
-    public UiText playerCaption, enemyCaption, playerIntro, enemyIntro;
-    public UiImage playerFace, enemyFace, playerHair, enemyHair, playerBack, enemyBack;
-    GameObject shownPlayer, shownEnemy;
-
-    public WrestlerLook LookOf(GameObject go) => go != null && looks.TryGetValue(go, out var l) ? l : null;
-
-    public override void Start()
-    {
-        var lm = LevelManager.level_Manager;
-        var enemyLook = LookOf(Alive(lm) ? lm.CurrentEnemy : null);
-        if (director != null && enemyLook?.ringName is { Length: > 0 } n) director.RandomPlayerName = new[] { n };
-        LateUpdate();
-    }
-
-    public override void LateUpdate()
-    {
-        var lm = LevelManager.level_Manager;
-        if (!Alive(lm)) return;
-        var p = lm.CurrentPlayer; var e = lm.CurrentEnemy;
-        if (p != shownPlayer) { shownPlayer = p; Show(LookOf(p), playerCaption, playerIntro, playerFace, playerHair, playerBack); }
-        if (e != shownEnemy) { shownEnemy = e; Show(LookOf(e), enemyCaption, enemyIntro, enemyFace, enemyHair, enemyBack); }
-    }
-
-    /// <summary>Long ring names shrink to stay inside their panel.</summary>
-    static void Fit(UiText t, float width, float largest)
-    {
-        float w = UiText.Measure(t.text, largest).X;
-        t.fontSize = w > width ? largest * width / w : largest;
-    }
-
-    static void Show(WrestlerLook look, UiText caption, UiText intro, UiImage face, UiImage hair, UiImage back)
-    {
-        if (look == null) return;
-        string name = (look.ringName ?? "").ToUpperInvariant();
-        if (caption != null) caption.text = name;
-        if (intro != null) { intro.text = name; Fit(intro, 480f, Theme.FontSizes.Title); }
-        if (caption != null) Fit(caption, 200f, Theme.FontSizes.Small);
-        bool masked = look.hair == HairStyle.Mask;
-        if (face != null) face.color = masked ? look.mask : look.skin;
-        if (hair != null)
-        {
-            hair.color = masked ? look.maskTrim : look.hairColor;
-            hair.gameObject.SetActive(masked || look.hair != HairStyle.Bald);
-        }
-        if (back != null) { back.color = look.trunks; back.color2 = look.trunksTrim; }
     }
 }

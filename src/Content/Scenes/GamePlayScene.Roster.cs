@@ -171,7 +171,8 @@ public static partial class GamePlayScene
         hr.rightKickHit = body?.rightFootHit?.gameObject;
         hr.SlowmotionKO = true;
         go.AddComponent<FighterPoseDriver>();
-        go.AddComponent<StayInRing>();
+        // inside the ropes by a body's half-width
+        go.AddComponent<StayInRing>().halfWidth = ArenaHandle.RingSizeWorld / 2f - 0.18f;
         return go;
     }
 
@@ -211,32 +212,5 @@ public static partial class GamePlayScene
         // a little smaller with the bodies, but still big enough to read at a glance
         fx.scale = scale * 0.75f;
         return go;
-    }
-}
-
-/// <summary>Keeps a selector ring under its fighter's feet.</summary>
-sealed class FollowFeet : Component
-{
-    public Transform fighter;
-    public override void LateUpdate()
-    {
-        if (fighter == null) return;
-        var p = fighter.position;
-        transform.position = new Vector3(p.X, p.Y + 0.01f, p.Z);
-    }
-}
-
-/// <summary>Keeps a free-fight fighter inside the ropes: the fight's steps and back-offs never carry
-/// it over the edge of the mat (leaving the ring is a scripted move of its own).</summary>
-sealed class StayInRing : Component
-{
-    /// <summary>Half the width of the walkable mat inside the ropes (a body's half-width short of them).</summary>
-    public float halfWidth = ArenaHandle.RingSizeWorld / 2f - 0.18f;
-
-    public override void LateUpdate()
-    {
-        var p = transform.position;
-        float x = Math.Clamp(p.X, -halfWidth, halfWidth), z = Math.Clamp(p.Z, -halfWidth, halfWidth);
-        if (x != p.X || z != p.Z) transform.position = new Vector3(x, p.Y, z);
     }
 }

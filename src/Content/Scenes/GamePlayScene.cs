@@ -4,6 +4,7 @@ using Engine;
 using Game.ambient;
 using Game.cameras;
 using Game.freefight;
+using Game.hud;
 using Game.match;
 using Game.menus;
 

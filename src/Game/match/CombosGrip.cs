@@ -1,9 +1,8 @@
 using System.Numerics;
 using Engine;
 using Game.foundation;
-using Game.match;
 
-namespace Content.Animation;
+namespace Game.match;
 
 /// <summary>Puts a combo double's hands on its partner's body while the move's clip says it holds on: the
 /// clip's curves "GripL" / "GripR" give each hand's weight and "GripLBone" / "GripRBone" which part it holds

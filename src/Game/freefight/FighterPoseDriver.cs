@@ -1,8 +1,7 @@
 using Engine;
 using Game.foundation;
-using Game.freefight;
 
-namespace Content.Animation;
+namespace Game.freefight;
 
 /// <summary>Shows on the body what the fighter stats decide but do not animate: the guard while
 /// <see cref="User_Stats.Block"/> is held (animator bool "Guard") and a slip when a dodge begins
@@ -27,7 +26,7 @@ public sealed class FighterPoseDriver : Component
         if (stats != null)
         {
             anim.SetBool(AnimParams.Guard, stats.Block);
-            if (stats.Dodge && !wasDodging && anim.GetCurrentAnimatorStateInfo(0).IsName(FighterControllers.Locomotion))
+            if (stats.Dodge && !wasDodging && anim.GetCurrentAnimatorStateInfo(0).IsName(AnimStates.Locomotion))
                 anim.SetBool(AnimParams.Dodge, true);
             wasDodging = stats.Dodge;
         }
@@ -35,7 +34,7 @@ public sealed class FighterPoseDriver : Component
 
     public override void LateUpdate()
     {
-        if (anim != null && anim.GetCurrentAnimatorStateInfo(0).IsName(FighterControllers.Locomotion))
+        if (anim != null && anim.GetCurrentAnimatorStateInfo(0).IsName(AnimStates.Locomotion))
             anim.ResetTrigger(AnimParams.Reset);
     }
 }

@@ -1,0 +1,65 @@
+using Engine;
+using Game.freefight;
+using Game.match;
+
+namespace Game.hud;
+
+/// <summary>How a fighter appears on the HUD: ring name and the portrait's colours.</summary>
+public sealed record FighterBadge(string RingName, Color Face, Color Hair, bool HairShown, Color Back, Color BackTrim);
+
+/// <summary>The ring names and portrait colours of the two current fighters, looked up through the
+/// registry: the enemy's name becomes the director's drawn name before the director starts, and a tag swap
+/// (which only moves the registry's index) changes the names and portraits in the same frame.</summary>
+public sealed class FighterNames : Component
+{
+    public Dictionary<GameObject, FighterBadge> badges = new();
+    public FKManage director;
+    public UiText playerCaption, enemyCaption, playerIntro, enemyIntro;
+    public UiImage playerFace, enemyFace, playerHair, enemyHair, playerBack, enemyBack;
+    /// <summary>Largest font sizes of the intro caption and of the small caption under the portrait.</summary>
+    public float introFontSize = 64f, captionFontSize = 18f;
+    /// <summary>Widths the names must fit in: long names shrink rather than spill out of their panel.</summary>
+    public float introWidth = 480f, captionWidth = 200f;
+    GameObject shownPlayer, shownEnemy;
+
+    public FighterBadge BadgeOf(GameObject go) => go != null && badges.TryGetValue(go, out var b) ? b : null;
+
+    public override void Start()
+    {
+        var lm = LevelManager.level_Manager;
+        var enemy = BadgeOf(Alive(lm) ? lm.CurrentEnemy : null);
+        if (director != null && enemy?.RingName is { Length: > 0 } n) director.RandomPlayerName = new[] { n };
+        LateUpdate();
+    }
+
+    public override void LateUpdate()
+    {
+        var lm = LevelManager.level_Manager;
+        if (!Alive(lm)) return;
+        var p = lm.CurrentPlayer; var e = lm.CurrentEnemy;
+        if (p != shownPlayer) { shownPlayer = p; Show(BadgeOf(p), playerCaption, playerIntro, playerFace, playerHair, playerBack); }
+        if (e != shownEnemy) { shownEnemy = e; Show(BadgeOf(e), enemyCaption, enemyIntro, enemyFace, enemyHair, enemyBack); }
+    }
+
+    /// <summary>The font size at which <paramref name="text"/> fits <paramref name="width"/>, at most <paramref name="largest"/>.</summary>
+    public static float FittingSize(string text, float width, float largest)
+    {
+        float w = UiText.Measure(text, largest).X;
+        return w > width ? largest * width / w : largest;
+    }
+
+    void Show(FighterBadge badge, UiText caption, UiText intro, UiImage face, UiImage hair, UiImage back)
+    {
+        if (badge == null) return;
+        string name = (badge.RingName ?? "").ToUpperInvariant();
+        if (caption != null) { caption.text = name; caption.fontSize = FittingSize(name, captionWidth, captionFontSize); }
+        if (intro != null) { intro.text = name; intro.fontSize = FittingSize(name, introWidth, introFontSize); }
+        if (face != null) face.color = badge.Face;
+        if (hair != null)
+        {
+            hair.color = badge.Hair;
+            hair.gameObject.SetActive(badge.HairShown);
+        }
+        if (back != null) { back.color = badge.Back; back.color2 = badge.BackTrim; }
+    }
+}
