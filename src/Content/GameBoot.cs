@@ -31,7 +31,7 @@ public static class GameBoot
         var w = new World(services, seed);
         FirstRunAudio(services.Prefs);
         w.Scenes.SetBuildList(BuildList());
-        UiSystem.Install(w);
+        UiSystem.Install(w).Theme = Theme.Styles.Painter;
         Game.menus.DesktopSettings.ApplyStored(w);
         // the menu bot plays the screens before the match; it idles where nothing is marked for it
         if (services.Get<AutoplayFlag>() != null) Game.menus.MenuAutoplay.Create(w);

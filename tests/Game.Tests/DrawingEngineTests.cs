@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content.Arena;
+using Content.Effects;
 using Engine;
 
 namespace Game.Tests;
@@ -124,24 +125,25 @@ public class DrawingMeshTests
 
 public class DrawingParticleTests
 {
-    static (World w, ParticleEffect fx) Effect(ParticleKind kind, bool loop = false, int seed = 3)
+    static (World w, ParticleEffect fx) Effect(ParticleStyle kind, bool loop = false, int seed = 3)
     {
         var w = new World(new Services(), seed);
         var go = new GameObject("fx");
         go.transform.position = new Vector3(1, 2, 3);
         var fx = go.AddComponent<ParticleEffect>();
-        fx.kind = kind; fx.loop = loop;
+        fx.style = kind; fx.loop = loop;
         w.Step(1f / 60);
         return (w, fx);
     }
 
-    public static TheoryData<ParticleKind> Kinds => new() { ParticleKind.ImpactBurst, ParticleKind.Sparks, ParticleKind.Dust, ParticleKind.HandTouchFlash };
+    public static TheoryData<string> Kinds => new() { "ImpactBurst", "Sparks", "Dust", "HandTouchFlash" };
 
     /// <summary>One play is one burst at the effect's position that dies out in well under two seconds
     /// (short and readable), after which the effect is no longer playing.</summary>
     [Theory, MemberData(nameof(Kinds))]
-    public void PlayBurstsAtTheObjectAndDiesOut(ParticleKind kind)
+    public void PlayBurstsAtTheObjectAndDiesOut(string name)
     {
+        var kind = Array.Find(EffectStyles.All, s => s.Name == name);
         var (w, fx) = Effect(kind);
         using var _ = w;
         Assert.False(fx.isPlaying);
@@ -161,7 +163,7 @@ public class DrawingParticleTests
     {
         Vector3[] Burst(int seed, out int nextGameplayDraw)
         {
-            var (w, fx) = Effect(ParticleKind.Sparks, seed: seed);
+            var (w, fx) = Effect(EffectStyles.Sparks, seed: seed);
             using var _ = w;
             fx.Play();
             nextGameplayDraw = w.Random.Range(0, 1 << 30);
@@ -176,10 +178,10 @@ public class DrawingParticleTests
     [Fact]
     public void TimeScaleZeroFreezesParticlesAndUnscaledEffectsIgnoreIt()
     {
-        var (w, fx) = Effect(ParticleKind.Sparks);
+        var (w, fx) = Effect(EffectStyles.Sparks);
         using var _ = w;
         var other = new GameObject("ui fx").AddComponent<ParticleEffect>();
-        other.kind = ParticleKind.Sparks; other.useUnscaledTime = true;
+        other.style = EffectStyles.Sparks; other.useUnscaledTime = true;
         w.Step(1f / 60);
         fx.Play(); other.Play();
         w.Clock.timeScale = 0;
@@ -194,7 +196,7 @@ public class DrawingParticleTests
     [Fact]
     public void LoopingBurstsAgainUntilStoppedAndStopCanClear()
     {
-        var (w, fx) = Effect(ParticleKind.ImpactBurst, loop: true);
+        var (w, fx) = Effect(EffectStyles.ImpactBurst, loop: true);
         using var _ = w;
         fx.duration = 0.25f;
         fx.Play();
@@ -213,7 +215,7 @@ public class DrawingParticleTests
     [Fact]
     public void PlayTwiceInAFrameIsOneBurstAndHidingTheObjectDropsTheParticles()
     {
-        var (w, fx) = Effect(ParticleKind.Dust);
+        var (w, fx) = Effect(EffectStyles.Dust);
         using var _ = w;
         fx.Play();
         int one = fx.particleCount;
@@ -232,7 +234,7 @@ public class DrawingParticleTests
     {
         using var w = new World(new Services(), 3);
         var fx = new GameObject("fx").AddComponent<ParticleEffect>();
-        fx.kind = ParticleKind.HandTouchFlash; fx.playOnAwake = true; fx.scale = 2f;
+        fx.style = EffectStyles.HandTouchFlash; fx.playOnAwake = true; fx.scale = 2f;
         w.Step(1f / 60);
         Assert.True(fx.isPlaying);
         Assert.Contains(fx.Particles, p => p.shape == ParticleShape.Ring); // the flash's rings, not the default burst

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Effects;
 using Engine;
 
 namespace Content.Scenes;
@@ -50,15 +51,15 @@ public static partial class GalleryScene
             r.gameObject.AddComponent<Spinner>().degreesPerSecond = 25 + 7 * i;
         }
 
-        var kinds = new[] { ParticleKind.ImpactBurst, ParticleKind.Sparks, ParticleKind.Dust, ParticleKind.HandTouchFlash };
+        var kinds = EffectStyles.All;
         for (int i = 0; i < kinds.Length; i++)
         {
             var go = new GameObject("Effect " + kinds[i]);
             float a = MathF.PI / 4 + MathF.PI / 2 * i;
-            go.transform.position = new Vector3(MathF.Sin(a) * 1.7f, kinds[i] == ParticleKind.Dust ? 0.1f : 1.1f, MathF.Cos(a) * 1.7f);
+            go.transform.position = new Vector3(MathF.Sin(a) * 1.7f, kinds[i] == EffectStyles.Dust ? 0.1f : 1.1f, MathF.Cos(a) * 1.7f);
             var fx = go.AddComponent<ParticleEffect>();
             fx.scale = 1.3f;
-            fx.kind = kinds[i];
+            fx.style = kinds[i];
             fx.loop = true;
             fx.duration = 0.8f + 0.15f * i;
             fx.playOnAwake = true;

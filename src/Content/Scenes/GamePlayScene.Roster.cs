@@ -2,6 +2,7 @@ using System.Numerics;
 using Content.Animation;
 using Content.Arena;
 using Content.Characters;
+using Content.Effects;
 using Content.Theme;
 using Engine;
 using Game.ambient;
@@ -90,14 +91,14 @@ public static partial class GamePlayScene
             new GameObject("ExtraPosition1", root.transform, new Vector3(0.8f, RingTop, -0.55f)).transform,
         };
 
-        vfx.punch_VFX = Effect("punch_VFX", root, ParticleKind.ImpactBurst, 0.8f);
-        vfx.kick_VFX = Effect("kick_VFX", root, ParticleKind.ImpactBurst, 1.1f);
-        vfx.combo1_VFX = Effect("combo1_VFX", root, ParticleKind.Sparks, 1.2f);
-        vfx.combo2_VFX = Effect("combo2_VFX", root, ParticleKind.Sparks, 1.2f);
-        vfx.combo3_VFX = Effect("combo3_VFX", root, ParticleKind.Sparks, 1.2f);
-        vfx.c_Attack = Effect("c_Attack", root, ParticleKind.ImpactBurst, 1.4f);
-        vfx.combo = Effect("combo", root, ParticleKind.Sparks, 1.4f);
-        vfx.playerChange = Effect("playerChange", root, ParticleKind.HandTouchFlash, 1.2f);
+        vfx.punch_VFX = Effect("punch_VFX", root, EffectStyles.ImpactBurst, 0.8f);
+        vfx.kick_VFX = Effect("kick_VFX", root, EffectStyles.ImpactBurst, 1.1f);
+        vfx.combo1_VFX = Effect("combo1_VFX", root, EffectStyles.Sparks, 1.2f);
+        vfx.combo2_VFX = Effect("combo2_VFX", root, EffectStyles.Sparks, 1.2f);
+        vfx.combo3_VFX = Effect("combo3_VFX", root, EffectStyles.Sparks, 1.2f);
+        vfx.c_Attack = Effect("c_Attack", root, EffectStyles.ImpactBurst, 1.4f);
+        vfx.combo = Effect("combo", root, EffectStyles.Sparks, 1.4f);
+        vfx.playerChange = Effect("playerChange", root, EffectStyles.HandTouchFlash, 1.2f);
 
         var bot = w.Services.Get<AutoplayFlag>() != null ? new GameObject("AutoplayBot").AddComponent<AutoplayBot>() : null;
         return new RosterPart(root, ls, start, lm, tuning, vfx, tagPortraits, bot, looks);
@@ -204,11 +205,11 @@ public static partial class GamePlayScene
         return go;
     }
 
-    static GameObject Effect(string name, GameObject root, ParticleKind kind, float scale)
+    static GameObject Effect(string name, GameObject root, ParticleStyle style, float scale)
     {
         var go = new GameObject(name, root.transform);
         var fx = go.AddComponent<ParticleEffect>();
-        fx.kind = kind;
+        fx.style = style;
         // a little smaller with the bodies, but still big enough to read at a glance
         fx.scale = scale * 0.75f;
         return go;

@@ -57,6 +57,13 @@ public static class Styles
     /// <summary>Round action buttons of the match (punch, kick...): red disc, white icon.</summary>
     public static readonly ButtonStyle Action = new(Palette.Red, Palette.DeepRed, Palette.White, Palette.Black, 5f, 0f, FontSizes.Body);
 
+    /// <summary>What the UI painter draws on its own: slider outlines, key-hint badges, the focus ring.</summary>
+    public static readonly UiTheme Painter = new()
+    {
+        Outline = Palette.Black, KeyHintBack = Palette.KeyHintBack, KeyHintText = Palette.KeyHintText,
+        Focus = Palette.Focus, FocusGap = FocusGap, FocusWidth = FocusWidth,
+    };
+
     /// <summary>Outline thickness of panels and bars.</summary>
     public const float PanelOutline = 4f;
     public const float PanelRadius = 18f;

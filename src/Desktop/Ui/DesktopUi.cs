@@ -1,5 +1,4 @@
 using System.Numerics;
-using Content.Theme;
 using Engine;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
@@ -16,6 +15,8 @@ public static class DesktopUi
 {
     static readonly Dictionary<UiGraphic, UiSelectable> tintOf = new(ReferenceEqualityComparer.Instance);
     static readonly List<(GameObject go, Canvas canvas, float alpha)> post = new();
+    /// <summary>The theme of the world being drawn, as its UI system was given it.</summary>
+    static UiTheme theme = UiTheme.Default;
 
     public static void Draw(World w)
     {
@@ -35,6 +36,7 @@ public static class DesktopUi
     {
         var ui = UiSystem.Of(w);
         if (ui == null) return;
+        theme = ui.Theme ?? UiTheme.Default;
         var list = ui.BuildDrawList();
         if (list.Count == 0) return;
 
@@ -411,11 +413,11 @@ public static class DesktopUi
             var fill = new Rect(track.x, track.y, MathF.Max(th, track.width * nv), th);
             Raylib.DrawRectangleRounded(R(fill), 1f, 10, Rl(Mul(s.fillColor, tint), a));
         }
-        RoundedOutline(track, rad, MathF.Max(2f, 3f * k), Rl(Palette.Black, a));
+        RoundedOutline(track, rad, MathF.Max(2f, 3f * k), Rl(theme.Outline, a));
         if (!s.showHandle) return;
         var hc = new Vector2(track.x + track.width * nv, r.center.Y);
         float hr = r.height * 0.5f;
-        Raylib.DrawCircleV(hc, hr, Rl(Palette.Black, a));
+        Raylib.DrawCircleV(hc, hr, Rl(theme.Outline, a));
         Raylib.DrawCircleV(hc, hr - MathF.Max(2f, 3f * k), Rl(Mul(s.handleColor, tint), a));
     }
 
@@ -434,16 +436,16 @@ public static class DesktopUi
             ? new Vector2(r.center.X, r.yMax - bh * 0.15f)           // straddles the bottom of a round button
             : new Vector2(r.xMax - bw * 0.5f - 10f * k, r.center.Y);  // inside the right end of a wide one
         var box = new Rect(c.X - bw * 0.5f, c.Y - bh * 0.5f, bw, bh);
-        Raylib.DrawRectangleRounded(R(box), 0.45f, 8, Rl(Palette.KeyHintBack, alpha));
-        RoundedOutline(box, bh * 0.225f, MathF.Max(1.5f, 2f * k), Rl(Palette.KeyHintText.WithAlpha(0.8f), alpha));
-        UiFonts.Draw(hint, new Vector2(MathF.Round(c.X - m.X * 0.5f), MathF.Round(c.Y - m.Y * 0.5f)), size, Rl(Palette.KeyHintText, alpha));
+        Raylib.DrawRectangleRounded(R(box), 0.45f, 8, Rl(theme.KeyHintBack, alpha));
+        RoundedOutline(box, bh * 0.225f, MathF.Max(1.5f, 2f * k), Rl(theme.KeyHintText.WithAlpha(0.8f), alpha));
+        UiFonts.Draw(hint, new Vector2(MathF.Round(c.X - m.X * 0.5f), MathF.Round(c.Y - m.Y * 0.5f)), size, Rl(theme.KeyHintText, alpha));
     }
 
     static void DrawFocus(UiSelectable s, Rect r, float k, float alpha)
     {
         float pulse = 0.7f + 0.3f * MathF.Sin((float)Raylib.GetTime() * 6f);
-        var c = Rl(Palette.Focus, alpha * pulse);
-        float gap = Styles.FocusGap * k, w = Styles.FocusWidth * k;
+        var c = Rl(theme.Focus, alpha * pulse);
+        float gap = theme.FocusGap * k, w = theme.FocusWidth * k;
         var g = new Rect(r.x - gap, r.y - gap, r.width + 2 * gap, r.height + 2 * gap);
         if (s.targetGraphic is UiImage img && img.kind == ImageKind.Circle)
         {

@@ -2,8 +2,36 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>The stock looks of the game's effects.</summary>
-public enum ParticleKind { ImpactBurst, Sparks, Dust, HandTouchFlash }
+/// <summary>The look of an effect: how its bursts are laid out and how its particles move. The engine keeps
+/// one plain default; a game describes its own (a hit flash, sparks, dust...) and sets them on its effects.</summary>
+public sealed class ParticleStyle
+{
+    public string Name { get; init; } = "Default";
+    /// <summary>Seconds between bursts of a looping effect that sets no duration of its own.</summary>
+    public float BurstPeriod { get; init; } = 0.6f;
+    public Vector3 Gravity { get; init; } = new(0, -4f, 0);
+    /// <summary>Fraction of speed lost per second.</summary>
+    public float Drag { get; init; } = 3f;
+    /// <summary>Glows add light; smoke and dust are blended normally.</summary>
+    public bool Additive { get; init; } = true;
+    /// <summary>Lays out one burst through the effect's <see cref="ParticleEffect.Emit"/>, drawing its
+    /// randomness from <see cref="ParticleEffect.Range"/> and <see cref="ParticleEffect.RandomDirection"/>.</summary>
+    public Action<ParticleEffect> Burst { get; init; } = DefaultBurst;
+
+    public override string ToString() => Name;
+
+    /// <summary>A white flash and a few glowing specks.</summary>
+    public static readonly ParticleStyle Default = new();
+
+    static void DefaultBurst(ParticleEffect e)
+    {
+        var o = e.transform.position;
+        var white = new Color(1, 1, 1); var clear = new Color(1, 1, 1, 0);
+        e.Emit(o, Vector3.Zero, 0.15f, 1f, 0.4f, white, clear, ParticleShape.Glow);
+        for (int i = 0; i < 12; i++)
+            e.Emit(o, e.RandomDirection() * e.Range(1.5f, 3f), e.Range(0.2f, 0.35f), e.Range(0.1f, 0.16f), 0.04f, white, clear, ParticleShape.Glow);
+    }
+}
 
 /// <summary>How one particle is drawn: a soft glow dot, an expanding ring, a streak stretched along its
 /// velocity, or a smoky puff.</summary>
@@ -26,16 +54,17 @@ public struct Particle
 /// camera-facing quads. Deactivating the object stops it and drops its particles.</summary>
 public class ParticleEffect : Component
 {
-    public ParticleKind kind = ParticleKind.ImpactBurst;
+    /// <summary>The look; null plays the engine's plain default.</summary>
+    public ParticleStyle style;
     /// <summary>Start when the object becomes active.</summary>
     public bool playOnAwake;
     /// <summary>Fire again every <see cref="duration"/> seconds until stopped.</summary>
     public bool loop;
-    /// <summary>Seconds between bursts when looping; 0 takes the kind's own.</summary>
+    /// <summary>Seconds between bursts when looping; 0 takes the style's own.</summary>
     public float duration;
     /// <summary>Multiplies particle sizes and speeds (a combo hit is bigger than a jab).</summary>
     public float scale = 1f;
-    /// <summary>Tint multiplied over the kind's colours.</summary>
+    /// <summary>Tint multiplied over the style's colours.</summary>
     public Color tint = Color.white;
     public bool useUnscaledTime;
 
@@ -61,15 +90,11 @@ public class ParticleEffect : Component
     public bool isEmitting => emitting;
     public int particleCount => particles.Count;
     public IReadOnlyList<Particle> Particles => particles;
+    ParticleStyle Style => style ?? ParticleStyle.Default;
     /// <summary>Glows add light; dust is blended normally.</summary>
-    public bool additive => kind != ParticleKind.Dust;
+    public bool additive => Style.Additive;
 
-    public float BurstPeriod => duration > 0 ? duration : kind switch
-    {
-        ParticleKind.Dust => 1.2f,
-        ParticleKind.HandTouchFlash => 0.9f,
-        _ => 0.6f,
-    };
+    public float BurstPeriod => duration > 0 ? duration : Style.BurstPeriod;
 
     public override void Awake() => random ??= NextRandom();
 
@@ -110,8 +135,8 @@ public class ParticleEffect : Component
     public void Simulate(float dt)
     {
         if (dt <= 0) return;
-        var g = Gravity * scale;
-        float drag = Drag;
+        var g = Style.Gravity * scale;
+        float drag = Style.Drag;
         for (int i = particles.Count - 1; i >= 0; i--)
         {
             var p = particles[i];
@@ -132,29 +157,22 @@ public class ParticleEffect : Component
         if (nextBurst <= 0) { Burst(); nextBurst += BurstPeriod; }
     }
 
-    Vector3 Gravity => kind switch
-    {
-        ParticleKind.Sparks => new Vector3(0, -9f, 0),
-        ParticleKind.ImpactBurst => new Vector3(0, -4f, 0),
-        ParticleKind.Dust => new Vector3(0, 0.25f, 0),
-        _ => new Vector3(0, 0.6f, 0),
-    };
+    /// <summary>A uniform value in [a, b] from this effect's own source (for styles laying out a burst).</summary>
+    public float Range(float a, float b) => a + (float)random.NextDouble() * (b - a);
 
-    float Drag => kind switch { ParticleKind.Dust => 2.5f, ParticleKind.HandTouchFlash => 2f, ParticleKind.Sparks => 1.2f, _ => 3f };
-
-    float R(float a, float b) => a + (float)random.NextDouble() * (b - a);
-
-    Vector3 RandomDir()
+    /// <summary>A uniformly random unit direction.</summary>
+    public Vector3 RandomDirection()
     {
         while (true)
         {
-            var v = new Vector3(R(-1, 1), R(-1, 1), R(-1, 1));
+            var v = new Vector3(Range(-1, 1), Range(-1, 1), Range(-1, 1));
             float l = v.LengthSquared();
             if (l > 0.01f && l <= 1) return v / MathF.Sqrt(l);
         }
     }
 
-    void Add(Vector3 pos, Vector3 vel, float life, float s0, float s1, Color c0, Color c1, ParticleShape shape)
+    /// <summary>Adds one particle; speed and sizes are multiplied by <see cref="scale"/>, colours by <see cref="tint"/>.</summary>
+    public void Emit(Vector3 pos, Vector3 vel, float life, float s0, float s1, Color c0, Color c1, ParticleShape shape)
     {
         particles.Add(new Particle
         {
@@ -167,60 +185,7 @@ public class ParticleEffect : Component
 
     void Burst()
     {
-        var o = transform.position;
-        var white = new Color(1, 1, 0.95f);
-        switch (kind)
-        {
-            case ParticleKind.ImpactBurst:
-            {
-                var hot = new Color(1f, 0.85f, 0.35f); var orange = new Color(1f, 0.35f, 0.05f, 0f);
-                Add(o, Vector3.Zero, 0.16f, 1.3f, 0.5f, white, hot.WithAlpha(0), ParticleShape.Glow);
-                Add(o, Vector3.Zero, 0.28f, 0.3f, 2.0f, hot, orange, ParticleShape.Ring);
-                for (int i = 0; i < 14; i++)
-                {
-                    var d = RandomDir();
-                    Add(o + d * 0.05f, d * R(4f, 8f), R(0.18f, 0.32f), R(0.10f, 0.16f), 0.05f, white, orange, ParticleShape.Streak);
-                }
-                for (int i = 0; i < 6; i++)
-                    Add(o + RandomDir() * 0.1f, RandomDir() * R(0.5f, 1.5f), R(0.2f, 0.3f), R(0.35f, 0.55f), 0.1f, hot, orange, ParticleShape.Glow);
-                break;
-            }
-            case ParticleKind.Sparks:
-            {
-                var yellow = new Color(1f, 0.95f, 0.5f); var red = new Color(1f, 0.3f, 0.05f, 0f);
-                Add(o, Vector3.Zero, 0.1f, 0.8f, 0.3f, white, yellow.WithAlpha(0), ParticleShape.Glow);
-                for (int i = 0; i < 28; i++)
-                {
-                    var d = RandomDir(); d.Y = MathF.Abs(d.Y) * 0.8f + 0.3f;
-                    Add(o, Vector3.Normalize(d) * R(3f, 7f), R(0.35f, 0.6f), R(0.07f, 0.11f), 0.04f, yellow, red, ParticleShape.Streak);
-                }
-                break;
-            }
-            case ParticleKind.Dust:
-            {
-                // pale and thick so it reads over a dark floor and a bright mat alike
-                var tan = new Color(0.9f, 0.86f, 0.78f, 0.9f); var gone = new Color(0.75f, 0.72f, 0.66f, 0f);
-                for (int i = 0; i < 18; i++)
-                {
-                    float a = R(0, MathF.PI * 2);
-                    var d = new Vector3(MathF.Cos(a), R(0.05f, 0.35f), MathF.Sin(a));
-                    Add(o + d * 0.15f, d * R(1.4f, 3.0f), R(0.7f, 1.1f), R(0.45f, 0.65f), R(1.2f, 1.7f), tan, gone, ParticleShape.Puff);
-                }
-                break;
-            }
-            case ParticleKind.HandTouchFlash:
-            {
-                var cyan = new Color(0.45f, 0.9f, 1f); var blue = new Color(0.2f, 0.4f, 1f, 0f);
-                Add(o, Vector3.Zero, 0.25f, 1.6f, 0.6f, white, cyan.WithAlpha(0), ParticleShape.Glow);
-                Add(o, Vector3.Zero, 0.45f, 0.2f, 2.4f, cyan, blue, ParticleShape.Ring);
-                Add(o, Vector3.Zero, 0.35f, 0.2f, 1.4f, white, blue, ParticleShape.Ring);
-                for (int i = 0; i < 16; i++)
-                {
-                    var d = RandomDir(); d.Y = MathF.Abs(d.Y);
-                    Add(o + d * 0.1f, d * R(1.5f, 3.5f) + new Vector3(0, 1f, 0), R(0.4f, 0.7f), R(0.18f, 0.28f), 0.02f, white, blue, ParticleShape.Glow);
-                }
-                break;
-            }
-        }
+        random ??= NextRandom();
+        Style.Burst(this);
     }
 }

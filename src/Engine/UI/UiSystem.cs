@@ -64,6 +64,9 @@ public sealed class UiSystem : ISystem
     public static UiSystem current => Of(World.Current);
 
     /// <summary>Adds the UI system to a world unless it has one.</summary>
+    /// <summary>The painter's colours (outlines, key hints, focus ring); the game sets its own.</summary>
+    public UiTheme Theme { get; set; } = UiTheme.Default;
+
     public static UiSystem Install(World w)
     {
         var s = Of(w);
