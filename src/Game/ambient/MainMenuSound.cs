@@ -51,7 +51,7 @@ public sealed class MainMenuSound : Component
     public static GameObject Attach(GameObject template)
     {
         var found = FindOrCreate(template, out var created);
-        if (found != null) SetAudio(found, Prefs.GetString(PrefKeys.Music) == PrefKeys.Values.On);
+        if (found != null) SetAudio(found, AudioPrefs.MusicOn);
         return found ?? created;
     }
 }

@@ -59,7 +59,7 @@ public static class SoundSwitch
     public static void Apply(GameObject soundObject)
     {
         var src = soundObject?.GetComponent<AudioSource>();
-        if (src != null) src.enabled = Prefs.GetString(PrefKeys.Sound) == PrefKeys.Values.On;
+        if (src != null) src.enabled = AudioPrefs.SoundOn;
     }
 
     /// <summary>A button click, when sound is on.</summary>

@@ -98,8 +98,8 @@ public class CharacterSelection : Component
         foreach (var b in BuyButton) b?.SetActive(true);
         for (int slot = 1; slot < Slots && slot < BuyButton.Length; slot++)
             BuyButton[slot]?.SetActive(Prefs.GetInt(PriceKey(slot)) != 0);
-        if (music != null) music.enabled = Prefs.GetString(PrefKeys.Music) == PrefKeys.Values.On;
-        if (sound != null) sound.enabled = Prefs.GetString(PrefKeys.Sound) == PrefKeys.Values.On;
+        if (music != null) music.enabled = AudioPrefs.MusicOn;
+        if (sound != null) sound.enabled = AudioPrefs.SoundOn;
         if (_canvas != null) _canvas.renderMode = CanvasRenderMode.Camera;
         Events?.Playerselection_Panel_Event();
     }
