@@ -12,6 +12,14 @@ public static class Program
             MatchBenchmark.Measure(args.Length > 1 && int.TryParse(args[1], out int n) ? n : 10, Console.Out);
             return;
         }
+        // "win-rate [N] [LEVEL ...]": how many of N seeded bot matches per level the player's side wins.
+        if (args.Length > 0 && args[0] == "win-rate")
+        {
+            int matches = args.Length > 1 && int.TryParse(args[1], out int m) ? m : 50;
+            int[] levels = args.Length > 2 ? args.Skip(2).Select(int.Parse).ToArray() : new[] { 0, 12, 24 };
+            WinRate.Report(matches, levels, Console.Out);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

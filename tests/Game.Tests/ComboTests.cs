@@ -562,7 +562,7 @@ public class ComboMatchScenarioTests
 {
     sealed class Watch
     {
-        public int playerCombos, enemyCombos, swapsBack, counts;
+        public int playerCombos, enemyCombos, swapsBack, counts, chained;
         public bool swapBackInPlace = true, idle, win, lose;
         public float enemyLossInCombos;
         public string line;
@@ -573,17 +573,21 @@ public class ComboMatchScenarioTests
         using var m = new MatchSceneFixture(seed, autoplay: true, prefs: p => p.SetInt("Mode", 1));
         var seen = new Watch();
         bool inCombo = false, hooked = false;
+        string lastPerson = null;
         Vector3 pdAt = default, edAt = default;
         float enemyAtStart = 0;
         var lm = m.Roster; var cm = m.Combo;
-        seen.line = m.PlayToResult(120f, () =>
+        seen.line = m.PlayToResult(300f, () =>
             {
                 if (!hooked) { cm.LastCounterRequested += () => seen.counts++; hooked = true; }
                 var pd = lm.CurrentComboPlayer; var ed = lm.CurrentComboEnemy;
                 bool doubles = pd.activeSelf && ed.activeSelf && (cm.comboPerson is "Player" or "Enemy");
-                if (doubles && !inCombo)
+                // a combo may follow another before the fighters come back: a new attacker is a new combo
+                if (doubles && (!inCombo || cm.comboPerson != lastPerson))
                 {
+                    if (inCombo) seen.chained++;
                     inCombo = true;
+                    lastPerson = cm.comboPerson;
                     if (cm.comboPerson == "Player") seen.playerCombos++; else seen.enemyCombos++;
                     enemyAtStart = lm.CurrentEnemy.GetComponent<User_Stats>().Health;
                 }
@@ -619,7 +623,7 @@ public class ComboMatchScenarioTests
             Assert.NotNull(s.line);
             Assert.Matches(@"combos_player=(\d+) combos_enemy=(\d+)$", s.line);
             Assert.True(s.playerCombos > 0, "the bot presses the combo button");
-            Assert.True(s.swapsBack >= s.playerCombos + s.enemyCombos - 1, "every combo but a knock-out one swaps back");
+            Assert.True(s.swapsBack + s.chained >= s.playerCombos + s.enemyCombos - 1, "every combo but a knock-out one swaps back or hands over to the next");
             Assert.True(s.swapBackInPlace);
             Assert.True(s.enemyLossInCombos > 0);
             Assert.True(s.idle && s.win && s.lose, "the round end plays its winner and loser halves");

@@ -44,20 +44,23 @@ public class ControlsSceneTests
     {
         using var m = new MatchSceneFixture();
         m.RunUntil("the control scheme", () => m.Director.AppliedControlScheme, 10f);
+        m.RunUntil("the fight camera", () => m.Director.RoundStarted, 12f);
+        m.Run(1f);
         m.Input.PointerPosition = new Vector2(250, 520);
         m.Input.SetPointer(0, true);
         m.Run(1f / 60);
         m.Input.PointerPosition = new Vector2(400, 520);
         m.Run(1f / 60);
         Assert.Equal(new Vector2(1, 0), LeftAndroidController.LeftController.FinalDirection);
-        Assert.Equal(1f, m.Player.Dir);
+        var cam = Camera.main.transform;
+        Assert.True(Vector3.Dot(Steering.Wish(m.Player), Steering.Flat(cam.right)) > 0.99f, "a drag to the right walks right on the screen");
         m.Input.SetPointer(0, false);
         m.Run(1f / 60);
         Assert.Equal(0f, m.Player.Dir);
 
         m.Input.SetAxis("Vertical", 1f);
         m.Run(2f / 60);   // the joystick reads the keys after the director this frame
-        Assert.Equal(-1f, m.Player.Speed);
+        Assert.True(Vector3.Dot(Steering.Wish(m.Player), Steering.Flat(cam.forward)) > 0.99f, "up walks away from the camera");
         m.Input.SetAxis("Vertical", 0f);
         m.Run(2f / 60);
         Assert.Equal(0f, m.Player.Speed);

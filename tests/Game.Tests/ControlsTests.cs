@@ -202,8 +202,10 @@ public class ControlSchemeTests
         anim.SetInteger("PlayerTaunt", 2);
         joy.FinalDirection = new Vector2(0.5f, 0.25f);
         f.Step();
-        Assert.Equal(-0.25f, f.PlayerStats.Speed);
-        Assert.Equal(0.5f, f.PlayerStats.Dir);
+        // the knob's direction on the screen, whichever way the camera looks at the fighter
+        var cam = Camera.main.transform;
+        var want = 0.5f * Steering.Flat(cam.right) + 0.25f * Steering.Flat(cam.forward);
+        Assert.True(Vector3.Distance(want, Steering.Wish(f.PlayerStats)) < 1e-3f);
         Assert.Equal(0, anim.GetInteger("PlayerTaunt"));
     }
 

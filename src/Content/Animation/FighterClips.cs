@@ -22,6 +22,11 @@ public static class FighterClips
     static Pose G => Poses.Guard;
 
     /// <summary>One authored attack and the numbers the hit rules read from it.</summary>
+    /// <summary>The style-0 blows are the ones the touch buttons and the enemy throw (only keyboard attacks
+    /// draw a style), so they carry a full blow: the player takes one point less than the value, and a jab
+    /// of 2 left the enemy's attacks doing next to nothing.</summary>
+    public const float JabDamage = 3.5f, FrontKickDamage = 4.5f;
+
     public sealed record Attack(ClipBuilder clip, float impact, float damage, int hitId, string limb);
 
     /// <summary>Adds the standard attack timeline: curves and the ordered events around <paramref name="impact"/>.</summary>
@@ -45,13 +50,14 @@ public static class FighterClips
             .Arm(Left, fwd: 52, @out: 22, twist: 38, elbow: 108).Arm(Right, fwd: 40, @out: 24, twist: 48, elbow: 128))
         .Curve(AnimParams.Busy, (0f, 0f), (1.2f, 0f));
 
-    /// <summary>Boxer's shuffle forward: lead foot steps, rear foot follows; about 1 unit a second.</summary>
+    /// <summary>Boxer's shuffle forward: lead foot steps, rear foot follows; 2 units a second, so a fighter
+    /// crosses the ring in about three seconds rather than wading through it.</summary>
     public static ClipBuilder WalkForward() => Clip("WalkForward", 0.8f).Loop()
         .Key(0f, G)
         .Key(0.2f, p => p.Hips(turn: 14, up: -0.05f).Plant(Left, 34, 0.05f, 6).Plant(Right, -6, 0.05f, 6, 10).Leg(Left, fwd: 40, @out: 6, knee: 30, foot: -5))
         .Key(0.4f, p => G.Stance(0.08f, 30, -16, 6, 6, 0, 10))
         .Key(0.6f, p => G.Hips(turn: 14, up: -0.05f).Plant(Left, 24, 0.05f, 6).Leg(Right, fwd: 4, @out: 6, twist: 10, knee: 40, foot: 10))
-        .Root(0.8f, forward: 0.8f)
+        .Root(0.8f, forward: 1.6f)
         .Curve(AnimParams.Busy, (0f, 0f), (0.8f, 0f));
 
     public static ClipBuilder WalkBack() => Clip("WalkBack", 0.8f).Loop()
@@ -59,7 +65,7 @@ public static class FighterClips
         .Key(0.2f, p => G.Hips(turn: 14, up: -0.05f).Plant(Left, 22, 0.05f, 6).Leg(Right, fwd: -4, @out: 6, twist: 10, knee: 42, foot: 12))
         .Key(0.4f, p => G.Stance(0.08f, 22, -20, 6, 6, 0, 10))
         .Key(0.6f, p => G.Hips(turn: 14, up: -0.05f).Leg(Left, fwd: 26, @out: 6, knee: 40, foot: -4).Plant(Right, -8, 0.05f, 6, 10))
-        .Root(0.8f, forward: -0.65f)
+        .Root(0.8f, forward: -1.3f)
         .Curve(AnimParams.Busy, (0f, 0f), (0.8f, 0f));
 
     /// <summary>Side shuffle: the leading foot of the direction steps out, the other closes.</summary>
@@ -72,7 +78,7 @@ public static class FighterClips
             .Key(0.2f, p => p.Hips(turn: 14, right: sign * 0.04f, up: -0.05f).Leg(lead, fwd: lead == Left ? 28 : -4, @out: 20, knee: 36, foot: lead == Left ? -8 : 10).Plant(trail, trail == Left ? 24 : -10, 0.05f, 4, trail == Right ? 10 : 0))
             .Key(0.4f, p => G.Stance(0.08f, 26, -12, right ? 3 : 14, right ? 14 : 3, 0, 10))
             .Key(0.6f, p => p.Hips(turn: 14, right: -sign * 0.02f, up: -0.05f).Plant(lead, lead == Left ? 26 : -12, 0.05f, 10, lead == Right ? 10 : 0).Leg(trail, fwd: trail == Left ? 26 : -6, @out: 0, knee: 34, foot: trail == Left ? -8 : 8))
-            .Root(0.8f, right: sign * 0.6f)
+            .Root(0.8f, right: sign * 1.2f)
             .Curve(AnimParams.Busy, (0f, 0f), (0.8f, 0f));
         return c;
     }
@@ -105,7 +111,7 @@ public static class FighterClips
             .Key(0.32f, G)
             .Hold(0.5f)
             .Root(0.14f, forward: 0.08f).Root(0.5f, forward: 0.08f);
-        return Strike(c, 0.05f, 0.15f, 0.3f, 2f, HitHeadBack, "LeftHand", 0.5f);
+        return Strike(c, 0.05f, 0.15f, 0.3f, JabDamage, HitHeadBack, "LeftHand", 0.5f);
     }
 
     /// <summary>Style 1: rear straight right, the hips turning it in.</summary>
@@ -185,7 +191,7 @@ public static class FighterClips
             .Key(0.44f, p => p.Leg(Right, fwd: 60, @out: 4, knee: 90, foot: 0).Torso(bend: 0))
             .Key(0.7f, G)
             .Root(0.28f, forward: 0.08f).Root(0.7f, forward: 0.12f);
-        return Strike(c, 0.12f, 0.27f, 0.48f, 3f, HitBody, "RightLeg", 1f);
+        return Strike(c, 0.12f, 0.27f, 0.48f, FrontKickDamage, HitBody, "RightLeg", 1f);
     }
 
     /// <summary>Style 1: rear-leg roundhouse, pivoting on the lead foot.</summary>

@@ -66,6 +66,8 @@ public static partial class GamePlayScene
         d.WaitTimer = 7.5f;
         d.PerRoundTime = 3;
         d.FriendlyStart = true;
+        // quick enough that the fighter still faces the opponent after a second of circling
+        d.FaceTurnRate = 6f;
         d.StartingBell = SoundBank.Bell;
         d.fightSound = SoundBank.FightCall;
         d.CameraScript = rig;

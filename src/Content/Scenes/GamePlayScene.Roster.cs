@@ -22,6 +22,8 @@ public static partial class GamePlayScene
     public static readonly string[] EnemyKeys = { "E1", "E2", "E3", "E4", "E5" };
     /// <summary>The distance a fighter keeps from its foe (its stats' DistanceToStay in this scene).</summary>
     public const float FighterSpacing = 0.45f;
+    /// <summary>Beyond this the enemy AI walks in (its DistanceToKeep): just inside a blow's reach.</summary>
+    public const float EnemyReach = 0.48f;
     /// <summary>Every body of the match is built at this scale (about 1.15 tall), the arena's own world
     /// scale, so that the fight's fixed distances (blows under 0.5, the AI's back-off at 0.775) read as
     /// arm's length rather than chest to chest.</summary>
@@ -79,7 +81,8 @@ public static partial class GamePlayScene
             var look = CharacterLooks.Enemy(key) ?? CharacterLooks.Player(i);
             lm.enemy[i] = Fighter($"Enemy_{key}", Sides.Enemy, look, EnemyStart, -1);
             looks[lm.enemy[i]] = look;
-            lm.enemy[i].AddComponent<AIControlInput>();
+            // Blows land under 0.5 apart: an enemy that stopped closing in at 2.5 would swing at the air.
+            lm.enemy[i].AddComponent<AIControlInput>().DistanceToKeep = EnemyReach;
             lm.comboEnemy[i] = Double($"ComboEnemy_{key}", Sides.Enemy, look, EnemyStart, -1);
             lm.s_Enemy[i] = Standby(key, look, EnemyStandby + new Vector3(0, 0, 0.02f * i), -1);
             lm.enemySelector[i] = Selector(key, lm.enemy[i], look.trunks);

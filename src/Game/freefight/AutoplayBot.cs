@@ -63,14 +63,18 @@ public sealed class MatchTally
 /// those controls would.</summary>
 public class AutoplayBot : Component
 {
-    /// <summary>Closer than this the bot stops walking in and fights.</summary>
-    public float EngageDistance = 0.4f;
+    /// <summary>Closer than this the bot stops walking in and fights: inside a blow's reach (0.5), outside the
+    /// spacing the fighters keep (0.45), so it does not chase a foe that only steps back to that spacing.</summary>
+    public float EngageDistance = 0.47f;
     public float PressTime = 0.1f;
-    public float AttackGap = 0.6f;
+    /// <summary>Shortest pause between two strikes. A person fighting strikes about once or twice a second
+    /// at most, watching the foe in between; a bot that struck every frame it could would stun the enemy
+    /// for good and say nothing about how the fight feels.</summary>
+    public float AttackGap = 1.4f;
     /// <summary>Real seconds after a knock-out after which a run that got no hand-off stops anyway.</summary>
     public float ExitFallback = 12f;
 
-    /// <summary>0 a bold player, 1 a very careful one; drawn (up to 0.5) for each match unless set.</summary>
+    /// <summary>0 a bold player, 1 a very careful one; drawn for each match unless set.</summary>
     public float Caution = -1f;
 
     FKManage director;
@@ -80,7 +84,7 @@ public class AutoplayBot : Component
 
     public override void Start()
     {
-        if (Caution < 0f) Caution = 0.5f * Choices.Value;
+        if (Caution < 0f) Caution = Choices.Value;
     }
 
     public override void Update()
@@ -108,7 +112,8 @@ public class AutoplayBot : Component
 
         if (to.Length() > EngageDistance && waitLeft <= 0f)
         {
-            Stick(stats, new Vector2(1f, 0f)); // right walks in, as the camera shows the fight side-on
+            // walk in the way a person would: push the stick towards where the foe stands on the screen
+            Stick(stats, ScreenSteer.OnScreen(to, ScreenSteer.View()));
             return;
         }
         Stick(stats, Vector2.Zero);
@@ -181,7 +186,7 @@ public class AutoplayBot : Component
         var j = LeftAndroidController.LeftController;
         if (Alive(j)) j.FinalDirection = dir;
         // Without a director nobody turns the joystick into steps; do what its touch scheme would.
-        if (s != null && !Alive(director) && !s.SetInput) { s.Speed = -dir.Y; s.Dir = dir.X; }
+        if (s != null && !Alive(director) && !s.SetInput) (s.Speed, s.Dir) = ScreenSteer.ToFighter(dir, s.transform, ScreenSteer.View());
     }
 
     static void FaceFoe(Transform me, Vector3 to, float dt)

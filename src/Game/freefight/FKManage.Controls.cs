@@ -7,11 +7,29 @@ namespace Game.freefight;
 // The control scheme and the operations the on-screen action buttons call.
 public partial class FKManage
 {
+    /// <summary>Share of the turn towards the enemy the player's fighter takes per second of frame time.</summary>
+    public float FaceTurnRate = 2f;
+
     /// <summary>Every frame: only the keyboard scheme lets the fighter read the input itself.</summary>
     public void ControlSetup()
     {
         var p = PlayerStats;
-        if (p != null) p.SetInput = ControlScheme == ControlSetUp.Keyboard;
+        if (p == null) return;
+        p.SetInput = ControlScheme == ControlSetUp.Keyboard;
+        // The keyboard scheme steers by the screen too, so its fighter must keep facing the enemy as the
+        // touch scheme's does; otherwise "right" soon stops meaning "towards him".
+        if (p.SetInput && RoundStarted) FaceEnemy();
+    }
+
+    /// <summary>Turns the player's fighter towards the enemy, a share of the way each frame.</summary>
+    void FaceEnemy()
+    {
+        if (Enemy == null || LocalPlayer == null) return;
+        var d = Enemy.position - LocalPlayer.position;
+        d.Y = 0f;
+        if (d.LengthSquared() < 1e-8f) return;
+        var want = MathX.LookRotation(d, Vector3.UnitY);
+        LocalPlayer.rotation = Quaternion.Normalize(Quaternion.Lerp(LocalPlayer.rotation, want, MathX.Clamp01(FaceTurnRate * Time.deltaTime)));
     }
 
     void ApplyControlPanels()
@@ -27,19 +45,11 @@ public partial class FKManage
     {
         var p = PlayerStats;
         if (p == null) return;
-        if (Enemy != null)
-        {
-            var d = Enemy.position - LocalPlayer.position;
-            if (d != Vector3.Zero)
-            {
-                var want = MathX.LookRotation(d, Vector3.UnitY);
-                LocalPlayer.rotation = Quaternion.Normalize(Quaternion.Lerp(LocalPlayer.rotation, want, MathX.Clamp01(2f * Time.deltaTime)));
-            }
-        }
+        FaceEnemy();
         var j = LeftAndroidController.LeftController;
         var dir = Alive(j) ? j.FinalDirection : Vector2.Zero;
-        p.Speed = -dir.Y;
-        p.Dir = dir.X;
+        // the knob points on the screen; the fighter walks that way on the screen
+        (p.Speed, p.Dir) = ScreenSteer.ToFighter(dir, LocalPlayer, ScreenSteer.View());
         if (p.Speed != 0f || p.Dir != 0f) p.GetComponent<Animator>()?.SetInteger(AnimParams.PlayerTaunt, 0);
     }
 

@@ -5,7 +5,6 @@ using Game.cameras;
 using Game.foundation;
 using Game.hud;
 using Game.match;
-using Game.menus;
 using Game.ringactions;
 
 namespace Game.freefight;
@@ -160,12 +159,10 @@ public class HitReaction : Component
             else if (CompareTag(Sides.Player))
             {
                 if (cmAlive) { cm.forPlayerReaction = true; cm.tauntOfEnemy = true; cm.forEnemyReaction = true; }
-                var ls = LevelSelection.levelSelection_Instance;
-                if (Alive(ls) && ls.mobileController != null && ls.mobileController.activeInHierarchy)
-                {
-                    Invoke(nameof(DelayForWhile), 1.5f);
-                    Invoke(nameof(DelayForWhilePlayer), 2f);
-                }
+                // The flags are let go in both control schemes: held only while the touch controls are on
+                // screen, the keyboard scheme's first landed blow would freeze the enemy for the rest of the match.
+                Invoke(nameof(DelayForWhile), 1.5f);
+                Invoke(nameof(DelayForWhilePlayer), 2f);
             }
             World.Current.Services.Get<MatchTally>()?.Landed(tag);
             target.gameObject.GetComponent<HitReaction>()?.TakeDamage(Damage);

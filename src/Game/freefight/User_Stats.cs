@@ -61,8 +61,18 @@ public class User_Stats : Component
         HIT_React ??= GetComponent<HitReaction>();
     }
 
+    // Presses seen by the frame, waiting for the next fixed step: a frame may run no fixed step at all,
+    // and a press read only there would be lost.
+    bool punchPressed, kickPressed;
+
     public override void Update()
     {
+        if (SetInput)
+        {
+            if (Input.GetButtonDown(GameInput.Punch)) punchPressed = true;
+            if (Input.GetButtonDown(GameInput.Kick)) kickPressed = true;
+        }
+        else punchPressed = kickPressed = false;
         AssignStats();
         ActionDetail();
     }
@@ -125,13 +135,15 @@ public class User_Stats : Component
 
     public void InputStats()
     {
-        Speed = -Input.GetAxis(GameInput.Vertical);
-        Dir = Input.GetAxis(GameInput.Horizontal);
+        // The keys name directions on the screen; the fighter walks that way whichever way it faces.
+        (Speed, Dir) = ScreenSteer.ToFighter(new Vector2(Input.GetAxis(GameInput.Horizontal), Input.GetAxis(GameInput.Vertical)), transform, ScreenSteer.View());
         RefreshState();
+        bool punch = punchPressed || Input.GetButtonDown(GameInput.Punch), kick = kickPressed || Input.GetButtonDown(GameInput.Kick);
+        punchPressed = kickPressed = false;
         if (Attacking() == 1f || Stamina <= 10f) { Punch = false; Kick = false; return; }
-        if (Input.GetButtonDown(GameInput.Punch) && !Block) { Punch = true; styleID = Rng.Range(0, 5); }
+        if (punch && !Block) { Punch = true; styleID = Rng.Range(0, 5); }
         else Punch = false;
-        if (Input.GetButtonDown(GameInput.Kick)) { Kick = true; styleID = Rng.Range(0, 5); }
+        if (kick) { Kick = true; styleID = Rng.Range(0, 5); }
         else Kick = false;
     }
 

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.freefight;
+
+/// <summary>Turns a direction on the screen (x right, y up: into the ring, away from the camera) into the
+/// fighter's own locomotion inputs, so right walks right on screen whichever way the fighter faces and
+/// wherever the camera stands. `Dir` is the share along the fighter's facing ("Y", forward), `Speed` the
+/// share along its right side ("X", a side step to the right).</summary>
+public static class ScreenSteer
+{
+    /// <summary>The view the player steers by: the match camera when there is one.</summary>
+    public static Transform View()
+    {
+        var cam = Camera.main;
+        return cam != null && !cam.gameObject.IsDestroyed ? cam.transform : null;
+    }
+
+    /// <summary>(`Speed`, `Dir`) for a screen direction. Without a view the fight is taken as seen side-on with
+    /// the fighter on the left, facing right: then up steps to the fighter's left and right walks forward.</summary>
+    public static (float speed, float dir) ToFighter(Vector2 screen, Transform fighter, Transform view)
+    {
+        if (screen == Vector2.Zero || fighter == null) return (0f, 0f);
+        if (view == null) return (-screen.Y, screen.X);
+        var camRight = Flat(view.right);
+        var camAway = Flat(view.forward);
+        // looking straight down: "up" on screen is the camera's own up
+        if (camAway == Vector3.Zero) camAway = Flat(view.up);
+        if (camRight == Vector3.Zero || camAway == Vector3.Zero) return (-screen.Y, screen.X);
+        var wish = screen.X * camRight + screen.Y * camAway;
+        var fwd = Flat(fighter.forward);
+        var side = Flat(fighter.right);
+        if (fwd == Vector3.Zero || side == Vector3.Zero) return (-screen.Y, screen.X);
+        return (Vector3.Dot(wish, side), Vector3.Dot(wish, fwd));
+    }
+
+    /// <summary>Where a world direction points on the screen (x right, y away from the camera), unit length;
+    /// zero for no direction. The inverse of <see cref="ToFighter"/> for the bot and the tests.</summary>
+    public static Vector2 OnScreen(Vector3 world, Transform view)
+    {
+        world.Y = 0f;
+        if (world.LengthSquared() < 1e-10f) return Vector2.Zero;
+        if (view == null) return Vector2.Normalize(new Vector2(world.X, world.Z));
+        var camRight = Flat(view.right);
+        var camAway = Flat(view.forward);
+        if (camAway == Vector3.Zero) camAway = Flat(view.up);
+        var v = new Vector2(Vector3.Dot(world, camRight), Vector3.Dot(world, camAway));
+        return v.LengthSquared() < 1e-10f ? Vector2.Zero : Vector2.Normalize(v);
+    }
+
+    static Vector3 Flat(Vector3 v)
+    {
+        v.Y = 0f;
+        float l = v.Length();
+        return l < 1e-4f ? Vector3.Zero : v / l;
+    }
+}

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Content.Scenes;
+using Game.foundation;
+using Engine;
+using Game.freefight;
+using Game.match;
+
+namespace Game.Tests;
+
+/// <summary>Where a fighter's locomotion inputs would take it, on the floor.</summary>
+public static class Steering
+{
+    public static Vector3 Flat(Vector3 v) { v.Y = 0f; return v.LengthSquared() < 1e-8f ? Vector3.Zero : Vector3.Normalize(v); }
+
+    /// <summary>`Speed` steps to the fighter's right, `Dir` walks along its facing.</summary>
+    public static Vector3 Wish(User_Stats s) => s.Speed * Flat(s.transform.right) + s.Dir * Flat(s.transform.forward);
+}
+
+/// <summary>The fight as a player meets it in the real match scene: steering by the screen in both control
+/// schemes, an enemy that beats a player who does nothing, a press shorter than a frame.</summary>
+public class FightFeelTests
+{
+    static MatchSceneFixture Match(string scheme, int? level = null) => new(level: level, prefs: p =>
+    {
+        p.SetString(GamePlayScene.ControlSchemePref, scheme);
+        p.SetInt(PrefKeys.Mode, 1);
+    });
+
+    /// <summary>Holds a screen direction the way each scheme takes it: the movement axes (keys or stick) in
+    /// the keyboard scheme, the on-screen joystick in the touch scheme.</summary>
+    static void Hold(MatchSceneFixture m, string scheme, Vector2 screen)
+    {
+        if (scheme == "Keyboard")
+        {
+            m.Input.SetAxis("Horizontal", screen.X);
+            m.Input.SetAxis("Vertical", screen.Y);
+        }
+        else LeftAndroidController.LeftController.FinalDirection = screen;
+    }
+
+    /// <summary>Past the intro and the bell, with the enemy standing still so only the player's steps count.</summary>
+    static (MatchSceneFixture m, Transform me, Transform foe) Fight(string scheme, Vector3 me, Vector3 foe)
+    {
+        var m = Match(scheme);
+        m.RunUntil("the bell", () => m.Director.RoundStarted, 12f);
+        m.Run(1f);   // the fight camera
+        var e = m.Enemy;
+        // the director switches the AI back on every frame of a round, so it goes; its last flags with it
+        GameObject.Destroy(e.GetComponent<AIControlInput>());
+        var es = e.GetComponent<User_Stats>();
+        es.Speed = es.Dir = 0f; es.Punch = es.Kick = es.Block = es.Dodge = false;
+        var p = m.Player.transform;
+        p.position = me; e.transform.position = foe;
+        p.rotation = MathX.LookRotation(foe - me);
+        e.transform.rotation = MathX.LookRotation(me - foe);
+        m.Run(0.5f);   // the camera settles on the new places
+        return (m, p, e.transform);
+    }
+
+    static float Gap(Transform a, Transform b) { var d = a.position - b.position; d.Y = 0; return d.Length(); }
+
+    [Theory]
+    [InlineData("Keyboard")]
+    [InlineData("Mobile")]
+    public void Holding_toward_the_opponent_closes_a_4_unit_gap_within_3_seconds(string scheme)
+    {
+        float y = GamePlayScene.RingTop;
+        var (m, me, foe) = Fight(scheme, new Vector3(-1.45f, y, -1.45f), new Vector3(1.38f, y, 1.38f));
+        using (m)
+        {
+            Assert.InRange(Gap(me, foe), 3.9f, 4.1f);
+            float t = 0f;
+            // a player pushes towards where the opponent stands on the screen, correcting as the view moves
+            while (t < 3f && Gap(me, foe) > 0.6f)
+            {
+                Hold(m, scheme, ScreenSteer.OnScreen(foe.position - me.position, Camera.main.transform));
+                m.Run(1f / 60); t += 1f / 60;
+            }
+            Assert.True(Gap(me, foe) <= 0.6f, $"{scheme}: still {Gap(me, foe):0.00} apart after 3 s");
+        }
+    }
+
+    [Theory]
+    [InlineData("Keyboard")]
+    [InlineData("Mobile")]
+    public void Away_and_sideways_move_the_fighter_the_way_the_screen_shows(string scheme)
+    {
+        float y = GamePlayScene.RingTop;
+        var (m, me, foe) = Fight(scheme, new Vector3(-0.3f, y, 0f), new Vector3(0.5f, y, 0f));
+        using (m)
+        {
+            var cam = Camera.main.transform;
+            // away: the opposite of where the opponent shows on the screen
+            var toward = ScreenSteer.OnScreen(foe.position - me.position, cam);
+            float before = Gap(me, foe);
+            Hold(m, scheme, -toward);
+            m.Run(0.6f);   // short of the distance at which the enemy would stop to taunt
+            Hold(m, scheme, Vector2.Zero);
+            Assert.True(Gap(me, foe) > before + 0.3f, $"{scheme}: away left the gap at {Gap(me, foe):0.00} from {before:0.00}");
+
+            // up on the screen walks into the ring, away from the camera; down comes back; the fighter
+            // keeps facing the opponent all the while
+            me.position = new Vector3(-0.3f, y, 0f);
+            me.rotation = MathX.LookRotation(foe.position - me.position);
+            m.Run(0.5f);
+            foreach (var (dir, sign) in new[] { (new Vector2(0, 1), 1f), (new Vector2(0, -1), -1f) })
+            {
+                var start = me.position;
+                Hold(m, scheme, dir);
+                m.Run(0.6f);
+                Hold(m, scheme, Vector2.Zero);
+                cam = Camera.main.transform;
+                float moved = Vector3.Dot(me.position - start, Steering.Flat(cam.forward)) * sign;
+                Assert.True(moved > 0.25f, $"{scheme}: {dir} moved {moved:0.00} the way the screen shows");
+                float facing = Vector3.Dot(Steering.Flat(me.forward), Steering.Flat(foe.position - me.position));
+                Assert.True(facing > 0.9f, $"{scheme}: after {dir} the fighter faces the opponent ({facing:0.00})");
+            }
+        }
+    }
+
+    [Fact]
+    public void An_idle_player_is_knocked_out_at_level_0_within_two_minutes_of_the_bell()
+    {
+        using var m = Match("Mobile", level: 0);
+        float bell = -1f;
+        var tally = m.Services.Get<MatchTally>();
+        for (int f = 0; f < 60 * 150 && (tally == null || !tally.Decided); f++)
+        {
+            m.Run(1f / 60);
+            if (bell < 0f && m.Director.RoundStarted) bell = Time.time;
+            tally ??= m.Services.Get<MatchTally>();
+        }
+        Assert.True(bell > 0f);
+        Assert.NotNull(tally);
+        Assert.Equal("Enemy", tally.Winner);
+        Assert.True(tally.GameTime - bell <= 120f, $"knocked out {tally.GameTime - bell:0} s after the bell");
+        Assert.True(tally.HitsEnemy > 10);
+    }
+
+    [Fact]
+    public void A_key_press_held_for_one_short_frame_punches_once()
+    {
+        using var m = Match("Keyboard");
+        m.RunUntil("the bell", () => m.Director.RoundStarted, 12f);
+        var p = m.Player;
+        GameObject.Destroy(m.Enemy.GetComponent<AIControlInput>());
+        var anim = p.GetComponent<Animator>();
+        int starts = 0;
+        bool was = false;
+        void Frame(float dt)
+        {
+            m.Input.BeginFrame(); m.World.Step(dt);
+            bool now = anim.GetFloat("Attacking") != 0f || p.Punch;
+            if (now && !was) starts++;
+            was = now;
+        }
+        // a frame too short to hold a fixed step: the press must wait for the next one, not be lost
+        m.Input.SetButton("Punch", true);
+        Frame(0.0001f);
+        m.Input.SetButton("Punch", false);
+        for (int i = 0; i < 90; i++) Frame(1f / 60);
+        Assert.Equal(1, starts);
+    }
+}
