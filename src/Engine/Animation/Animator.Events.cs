@@ -1,0 +1,95 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace Engine;
+
+// Clip events: fired once per pass of their time, sent by name to the components of the object.
+public partial class Animator
+{
+    // ---------------- events ----------------
+
+    static readonly AnimationEvent[] noEvents = Array.Empty<AnimationEvent>();
+
+    /// <summary>Fires the events of the slot's leading clip whose time lies in the slot's window of this frame,
+    /// up to <paramref name="until"/> (normalized): each event once per pass, whatever the speed.</summary>
+    void FireEvents(Slot s, float until)
+    {
+        float a = s.prevTime, b = MathF.Min(s.time, until);
+        if (s.time < s.prevTime) b = MathF.Max(s.time, until); // playing backwards
+        if (a == b || s.count == 0) return;
+        bool fresh = s.fresh;
+        s.fresh = false;
+        var clip = LeadingClip(s);
+        if (clip == null || clip.events.Count == 0) return;
+        var evs = clip.SortedEvents;
+        float len = MathF.Max(clip.length, 1e-4f);
+        bool loops = s.state.Loops;
+        int gen = generation;
+        if (b > a)
+        {
+            int first = loops ? (int)MathF.Floor(a) : 0, last = loops ? (int)MathF.Floor(b) : 0;
+            if (last - first > 8) first = last - 8; // a huge step: no more than a few passes
+            for (int pass = first; pass <= last; pass++)
+                for (int i = 0; i < evs.Length; i++)
+                {
+                    float x = pass + Math.Clamp(evs[i].time / len, 0f, 1f);
+                    if ((x > a || (fresh && x >= a)) && x <= b)
+                    {
+                        Send(evs[i]);
+                        if (gen != generation || !isActiveAndEnabled) return;
+                    }
+                }
+        }
+        else
+        {
+            int first = loops ? (int)MathF.Floor(a) : 0, last = loops ? (int)MathF.Floor(b) : 0;
+            if (first - last > 8) last = first - 8;
+            for (int pass = first; pass >= last; pass--)
+                for (int i = evs.Length - 1; i >= 0; i--)
+                {
+                    float x = pass + Math.Clamp(evs[i].time / len, 0f, 1f);
+                    if (x < a && x >= b)
+                    {
+                        Send(evs[i]);
+                        if (gen != generation || !isActiveAndEnabled) return;
+                    }
+                }
+        }
+    }
+
+    /// <summary>The clip whose events count: the clip of a clip state, the heaviest clip of a blend tree (so that
+    /// a locomotion blend does not step twice).</summary>
+    static AnimationClip LeadingClip(Slot s)
+    {
+        if (s.state.clip != null) return s.state.clip;
+        int best = -1; float bw = -1;
+        for (int i = 0; i < s.count; i++) if (s.weights[i] > bw) { bw = s.weights[i]; best = i; }
+        return best < 0 ? null : s.ClipAt(best);
+    }
+
+    void Send(AnimationEvent e)
+    {
+        if (string.IsNullOrEmpty(e.functionName)) return;
+        var arg = e.Argument;
+        bool received = false;
+        var comps = gameObject.Components;
+        int n = comps.Count;
+        for (int i = 0; i < n && i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed || c == this) continue;
+            try { if (MethodCache.Call(c, e.functionName, arg)) received = true; }
+            catch (TargetInvocationException ex) { received = true; Log.Exception(ex.InnerException ?? ex, $"{c.GetType().Name}.{e.functionName}"); }
+            catch (Exception ex) { received = true; Log.Exception(ex, $"{c.GetType().Name}.{e.functionName}"); }
+            if (destroyedOrGone) return;
+        }
+        if (!received)
+        {
+            missingReceivers ??= new HashSet<string>();
+            if (missingReceivers.Add(e.functionName))
+                Log.Warn($"Animation event {e.functionName} of {controller?.name} on {gameObject.name} has no receiver");
+        }
+    }
+
+    bool destroyedOrGone => IsDestroyed || gameObject == null;
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+
+namespace Engine;
+
+// IK goals set by components, and the limb and look-at solvers that apply them after posing.
+public partial class Animator
+{
+    // ---------------- IK goals ----------------
+    // Goals are in world space and apply to the pose of the frame they were set in (set them from OnAnimatorIK,
+    // which the animator calls after posing, or earlier in the frame); their weights drop to 0 after use.
+
+    Vector3[] ikPos = new Vector3[4];
+    Quaternion[] ikRot = { Quaternion.Identity, Quaternion.Identity, Quaternion.Identity, Quaternion.Identity };
+    float[] ikPosW = new float[4], ikRotW = new float[4];
+    Vector3 lookAtPos;
+    float lookAtWeight, lookAtBody, lookAtHead = 1f, lookAtClamp = 0.5f;
+
+    public void SetIKPosition(AvatarIKGoal goal, Vector3 position) => ikPos[(int)goal] = position;
+    public void SetIKPositionWeight(AvatarIKGoal goal, float weight) => ikPosW[(int)goal] = MathX.Clamp01(weight);
+    public void SetIKRotation(AvatarIKGoal goal, Quaternion rotation) => ikRot[(int)goal] = rotation;
+    public void SetIKRotationWeight(AvatarIKGoal goal, float weight) => ikRotW[(int)goal] = MathX.Clamp01(weight);
+    public Vector3 GetIKPosition(AvatarIKGoal goal) => ikPos[(int)goal];
+    public float GetIKPositionWeight(AvatarIKGoal goal) => ikPosW[(int)goal];
+    public Quaternion GetIKRotation(AvatarIKGoal goal) => ikRot[(int)goal];
+    public float GetIKRotationWeight(AvatarIKGoal goal) => ikRotW[(int)goal];
+    public void SetLookAtPosition(Vector3 position) => lookAtPos = position;
+    /// <summary>Look-at by the neck and head, turning up to 90°.</summary>
+    public void SetLookAtWeight(float weight) => SetLookAtWeight(weight, 0f, 1f, 0f, 0.5f);
+    /// <summary>Look-at with the share of the chest (body) and of the head, and how far it may turn: clamp 0 lets
+    /// it turn all the way round, 0.5 up to 90° from the pose's forward, 1 not at all.</summary>
+    public void SetLookAtWeight(float weight, float bodyWeight, float headWeight = 1f, float eyesWeight = 0f, float clampWeight = 0.5f)
+    {
+        lookAtWeight = MathX.Clamp01(weight); lookAtBody = MathX.Clamp01(bodyWeight); lookAtHead = MathX.Clamp01(headWeight); lookAtClamp = MathX.Clamp01(clampWeight);
+    }
+
+    // ---------------- IK ----------------
+
+    void RunIK()
+    {
+        var comps = gameObject.Components;
+        for (int li = 0; li < layers.Length; li++)
+        {
+            if (li > 0 && !layers[li].def.ikPass) continue;
+            int n = comps.Count;
+            for (int i = 0; i < n && i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (c.IsDestroyed || !c.enabled || c == this || (c.hooks & TickHooks.AnimatorIK) == 0) continue;
+                try { c.OnAnimatorIK(li); }
+                catch (Exception ex) { Log.Exception(ex, $"{c.GetType().Name}.OnAnimatorIK on {gameObject.name}"); }
+                if (destroyedOrGone) return;
+            }
+        }
+        if (bones.Length < Bones.All.Length) { Array.Clear(ikPosW); Array.Clear(ikRotW); lookAtWeight = 0f; return; }
+        SolveLimb(AvatarIKGoal.LeftHand, 5, 6, 7, new Vector3(-0.5f, -1f, -0.6f));
+        SolveLimb(AvatarIKGoal.RightHand, 8, 9, 10, new Vector3(0.5f, -1f, -0.6f));
+        SolveLimb(AvatarIKGoal.LeftFoot, 11, 12, 13, new Vector3(0f, 0f, 1f));
+        SolveLimb(AvatarIKGoal.RightFoot, 14, 15, 16, new Vector3(0f, 0f, 1f));
+        LookAt();
+        // goals hold for one frame: whoever wants them sets them again (normally from OnAnimatorIK), so a
+        // component that stops asking lets go of the hand
+        Array.Clear(ikPosW); Array.Clear(ikRotW);
+        lookAtWeight = 0f;
+    }
+
+    void SolveLimb(AvatarIKGoal goal, int upper, int lower, int end, Vector3 hintLocal)
+    {
+        int g = (int)goal;
+        float pw = ikPosW[g], rw = ikRotW[g];
+        if (pw <= 0f && rw <= 0f) return;
+        Transform ut = bones[upper], lt = bones[lower], et = bones[end];
+        if (ut == null || lt == null || et == null) return;
+        written[upper] = written[lower] = written[end] = true; // reset to the pose every frame before solving
+        if (pw > 0f)
+        {
+            var hint = Vector3.Transform(hintLocal, transform.rotation);
+            var c = et.position;
+            var target = Vector3.Lerp(c, ikPos[g], pw);
+            TwoBoneIK.Solve(ut, lt, et, target, hint);
+        }
+        if (rw > 0f) et.rotation = Quaternion.Slerp(et.rotation, Quaternion.Normalize(ikRot[g]), rw);
+    }
+
+    void LookAt()
+    {
+        if (lookAtWeight <= 0f) return;
+        var head = bones[4];
+        if (head == null) return;
+        // the head's forward: its rotation relative to the rest pose, applied to this object's forward
+        var fwd = Vector3.Transform(Vector3.UnitZ, head.rotation * Quaternion.Inverse(headRestRel));
+        var want = lookAtPos - head.position;
+        if (want.LengthSquared() < 1e-8f) return;
+        want = Vector3.Normalize(want);
+        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(fwd, want), -1f, 1f));
+        var axis = Vector3.Cross(fwd, want);
+        if (angle < 1e-4f || axis.LengthSquared() < 1e-10f) return;
+        axis = Vector3.Normalize(axis);
+        float turn = MathF.Min(angle, MathF.PI * (1f - lookAtClamp)) * lookAtWeight;
+        // the chest takes the body's share, then the neck and the head split the rest; turns about one
+        // world axis add up, so the head ends up turned by the whole amount
+        float chestTurn = turn * lookAtBody * 0.5f;
+        float rest = (turn - chestTurn) * lookAtHead;
+        float neckTurn = rest * 0.4f;
+        Turn(2, axis, chestTurn);
+        Turn(3, axis, neckTurn);
+        Turn(4, axis, rest - (bones[3] != null ? neckTurn : 0f));
+    }
+
+    void Turn(int id, Vector3 axis, float radians)
+    {
+        var bone = bones[id];
+        if (bone == null || radians == 0f) return;
+        written[id] = true; // from now on the animator resets it every frame, so turns never pile up
+        bone.rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(axis, radians) * bone.rotation);
+    }
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+
+namespace Engine;
+
+// Root motion and the clip curves that drive float parameters.
+public partial class Animator
+{
+    // ---------------- root motion ----------------
+
+    void AccumulateRoot(Slot s, float weight, ref Vector3 pos, ref float yaw)
+    {
+        if (weight <= 1e-5f) return;
+        bool loops = s.state.Loops;
+        for (int i = 0; i < s.count; i++)
+        {
+            float w = s.weights[i] * weight;
+            var clip = s.ClipAt(i);
+            if (w <= 1e-5f || clip == null || !clip.hasRootMotion) continue;
+            RootDelta(clip, s.prevTime, s.time, loops, out var dp, out var dy);
+            pos += dp * w; yaw += dy * w;
+        }
+    }
+
+    /// <summary>Root movement of a clip between two normalized times, in the character's frame at the first.</summary>
+    static void RootDelta(AnimationClip clip, float a, float b, bool loops, out Vector3 dp, out float dy)
+    {
+        float len = clip.length;
+        RootMotionKey ra;
+        Vector3 p; float y;
+        if (!loops)
+        {
+            ra = clip.SampleRoot(Math.Clamp(a, 0f, 1f) * len);
+            var rb = clip.SampleRoot(Math.Clamp(b, 0f, 1f) * len);
+            p = rb.position - ra.position; y = rb.yaw - ra.yaw;
+        }
+        else
+        {
+            float fa = a - MathF.Floor(a), fb = b - MathF.Floor(b);
+            int cycles = (int)(MathF.Floor(b) - MathF.Floor(a));
+            ra = clip.SampleRoot(fa * len);
+            var rb = clip.SampleRoot(fb * len);
+            if (cycles == 0) { p = rb.position - ra.position; y = rb.yaw - ra.yaw; }
+            else
+            {
+                var r0 = clip.SampleRoot(0); var r1 = clip.SampleRoot(len);
+                var whole = r1.position - r0.position; float wy = r1.yaw - r0.yaw;
+                if (cycles > 0)
+                {
+                    p = (r1.position - ra.position) + (rb.position - r0.position) + whole * (cycles - 1);
+                    y = (r1.yaw - ra.yaw) + (rb.yaw - r0.yaw) + wy * (cycles - 1);
+                }
+                else
+                {
+                    p = -((ra.position - r0.position) + (r1.position - rb.position) + whole * (-cycles - 1));
+                    y = -((ra.yaw - r0.yaw) + (r1.yaw - rb.yaw) + wy * (-cycles - 1));
+                }
+            }
+        }
+        // the curve is in the clip-start frame; express the step in the frame the character has now
+        dp = Vector3.Transform(p, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -ra.yaw * MathX.Deg2Rad));
+        dy = y;
+    }
+
+    void ApplyRootMotion(Vector3 local, float yawDeg)
+    {
+        if (local == Vector3.Zero && yawDeg == 0)
+        {
+            // no root motion this frame (a prop, a crowd block, a clip without it): nothing moves
+            deltaPosition = Vector3.Zero;
+            deltaRotation = Quaternion.Identity;
+            return;
+        }
+        var t = transform;
+        var world = Vector3.Transform(local * t.lossyScale, t.rotation);
+        deltaPosition = world;
+        deltaRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDeg * MathX.Deg2Rad);
+        if (!applyRootMotion) return;
+        if (local != Vector3.Zero) t.position += world;
+        if (yawDeg != 0) t.localRotation = Quaternion.Normalize(t.localRotation * deltaRotation);
+    }
+
+    // ---------------- curves that drive parameters ----------------
+
+    void CollectDrivenParameters()
+    {
+        var names = new List<string>();
+        foreach (var clip in controller.animationClips)
+            foreach (var c in clip.floatCurves)
+                if (!names.Contains(c.parameter)) names.Add(c.parameter);
+        driven = names.ToArray();
+        drivenDefault = new float[driven.Length];
+        drivenAcc = new float[driven.Length];
+        drivenCover = new float[driven.Length];
+        for (int i = 0; i < driven.Length; i++)
+            foreach (var p in controller.parameters)
+                if (p.name == driven[i]) drivenDefault[i] = p.defaultValue;
+    }
+
+    void DriveCurves()
+    {
+        if (driven.Length == 0 || layers.Length == 0) return;
+        var l = layers[0];
+        if (l.cur.state == null) return;
+        Array.Clear(drivenAcc); Array.Clear(drivenCover);
+        float total = 0;
+        float fw = l.FadeWeight;
+        total += CurveSlot(l.cur, 1f - fw);
+        if (l.inTransition) total += CurveSlot(l.next, fw);
+        // clips without the curve pull the value towards the parameter's default
+        for (int i = 0; i < driven.Length; i++)
+            floats[driven[i]] = total <= 0f ? drivenDefault[i] : (drivenAcc[i] + (total - drivenCover[i]) * drivenDefault[i]) / total;
+    }
+
+    float CurveSlot(Slot s, float weight)
+    {
+        float total = 0;
+        bool loops = s.state.Loops;
+        for (int i = 0; i < s.count; i++)
+        {
+            float w = s.weights[i] * weight;
+            var clip = s.ClipAt(i);
+            if (w <= 0 || clip == null) continue;
+            total += w;
+            var curves = clip.floatCurves;
+            if (curves.Count == 0) continue;
+            float ct = ClipTime(clip, s.time, loops);
+            for (int k = 0; k < curves.Count; k++)
+            {
+                int idx = Array.IndexOf(driven, curves[k].parameter);
+                if (idx < 0) continue;
+                drivenAcc[idx] += w * curves[k].Sample(ct);
+                drivenCover[idx] += w;
+            }
+        }
+        return total;
+    }
+
+    static float ClipTime(AnimationClip clip, float normalized, bool loops)
+    {
+        float f = loops ? normalized - MathF.Floor(normalized) : Math.Clamp(normalized, 0f, 1f);
+        // a loop at exactly the end of a pass shows its last frame, not its first
+        if (loops && f == 0f && normalized > 0f) f = 1f;
+        return f * clip.length;
+    }
+}

@@ -1,0 +1,170 @@
+using System.Numerics;
+using Engine;
+using Game.cameras;
+using Game.foundation;
+using Game.match;
+
+namespace Game.freefight;
+
+// The round: health and stamina bars, the clock, the camera mount, the bell, and the round and match end.
+public partial class FKManage
+{
+    // ---- bars ----
+
+    public void SetUpStamina()
+    {
+        var p = PlayerStats;
+        if (p != null) Bars(p, StaminaBar, HealthBar, playerHealth, playerHealth_R, ref getFillAmountPlayer);
+        var e = EnemyStats;
+        if (e != null) Bars(e, EnemySBar, EnemyHBar, enemyHealth, enemyHealth_R, ref getFillAmountEnemy);
+    }
+
+    static void Bars(User_Stats s, UiSlider stamina, UiSlider health, UiImage fill, UiImage trail, ref float gap)
+    {
+        SetSlider(stamina, s.Stamina);
+        SetSlider(health, s.Health);
+        SetFill(fill, s.Health / 100f);
+        if (fill == null || trail == null) return;
+        // The trailing fill closes half of its gap to the health fill per second, so a blow's size
+        // stays readable for a moment after it lands.
+        gap = trail.fillAmount - fill.fillAmount;
+        if (gap != 0f) trail.fillAmount -= 0.5f * gap * Time.deltaTime;
+    }
+
+    static void SetSlider(UiSlider s, float v)
+    {
+        if (s == null) return;
+        s.minValue = 0f; s.maxValue = 100f;
+        s.value = v;
+    }
+
+    static void SetFill(UiImage i, float v) { if (i != null) i.fillAmount = v; }
+
+    // ---- round clock ----
+
+    public void TimeWorks()
+    {
+        if (!RoundStarted || !(minutes > 0f)) return;
+        seconds -= Time.deltaTime;
+        if (seconds <= 0f) { seconds = 59f; minutes -= 1f; }
+    }
+
+    public void TimeUISetup()
+    {
+        if (RoundEnded || Timer == null) return;
+        Timer.text = ClockText(minutes, seconds);
+    }
+
+    /// <summary>Minutes and seconds each rounded half-to-even, without leading zeros (2:7).</summary>
+    public static string ClockText(float minutes, float seconds)
+        => $"{(int)MathF.Round(minutes, MidpointRounding.ToEven)}:{(int)MathF.Round(seconds, MidpointRounding.ToEven)}";
+
+    // ---- round set-up and camera mount ----
+
+    public void RoundSetup()
+    {
+        var p = PlayerStats;
+        var ai = Enemy?.gameObject.GetComponent<AIControlInput>();
+        if (!RoundStarted)
+        {
+            if (p != null) p.SetInput = false;
+            if (ai != null) ai.enabled = false;
+            EaseMount(StartUp, StartUpRot);
+            return;
+        }
+        if (ShowCamboCamera1) EaseMount(Combo1Pos, Combo1Rot);
+        if (ShowComboCamera2) EaseMount(Combo2Pos, Combo2Rot);
+        else EaseMount(GamePos, GameRot);
+        if (p != null) p.SetInput = true;
+        if (ai != null) ai.enabled = true;
+        if (StartingBell != null && !bellplayed)
+        {
+            if (AudioPrefs.SoundOn)
+            {
+                AudioSource.PlayClipAtPoint(StartingBell, transform.position, 1f);
+                Invoke(nameof(StartVoice), 1.8f);
+            }
+            bellplayed = true;
+        }
+    }
+
+    void EaseMount(Vector3 pos, Transform rot)
+    {
+        if (CamStore == null) return;
+        float f = CameraRig.PerFrame(CamEase);
+        CamStore.localPosition += f * (pos - CamStore.localPosition);
+        if (rot != null) CamStore.localRotation = Quaternion.Normalize(Quaternion.Lerp(CamStore.localRotation, rot.localRotation, f));
+    }
+
+    public void StartVoice() => AudioSource.PlayClipAtPoint(fightSound, transform.position, 1f);
+
+    // ---- rounds and match ----
+
+    public void MatchSetup()
+    {
+        if (RoundEnded)
+        {
+            if (NumberOfRounds != 0)
+            {
+                NumberOfRounds -= 1;
+                WaitTimer = 5f;
+                RoundEnded = false;
+                return;
+            }
+            MatchEnded = true;
+            RoundStarted = false;
+            RoundEnded = false;
+            if (playerwon && !AddedReward)
+            {
+                if (OfflineReward) VictoryBell();
+                if (OnlineReward) VictoryBell();
+            }
+            if (waitTimer2 != 0f) waitTimer2 = MathX.MoveTowards(waitTimer2, 0f, Time.deltaTime);
+            if (waitTimer2 == 0f)
+            {
+                if (OnlineReward) exiting = true;
+                else SceneManager.LoadScene(0);
+            }
+            return;
+        }
+        if (NumberOfRounds == 0) return;
+        if (WaitTimer == 0f) RoundStarted = true;
+        else WaitTimer = MathX.MoveTowards(WaitTimer, 0f, Time.deltaTime);
+    }
+
+    void VictoryBell()
+    {
+        if (AudioPrefs.SoundOn) AudioSource.PlayClipAtPoint(StartingBell, transform.position, 1f);
+        AddedReward = true;
+    }
+
+    public void EndRound()
+    {
+        var e = EnemyStats;
+        if (e == null) return;
+        var p = PlayerStats;
+        bool playerUp = p == null || p.Alive;
+        if (playerUp && e.Alive)
+        {
+            RoundEnded = false;
+            EndScreenUI?.SetActive(false);
+            if (RoundStarted)
+            {
+                GameScreenUI?.SetActive(true);
+                var cm = ComboManager.cm_Instance;
+                if (Alive(cm) && cm.cameraPivot != null && cm.cameraPivot.activeInHierarchy) SetFieldOfView(cm.cameraViewValue);
+            }
+            return;
+        }
+        RoundEnded = true;
+        EndScreenUI?.SetActive(true);
+        GameScreenUI?.SetActive(false);
+        SetFieldOfView(40f);
+        if (!playerUp) PlaceCamera(e.CineTracker);
+        if (!e.Alive)
+        {
+            playerwon = true;
+            PlaceCamera(p?.CineTracker);
+        }
+    }
+}
