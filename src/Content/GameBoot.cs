@@ -48,15 +48,4 @@ public static class GameBoot
         prefs.SetString(PrefKeys.Sound, PrefKeys.Values.On);
         prefs.SetInt(PrefKeys.music, 1);
     }
-
-    /// <summary>Stores the command line's preferences: whole numbers as integers, the rest as strings.</summary>
-    public static void ApplyPrefs(IPreferences prefs, IEnumerable<(string key, string value)> items)
-    {
-        foreach (var (k, v) in items)
-        {
-            if (int.TryParse(v, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int n))
-                prefs.SetInt(k, n);
-            else prefs.SetString(k, v);
-        }
-    }
 }

@@ -8,17 +8,30 @@ public static class HeadlessHost
 {
     public const float FrameTime = 1f / 60f;
 
+    /// <summary>Runs with the data folder at <paramref name="dataDir"/> (opened and locked for the run).</summary>
     public static int Run(LaunchOptions o, string dataDir)
     {
-        var services = new Services { Prefs = StoreFactory.Open(dataDir) };
+        using var folder = DataFolder.Open(dataDir, out var failure, out string error);
+        if (folder == null)
+        {
+            Console.Error.WriteLine($"wrestle: {error}");
+            return failure == DataFolder.Failure.InUse ? Program.CannotStart : Program.BadUsage;
+        }
+        return Run(o, folder);
+    }
+
+    public static int Run(LaunchOptions o, DataFolder folder)
+    {
+        var services = new Services { Prefs = StoreFactory.Open(folder.Path) };
         using var store = services.Prefs as IDisposable; // closed last, so the save file is checkpointed at exit
+        Program.SayWhereDataLives(folder, services.Prefs);
         services.Set(new HostOutput(Console.Out.WriteLine));
-        Device.DeviceSetup.Install(services, dataDir, openPages: false);
+        Device.DeviceSetup.Install(services, folder.Path, openPages: false);
         if (o.Autoplay) services.Set(new AutoplayFlag { ExitAtResult = true });
         using var world = GameBoot.CreateWorld(services, o.Seed);
         world.IsHeadless = true; // nothing is drawn: renderer-only work may skip itself
         if (!Program.CheckScene(world, o)) return 2;
-        GameBoot.ApplyPrefs(services.Prefs, o.Prefs);
+        foreach (var p in o.Prefs) p.ApplyTo(services.Prefs);
         world.Scenes.LoadImmediately(o.Scene ?? world.Scenes.BuildList[0].Name);
         // A bot's match runs to its result unless --frames stops it first; a stuck one still ends.
         long frames = o.Frames ?? (o.Autoplay ? 60L * 60 * 30 : 600);

@@ -1,4 +1,3 @@
-using Content;
 using Engine;
 
 namespace Desktop;
@@ -7,6 +6,11 @@ public static class Program
 {
     public const string Title = "Ring Kings";
 
+    /// <summary>Exit status of a run that could not start where it was (no display, the data folder in use).</summary>
+    public const int CannotStart = 1;
+    /// <summary>Exit status of a bad command line, including a data folder that cannot be used.</summary>
+    public const int BadUsage = 2;
+
     public static int Main(string[] args)
     {
         var o = LaunchOptions.Parse(args, out string error);
@@ -14,17 +18,34 @@ public static class Program
         {
             Console.Error.WriteLine($"wrestle: {error}");
             Console.Error.WriteLine(LaunchOptions.Usage);
-            return 2;
+            return BadUsage;
         }
         if (o.Help) { Console.WriteLine(LaunchOptions.Usage); return 0; }
-        string dataDir = o.ResolveDataDir();
-        Directory.CreateDirectory(dataDir);
-        Log.OpenFile(Path.Combine(dataDir, "wrestle.log"));
+        // Before the data folder: a window that cannot open should not leave a log behind to explain it.
+        if (!o.Headless && WindowHost.NoDisplay() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"wrestle: {noDisplay}");
+            return CannotStart;
+        }
+        using var folder = DataFolder.Open(DataFolder.Resolve(o.DataDir), out var failure, out error);
+        if (folder == null)
+        {
+            Console.Error.WriteLine($"wrestle: {error}");
+            return failure == DataFolder.Failure.InUse ? CannotStart : BadUsage;
+        }
+        if (folder.Writable) Log.OpenFile(folder.LogPath);
         try
         {
-            return o.Headless ? HeadlessHost.Run(o, dataDir) : WindowHost.Run(o, dataDir);
+            return o.Headless ? HeadlessHost.Run(o, folder) : WindowHost.Run(o, folder);
         }
         finally { Log.CloseFile(); }
+    }
+
+    /// <summary>The one line said at start: where the data folder, the save and the log are.</summary>
+    internal static void SayWhereDataLives(DataFolder folder, IPreferences prefs)
+    {
+        string log = Log.FilePath != null ? $"log {Log.FilePath}" : "no log file (the folder cannot be written)";
+        Console.WriteLine($"wrestle: data folder {folder.Path}; {StoreFactory.Describe(prefs, folder.Path)}; {log}");
     }
 
     /// <summary>Checks the start scene exists; prints the list when it does not.</summary>

@@ -5,7 +5,7 @@ namespace Desktop;
 /// <summary>Opens the player's preference store in the data folder.</summary>
 static class StoreFactory
 {
-    public const string FileName = "prefs.db";
+    public const string FileName = DataFolder.SaveName;
 
     public static IPreferences Open(string dataDir)
     {
@@ -13,9 +13,17 @@ static class StoreFactory
         try { return new SqlitePreferences(path); }
         catch (Exception ex)
         {
-            // A folder we cannot write must not stop the game; this run simply forgets on exit.
-            Log.Error($"preference store {path} could not be opened ({ex.Message}); this run keeps its preferences in memory only");
+            // Nothing on disk could be used (and nothing there was touched): the game still starts.
+            Log.Error($"progress cannot be saved: the preference store {path} could not be opened ({ex.Message}); this run keeps its preferences in memory only");
             return new MemoryPreferences();
         }
     }
+
+    /// <summary>Where the save stands, for the start-up line.</summary>
+    public static string Describe(IPreferences prefs, string dataDir) => prefs switch
+    {
+        SqlitePreferences { IsReadOnly: true } s => $"save {s.FilePath} (read only, {s.All.Count} values read; progress will not be saved: {s.ReadOnlyReason})",
+        SqlitePreferences s => $"save {s.FilePath}",
+        _ => $"save in memory only (the file in {dataDir} could not be opened)",
+    };
 }

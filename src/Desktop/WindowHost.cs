@@ -2,30 +2,80 @@ using Content;
 using Engine;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Desktop;
 
 /// <summary>Runs the scenes in a resizable Raylib window with the real clock and vsync.</summary>
 public static class WindowHost
 {
-    public static int Run(LaunchOptions o, string dataDir)
+    /// <summary>Why no window can be opened here, or null when a display is there to try. Checked before
+    /// GLFW starts: without a display it fails and the process would crash on the first call after.</summary>
+    public static string NoDisplay()
     {
-        var services = new Services { Prefs = StoreFactory.Open(dataDir) };
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        return NoWindowHelp("no display found (DISPLAY is not set)");
+    }
+
+    static bool openingWindow;
+    /// <summary>GLFW_NOT_INITIALIZED, API_UNAVAILABLE, VERSION_UNAVAILABLE, FORMAT_UNAVAILABLE, PLATFORM_UNAVAILABLE.</summary>
+    static readonly int[] FatalGlfwErrors = { 0x10001, 0x10006, 0x10007, 0x10009, 0x1000E };
+    static string lastGlfwError;
+
+    /// <summary>raylib's log: passed on to stderr, except that a window that cannot be opened ends the run
+    /// with one clear line (and the GLFW reason) instead of the crash that would follow.</summary>
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static unsafe void OnRaylibLog(int level, sbyte* text, sbyte* args)
+    {
+        string line = Logging.GetLogMessage((nint)text, (nint)args);
+        if (openingWindow && line.StartsWith("GLFW: Error", StringComparison.Ordinal)) lastGlfwError = line;
+        // No display server, no GL context of the version asked for, no pixel format: raylib cannot go on
+        // from any of these (some it does not even report before it crashes).
+        bool fatal = lastGlfwError == line && FatalGlfwErrors.Any(code => line.StartsWith($"GLFW: Error: {code} ", StringComparison.Ordinal));
+        if (openingWindow && (fatal || line.StartsWith("GLFW: Failed", StringComparison.Ordinal) || line.StartsWith("SYSTEM: Failed", StringComparison.Ordinal)))
+        {
+            string display = Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+            string why = lastGlfwError ?? line;
+            int d = why.IndexOf("Description: ", StringComparison.Ordinal);
+            if (d >= 0) why = why[(d + "Description: ".Length)..];
+            Console.Error.WriteLine("wrestle: " + NoWindowHelp($"no window could be opened on display {display} ({why})"));
+            Console.Error.Flush();
+            Environment.Exit(Program.CannotStart);
+        }
+        if (openingWindow && lastGlfwError == line) return; // said with the failure, if it comes to one
+        if (level >= (int)TraceLogLevel.Warning) Console.Error.WriteLine(line);
+    }
+
+    static string NoWindowHelp(string what)
+        => $"{what}: the game needs a display with OpenGL 3.3; to run without a window use --headless";
+
+    public static int Run(LaunchOptions o, DataFolder folder)
+    {
+        var services = new Services { Prefs = StoreFactory.Open(folder.Path) };
         using var store = services.Prefs as IDisposable; // closed last, so the save file is checkpointed at exit
+        Program.SayWhereDataLives(folder, services.Prefs);
         services.Set(new HostOutput(Console.Out.WriteLine));
-        Device.DeviceSetup.Install(services, dataDir, openPages: true);
+        Device.DeviceSetup.Install(services, folder.Path, openPages: true);
         services.Set<IClipboard>(new RaylibClipboard());
         if (o.Autoplay) services.Set(new AutoplayFlag());
         using var world = GameBoot.CreateWorld(services, o.Seed);
         if (!Program.CheckScene(world, o)) return 2;
-        GameBoot.ApplyPrefs(services.Prefs, o.Prefs);
+        foreach (var p in o.Prefs) p.ApplyTo(services.Prefs);
 
         // No MSAA: on software renderers it costs two thirds of the frame, and the flat-shaded look does not need it.
         var flags = ConfigFlags.ResizableWindow;
         if (!o.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        // raylib 5.5 carries on into a null OpenGL after GLFW fails and crashes the process, so the failure is
+        // caught in raylib's log as it happens: nothing of this run is left unsaved when the process ends there.
+        (services.Prefs as SqlitePreferences)?.Flush(TimeSpan.FromSeconds(2));
+        unsafe { Raylib.SetTraceLogCallback(&OnRaylibLog); }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        openingWindow = true;
         Raylib.InitWindow(1280, 720, Program.Title);
+        openingWindow = false;
         services.Input = Input.DesktopInput.Create(services.InputMap);
         services.Audio = Audio.DesktopAudio.Create();
         Raylib.SetExitKey(KeyboardKey.Null);

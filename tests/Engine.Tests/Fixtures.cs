@@ -46,7 +46,7 @@ public sealed class LogCapture : IDisposable
         if (quiet) Log.ToConsole = false;
     }
 
-    public IEnumerable<string> Errors => Lines.Where(l => l.isError).Select(l => l.message);
+    public IEnumerable<string> Errors { get { lock (Lines) return Lines.Where(l => l.isError).Select(l => l.message).ToList(); } }
 
     public void Dispose()
     {

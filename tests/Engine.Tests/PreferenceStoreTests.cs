@@ -123,7 +123,11 @@ public class PreferenceStoreTests
         Assert.Equal(3, again.GetInt("Big"));
     }
 
-    public static TheoryData<string> Damage => new() { "garbage", "garbage with wal", "truncated", "foreign table", "overwritten pages" };
+    public static TheoryData<string> Damage => new()
+    {
+        "garbage", "garbage with wal", "truncated", "foreign table", "overwritten pages",
+        "someone else's table", "our table beside someone else's", "another program's file",
+    };
 
     [Theory, MemberData(nameof(Damage))]
     public void DamagedFileIsMovedAsideKeptAndAFreshStoreStarts(string damage)
@@ -168,12 +172,15 @@ public class PreferenceStoreTests
         Assert.Equal(new[] { "not a database, first time", "not a database, second time" }, moved);
     }
 
-    [Fact]
-    public void EmptyFileIsAFreshStoreNotDamage()
+    [Theory]
+    [InlineData("0-byte file")]
+    [InlineData("database with no tables")]
+    public void EmptyFileIsAFreshStoreNotDamage(string empty)
     {
         using var dir = new TempDir();
         string path = dir.File("prefs.db");
-        File.WriteAllBytes(path, Array.Empty<byte>());
+        if (empty == "0-byte file") File.WriteAllBytes(path, Array.Empty<byte>());
+        else Sql(path, "PRAGMA user_version = 0; VACUUM;");
         using var p = new SqlitePreferences(path);
         Assert.Null(p.MovedAsidePath);
         p.SetString("Sound", "On");
@@ -206,15 +213,67 @@ public class PreferenceStoreTests
                 }
                 break;
             case "foreign table":
-                using (var c = new SqliteConnection($"Data Source={path};Pooling=False"))
-                {
-                    c.Open();
-                    using var cmd = c.CreateCommand();
-                    cmd.CommandText = "CREATE TABLE prefs (a INTEGER, b INTEGER); INSERT INTO prefs VALUES (1, 2);";
-                    cmd.ExecuteNonQuery();
-                }
+                Sql(path, "CREATE TABLE prefs (a INTEGER, b INTEGER); INSERT INTO prefs VALUES (1, 2);");
+                break;
+            case "someone else's table":
+                // a sound SQLite file, just not ours: it must not be adopted and given a prefs table
+                Sql(path, "CREATE TABLE scores (player TEXT, points INTEGER); INSERT INTO scores VALUES ('ann', 10);");
+                break;
+            case "our table beside someone else's":
+                Sql(path, "CREATE TABLE prefs (key TEXT NOT NULL PRIMARY KEY, kind TEXT NOT NULL, value) WITHOUT ROWID; CREATE TABLE notes (t TEXT);");
+                break;
+            case "another program's file":
+                Sql(path, "PRAGMA application_id = 1234; CREATE TABLE prefs (key TEXT NOT NULL PRIMARY KEY, kind TEXT NOT NULL, value) WITHOUT ROWID;");
                 break;
         }
+    }
+
+    static void Sql(string path, string sql)
+    {
+        using var c = new SqliteConnection($"Data Source={path};Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    static long Pragma(string path, string name)
+    {
+        using var c = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "PRAGMA " + name;
+        return Convert.ToInt64(cmd.ExecuteScalar());
+    }
+
+    [Fact]
+    public void AStoreFromBeforeTheMarkIsKeptAndMarkedWithItsNextWrite()
+    {
+        using var dir = new TempDir();
+        string path = dir.File("prefs.db");
+        Sql(path, "CREATE TABLE prefs (key TEXT NOT NULL PRIMARY KEY, kind TEXT NOT NULL CHECK (kind IN ('int','string')), value) WITHOUT ROWID;"
+                + "INSERT INTO prefs VALUES ('Coin', 'int', 750);");
+        using var log = new LogCapture();
+        using (var p = new SqlitePreferences(path))
+        {
+            Assert.Null(p.MovedAsidePath);
+            Assert.Equal(750, p.GetInt("Coin"));
+            p.SetInt("Coin", 800);
+        }
+        Assert.Empty(log.Errors);
+        Assert.Equal(SqlitePreferences.ApplicationId, Pragma(path, "application_id"));
+        Assert.Equal(SqlitePreferences.SchemaVersion, Pragma(path, "user_version"));
+        using var again = new SqlitePreferences(path);
+        Assert.Equal(800, again.GetInt("Coin"));
+    }
+
+    [Fact]
+    public void AFreshStoreCarriesTheMark()
+    {
+        using var dir = new TempDir();
+        string path = dir.File("prefs.db");
+        using (new SqlitePreferences(path)) { }
+        Assert.Equal(SqlitePreferences.ApplicationId, Pragma(path, "application_id"));
     }
 
     /// <summary>A real store of several pages, closed so that everything is in the main file.</summary>
@@ -227,13 +286,37 @@ public class PreferenceStoreTests
     }
 }
 
+/// <summary>Child processes that write to a store and are killed with SIGKILL at different points.</summary>
 public class PreferenceStoreCrashTests
 {
+    const int Trials = 24;
+
     [Fact]
-    public async Task ProcessKilledRightAfterAWriteLeavesTheValueReadable()
+    public async Task ProcessesKilledRightAfterAWriteLoseNothing()
     {
         using var dir = new TempDir();
-        string path = dir.File("prefs.db");
+        // run side by side so that a few dozen kills cost about as much as one
+        var trials = Enumerable.Range(0, Trials).Select(i => KillAfter(dir.File($"prefs{i}.db"), 3 + i * 4)).ToArray();
+        var results = await Task.WhenAll(trials);
+        using var log = new LogCapture();
+        for (int i = 0; i < Trials; i++)
+        {
+            var (path, lastSaved, error) = results[i];
+            Assert.True(error == null, $"trial {i}: {error}");
+            Assert.True(File.Exists(path + "-wal"), "the kill should leave the write-ahead log behind");
+            using var p = new SqlitePreferences(path);
+            Assert.Null(p.MovedAsidePath);
+            Assert.Equal("kept", p.GetString("Fixed"));
+            Assert.Equal(12345, p.GetInt("FixedInt"));
+            // every write the writer saw on disk before it said so is there; later ones may or may not be
+            Assert.True(p.GetInt("Counter") >= lastSaved, $"trial {i}: Counter {p.GetInt("Counter")} < {lastSaved}");
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    /// <summary>Starts a writer and kills it once it has reported <paramref name="saves"/> saved counter values.</summary>
+    static async Task<(string path, int lastSaved, string error)> KillAfter(string path, int saves)
+    {
         var psi = new ProcessStartInfo(DotnetHost(), $"\"{typeof(StoreWriterProgram).Assembly.Location}\" {StoreWriterProgram.Verb} \"{path}\"")
         {
             RedirectStandardOutput = true,
@@ -241,42 +324,29 @@ public class PreferenceStoreCrashTests
             UseShellExecute = false,
         };
         using var proc = Process.Start(psi)!;
-        int lastCounter = -1;
-        bool fixedWritten = false;
-        var enough = new TaskCompletionSource();
-        // read on the side, so a writer that hangs cannot hang the test
-        var reader = Task.Run(() =>
+        var stderr = proc.StandardError.ReadToEndAsync();
+        int lastSaved = -1, seen = 0;
+        bool fixedSaved = false;
+        try
         {
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
             string line;
-            while ((line = proc.StandardOutput.ReadLine()) != null)
+            while ((line = await proc.StandardOutput.ReadLineAsync(timeout.Token)) != null)
             {
-                if (line == "written Fixed") fixedWritten = true;
-                else if (line.StartsWith("written Counter ")) Volatile.Write(ref lastCounter, int.Parse(line[16..]));
-                if (fixedWritten && lastCounter >= 25) { enough.TrySetResult(); return; }
+                if (line == "saved Fixed") fixedSaved = true;
+                else if (line.StartsWith("saved Counter ", StringComparison.Ordinal)) { lastSaved = int.Parse(line[14..]); seen++; }
+                if (fixedSaved && seen >= saves) break;
             }
-            enough.TrySetResult();
-        });
-        try { await Task.WhenAny(enough.Task, Task.Delay(TimeSpan.FromSeconds(60))); }
+        }
+        catch (OperationCanceledException) { }
         finally
         {
             // SIGKILL: no finaliser, no checkpoint, no clean close of the database
             proc.Kill(entireProcessTree: true);
-            proc.WaitForExit(10_000);
+            await proc.WaitForExitAsync();
         }
-        lastCounter = Volatile.Read(ref lastCounter);
-        Assert.True(fixedWritten, "the writer never reported its write: " + proc.StandardError.ReadToEnd());
-        Assert.True(proc.HasExited);
-        Assert.True(lastCounter >= 25);
-        Assert.True(File.Exists(path + "-wal"), "the kill should leave the write-ahead log behind");
-
-        using var log = new LogCapture();
-        using var p = new SqlitePreferences(path);
-        Assert.Null(p.MovedAsidePath);
-        Assert.Empty(log.Errors);
-        Assert.Equal("kept", p.GetString("Fixed"));
-        Assert.Equal(12345, p.GetInt("FixedInt"));
-        // every write reported before the kill is there; the one in flight may or may not be
-        Assert.InRange(p.GetInt("Counter"), lastCounter, lastCounter + 1000);
+        if (!fixedSaved || seen < saves) return (path, lastSaved, $"the writer reported {seen} saves of {saves}: {await stderr}");
+        return (path, lastSaved, null);
     }
 
     static string DotnetHost()

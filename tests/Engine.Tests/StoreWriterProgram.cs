@@ -3,7 +3,9 @@ using Engine;
 namespace Engine.Tests;
 
 /// <summary>Entry point of the test assembly when run as a program: the crash test starts it as a child
-/// process that writes to a store, says so on stdout, and keeps writing until it is killed.</summary>
+/// process that writes to a store, says "saved" on stdout for each write that was on disk when the call
+/// returned (the normal case; a write the disk was slow to take is said "queued"), and keeps writing until
+/// it is killed.</summary>
 public static class StoreWriterProgram
 {
     public const string Verb = "store-writer";
@@ -15,12 +17,13 @@ public static class StoreWriterProgram
         var p = new SqlitePreferences(args[1]);
         p.SetString("Fixed", "kept");
         p.SetInt("FixedInt", 12345);
-        Console.Out.WriteLine("written Fixed");
+        if (!p.Flush(TimeSpan.FromSeconds(30))) { Console.Error.WriteLine("the first writes never reached the disk"); return 1; }
+        Console.Out.WriteLine("saved Fixed");
         Console.Out.Flush();
         for (int i = 1; ; i++)
         {
             p.SetInt("Counter", i);
-            Console.Out.WriteLine($"written Counter {i}");
+            Console.Out.WriteLine($"{(p.PendingWrites == 0 ? "saved" : "queued")} Counter {i}");
             Console.Out.Flush();
         }
     }

@@ -26,6 +26,17 @@ public class CommandLineTests
         { new[] { "--pref", "=5" }, "KEY=VALUE" },
         { new[] { "--bogus" }, "unknown option \"--bogus\"" },
         { new[] { "--headless", "extra" }, "unknown option \"extra\"" },
+        { new[] { "--headless=yes" }, "--headless takes no value" },
+        { new[] { "--frames=" }, "--frames needs a whole number" },
+        // nothing is drawn without a window: refused instead of silently saving no picture
+        { new[] { "--headless", "--screenshot", "shot.png" }, "--screenshot needs a window and cannot be used with --headless" },
+        { new[] { "--screenshot=shot.png", "--headless" }, "cannot be used with --headless" },
+        // --pref is checked against the catalogue: the key and its kind
+        { new[] { "--pref", "Coin=lots" }, "\"Coin\" holds an integer" },
+        { new[] { "--pref", "Coin=99999999999" }, "\"Coin\" holds an integer" },
+        { new[] { "--pref=E_LevelNumber=1.5" }, "\"E_LevelNumber\" holds an integer" },
+        { new[] { "--pref", "Bogus=1" }, "unknown preference key \"Bogus\"" },
+        { new[] { "--pref", "coin=1" }, "did you mean \"Coin\"" },
     };
 
     [Theory, MemberData(nameof(BadArguments))]
@@ -57,27 +68,64 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void HeadlessRunOf600FramesExits0AndLeavesStoreAndLog()
+    public void HeadlessRunOf600FramesExits0AndSaysWhereTheDataLives()
     {
         using var dir = new TempDir();
         var r = Run("--headless", "--frames", "600", "--seed", "3", "--data-dir", dir.Path);
         Assert.True(r.Code == 0, r.Err);
         Assert.True(File.Exists(dir.File("prefs.db")));
         Assert.True(File.Exists(dir.File("wrestle.log")));
+        string line = Assert.Single(r.Out.Split('\n'), l => l.StartsWith("wrestle: data folder"));
+        Assert.Contains($"data folder {dir.Path};", line);
+        Assert.Contains($"save {dir.File("prefs.db")}", line);
+        Assert.Contains($"log {dir.File("wrestle.log")}", line);
     }
 
     [Fact]
-    public void PrefFlagsAreStoredWithTheirKindAndPersist()
+    public void PrefFlagsAreStoredWithTheCataloguesKindAndPersist()
     {
         using var dir = new TempDir();
-        var r = Run("--headless", "--frames", "1", "--data-dir", dir.Path,
-            "--pref", "Coin=750", "--pref", "Music=Off", "--pref", "E_LevelNumber=-3", "--pref", "name=a=b");
+        // both spellings of a value: "--flag value" and "--flag=value"
+        var r = Run("--headless", "--frames=1", $"--data-dir={dir.Path}",
+            "--pref=Coin=750", "--pref", "Music=Off", "--pref", "E_LevelNumber=-3", "--pref", "name=a=b", "--pref", "Enemy1=5");
         Assert.True(r.Code == 0, r.Err);
         using var p = new SqlitePreferences(dir.File("prefs.db"));
         Assert.Equal(750, p.GetInt("Coin"));
         Assert.Equal("Off", p.GetString("Music"));
         Assert.Equal(-3, p.GetInt("E_LevelNumber"));
         Assert.Equal("a=b", p.GetString("name"));
+        Assert.Equal("5", p.GetString("Enemy1")); // a string key keeps a number as a string
+    }
+
+    [Fact]
+    public void TheCatalogueGivesEveryKeyOneKind()
+    {
+        var kinds = Game.foundation.PrefKeys.Kinds; // throws when a key has no kind, or two
+        Assert.Equal(Game.foundation.PrefKind.Int, kinds["Coin"]);
+        Assert.Equal(Game.foundation.PrefKind.String, kinds["Music"]);
+        Assert.Equal(Game.foundation.PrefKind.Int, kinds["music"]);
+        Assert.Equal(Game.foundation.PrefKind.Int, kinds["Vimbo"]); // one of a line of keys
+        Assert.Equal(Game.foundation.PrefKind.String, kinds["combo3"]);
+    }
+
+    public static TheoryData<string, string> UnusableDataFolders => new()
+    {
+        { "/proc/ring-kings", "cannot be created" },
+        { "/dev/null", "is a file, not a folder" },
+        { "FILE", "is a file, not a folder" },
+        { "/proc", "cannot be written" },
+    };
+
+    [Theory, MemberData(nameof(UnusableDataFolders))]
+    public void ADataFolderThatCannotBeUsedExits2WithTheReason(string folder, string reason)
+    {
+        using var dir = new TempDir();
+        if (folder == "FILE") { folder = dir.File("save.txt"); File.WriteAllText(folder, "a file"); }
+        var r = Run("--headless", "--frames", "1", "--data-dir", folder);
+        Assert.Equal(2, r.Code);
+        string line = Assert.Single(r.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"wrestle: the data folder {folder} ", line);
+        Assert.Contains(reason, line);
     }
 
     [Fact]

@@ -6,7 +6,7 @@ namespace Game.Tests;
 
 /// <summary>Runs the real executable in a window (the display in DISPLAY, else a virtual one through
 /// xvfb-run), saves a screenshot of a screen and checks it shows a picture rather than one flat colour.
-/// Without any display the test says so and passes.</summary>
+/// Where no display (or no OpenGL 3.3) can be had, the test reports Skipped with the reason.</summary>
 public class DrawingTests
 {
     readonly ITestOutputHelper output;
@@ -14,21 +14,19 @@ public class DrawingTests
 
     public static TheoryData<string> Screens => new() { "Gallery", "GamePlay", "DrawBench" };
 
-    [Theory, MemberData(nameof(Screens))]
+    [SkippableTheory, MemberData(nameof(Screens))]
     public void ScreenshotOfEachScreenIsAPicture(string scene)
     {
         var launcher = Launcher();
-        if (launcher == null)
-        {
-            output.WriteLine($"SKIPPED: no display (DISPLAY is unset and xvfb-run is not installed); {scene} was not drawn.");
-            return;
-        }
+        Skip.If(launcher == null, $"no display: DISPLAY is unset and xvfb-run is not installed, so {scene} was not drawn");
         string dir = Path.Combine(Path.GetTempPath(), "wrestle-draw-" + Guid.NewGuid().ToString("N")[..10]);
         Directory.CreateDirectory(dir);
         try
         {
             string shot = Path.Combine(dir, scene + ".png");
             var (code, log) = Run(launcher, "--scene", scene, "--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"));
+            // the game's own word that this display cannot give it a window (no display server, no OpenGL 3.3)
+            Skip.If(code == 1 && log.Contains("no window could be opened"), log.Trim());
             Assert.True(code == 0, $"exit {code}\n{log}");
             Assert.True(File.Exists(shot), "no screenshot written at the given path\n" + log);
 
@@ -47,10 +45,8 @@ public class DrawingTests
     static string[] Launcher()
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Array.Empty<string>();
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
-            if (dir.Length > 0 && File.Exists(Path.Combine(dir, "xvfb-run")))
-                return new[] { Path.Combine(dir, "xvfb-run"), "-a", "-s", "-screen 0 1280x720x24" };
-        return null;
+        string xvfb = WrestleProcess.OnPath("xvfb-run");
+        return xvfb == null ? null : new[] { xvfb, "-a", "-s", "-screen 0 1280x720x24" };
     }
 
     static (int code, string log) Run(string[] launcher, params string[] args)

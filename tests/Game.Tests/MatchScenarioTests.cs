@@ -40,7 +40,7 @@ public class MatchScenarioTests
     static (int code, List<string> results, string dir) RunHost(params string[] args)
     {
         string dir = Path.Combine(Path.GetTempPath(), "wrestle-match-" + Guid.NewGuid().ToString("N"));
-        var o = LaunchOptions.Parse(args.Concat(new[] { "--data-dir", dir }).ToArray(), out string error);
+        var o = Desktop.LaunchOptions.Parse(args.Concat(new[] { "--data-dir", dir }).ToArray(), out string error);
         Assert.Null(error);
         var outBefore = Console.Out;
         var captured = new StringWriter();

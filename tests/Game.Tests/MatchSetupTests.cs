@@ -137,13 +137,19 @@ public class MatchSetupTests : IDisposable
         Assert.Equal(kind == 2, ls.p2.Visible && ls.E2.Visible);
     }
 
-    [Fact]
-    public void LevelOutsideTheTrackKeepsTheStoredMatch()
+    [Theory]
+    [InlineData(-1, 0)]
+    [InlineData(30, 24)]
+    [InlineData(int.MaxValue, 24)]
+    [InlineData(int.MinValue, 0)]
+    public void LevelOutsideTheCareerIsClampedIntoItAndSetsUpAMatch(int stored, int played)
     {
-        P.SetInt("E_LevelNumber", 30);
-        P.SetInt("Players", 2); P.SetString("Enemy1", "E1"); P.SetString("Enemy2", "E3");
+        P.SetInt("E_LevelNumber", stored);
+        P.SetInt("Players", 0); P.SetString("Enemy1", ""); P.SetString("Enemy2", "");
         Scenario();
-        Assert.Equal((2, "E1", "E3"), (P.GetInt("Players"), P.GetString("Enemy1"), P.GetString("Enemy2")));
+        Assert.Equal(played, P.GetInt("E_LevelNumber"));
+        Assert.Equal(LevelSelection.KindOfLevel(played), P.GetInt("Players"));
+        Assert.Matches("^E[1-5]$", P.GetString("Enemy1"));
     }
 
     [Theory]

@@ -4,7 +4,8 @@ namespace Engine;
 public static class Log
 {
     static readonly object gate = new();
-    static StreamWriter file;
+    static FileStream file;
+    static bool toldDropped;
     public static bool Enabled = true;
     public static bool ErrorsOnly;
     public static bool ToConsole = true;
@@ -12,6 +13,8 @@ public static class Log
     public static event Action<string, bool> Written;
 
     public static string FilePath { get; private set; }
+    /// <summary>Log lines that could not be written to the file (a full disk, say); the game goes on without them.</summary>
+    public static int DroppedWrites { get; private set; }
 
     public static void OpenFile(string path)
     {
@@ -21,8 +24,11 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                // Unbuffered: each line is one write, so a failed one is simply lost instead of clogging a buffer.
+                file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, 1);
                 FilePath = path;
+                DroppedWrites = 0;
+                toldDropped = false;
             }
             catch (Exception ex) { file = null; Console.Error.WriteLine($"log file {path} could not be opened: {ex.Message}"); }
         }
@@ -44,8 +50,22 @@ public static class Log
         Written?.Invoke(message, isError);
         lock (gate)
         {
-            if (ToConsole) (isError ? Console.Error : Console.Out).WriteLine(message);
-            file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {message}");
+            if (ToConsole) try { (isError ? Console.Error : Console.Out).WriteLine(message); } catch (IOException) { }
+            if (file == null) return;
+            try
+            {
+                file.Write(System.Text.Encoding.UTF8.GetBytes($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {message}\n"));
+            }
+            catch (Exception ex) when (ex is IOException or ObjectDisposedException or NotSupportedException)
+            {
+                // The log never stops the game: the line is dropped and counted, and that is said once.
+                DroppedWrites++;
+                if (!toldDropped)
+                {
+                    toldDropped = true;
+                    try { Console.Error.WriteLine($"wrestle: the log file {FilePath} cannot be written ({ex.Message}); log lines are dropped"); } catch (IOException) { }
+                }
+            }
         }
     }
 }

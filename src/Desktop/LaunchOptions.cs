@@ -1,0 +1,121 @@
+using System.Globalization;
+using Engine;
+using Game.foundation;
+
+namespace Desktop;
+
+/// <summary>One `--pref` value, already checked against the key's kind in the catalogue.</summary>
+public readonly record struct PrefSetting(string Key, PrefKind Kind, int IntValue, string StringValue)
+{
+    public void ApplyTo(IPreferences prefs)
+    {
+        if (Kind == PrefKind.Int) prefs.SetInt(Key, IntValue);
+        else prefs.SetString(Key, StringValue);
+    }
+}
+
+/// <summary>What the command line asked for.</summary>
+public sealed class LaunchOptions
+{
+    public bool Headless;
+    public int? Frames;
+    public int Seed = Environment.TickCount & 0x7fffffff;
+    public bool SeedGiven;
+    public string DataDir;
+    public string Scene;
+    public string Screenshot;
+    public bool Autoplay;
+    public bool Uncapped;
+    public bool Help;
+    public readonly List<PrefSetting> Prefs = new();
+
+    public const string Usage =
+@"usage: wrestle [options]   (a value may follow its flag or be joined to it: --seed 7 or --seed=7)
+  --headless          run without a window (fixed frame time, silent audio)
+  --frames N          stop after N frames
+  --seed N            seed of the random source
+  --data-dir DIR      folder for the save file and the log (default: XDG data folder)
+  --scene NAME        start in the named scene instead of the first one
+  --screenshot FILE   save a PNG of the last frame and exit (needs a window: not with --headless)
+  --pref KEY=VALUE    store a preference before the first scene (repeatable); KEY is one of the
+                      game's preference keys and VALUE must suit it (a whole number for number keys)
+  --autoplay          a bot plays the player's side
+  --uncapped          no vsync and no frame cap (for measuring)
+  --help              show this text";
+
+    static readonly HashSet<string> Valued = new(StringComparer.Ordinal) { "--frames", "--seed", "--data-dir", "--scene", "--screenshot", "--pref" };
+
+    /// <summary>Parses the arguments; on a bad flag or value returns null and sets <paramref name="error"/>.</summary>
+    public static LaunchOptions Parse(string[] args, out string error)
+    {
+        var o = new LaunchOptions();
+        error = null;
+        try
+        {
+            for (int i = 0; i < args.Length; i++)
+            {
+                string a = args[i], joined = null;
+                int eq = a.StartsWith("--", StringComparison.Ordinal) ? a.IndexOf('=') : -1;
+                if (eq > 2) { joined = a[(eq + 1)..]; a = a[..eq]; }
+                if (joined != null && !Valued.Contains(a))
+                    throw new FormatException(IsSwitch(a) ? $"{a} takes no value, not \"{joined}\"" : $"unknown option \"{a}\"");
+                string Next()
+                {
+                    if (joined != null) return joined;
+                    if (i + 1 >= args.Length) throw new FormatException($"{a} needs a value");
+                    return args[++i];
+                }
+                int NextInt(int min)
+                {
+                    string v = Next();
+                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min)
+                        throw new FormatException($"{a} needs a whole number of at least {min}, not \"{v}\"");
+                    return n;
+                }
+                switch (a)
+                {
+                    case "--headless": o.Headless = true; break;
+                    case "--frames": o.Frames = NextInt(1); break;
+                    case "--seed": o.Seed = NextInt(0); o.SeedGiven = true; break;
+                    case "--data-dir": o.DataDir = NonEmpty(a, Next()); break;
+                    case "--scene": o.Scene = Next(); break;
+                    case "--screenshot": o.Screenshot = NonEmpty(a, Next()); break;
+                    case "--autoplay": o.Autoplay = true; break;
+                    case "--uncapped": o.Uncapped = true; break;
+                    case "--help": case "-h": o.Help = true; break;
+                    case "--pref": o.Prefs.Add(ParsePref(Next())); break;
+                    default: throw new FormatException($"unknown option \"{a}\"");
+                }
+            }
+            // Nothing is drawn without a window, so there would be no picture to save.
+            if (o.Headless && o.Screenshot != null && !o.Help)
+                throw new FormatException("--screenshot needs a window and cannot be used with --headless");
+        }
+        catch (FormatException ex) { error = ex.Message; return null; }
+        return o;
+    }
+
+    static bool IsSwitch(string a) => a is "--headless" or "--autoplay" or "--uncapped" or "--help";
+
+    static string NonEmpty(string flag, string v)
+        => string.IsNullOrWhiteSpace(v) ? throw new FormatException($"{flag} needs a value, not an empty one") : v;
+
+    /// <summary>KEY=VALUE checked against the preference catalogue: a key the game does not know, or a value
+    /// that does not suit the key's kind, would otherwise sit in the save and read as 0 from then on.</summary>
+    static PrefSetting ParsePref(string kv)
+    {
+        int eq = kv.IndexOf('=');
+        if (eq <= 0) throw new FormatException($"--pref needs KEY=VALUE, not \"{kv}\"");
+        string key = kv[..eq], value = kv[(eq + 1)..];
+        if (!PrefKeys.TryGetKind(key, out var kind))
+        {
+            var near = PrefKeys.Kinds.Keys.Where(k => string.Equals(k, key, StringComparison.OrdinalIgnoreCase)).ToList();
+            string hint = near.Count > 0 ? $" (keys are case-sensitive: did you mean {string.Join(" or ", near.Select(k => $"\"{k}\""))}?)" : "";
+            throw new FormatException($"--pref: unknown preference key \"{key}\"{hint}; known keys: {string.Join(", ", PrefKeys.Kinds.Keys.OrderBy(k => k, StringComparer.Ordinal))}");
+        }
+        if (kind == PrefKind.String) return new PrefSetting(key, kind, 0, value);
+        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+            throw new FormatException($"--pref: \"{key}\" holds an integer (a whole number from {int.MinValue} to {int.MaxValue}), not \"{value}\"");
+        return new PrefSetting(key, kind, n, null);
+    }
+}
