@@ -90,18 +90,15 @@ public class LevelSelection : Component
         _ => 0,
     };
 
-    /// <summary>Levels of the career, counted from 0.</summary>
-    public const int CareerLength = 25;
-
     /// <summary>The stored level brought into the career: a value outside it (a hand-edited save, a bad
     /// `--pref`) would match no scenario and leave an empty ring, so it is clamped, stored and logged.</summary>
     public static int CareerLevel()
     {
         int stored = Prefs.GetInt(PrefKeys.E_LevelNumber);
-        int level = Math.Clamp(stored, 0, CareerLength - 1);
+        int level = Math.Clamp(stored, 0, Levels.TrackLength - 1);
         if (level != stored)
         {
-            Log.Warn($"\"{PrefKeys.E_LevelNumber}\" was {stored}, outside the career (0 to {CareerLength - 1}); the match plays level {level}");
+            Log.Warn($"\"{PrefKeys.E_LevelNumber}\" was {stored}, outside the career (0 to {Levels.TrackLength - 1}); the match plays level {level}");
             Prefs.SetInt(PrefKeys.E_LevelNumber, level);
         }
         return level;
