@@ -31,4 +31,54 @@ public static class ShowcaseControllers
             c.FindState(poses[i]).AddTransition(poses[(i + 1) % poses.Length]).ExitTime(1f).Duration(0.25f);
         return c;
     }
+
+    // ---------------------------------------------------------------- the combo panel's previews
+
+    public const string ClickParam = "Click";
+
+    static AnimatorController[] attackers, victims;
+    /// <summary>Attacker halves of the five combo previews, "Combo1" first.</summary>
+    public static AnimatorController[] PreviewAttackers { get { BuildPreviews(); return attackers; } }
+    /// <summary>Victim halves, parallel to <see cref="PreviewAttackers"/>.</summary>
+    public static AnimatorController[] PreviewVictims { get { BuildPreviews(); return victims; } }
+
+    static AnimationClip CC(ClipBuilder b) => ClipCompiler.Compile(b, Combos.DrivenCurves);
+
+    /// <summary>Each preview half stands ready until "Click" turns on, plays its half of the paired move from
+    /// the authored contact distance (no walk-in: the pair already stands there), then is ready again.</summary>
+    static void BuildPreviews()
+    {
+        if (attackers != null) return;
+        var moves = Combos.Moves();
+        attackers = new AnimatorController[moves.Length];
+        victims = new AnimatorController[moves.Length];
+        for (int i = 0; i < moves.Length; i++)
+        {
+            var m = moves[i];
+            var a = Preview(m.name);
+            a.AddState("Move", CC(m.attacker));
+            a.FindState("Ready").AddTransition("Move").If(ClickParam).Duration(0.1f);
+            a.FindState("Move").AddTransition("Ready").ExitTime(1f).Duration(0.3f);
+            attackers[i] = a;
+
+            var v = Preview(m.name);
+            var down = CombosPairing.Slice(m.victim, "Down", m.damageFrom, m.victim.length, m.victimRoot);
+            down.Event(MathF.Max(0.01f, m.impact - m.damageFrom + 0.02f), "soundEffects");
+            v.AddState("Grab", CC(CombosPairing.Slice(m.victim, "Grab", 0f, m.damageFrom, m.victimRoot)));
+            v.AddState("Down", CC(down));
+            v.FindState("Ready").AddTransition("Grab").If(ClickParam).Duration(0.1f);
+            v.FindState("Grab").AddTransition("Down").ExitTime(1f).Duration(0.08f);
+            v.FindState("Down").AddTransition("Ready").ExitTime(1f).Duration(0.3f);
+            victims[i] = v;
+        }
+    }
+
+    static AnimatorController Preview(string name)
+    {
+        var c = new AnimatorController(name) { defaultState = "Ready" };
+        c.AddParameter(ClickParam, AnimatorControllerParameterType.Bool);
+        foreach (var d in Combos.DrivenCurves) c.AddParameter(d, AnimatorControllerParameterType.Float);
+        c.AddState("Ready", CC(FighterClips.Idle())).loop = true;
+        return c;
+    }
 }

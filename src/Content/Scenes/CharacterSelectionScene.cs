@@ -49,7 +49,7 @@ public static class CharacterSelectionScene
 
         shopGo.AddComponent<ShopControls>().shop = shop;
         // the screen is driven by its own keys; the arrows belong to browsing, not to moving a focus ring
-        if (UiSelection.Of(w) is { } sel) sel.navigationEnabled = false;
+        shopGo.AddComponent<NoFocusNavigation>();
         _ = showcaseRoot;
     }
 

@@ -22,12 +22,20 @@ public static partial class GamePlayScene
     /// inside the AI's advance distance so the fight opens at once.</summary>
     public static readonly Vector3 PlayerStart = new(-0.75f, RingTop, 0f), EnemyStart = new(0.75f, RingTop, 0f);
 
-    public static void Build(World w) => BuildMatch(w);
-
-    /// <summary>Builds every part of the match and wakes it; returns the parts (tests keep them).</summary>
-    public static MatchScene BuildMatch(World w)
+    /// <summary>The scene as the game loads it: the arena and the combo panel; play builds the fight.</summary>
+    public static void Build(World w)
     {
         var arena = Arena(w);
+        ComboSelection(w, arena, () => BuildFight(w, arena));
+    }
+
+    /// <summary>Builds every part of the match at once, without the combo panel, and wakes it; returns the
+    /// parts (tests keep them).</summary>
+    public static MatchScene BuildMatch(World w) => BuildFight(w, Arena(w));
+
+    /// <summary>The fight's parts after the arena, in the order the match relies on.</summary>
+    public static MatchScene BuildFight(World w, ArenaPart arena)
+    {
         var roster = Roster(w);
         var cameras = Cameras(w, arena.MainCamera);
         var director = DirectorAndHud(w, roster, cameras);

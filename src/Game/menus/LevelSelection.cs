@@ -78,6 +78,15 @@ public class LevelSelection : Component
         3 => 4, 7 => 2, 11 => 6, 15 => 7, 19 => 9, 24 => 8, _ => null,
     };
 
+    /// <summary>The roster slot the player fights with on a level: the level's forced fighter, else the slot
+    /// last chosen in the shop (never one only shown there), else the stored "PlayerID".</summary>
+    public static int PlayerSlotFor(int level)
+    {
+        if (ForcedSlot(level) is int forced) return forced;
+        if (Prefs.HasKey(PrefKeys.ChosenPlayerID)) return Prefs.GetInt(PrefKeys.ChosenPlayerID);
+        return Prefs.GetInt(PrefKeys.PlayerID);
+    }
+
     /// <summary>The match kind of a level: 1 one against one, 2 tag, 3 one against two; 0 for none.</summary>
     public static int KindOfLevel(int l) => l switch
     {
@@ -118,10 +127,7 @@ public class LevelSelection : Component
         mobileControllerDummy?.SetActive(false);
         Time.timeScale = 1f;
 
-        // Only a slot the player chose in the shop counts, never one merely shown there.
-        if (ForcedSlot(level) is int forced) Prefs.SetInt(PrefKeys.PlayerID, forced);
-        else if (Prefs.HasKey(PrefKeys.ChosenPlayerID)) Prefs.SetInt(PrefKeys.PlayerID, Prefs.GetInt(PrefKeys.ChosenPlayerID));
-        // else: nothing was ever chosen in the shop; the stored "PlayerID" stands.
+        Prefs.SetInt(PrefKeys.PlayerID, PlayerSlotFor(level));
 
         int playerId = Prefs.GetInt(PrefKeys.PlayerID);
         switch (Prefs.GetInt(PrefKeys.Players))

@@ -28,3 +28,13 @@ public sealed class TimerBar : Component
         fill.fillAmount = empties ? 1f - t : t;
     }
 }
+
+/// <summary>Turns the UI's focus navigation off while this object lives (screens whose arrows and Enter
+/// are keys of their own), and back on when it goes, so the next screen gets it again.</summary>
+public sealed class NoFocusNavigation : Component
+{
+    public override void OnEnable() { if (UiSelection.Of(gameObject.World) is { } s) s.navigationEnabled = false; }
+    public override void OnDisable() => Restore();
+    public override void OnDestroy() => Restore();
+    void Restore() { if (UiSelection.Of(gameObject?.World) is { } s) s.navigationEnabled = true; }
+}
