@@ -4,6 +4,7 @@ using Content.Audio;
 using Content.Characters;
 using Content.Theme;
 using Engine;
+using Game.match;
 using Game.menus;
 using Game.roster;
 

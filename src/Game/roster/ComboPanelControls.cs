@@ -66,7 +66,7 @@ public sealed class IconBar : Component
 public sealed class ComboPreviewEvents : Component
 {
     public AudioClip landing;
-    public void soundEffects() { if (landing != null && Prefs.GetString(foundation.PrefKeys.Sound) == foundation.PrefKeys.Values.On) AudioSource.PlayClipAtPoint(landing, transform.position); }
+    public void soundEffects() { if (landing != null && foundation.AudioPrefs.SoundOn) AudioSource.PlayClipAtPoint(landing, transform.position); }
     public void OnComboComplete() { }
     public void Taunt() { }
 }
