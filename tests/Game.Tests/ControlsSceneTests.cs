@@ -87,6 +87,11 @@ public class ControlsSceneTests
         Assert.Equal(FKManage.Spread(d.Player2Name).ToUpperInvariant() + "(AI)", d.Player2NameUI.text);
         Assert.False(string.IsNullOrWhiteSpace(d.Player2Name));
         Assert.True(d.bellplayed);
+        // the player reads the chosen wrestler's ring name, not the offline placeholder
+        var names = GameObject.FindObjectOfType<FighterNames>();
+        string ring = names.BadgeOf(m.Roster.CurrentPlayer).RingName;
+        Assert.Equal(FKManage.Spread(ring).ToUpperInvariant(), d.Player1NameUI.text);
+        Assert.Equal("Player Name Offline", d.Player1Name);
     }
 
     [Fact]

@@ -7,30 +7,33 @@ namespace Game.Tests;
 public class DirectorClockTests
 {
     [Theory]
-    [InlineData(3f, 0f, "3:0")]
-    [InlineData(2f, 7f, "2:7")]
-    [InlineData(2f, 6.5f, "2:6")]   // halves go to even
-    [InlineData(2f, 7.5f, "2:8")]
-    [InlineData(0f, 59f, "0:59")]
-    [InlineData(1f, 0.4f, "1:0")]
-    public void Clock_text_rounds_each_part_without_leading_zeros(float m, float s, string shown)
+    [InlineData(3f, 0f, "3:00")]
+    [InlineData(2f, 59.98f, "3:00")]   // the first second of the round still reads 3:00
+    [InlineData(2f, 59f, "2:59")]
+    [InlineData(2f, 6.5f, "2:07")]
+    [InlineData(0f, 59.5f, "1:00")]
+    [InlineData(0f, 0.2f, "0:01")]
+    [InlineData(0f, 0f, "0:00")]
+    [InlineData(10f, 5f, "10:05")]
+    public void Clock_text_counts_down_whole_seconds_with_two_digits(float m, float s, string shown)
         => Assert.Equal(shown, FKManage.ClockText(m, s));
 
     [Fact]
-    public void Round_clock_reads_3_0_then_2_59_and_stops_at_0_59()
+    public void Round_clock_reads_3_00_then_2_59_and_stops_at_0_00()
     {
         using var f = new DirectorFixture();
         f.Step();
-        Assert.Equal("3:0", f.Director.Timer.text);
+        Assert.Equal("3:00", f.Director.Timer.text);
         while (!f.Director.RoundStarted) f.Step();
-        Assert.Equal("3:0", f.Director.Timer.text);   // the flag is raised after the clock ran this frame
-        f.Step();
+        Assert.Equal("3:00", f.Director.Timer.text);
+        f.Run(1.05f);
         Assert.Equal("2:59", f.Director.Timer.text);
         f.Run(185f, 0.25f);
+        Assert.Equal("0:00", f.Director.Timer.text);
         Assert.Equal(0f, f.Director.minutes);
-        Assert.Equal("0:59", f.Director.Timer.text);
+        Assert.Equal(0f, f.Director.seconds);
         f.Run(10f, 0.25f);
-        Assert.Equal("0:59", f.Director.Timer.text);
+        Assert.Equal("0:00", f.Director.Timer.text);
         Assert.True(f.Director.RoundStarted);          // nothing ends a round when the clock stops
     }
 }
@@ -112,6 +115,20 @@ public class DirectorRoundTests
         Assert.Equal("BO", f.Director.Player2NameUI2.text);
         Assert.Equal("P L A Y E R   N A M E   O F F L I N E ", f.Director.Player1NameUI.text);
         Assert.Equal("PLAYER NAME OFFLINE", f.Director.Player1NameUI2.text);
+    }
+
+    [Fact]
+    public void The_players_labels_show_the_chosen_wrestler_while_Player1Name_keeps_its_offline_value()
+    {
+        using var f = new DirectorFixture(configure: d =>
+        {
+            d.MatchStarted = true;
+            d.PlayerDisplayName = "Rex";
+        });
+        f.Run(2.1f);
+        Assert.Equal("Player Name Offline", f.Director.Player1Name);
+        Assert.Equal("R E X ", f.Director.Player1NameUI.text);
+        Assert.Equal("REX", f.Director.Player1NameUI2.text);
     }
 
     [Fact]

@@ -26,7 +26,7 @@ static class FightHudLayout
         Side(game.transform, d, names, player: false);
 
         var clock = UiKit.Panel(game.transform, "Clock", UiKit.Top, new Vector2(150, 76), new Vector2(0, -12));
-        d.Timer = UiKit.Label(clock.transform, "Timer", "3:0", FontSizes.BigNumber, UiKit.Center, Vector2.Zero, Vector2.Zero, Palette.Yellow);
+        d.Timer = UiKit.Label(clock.transform, "Timer", "3:00", FontSizes.BigNumber, UiKit.Center, Vector2.Zero, Vector2.Zero, Palette.Yellow);
         d.Timer.rectTransform.Stretch();
         var countdown = UiKit.Label(root, "Countdown", "", FontSizes.Huge, UiKit.Center, new Vector2(900, 160), new Vector2(0, -70), Palette.Yellow, outline: 6f);
         var cd = countdown.gameObject.AddComponent<RoundCountdown>();

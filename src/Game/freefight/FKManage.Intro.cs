@@ -89,6 +89,9 @@ public partial class FKManage
 
     // ---- name labels ----
 
+    /// <summary>What the player's labels show: the chosen wrestler's name when the scene gave one.</summary>
+    string ShownPlayerName => !OnlineReward && !string.IsNullOrEmpty(PlayerDisplayName) ? PlayerDisplayName : Player1Name;
+
     public void SetupName()
     {
         if (OnlineReward)
@@ -96,12 +99,13 @@ public partial class FKManage
             Player1Name = LocalPlayer?.gameObject.name;
             Player2Name = Enemy?.gameObject.name;
         }
-        string p1 = Spread(Player1Name), p2 = Spread(Player2Name);
+        string shown1 = ShownPlayerName;
+        string p1 = Spread(shown1), p2 = Spread(Player2Name);
         if (LocalPlayer?.gameObject.GetComponent<AIControlInput>() != null) p1 += "(AI)";
         if (Enemy?.gameObject.GetComponent<AIControlInput>() != null) p2 += "(AI)";
         if (Player1NameUI != null) Player1NameUI.text = p1.ToUpperInvariant();
         if (Player2NameUI != null) Player2NameUI.text = p2.ToUpperInvariant();
-        if (Player1NameUI2 != null) Player1NameUI2.text = (Player1Name ?? "").ToUpperInvariant();
+        if (Player1NameUI2 != null) Player1NameUI2.text = (shown1 ?? "").ToUpperInvariant();
         if (Player2NameUI2 != null) Player2NameUI2.text = (Player2Name ?? "").ToUpperInvariant();
         AppliedName = true;
     }

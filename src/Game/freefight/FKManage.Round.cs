@@ -42,11 +42,16 @@ public partial class FKManage
 
     // ---- round clock ----
 
+    /// <summary>The round clock runs down while a round is on and stops at 0:00; nothing ends the round
+    /// when it does. `minutes` and `seconds` hold the time left (seconds below 60).</summary>
     public void TimeWorks()
     {
-        if (!RoundStarted || !(minutes > 0f)) return;
-        seconds -= Time.deltaTime;
-        if (seconds <= 0f) { seconds = 59f; minutes -= 1f; }
+        if (!RoundStarted) return;
+        float left = minutes * 60f + seconds;
+        if (!(left > 0f)) { minutes = 0f; seconds = 0f; return; }
+        left = MathF.Max(0f, left - Time.deltaTime);
+        minutes = MathF.Floor(left / 60f);
+        seconds = left - minutes * 60f;
     }
 
     public void TimeUISetup()
@@ -55,9 +60,13 @@ public partial class FKManage
         Timer.text = ClockText(minutes, seconds);
     }
 
-    /// <summary>Minutes and seconds each rounded half-to-even, without leading zeros (2:7).</summary>
+    /// <summary>The time left as a countdown clock shows it: whole seconds rounded up, the seconds in two
+    /// digits ("3:00", "2:59", "0:07"), so the last second reads 0:01 until the clock is out.</summary>
     public static string ClockText(float minutes, float seconds)
-        => $"{(int)MathF.Round(minutes, MidpointRounding.ToEven)}:{(int)MathF.Round(seconds, MidpointRounding.ToEven)}";
+    {
+        int left = (int)MathF.Ceiling(MathF.Max(0f, minutes * 60f + seconds) - 1e-4f);
+        return $"{left / 60}:{left % 60:00}";
+    }
 
     // ---- round set-up and camera mount ----
 

@@ -33,6 +33,9 @@ public partial class FKManage : Component
     public Transform Enemy;
     public GameObject _Punch, _Kick;
     public string Player1Name, Player2Name;
+    /// <summary>The name the player's labels show when set (the chosen wrestler's ring name); `Player1Name`
+    /// keeps its own value, which offline is only a placeholder no player should read.</summary>
+    public string PlayerDisplayName;
     public string[] RandomPlayerName = System.Array.Empty<string>();
     public bool CinemeticStart;
     public float WaitTimer = 5f;
@@ -103,7 +106,7 @@ public partial class FKManage : Component
         }
         if (RandomPlayerName != null && RandomPlayerName.Length > 0)
             Player2Name = RandomPlayerName[Rng.Range(0, RandomPlayerName.Length)];
-        if (Player1NameBanner != null) Player1NameBanner.text = Player1Name;
+        if (Player1NameBanner != null) Player1NameBanner.text = ShownPlayerName;
         if (Player2NameBanner != null) Player2NameBanner.text = Player2Name;
         seconds = 0f;
         minutes = PerRoundTime;

@@ -29,6 +29,7 @@ public sealed class FighterNames : Component
         var lm = LevelManager.level_Manager;
         var enemy = BadgeOf(Alive(lm) ? lm.CurrentEnemy : null);
         if (director != null && enemy?.RingName is { Length: > 0 } n) director.RandomPlayerName = new[] { n };
+        NamePlayer(Alive(lm) ? lm.CurrentPlayer : null);
         LateUpdate();
     }
 
@@ -37,8 +38,16 @@ public sealed class FighterNames : Component
         var lm = LevelManager.level_Manager;
         if (!Alive(lm)) return;
         var p = lm.CurrentPlayer; var e = lm.CurrentEnemy;
-        if (p != shownPlayer) { shownPlayer = p; Show(BadgeOf(p), playerCaption, playerIntro, playerFace, playerHair, playerBack); }
+        if (p != shownPlayer) { shownPlayer = p; NamePlayer(p); Show(BadgeOf(p), playerCaption, playerIntro, playerFace, playerHair, playerBack); }
         if (e != shownEnemy) { shownEnemy = e; Show(BadgeOf(e), enemyCaption, enemyIntro, enemyFace, enemyHair, enemyBack); }
+    }
+
+    /// <summary>The player's labels show the chosen wrestler's ring name; a tag swap renames them.</summary>
+    void NamePlayer(GameObject player)
+    {
+        if (director == null || BadgeOf(player)?.RingName is not { Length: > 0 } n) return;
+        director.PlayerDisplayName = n;
+        if (director.AppliedName) director.SetupName();
     }
 
     /// <summary>The font size at which <paramref name="text"/> fits <paramref name="width"/>, at most <paramref name="largest"/>.</summary>
