@@ -28,6 +28,10 @@ public sealed class LaunchOptions
     public bool Uncapped;
     public bool Help;
     public readonly List<PrefSetting> Prefs = new();
+    /// <summary>Size of the window at start, in pixels (<c>--window WxH</c>).</summary>
+    public int WindowWidth = 1280, WindowHeight = 720;
+    /// <summary>The smallest window the HUD stays readable in; the window cannot be made smaller.</summary>
+    public const int MinWindowWidth = 960, MinWindowHeight = 540;
 
     public const string Usage =
 @"usage: wrestle [options]   (a value may follow its flag or be joined to it: --seed 7 or --seed=7)
@@ -41,9 +45,10 @@ public sealed class LaunchOptions
                       game's preference keys and VALUE must suit it (a whole number for number keys)
   --autoplay          a bot plays the player's side
   --uncapped          no vsync and no frame cap (for measuring)
+  --window WxH        window size in pixels (default 1280x720, at least 960x540)
   --help              show this text";
 
-    static readonly HashSet<string> Valued = new(StringComparer.Ordinal) { "--frames", "--seed", "--data-dir", "--scene", "--screenshot", "--pref" };
+    static readonly HashSet<string> Valued = new(StringComparer.Ordinal) { "--frames", "--seed", "--data-dir", "--scene", "--screenshot", "--pref", "--window" };
 
     /// <summary>Parses the arguments; on a bad flag or value returns null and sets <paramref name="error"/>.</summary>
     public static LaunchOptions Parse(string[] args, out string error)
@@ -82,6 +87,7 @@ public sealed class LaunchOptions
                     case "--screenshot": o.Screenshot = NonEmpty(a, Next()); break;
                     case "--autoplay": o.Autoplay = true; break;
                     case "--uncapped": o.Uncapped = true; break;
+                    case "--window": (o.WindowWidth, o.WindowHeight) = ParseWindow(Next()); break;
                     case "--help": case "-h": o.Help = true; break;
                     case "--pref": o.Prefs.Add(ParsePref(Next())); break;
                     default: throw new FormatException($"unknown option \"{a}\"");
@@ -93,6 +99,19 @@ public sealed class LaunchOptions
         }
         catch (FormatException ex) { error = ex.Message; return null; }
         return o;
+    }
+
+    /// <summary>"1920x1080" to its width and height; a malformed or too small size is a clear error.</summary>
+    static (int, int) ParseWindow(string v)
+    {
+        var parts = v.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+            throw new FormatException($"--window needs WIDTHxHEIGHT in pixels, such as 1920x1080, not \"{v}\"");
+        if (w < MinWindowWidth || h < MinWindowHeight)
+            throw new FormatException($"--window needs at least {MinWindowWidth}x{MinWindowHeight}, not \"{v}\"");
+        return (w, h);
     }
 
     static bool IsSwitch(string a) => a is "--headless" or "--autoplay" or "--uncapped" or "--help";

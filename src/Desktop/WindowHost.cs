@@ -74,8 +74,10 @@ public static class WindowHost
         unsafe { Raylib.SetTraceLogCallback(&OnRaylibLog); }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         openingWindow = true;
-        Raylib.InitWindow(1280, 720, Program.Title);
+        Raylib.InitWindow(o.WindowWidth, o.WindowHeight, Program.Title);
         openingWindow = false;
+        // below this the HUD's text gets too small to read
+        Raylib.SetWindowMinSize(LaunchOptions.MinWindowWidth, LaunchOptions.MinWindowHeight);
         services.Input = Input.DesktopInput.Create(services.InputMap);
         services.Audio = Audio.DesktopAudio.Create();
         Raylib.SetExitKey(KeyboardKey.Null);

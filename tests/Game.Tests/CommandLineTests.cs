@@ -37,6 +37,9 @@ public class CommandLineTests
         { new[] { "--pref=E_LevelNumber=1.5" }, "\"E_LevelNumber\" holds an integer" },
         { new[] { "--pref", "Bogus=1" }, "unknown preference key \"Bogus\"" },
         { new[] { "--pref", "coin=1" }, "did you mean \"Coin\"" },
+        { new[] { "--window", "1920" }, "WIDTHxHEIGHT" },
+        { new[] { "--window", "wide" }, "WIDTHxHEIGHT" },
+        { new[] { "--window", "400x700" }, "at least 960x540" },
     };
 
     [Theory, MemberData(nameof(BadArguments))]
@@ -48,6 +51,17 @@ public class CommandLineTests
         Assert.Contains("usage: wrestle", r.Err);
     }
 
+    [Theory]
+    [InlineData(new string[0], 1280, 720)]
+    [InlineData(new[] { "--window", "1920x1080" }, 1920, 1080)]
+    [InlineData(new[] { "--window", "960X540" }, 960, 540)]
+    public void WindowSizeComesFromTheCommandLine(string[] args, int w, int h)
+    {
+        var o = Desktop.LaunchOptions.Parse(args, out string error);
+        Assert.Null(error);
+        Assert.Equal((w, h), (o.WindowWidth, o.WindowHeight));
+    }
+
     [Fact]
     public void HelpPrintsUsageAndExits0()
     {
@@ -55,6 +69,7 @@ public class CommandLineTests
         Assert.Equal(0, r.Code);
         Assert.Contains("usage: wrestle", r.Out);
         Assert.Contains("--data-dir", r.Out);
+        Assert.Contains("--window WxH", r.Out);
     }
 
     [Fact]

@@ -40,8 +40,12 @@ public sealed class RaylibInput : IInput
     bool backNow, backPrev;
     public bool GetBackButtonDown() => backNow && !backPrev;
 
+    readonly HashSet<KeyboardKey> tapped = new();
+
     public void BeginFrame()
     {
+        tapped.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) tapped.Add((KeyboardKey)k);
         WheelDelta = Raylib.GetMouseWheelMove();
         // raylib reports a held mouse as touch point 0 on some platforms, so the mouse is read first and a
         // touch counts only when no mouse button is down; either way the first finger is pointer button 0
@@ -52,8 +56,9 @@ public sealed class RaylibInput : IInput
             ? new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY))
             : Vector2.Zero;
         Advance(
-            // a tap shorter than a frame still counts as held for this one frame
-            static k => { var rk = ToRaylib(k); return Raylib.IsKeyDown(rk) || Raylib.IsKeyPressed(rk); },
+            // a tap shorter than a frame still counts as held for this one frame: raylib's key state only
+            // shows what is down when it polls, but every press also goes into its queue
+            k => { var rk = ToRaylib(k); return Raylib.IsKeyDown(rk) || Raylib.IsKeyPressed(rk) || tapped.Contains(rk); },
             padOn,
             static b => { var rb = ToRaylib(b); return Raylib.IsGamepadButtonDown(Pad, rb) || Raylib.IsGamepadButtonPressed(Pad, rb); },
             stick,
