@@ -270,7 +270,7 @@ public class ShopTests
     static void MatchSetUp(ShopFixture f, int level)
     {
         f.Prefs.SetInt("E_LevelNumber", level);
-        f.World.MakeCurrent();
+        f.World.Scenes.LoadImmediately(SceneNames.Loading); // each match set-up is a load of its own
         new GameObject("Scenario").AddComponent<Game.menus.LevelSelection>();
     }
 

@@ -41,7 +41,9 @@ public static partial class GamePlayScene
         // distance as a preview starts
         panel.contactDistance = CombosPairing.ContactDistance * BodyScale;
         float half = 0.36f;
-        int slot = LevelSelection.PlayerSlotFor(w.Services.Prefs.GetInt("E_LevelNumber"));
+        // the scenario of the match is chosen as the scene loads; the panel shows the player's fighter of it
+        LevelSelection.ChooseScenario();
+        int slot = w.Services.Prefs.GetInt(Game.foundation.PrefKeys.PlayerID);
         var playerLook = CharacterLooks.Player(slot);
         var enemyLook = CharacterLooks.Enemy(SparringPartner) ?? CharacterLooks.Player(1);
         var player = Showcase(w, playerLook, "Showcase Player", new Vector3(-half, RingTop, 0f), +1);

@@ -113,21 +113,34 @@ public class LevelSelection : Component
         return level;
     }
 
-    public override void OnEnable()
+    static readonly Shared<bool> chosen = new("LevelSelection.scenarioChosen");
+
+    /// <summary>The match kind and opponents of the stored level and the player's fighter, stored for the
+    /// match. They run once per load of the scene: the combo panel that opens the
+    /// match scene has them chosen (its showcase shows the fighter) before the fight is built and this
+    /// component wakes; the set-up then finds them done.</summary>
+    public static int ChooseScenario()
     {
         int level = CareerLevel();
+        if (chosen.Value) return level;
+        chosen.Value = true;
         switch (KindOfLevel(level))
         {
-            case 1: Scenario01(); break;
-            case 2: Scenario02(); break;
-            case 3: Scenario03(); break;
+            case 1: OneAgainstOne(); break;
+            case 2: DrawTwoOpponents(); Prefs.SetInt(PrefKeys.Players, 2); break;
+            case 3: DrawTwoOpponents(); Prefs.SetInt(PrefKeys.Players, 3); break;
         }
+        Prefs.SetInt(PrefKeys.PlayerID, PlayerSlotFor(level));
+        return level;
+    }
+
+    public override void OnEnable()
+    {
+        ChooseScenario();
         if (!Alive(levelSelection_Instance)) levelSelection_Instance = this; // a copy left from an earlier load of the scene does not count
         mobileController?.SetActive(true);
         mobileControllerDummy?.SetActive(false);
         Time.timeScale = 1f;
-
-        Prefs.SetInt(PrefKeys.PlayerID, PlayerSlotFor(level));
 
         int playerId = Prefs.GetInt(PrefKeys.PlayerID);
         switch (Prefs.GetInt(PrefKeys.Players))
@@ -222,7 +235,11 @@ public class LevelSelection : Component
     }
 
     // ---- the three match kinds ----
-    public void Scenario01()
+    public void Scenario01() => OneAgainstOne();
+    public void Scenario02() { DrawTwoOpponents(); Prefs.SetInt(PrefKeys.Players, 2); }
+    public void Scenario03() { DrawTwoOpponents(); Prefs.SetInt(PrefKeys.Players, 3); }
+
+    static void OneAgainstOne()
     {
         string previous = Prefs.GetString(PrefKeys.Enemy1);
         if (Prefs.GetInt(PrefKeys.mivek) == 1) Prefs.SetString(PrefKeys.Enemy1, previous);
@@ -231,10 +248,7 @@ public class LevelSelection : Component
         Prefs.SetInt(PrefKeys.Players, 1);
     }
 
-    public void Scenario02() { DrawTwoOpponents(); Prefs.SetInt(PrefKeys.Players, 2); }
-    public void Scenario03() { DrawTwoOpponents(); Prefs.SetInt(PrefKeys.Players, 3); }
-
-    void DrawTwoOpponents()
+    static void DrawTwoOpponents()
     {
         if (Prefs.GetInt(PrefKeys.mivek) == 1)
         {
