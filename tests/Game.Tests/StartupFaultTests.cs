@@ -214,6 +214,23 @@ exit $rc";
         Assert.True(third.Code == 0, third.Err);
     }
 
+    [Fact]
+    public void AnotherProgramHoldingTheSavesLockNeitherStallsTheRunNorLosesTheSave()
+    {
+        using var dir = new TempDir();
+        MakeSave(dir.File("prefs.db"), 750);
+        using var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={dir.File("prefs.db")};Pooling=False");
+        other.Open();
+        using (var begin = other.CreateCommand()) { begin.CommandText = "BEGIN IMMEDIATE"; begin.ExecuteNonQuery(); }
+        // every write used to wait 30 s for the lock; the timeout turns a stall back into a failure
+        var r = WrestleProcess.Run(Array.Empty<string>(),
+            new[] { "--headless", "--scene", "MainMenu", "--frames", "120", "--data-dir", dir.Path, "--pref", "Coin=900", "--pref", "Entry=2" }, timeoutMs: 25_000);
+        Assert.True(r.Code == 0, r.Err);
+        Assert.Single(Lines(r.Err), l => l.Contains("progress cannot be saved"));
+        using (var end = other.CreateCommand()) { end.CommandText = "ROLLBACK"; end.ExecuteNonQuery(); }
+        Assert.Equal(750, Coins(dir.File("prefs.db")));
+    }
+
     // ---- a level outside the career ----------------------------------------------------------------
 
     public static TheoryData<string, int> StoredLevels => new()

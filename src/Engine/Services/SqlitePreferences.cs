@@ -289,7 +289,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     static string ConnectionString(string file, SqliteOpenMode mode, bool immutable = false)
     {
         // A lock held by another program must not stop the game for the library's default 30 s.
-        var cs = new SqliteConnectionStringBuilder { DataSource = file, Mode = mode, Pooling = false, DefaultTimeout = 2 };
+        var cs = new SqliteConnectionStringBuilder { DataSource = file, Mode = mode, Pooling = false, DefaultTimeout = 1 };
         if (immutable) cs.DataSource = "file:" + Uri.EscapeDataString(file).Replace("%2F", "/") + "?immutable=1";
         return cs.ToString();
     }
