@@ -247,7 +247,8 @@ exit $rc";
         {
             if (int.TryParse(stored, out int n)) p.SetInt("E_LevelNumber", n); else p.SetString("E_LevelNumber", stored);
         }
-        var r = WrestleProcess.Run(Array.Empty<string>(), new[] { "--headless", "--scene", "GamePlay", "--frames", "60", "--data-dir", dir.Path });
+        // the bot passes the combo panel, and the fight is built
+        var r = WrestleProcess.Run(Array.Empty<string>(), new[] { "--headless", "--scene", "GamePlay", "--autoplay", "--frames", "300", "--data-dir", dir.Path });
         Assert.True(r.Code == 0, r.Err);
         using var after = new SqlitePreferences(dir.File("prefs.db"));
         Assert.Equal(played, after.GetInt("E_LevelNumber"));
