@@ -7,6 +7,8 @@ namespace Desktop;
 public static class HeadlessHost
 {
     public const float FrameTime = 1f / 60f;
+    /// <summary>A minute of frames on one screen other than the match.</summary>
+    const long BotIdleFrames = 60 * 60;
 
     /// <summary>Runs with the data folder at <paramref name="dataDir"/> (opened and locked for the run).</summary>
     public static int Run(LaunchOptions o, string dataDir)
@@ -27,7 +29,8 @@ public static class HeadlessHost
         Program.SayWhereDataLives(folder, services.Prefs);
         services.Set(new HostOutput(Console.Out.WriteLine));
         Device.DeviceSetup.Install(services, folder.Path, openPages: false);
-        if (o.Autoplay) services.Set(new AutoplayFlag { ExitAtResult = true });
+        // A bot's run plays a match, answers its result panel and plays the match that follows.
+        if (o.Autoplay) services.Set(new AutoplayFlag { ExitAtResult = true, MatchesToPlay = 2 });
         using var world = GameBoot.CreateWorld(services, o.Seed);
         world.IsHeadless = true; // nothing is drawn: renderer-only work may skip itself
         if (!Program.CheckScene(world, o)) return 2;
@@ -35,11 +38,22 @@ public static class HeadlessHost
         world.Scenes.LoadImmediately(o.Scene ?? world.Scenes.BuildList[0].Name);
         // A bot's match runs to its result unless --frames stops it first; a stuck one still ends.
         long frames = o.Frames ?? (o.Autoplay ? 60L * 60 * 30 : 600);
+        long idle = 0;
+        int scene = world.Scenes.Generation;
         for (long f = 0; f < frames; f++)
         {
             services.Input.BeginFrame();
             world.Step(FrameTime);
             if (world.Services.Get<ExitRequest>() is { } exit) return exit.Code;
+            // The bot plays matches only: a screen it cannot leave by itself ends the run rather than idling on.
+            bool moved = world.Scenes.Generation != scene;
+            scene = world.Scenes.Generation;
+            idle = !o.Autoplay || moved || world.Scenes.ActiveSceneName == "GamePlay" ? 0 : idle + 1;
+            if (idle > BotIdleFrames)
+            {
+                Log.Info($"autoplay: nothing to play on \"{world.Scenes.ActiveSceneName}\"; run stopped");
+                return 0;
+            }
         }
         return 0;
     }

@@ -380,21 +380,24 @@ public class ComboAnimationTests
         using var r = new ComboRing();
         r.CM.youWin = new AudioClip("win", new float[10]);
         r.CM.youLoose = new AudioClip("lose", new float[10]);
-        var holder = new GameObject("LastCounter");
-        var label = new GameObject("Count", holder.transform).AddComponent<UiText>();
-        var count = holder.AddComponent<Game.hud.CountOfThree>();
-        count.label = label;
-        count.beeps = new[] { new AudioClip("b1", new float[10]), new AudioClip("b2", new float[10]), new AudioClip("b3", new float[10]) };
+        var hud = new GameObject("HUD").AddComponent<Game.hud.UI>();
+        var label = new GameObject("Count", hud.transform).AddComponent<UiText>();
+        hud.Counter = label;
+        hud.counterSound = new[] { new AudioClip("b1", new float[10]), new AudioClip("b2", new float[10]), new AudioClip("b3", new float[10]) };
         r.Step(2);
+        Assert.False(label.gameObject.activeSelf);
         r.CM.RoundEnd(winner);
-        r.Seconds(3.1f);          // the doubles stand together: the count starts 3 s after they meet
+        r.Seconds(3.6f);          // the doubles stand together: the count starts half a second after the round end's 3 s
         Assert.Equal("1", label.text);
         Assert.True(label.gameObject.activeSelf);
-        r.Seconds(2.5f);
+        r.Seconds(3f);
         var played = r.Audio.Log.Select(p => p.Clip).Where(n => n is "b1" or "b2" or "b3" or "win" or "lose").ToArray();
         Assert.Equal(new[] { "b1", "b2", "b3", stinger }, played);
         r.Seconds(1.5f);
-        Assert.False(label.gameObject.activeSelf);
+        Assert.Equal("3", label.text); // the "3" stays until the result panel covers it
+        r.CM.WaitForLoser();       // a second request while it has counted does not count again
+        r.Seconds(4f);
+        Assert.Equal(4, r.Audio.Log.Count(p => p.Clip is "b1" or "b2" or "b3" or "win" or "lose"));
     }
 
     [Fact]

@@ -74,7 +74,10 @@ public class DeterminismTests
                 var r = WrestleProcess.Run(Array.Empty<string>(),
                     new[] { "--headless", "--scene", "GamePlay", "--pref", "Mode=1", "--autoplay", "--seed", "7", "--data-dir", dir }.Concat(extra));
                 Assert.True(r.Code == 0, r.Err);
-                return Assert.Single(r.Out.Split('\n'), l => l.StartsWith("result "));
+                // a bot's run plays a match and the one after its result panel: both lines must match
+                var lines = r.Out.Split('\n').Where(l => l.StartsWith("result ")).ToArray();
+                Assert.Equal(2, lines.Length);
+                return string.Join("\n", lines);
             }
             finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
         }

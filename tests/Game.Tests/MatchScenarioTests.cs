@@ -59,18 +59,52 @@ public class MatchScenarioTests
     }
 
     [Fact]
-    public void HeadlessCommandLinePrintsOneResultLineAndExitsZero()
+    public void HeadlessCommandLinePlaysAMatchClaimsTheRewardAndPlaysTheNextLevel()
     {
         var (code, results, dir) = RunHost("--headless", "--scene", "GamePlay", "--autoplay", "--seed", "4",
-            "--pref", "E_LevelNumber=7", "--pref", "GamePlay=SinglePlayer");
+            "--pref", "E_LevelNumber=7", "--pref", "GamePlay=SinglePlayer", "--pref", "Mode=1");
         Assert.Equal(0, code);
-        Assert.Matches(Result, Assert.Single(results));
-        // the --pref values were in the store before the match read them: level 8 is a tag match
+        Assert.Equal(2, results.Count); // the won match, then the next level's match
+        Assert.All(results, r => Assert.Matches(Result, r));
+        Assert.StartsWith("result winner=Player ", results[0]);
+        // the win advanced the career and the bot's claim paid level 8's reward before the next match loaded
         var store = Desktop.StoreFactory.Open(dir);
-        Assert.Equal(7, store.GetInt("E_LevelNumber"));
-        Assert.Equal(2, store.GetInt("Players"));
-        Assert.Equal(2, store.GetInt("PlayerID")); // the level's forced fighter
+        Assert.Equal(8, store.GetInt("E_LevelNumber"));
+        Assert.Equal(HealthManagerAccordingLevel.LevelTable[7].coins, store.GetInt("Coin"));
+        Assert.Equal(0, store.GetInt("mivek"));
+        Assert.Equal(LevelKind(8), store.GetInt("Players")); // the second match was set up for level 9
         (store as IDisposable)?.Dispose();
+    }
+
+    [Fact]
+    public void A_lost_match_ends_on_the_fail_panel_and_the_bot_restarts_it()
+    {
+        var services = new Services();
+        services.Set(new HostOutput());
+        services.Set(new AutoplayFlag { ExitAtResult = true, MatchesToPlay = 2 });
+        using var w = GameBoot.CreateWorld(services, 4);
+        services.Prefs.SetInt("Mode", 1);
+        services.Prefs.SetInt("E_LevelNumber", 3);
+        services.Prefs.SetInt("E_UnlockLevel", 4);
+        var loaded = new List<string>();
+        w.Scenes.SceneLoaded += n => loaded.Add(n);
+        w.Scenes.LoadImmediately("GamePlay");
+        bool failShown = false;
+        for (int f = 0; f < 60 * 60 * 5 && !loaded.Contains("Loading"); f++)
+        {
+            services.Input.BeginFrame();
+            w.Step(1f / 60f);
+            var lm = LevelManager.level_Manager;
+            var d = Engine.GameObject.FindWithTag("GameSettings")?.GetComponent<FKManage>();
+            // the player's fighter goes down as soon as the bell has rung
+            if (d != null && d.RoundStarted && lm?.CurrentPlayer?.GetComponent<User_Stats>() is { Health: > 5f } st) st.Health = 1f;
+            failShown |= Game.hud.UI.ui_Intance?.failPanel?.activeInHierarchy == true;
+        }
+        Assert.True(failShown);
+        Assert.Equal(new[] { "GamePlay", "Loading" }, loaded); // restart leads through the loading screen
+        Assert.Equal(3, services.Prefs.GetInt("E_LevelNumber"));
+        Assert.Equal(1, services.Prefs.GetInt("mivek"));       // the replay keeps its opponents
+        Assert.Equal(0, services.Prefs.GetInt("Coin"));
     }
 
     [Fact]

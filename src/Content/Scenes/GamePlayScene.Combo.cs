@@ -14,8 +14,8 @@ namespace Content.Scenes;
 
 /// <summary>The combo controller of the match with everything it drives: the five paired combos and the
 /// round-end halves, its sounds, the shaking ring and ropes, the camera pivot, the round-end marks and
-/// camera glide, the doubles' combo events and hand holds, the fighters' ragdolls, the HUD combo button and
-/// the count of three.</summary>
+/// camera glide, the doubles' combo events and hand holds, the fighters' ragdolls and the HUD combo button
+/// (the count of three is the match HUD's).</summary>
 public static partial class GamePlayScene
 {
     /// <summary>The combo button's key and gamepad button.</summary>
@@ -26,7 +26,7 @@ public static partial class GamePlayScene
 
     /// <summary>The combo controller with everything it drives: the paired combos and round-end halves, its
     /// sounds, the shaking ring and ropes, the camera pivot, the round-end marks and cameras, the fighters'
-    /// ragdolls, the doubles' combo events and holds, the HUD combo button and the count of three.</summary>
+    /// ragdolls, the doubles' combo events and holds and the HUD combo button.</summary>
     public static ComboPart ComboRig(World w, ArenaPart arena, RosterPart roster, CameraPart cameras, DirectorPart director)
     {
         var go = new GameObject("ComboManager");
@@ -160,13 +160,6 @@ public static partial class GamePlayScene
         UiKit.Label(b.transform, "Name", "COMBO", 15f, UiKit.Bottom, new Vector2(112, 18), new Vector2(0, -28), Palette.Cream, outline: 2f);
         b.onClick.AddListener(() => { if (Component.Alive(ComboManager.cm_Instance)) ComboManager.cm_Instance.OnComboClick(Sides.Player); });
         cm.playerComboButton = b.gameObject;
-
-        var holder = new GameObject("LastCounter", hud);
-        holder.AddComponent<UiRect>().Place(UiKit.Center, new Vector2(10, 10), Vector2.Zero);
-        var label = UiKit.Label(holder.transform, "Count", "", FontSizes.Huge * 1.8f, UiKit.Center, new Vector2(400, 260), new Vector2(0, 60), Palette.Yellow, outline: 9f);
-        var count = holder.AddComponent<CountOfThree>();
-        count.label = label;
-        count.beeps = SoundBank.CountBeeps;
 
         if (bot != null)
         {

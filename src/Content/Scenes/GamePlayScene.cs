@@ -40,8 +40,9 @@ public static partial class GamePlayScene
         var cameras = Cameras(w, arena.MainCamera);
         var director = DirectorAndHud(w, roster, cameras);
         var combo = ComboRig(w, arena, roster, cameras, director);
+        var results = Results(w, roster, director);
         StartMatch(w, arena, roster, director);
-        return new MatchScene(arena, roster, cameras, director, combo);
+        return new MatchScene(arena, roster, cameras, director, combo, results);
     }
 }
 
@@ -75,5 +76,8 @@ public sealed record DirectorPart(FKManage Director, Canvas FightHud, GameObject
 /// <summary>What the combo part made: the combo controller and the HUD combo button.</summary>
 public sealed record ComboPart(ComboManager Combo, UiButton ComboButton);
 
+/// <summary>What the results part made: the match HUD with its pause, result, rate and loading panels.</summary>
+public sealed record ResultsPart(UI Hud);
+
 /// <summary>Every part of a built match scene.</summary>
-public sealed record MatchScene(ArenaPart Arena, RosterPart Roster, CameraPart Cameras, DirectorPart Director, ComboPart Combo);
+public sealed record MatchScene(ArenaPart Arena, RosterPart Roster, CameraPart Cameras, DirectorPart Director, ComboPart Combo, ResultsPart Results);

@@ -8,6 +8,11 @@ public sealed class AutoplayFlag
 {
     /// <summary>Stop the run once the match has its result (headless runs); a window keeps showing it.</summary>
     public bool ExitAtResult;
+    /// <summary>With <see cref="ExitAtResult"/>: the run stops at the result of this many matches, so a
+    /// run of two plays a match, its result panel, the claim or restart and the next match.</summary>
+    public int MatchesToPlay = 1;
+    /// <summary>Matches of this run that reached their result panel.</summary>
+    public int MatchesDecided;
 }
 
 /// <summary>Lines meant for the host's standard output (for example a headless match's result line),

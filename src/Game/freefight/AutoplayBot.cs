@@ -37,9 +37,12 @@ public sealed class MatchTally
     /// <summary>The result panels have been asked for; a headless bot's run can stop now.</summary>
     public void HandedOff()
     {
+        if (HandOffDone) return;
         HandOffDone = true;
         var services = World.Current.Services;
-        if (services.Get<AutoplayFlag>() is { ExitAtResult: true } && services.Get<ExitRequest>() == null)
+        if (services.Get<AutoplayFlag>() is not { ExitAtResult: true } flag) return;
+        flag.MatchesDecided++;
+        if (flag.MatchesDecided >= flag.MatchesToPlay && services.Get<ExitRequest>() == null)
             services.Set(new ExitRequest { Code = 0 });
     }
 

@@ -1,0 +1,405 @@
+using System.Numerics;
+using Content.Audio;
+using Content.Characters;
+using Content.Theme;
+using Engine;
+using Game.foundation;
+using Game.hud;
+
+namespace Content.Scenes;
+
+/// <summary>The match HUD's own panels: the pause button and panel, the level label, the count of three,
+/// the fail and complete panels with the purchase picture, the rate prompt and the loading panel.</summary>
+public static partial class GamePlayScene
+{
+    public const KeyCode RestartKey = KeyCode.R, HomeKey = KeyCode.H, ModesKey = KeyCode.M, ClaimKey = KeyCode.C,
+        DoubleKey = KeyCode.D, SkipKey = KeyCode.S, FreeCoinsKey = KeyCode.F, LaterKey = KeyCode.L;
+
+    /// <summary>The match HUD: pause button and panel, level label, count of three, fail and complete panels
+    /// with the purchase picture, rate prompt, loading panel and match music.</summary>
+    public static ResultsPart Results(World w, RosterPart roster, DirectorPart director)
+    {
+        var canvas = UiKit.Canvas("ResultsHud", 20);
+        var root = canvas.transform;
+        var hud = canvas.gameObject.AddComponent<UI>();
+
+        var music = new GameObject("MatchMusic", canvas.transform);
+        var src = music.AddComponent<AudioSource>();
+        src.clip = SoundBank.Get("MatchMusic"); src.loop = true; src.playOnAwake = true; src.volume = 0.45f;
+        hud.music = music;
+        var sound = new GameObject("HudSound", canvas.transform);
+        sound.AddComponent<AudioSource>();
+        hud.sound = sound;
+        hud.counterSound = SoundBank.CountBeeps;
+        hud.popUp = SoundBank.Get("PopUp");
+
+        BuildPauseButton(director, hud);
+        hud.level_no_text = UiKit.Label(root, "LevelLabel", "", FontSizes.Title, UiKit.Top, new Vector2(600, 80), new Vector2(0, -120), Palette.Yellow, outline: 6f);
+        hud.Counter = UiKit.Label(root, "Counter", "", FontSizes.Huge * 1.8f, UiKit.Center, new Vector2(400, 260), new Vector2(0, 60), Palette.Yellow, outline: 9f);
+        Pop(hud.Counter.gameObject, 0.3f);
+
+        BuildPausePanel(root, hud);
+        BuildFailPanel(root, hud);
+        BuildCompletePanel(w, root, hud);
+        BuildRatePanel(root, hud);
+        BuildLoadingPanel(root, hud);
+
+        if (roster?.Bot != null) canvas.gameObject.AddComponent<AutoplayResultPresser>().hud = hud;
+        string preview = w.Services.Prefs.GetString(HudPreviewPref);
+        if (!string.IsNullOrEmpty(preview))
+        {
+            var pv = canvas.gameObject.AddComponent<HudPreview>();
+            pv.hud = hud; pv.modes = preview;
+        }
+        return new ResultsPart(hud);
+    }
+
+    /// <summary>Developer preference for looking at the result flow without playing a whole match:
+    /// "win" or "lose" (that side's opponent goes down once the bell has rung), plus ",slowcount" to count
+    /// the claimed coins slowly enough to see.</summary>
+    public const string HudPreviewPref = "HudPreview";
+
+    // ---------------------------------------------------------------- pieces
+
+    static void BuildPauseButton(DirectorPart director, UI hud)
+    {
+        // In the fight HUD, so it goes away with the fight controls when the round is decided.
+        var parent = director.Director?.GameScreenUI != null ? director.Director.GameScreenUI.transform : director.FightHud.transform;
+        // No key of its own: Esc, P and Start are read by the HUD, which also knows when pausing is allowed.
+        var b = UiKit.Button(parent, "PauseButton", null, Styles.Dark, UiKit.Top, new Vector2(66, 66), new Vector2(122, -16),
+            keyHint: "P", padHint: "Start", icon: "pause");
+        b.navigable = false;
+        b.onClick.AddListener(hud.OnPause);
+    }
+
+    /// <summary>A full-screen layer: dark scrim and a centred panel with a coloured title band.</summary>
+    static (GameObject layer, Transform panel) Layer(Transform root, string name, Vector2 size, string title, Color band, Color titleColor)
+    {
+        var layer = UiKit.Fill(root, name).gameObject;
+        UiKit.Scrim(layer.transform);
+        var panel = UiKit.Panel(layer.transform, "Panel", UiKit.Center, size, Vector2.Zero);
+        var bandImg = UiKit.Image(panel.transform, "TitleBand", UiKit.Top, new Vector2(size.X - 8, 92), new Vector2(0, -4), band, ImageKind.RoundedGradient);
+        bandImg.color2 = new Color(band.r * 0.72f, band.g * 0.72f, band.b * 0.72f, 1f);
+        bandImg.cornerRadius = Styles.PanelRadius - 4;
+        var t = UiKit.Label(bandImg.transform, "Title", title, FontSizes.Title, UiKit.Center, new Vector2(size.X - 40, 86), Vector2.Zero, titleColor, outline: titleColor == Palette.Black ? 0f : 5f);
+        t.shadowOffset = new Vector2(4, -4);
+        t.shadowColor = Palette.Black.WithAlpha(0.6f);
+        Pop(panel.gameObject, 0.22f);
+        layer.SetActive(false);
+        return (layer, panel.transform);
+    }
+
+    /// <summary>A scale pop-in that plays whenever the object is shown, on real time (panels open over a stopped game).</summary>
+    static void Pop(GameObject go, float seconds)
+    {
+        var t = go.AddComponent<ScaleTween>();
+        t.from = new Vector3(0.6f); t.to = Vector3.One; t.duration = seconds; t.ease = Ease.OutBack; t.useUnscaledTime = true;
+    }
+
+    /// <summary>The coin icon and a big balance number, for the top corner of a panel.</summary>
+    static UiText CoinBalance(Transform panel, string name, Vector2 offset)
+    {
+        var box = UiKit.Image(panel, name, UiKit.TopRight, new Vector2(210, 52), offset, Palette.Black.WithAlpha(0.85f), ImageKind.Rounded);
+        box.cornerRadius = 26f; box.outlineWidth = 3f; box.outlineColor = Palette.Gold;
+        UiKit.Icon(box.transform, "coin", UiKit.Left, 40f, new Vector2(8, 0), Palette.Yellow, 2f);
+        return UiKit.Label(box.transform, "Coins", "0", FontSizes.Heading * 0.8f, UiKit.Right, new Vector2(150, 48), new Vector2(-14, 0), Palette.Yellow, TextAnchor.MiddleRight, 3f);
+    }
+
+    static UiButton PanelButton(Transform panel, string name, string label, ButtonStyle style, Vector2 size, Vector2 offset, KeyCode key, string icon, Action onClick,
+        Vector2? anchor = null)
+    {
+        var b = UiKit.Button(panel, name, label, style, anchor ?? UiKit.Bottom, size, offset, key, icon: icon);
+        b.onClick.AddListener(() => onClick());
+        return b;
+    }
+
+    static void BuildPausePanel(Transform root, UI hud)
+    {
+        var (layer, p) = Layer(root, "PausePanel", new Vector2(600, 560), "PAUSED", Palette.PanelLight, Palette.Yellow);
+        hud.pausePanel = layer;
+        hud.Upper_Text_Paused = CoinBalance(p, "Balance", new Vector2(-20, -110));
+        var lvl = UiKit.Label(p, "Level", "", FontSizes.Body, UiKit.TopLeft, new Vector2(300, 40), new Vector2(28, -116), Palette.Cream, TextAnchor.MiddleLeft);
+        lvl.gameObject.AddComponent<LevelCaption>().label = lvl;
+        var resume = UiKit.Button(p, "Resume", "RESUME", Styles.Primary, UiKit.Bottom, new Vector2(460, 84), new Vector2(0, 278), keyHint: "Esc", padHint: "Start", icon: "play");
+        resume.onClick.AddListener(hud.onResume);
+        var restart = PanelButton(p, "Restart", "RESTART", Styles.Dark, new Vector2(460, 64), new Vector2(0, 196), RestartKey, "arrow", hud.onRestart);
+        restart.transform.Find("Icon arrow").gameObject.GetComponent<UiImage>().iconRotation = 180f;
+        PanelButton(p, "Home", "HOME", Styles.Dark, new Vector2(460, 64), new Vector2(0, 118), HomeKey, "home", hud.onHome);
+        PanelButton(p, "Modes", "MODES", Styles.Dark, new Vector2(460, 64), new Vector2(0, 40), ModesKey, "gear", hud.Modes);
+        hud.pauseFocus = resume;
+    }
+
+    static void BuildFailPanel(Transform root, UI hud)
+    {
+        var (layer, p) = Layer(root, "FailPanel", new Vector2(720, 560), "DEFEATED", Palette.Red, Palette.White);
+        hud.failPanel = layer;
+        hud.Upper_Text_Failed = CoinBalance(p, "Balance", new Vector2(-20, -110));
+        var lvl = UiKit.Label(p, "Level", "", FontSizes.Heading, UiKit.Top, new Vector2(640, 56), new Vector2(0, -170), Palette.Cream);
+        lvl.gameObject.AddComponent<LevelCaption>().label = lvl;
+        lvl.GetComponent<LevelCaption>().format = "LEVEL {0} LOST";
+        UiKit.Label(p, "Hint", "Get back in the ring and try again.", FontSizes.Body, UiKit.Top, new Vector2(640, 36), new Vector2(0, -222), Palette.Grey, outline: 0f);
+        var restart = PanelButton(p, "Restart", "RESTART", Styles.Primary, new Vector2(420, 84), new Vector2(0, 190), RestartKey, "arrow", hud.onRestart);
+        restart.transform.Find("Icon arrow").gameObject.GetComponent<UiImage>().iconRotation = 180f;
+        PanelButton(p, "Home", "HOME", Styles.Dark, new Vector2(200, 60), new Vector2(-230, 30), HomeKey, "home", hud.onHome);
+        var skip = PanelButton(p, "SkipLevel", "SKIP LEVEL", Styles.Danger with { FontSize = FontSizes.Small + 2 }, new Vector2(300, 64), new Vector2(-155, 110), SkipKey, "video",
+            () => hud.AskRewardedVideo(nameof(UI.OnReward_For_Skip_Level)));
+        var free = PanelButton(p, "FreeCoins", "+100 COINS", Styles.Danger with { FontSize = FontSizes.Small + 2 }, new Vector2(300, 64), new Vector2(155, 110), FreeCoinsKey, "video",
+            () => hud.AskRewardedVideo(nameof(UI.OnRewardedCompleted)));
+        hud.failFocus = restart;
+        hud.rewardedButtons = hud.rewardedButtons.Concat(new[] { skip, free }).ToArray();
+    }
+
+    static void BuildCompletePanel(World w, Transform root, UI hud)
+    {
+        var (layer, p) = Layer(root, "WinPanel", new Vector2(980, 600), "VICTORY!", Palette.Yellow, Palette.Black);
+        hud.winPanel = layer;
+        hud.Upper_Text = CoinBalance(p, "Balance", new Vector2(-24, -112));
+        var lvl = UiKit.Label(p, "Level", "", FontSizes.Heading, UiKit.TopLeft, new Vector2(560, 56), new Vector2(34, -110), Palette.Cream, TextAnchor.MiddleLeft);
+        var cap = lvl.gameObject.AddComponent<LevelCaption>();
+        cap.label = lvl; cap.format = "LEVEL {0} COMPLETE";
+
+        // The reward: a big number counting down beside a big coin.
+        var reward = UiKit.Panel(p, "Reward", UiKit.TopLeft, new Vector2(560, 200), new Vector2(34, -180), Palette.Ink);
+        UiKit.Label(reward.transform, "Caption", "REWARD", FontSizes.Body, UiKit.TopLeft, new Vector2(300, 36), new Vector2(24, -12), Palette.Gold, TextAnchor.MiddleLeft, 0f);
+        var coin = UiKit.Icon(reward.transform, "coin", UiKit.Left, 120f, new Vector2(30, -14), Palette.Yellow, 5f);
+        hud.totalScore = UiKit.Label(reward.transform, "TotalScore", "0", FontSizes.Huge, UiKit.Right, new Vector2(360, 130), new Vector2(-28, -14), Palette.Yellow, TextAnchor.MiddleRight, 7f);
+
+        // The coins flying from the reward to the balance while they are counted.
+        var flight = UiKit.Element(p, "CoinsToMove", UiKit.Center, new Vector2(980, 600), Vector2.Zero).gameObject;
+        var c1 = UiKit.Icon(flight.transform, "coin", UiKit.Center, 54f, Vector2.Zero, Palette.Yellow, 3f).gameObject;
+        var c2 = UiKit.Icon(flight.transform, "coin", UiKit.Center, 44f, Vector2.Zero, Palette.Gold, 3f).gameObject;
+        var events = flight.AddComponent<Coin_Image_Event>();
+        events.Coin_Img_1 = c1; events.Coin_Img_2 = c2;
+        var tl = flight.AddComponent<TimelinePlayer>();
+        tl.loop = true;
+        var from = new Vector3(-330, 20, 0); var to = new Vector3(360, 240, 0);
+        tl.At(0f, () => { Reset(c1, from); Reset(c2, from); })
+          .Signal(0f, flight, nameof(Coin_Image_Event.Coins_Img_1__To_On))
+          .During(0f, 0.45f, k => c1.transform.localPosition = Arc(from, to, k))
+          .Signal(0.45f, flight, nameof(Coin_Image_Event.Img_1_Opacity))
+          .Signal(0.15f, flight, nameof(Coin_Image_Event.Coins_Img_2__To_On))
+          .During(0.15f, 0.6f, k => c2.transform.localPosition = Arc(from, to, k))
+          .Signal(0.6f, flight, nameof(Coin_Image_Event.Img_2_Opacity));
+        hud.Coins_Img_To_Move = flight;
+        flight.SetActive(false); // shown by the claim
+
+        // The purchase suggestion: the character it pictures, drawn live from its model.
+        var frame = UiKit.Panel(p, "MockUpFrame", UiKit.TopRight, new Vector2(300, 376), new Vector2(-28, -178), Palette.DeepRed);
+        hud.MockUp = UiKit.Image(frame.transform, "MockUp", UiKit.Top, new Vector2(268, 300), new Vector2(0, -14), Palette.White, ImageKind.Rounded);
+        hud.MockUp.preserveAspect = true;
+        var title = UiKit.Label(frame.transform, "ForSale", "IN THE SHOP", FontSizes.Small, UiKit.Bottom, new Vector2(280, 24), new Vector2(0, 34), Palette.Yellow, outline: 2f);
+        var name = UiKit.Label(frame.transform, "Name", "", FontSizes.Body, UiKit.Bottom, new Vector2(280, 30), new Vector2(0, 6), Palette.White, outline: 3f);
+        var studio = BuildMockUpStudio(w, hud);
+        studio.nameLabel = name; _ = title;
+        hud.MockUp.texture = hud.MockUpImages[0];
+
+        var claim = PanelButton(p, "Claim", "CLAIM", Styles.Primary with { FontSize = FontSizes.Heading }, new Vector2(400, 96), new Vector2(-250, 120), ClaimKey, "check",
+            hud.Claim_button_Pressed);
+        hud.claim_button = claim.gameObject;
+        var dbl = PanelButton(p, "DoubleReward", "DOUBLE IT", Styles.Danger, new Vector2(300, 72), new Vector2(140, 132), DoubleKey, "video",
+            () => hud.AskRewardedVideo(nameof(UI.onrewardComplete)));
+        hud.Double_Reward = dbl;
+        var restart = PanelButton(p, "Restart", "REPLAY", Styles.Dark, new Vector2(250, 60), new Vector2(-325, 30), RestartKey, "arrow", hud.onRestart);
+        restart.transform.Find("Icon arrow").gameObject.GetComponent<UiImage>().iconRotation = 180f;
+        var home = PanelButton(p, "Home", "HOME", Styles.Dark, new Vector2(250, 60), new Vector2(-60, 30), HomeKey, "home", hud.onHome);
+        hud.leaveButtons = new[] { restart, home };
+        hud.completeFocus = claim;
+        hud.rewardedButtons = hud.rewardedButtons.Concat(new[] { dbl }).ToArray();
+    }
+
+    static void Reset(GameObject coin, Vector3 at)
+    {
+        coin.transform.localPosition = at;
+        coin.SetActive(false);
+        var img = coin.GetComponent<UiImage>();
+        if (img != null) img.color = img.color.WithAlpha(1f);
+    }
+
+    static Vector3 Arc(Vector3 a, Vector3 b, float k)
+    {
+        var p = Vector3.Lerp(a, b, k);
+        p.Y += MathF.Sin(k * MathF.PI) * 120f;
+        return p;
+    }
+
+    /// <summary>One picture per character for sale (roster slots 1 to 7), each drawn by its own camera from
+    /// a model standing far outside the arena; only the pictured one is built and drawn, and only while the
+    /// complete panel shows.</summary>
+    static MockUpStudio BuildMockUpStudio(World w, UI hud)
+    {
+        int n = UI.SuggestionRows.Length;
+        hud.MockUpImages = new RenderTextureView[n];
+        var studioRoot = new GameObject("MockUpStudio", w);
+        var studio = studioRoot.AddComponent<MockUpStudio>();
+        studio.hud = hud;
+        studio.cameras = new Camera[n];
+        for (int i = 0; i < n; i++)
+        {
+            var view = new RenderTextureView(268, 300);
+            hud.MockUpImages[i] = view;
+            var booth = new GameObject("Booth" + (i + 1), studioRoot.transform, MockUpStudio.BoothAt(i));
+            var camGo = new GameObject("Camera", booth.transform, new Vector3(0, 1.15f, 2.7f));
+            camGo.transform.LookAt(booth.transform.position + new Vector3(0, 0.98f, 0));
+            var cam = camGo.AddComponent<Camera>();
+            cam.fieldOfView = 38f; cam.nearClipPlane = 0.1f; cam.farClipPlane = 12f;
+            cam.solidBackground = true; cam.backgroundColor = new Color(0.55f, 0.10f, 0.14f);
+            cam.targetTexture = view;
+            cam.enabled = false;
+            studio.cameras[i] = cam;
+        }
+        return studio;
+    }
+
+    static void BuildRatePanel(Transform root, UI hud)
+    {
+        var (layer, p) = Layer(root, "RatePanel", new Vector2(700, 420), "RATE US", Palette.PlayerBlue, Palette.White);
+        hud.ratePanel = layer;
+        UiKit.Label(p, "Ask", "Enjoying Ring Kings? Tap a star.", FontSizes.Body, UiKit.Top, new Vector2(640, 40), new Vector2(0, -112), Palette.Cream, outline: 0f);
+        var stars = new UiImage[5];
+        Action[] taps = { hud.onClickLater_2, hud.onClickLater_2, hud.onClickLater_3, hud.onClickRate_4, hud.onClickRate_5 };
+        // The first two stars both answer "later": the prompt has four answers for five stars, the lowest twice.
+        for (int i = 0; i < 5; i++)
+        {
+            var b = UiKit.Button(p, "Star" + (i + 1), null, Styles.Dark, UiKit.Center, new Vector2(104, 104), new Vector2((i - 2) * 118, 0),
+                KeyCode.Alpha1 + i, icon: "star");
+            var tap = taps[i];
+            b.onClick.AddListener(() => tap());
+            var lit = UiKit.Icon(b.transform, "star", UiKit.Center, 70f, Vector2.Zero, Palette.Yellow, 3f);
+            lit.gameObject.name = "Lit";
+            stars[i] = lit;
+            if (i == 4) hud.rateFocus = b;
+        }
+        hud.fillStar = stars;
+        PanelButton(p, "Later", "LATER", Styles.Dark, new Vector2(240, 60), new Vector2(0, 28), LaterKey, "close", hud.onClickLater);
+    }
+
+    static void BuildLoadingPanel(Transform root, UI hud)
+    {
+        var layer = UiKit.Fill(root, "LoadingScreen").gameObject;
+        var bg = layer.AddComponent<UiImage>();
+        bg.kind = ImageKind.GradientVertical; bg.color = Palette.DeepRed; bg.color2 = Palette.Black;
+        var band = UiKit.Image(layer.transform, "Band", UiKit.Center, new Vector2(0, 150), new Vector2(0, 90), Palette.Yellow);
+        band.rectTransform.anchorMin = new Vector2(0, 0.5f); band.rectTransform.anchorMax = new Vector2(1, 0.5f); band.rectTransform.sizeDelta = new Vector2(0, 150);
+        var t = UiKit.Label(band.transform, "Title", "NEXT MATCH", FontSizes.Title, UiKit.Center, new Vector2(1000, 110), Vector2.Zero, Palette.Black, outline: 0f);
+        t.shadowOffset = new Vector2(4, -4); t.shadowColor = Palette.Red.WithAlpha(0.85f);
+        var lvl = UiKit.Label(layer.transform, "Level", "", FontSizes.Heading, UiKit.Center, new Vector2(800, 56), new Vector2(0, -30), Palette.Cream);
+        var cap = lvl.gameObject.AddComponent<LevelCaption>(); cap.label = lvl; cap.format = "LEVEL {0}"; cap.next = true;
+        var pct = UiKit.Label(layer.transform, "Percent", "0%", FontSizes.BigNumber, UiKit.Center, new Vector2(300, 80), new Vector2(0, -120), Palette.Yellow, outline: 5f);
+        var shown = pct.gameObject.AddComponent<PercentageShowValue>();
+        shown.percentageText = pct;
+        shown.fillSpeed = 100f / 6f; // fills over the panel's six seconds
+        hud.loadingScreen = layer;
+        layer.SetActive(false);
+    }
+}
+
+/// <summary>Shows the level on a panel whenever it opens ("LEVEL 3"): the level this match played, or
+/// with <see cref="next"/> the one the career goes on to.</summary>
+sealed class LevelCaption : Component
+{
+    public UiText label;
+    public string format = "LEVEL {0}";
+    public bool next;
+
+    public override void OnEnable() => Write();
+    public override void Update() => Write();
+
+    void Write()
+    {
+        if (label == null) return;
+        var ui = UI.ui_Intance;
+        int shown = next || !Alive(ui) ? Prefs.GetInt(PrefKeys.E_LevelNumber) + 1 : ui.LevelPlayed;
+        label.text = string.Format(format, shown);
+    }
+}
+
+/// <summary>Keeps the purchase picture live: builds the pictured character's model in its booth the first
+/// time it is needed and lets only its camera draw, only while the complete panel shows.</summary>
+sealed class MockUpStudio : Component
+{
+    public UI hud;
+    public Camera[] cameras = Array.Empty<Camera>();
+    public UiText nameLabel;
+    readonly Dictionary<int, GameObject> models = new();
+
+    public static Vector3 BoothAt(int i) => new(i * 20f, 0f, 2000f);
+
+    public override void Update()
+    {
+        if (!Alive(hud)) return;
+        bool open = hud.winPanel != null && hud.winPanel.activeInHierarchy;
+        int pick = open ? Array.IndexOf(hud.MockUpImages, hud.MockUp?.texture) : -1;
+        for (int i = 0; i < cameras.Length; i++)
+        {
+            bool on = i == pick;
+            if (on && !models.ContainsKey(i)) models[i] = Model(i);
+            if (cameras[i] != null) cameras[i].enabled = on;
+            if (models.TryGetValue(i, out var m)) m.SetActive(on);
+        }
+        if (nameLabel != null && pick >= 0) nameLabel.text = CharacterLooks.Player(pick + 1).ringName.ToUpperInvariant();
+    }
+
+    GameObject Model(int i)
+    {
+        var at = BoothAt(i);
+        var go = WrestlerFactory.Create(gameObject.World, CharacterLooks.Player(i + 1), "MockUpModel" + (i + 1), at,
+            MathX.LookRotation(new Vector3(0.35f, 0, 1f)));
+        go.GetComponent<Animator>().applyRootMotion = false;
+        go.transform.SetParent(transform, true);
+        return go;
+    }
+}
+
+/// <summary>In an autoplay run: answers the result panels the way a player would, with the keys shown on
+/// their buttons: claim after a win, later on the rate prompt, restart after a loss.</summary>
+sealed class AutoplayResultPresser : Component
+{
+    public UI hud;
+    public float think = 1.2f;
+    float seen;
+    KeyCode held = KeyCode.None;
+
+    public override void Update()
+    {
+        var keys = Input.Device as ScriptedInput;
+        if (keys == null || !Alive(hud)) return;
+        if (held != KeyCode.None) { keys.SetKey(held, false); held = KeyCode.None; return; }
+        KeyCode want = KeyCode.None;
+        if (Shown(hud.ratePanel)) want = GamePlayScene.LaterKey;
+        else if (Shown(hud.winPanel) && hud.isComplete && Shown(hud.claim_button)) want = GamePlayScene.ClaimKey;
+        else if (Shown(hud.failPanel) && hud.CanLeave) want = GamePlayScene.RestartKey;
+        if (want == KeyCode.None) { seen = 0f; return; }
+        seen += Time.unscaledDeltaTime;
+        if (seen < think) return;
+        seen = 0f;
+        keys.SetKey(want, true);
+        held = want;
+    }
+
+    static bool Shown(GameObject go) => go != null && go.activeInHierarchy;
+}
+
+/// <summary>See <see cref="GamePlayScene.HudPreviewPref"/>.</summary>
+sealed class HudPreview : Component
+{
+    public UI hud;
+    public string modes = "";
+    bool done;
+
+    public override void Start()
+    {
+        if (modes.Contains("slowcount") && Alive(hud)) hud.countStepSeconds = 0.3f;
+    }
+
+    public override void Update()
+    {
+        if (done) return;
+        var d = GameObject.FindWithTag("GameSettings")?.GetComponent<Game.freefight.FKManage>();
+        var lm = Game.match.LevelManager.level_Manager;
+        if (d == null || !d.RoundStarted || !Alive(lm)) return;
+        var loser = modes.StartsWith("lose") ? lm.CurrentPlayer : modes.StartsWith("win") ? lm.CurrentEnemy : null;
+        if (loser?.GetComponent<Game.freefight.User_Stats>() is not { } st) { done = true; return; }
+        st.Health = 1f;
+        done = true;
+    }
+}
