@@ -57,8 +57,8 @@ public static partial class GamePlayScene
         // the arena's camera frames the pair until the fight's camera rig takes it over
         var cam = arena.MainCamera.transform;
         var (camPos, camRot) = (cam.position, cam.rotation);
-        cam.position = new Vector3(-0.5f, RingTop + 1.35f, -3.2f);
-        cam.LookAt(new Vector3(-0.5f, RingTop + 0.42f, 0f));
+        cam.position = new Vector3(-0.5f, RingTop + 1.5f, -3.55f);
+        cam.LookAt(new Vector3(-0.5f, RingTop + 0.55f, 0f));
 
         var canvas = UiKit.Canvas("ComboSelection", 20);
         var ct = canvas.transform;
