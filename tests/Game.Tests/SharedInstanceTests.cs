@@ -37,4 +37,19 @@ public class SharedInstanceTests
         // nor through any other shared value: none holds a destroyed object
         Assert.All(w.Registry.Entries(), e => Assert.False(e.value is Component c && !Component.Alive(c), e.name));
     }
+
+    [Fact]
+    public void Walking_through_every_scene_leaves_no_shared_value_pointing_into_an_unloaded_one()
+    {
+        var services = new Services();
+        services.Prefs.SetInt(PrefKeys.Players, 1);
+        using var w = GameBoot.CreateWorld(services, 8);
+        var names = GameBoot.BuildList().Select(d => d.Name).ToList();
+        foreach (var name in names.Append(names[0]))
+        {
+            w.Scenes.LoadImmediately(name);
+            Assert.All(w.Registry.Entries(), e => Assert.False(e.value is Component c && !Component.Alive(c), $"{e.name} after loading {name}"));
+            for (int i = 0; i < 30; i++) { services.Input.BeginFrame(); w.Step(1f / 60); }
+        }
+    }
 }
