@@ -109,6 +109,43 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void AHiddenBodyShownElsewhereStartsThere()
+    {
+        using var world = new World();
+        var (_, runner, journal) = TriggerRun(0f, 0f);
+        world.Run(0.1f, Step);
+        // hidden, moved out of the zone and shown: it left, and does not come back
+        runner.SetActive(false);
+        runner.transform.position = new Vector3(5, 0, 0);
+        world.Run(0.1f, Step);
+        runner.SetActive(true);
+        world.Run(0.1f, Step);
+        // hidden, put back inside and shown: it enters again, as a swapped-in double would
+        runner.SetActive(false);
+        runner.transform.position = Vector3.Zero;
+        world.Run(0.1f, Step);
+        runner.SetActive(true);
+        world.Run(0.1f, Step);
+        var zone = journal.Where(e => e.Contains(":Zone:") && !e.Contains(":Stay:")).Select(e => string.Join(':', e.Split(':')[2..]));
+        Assert.Equal(new[] { "Enter:Runner", "Exit:Runner", "Enter:Runner" }, zone);
+    }
+
+    [Fact]
+    public void ATriggerThatStartsListeningLateHearsWhoIsAlreadyInside()
+    {
+        using var world = new World();
+        var zone = Box("Zone", Vector3.Zero, Vector3.One, trigger: true);
+        var runner = new GameObject("Runner");
+        Add<SphereCollider>(runner, s => s.radius = 0.25f);
+        Add<Rigidbody>(runner, r => r.isKinematic = true);
+        world.Run(0.1f, Step);
+        var journal = new List<string>();
+        Add<Contacts>(zone, c => c.journal = journal);
+        world.Run(0.1f, Step);
+        Assert.Equal("Enter:Runner", string.Join(':', journal[0].Split(':')[2..]));
+    }
+
+    [Fact]
     public void SceneryAndOtherTriggersDoNotSetOffATrigger()
     {
         using var world = new World();

@@ -99,6 +99,7 @@ public static class ArenaBuilder
         h.StepsTop = Marker(h.Steps.transform, "Steps Top", new Vector3(0, 0.96f, 0.25f));
         h.Chair = Prop(root, "Chair", ChairMesh(), metal, new Vector3(-5.0f, 0, -2.4f), 70f);
         h.Table = Prop(root, "Table", TableMesh(), matte, new Vector3(5.0f, 0, -2.2f), 90f);
+        h.Hammer = Prop(root, "Hammer", HammerMesh(), metal, new Vector3(2.2f, 0, -Apron - 0.6f), 20f);
 
         // ---- floor, barricades, stands, stage ----
         var scenery = new Parts();
@@ -141,11 +142,13 @@ public static class ArenaBuilder
         }
 
         BuildCrowd(h, root, seats, rnd);
+        ArenaBodies.AddColliders(h);
         // Built in build units; shrink it to the fighters' world and drop the mat top onto its world height.
         root.transform.localScale = new Vector3(ArenaHandle.WorldScale);
         root.transform.position = new Vector3(0, ArenaHandle.WorldDrop, 0);
         settings.fogStart *= ArenaHandle.WorldScale; settings.fogEnd *= ArenaHandle.WorldScale;
         foreach (var sp in root.GetComponentsInChildren<SpotLight>(true)) sp.range *= ArenaHandle.WorldScale;
+        ArenaBodies.AddThrowTemplates(h);
         return h;
     }
 
@@ -292,6 +295,18 @@ public static class ArenaBuilder
             p.Box(new Vector3(0.035f, 0.5f, 0.035f), Matrix4x4.CreateRotationX(0.25f) * Matrix4x4.CreateTranslation(x, 0.24f, 0.12f), dark);
         }
         return Mesh.Combine(p, "chair");
+    }
+
+    /// <summary>A sledgehammer lying on its side: wooden handle along x, steel head at the +x end.</summary>
+    static Mesh HammerMesh()
+    {
+        var p = new Parts();
+        var wood = new Color(0.5f, 0.34f, 0.2f);
+        p.Add(MeshFactory.Cylinder(0.035f, 0.86f, 8), Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(-0.05f, 0.08f, 0), wood);
+        p.Box(new Vector3(0.16f, 0.16f, 0.32f), new Vector3(0.42f, 0.08f, 0), new Color(0.3f, 0.31f, 0.34f));
+        p.Box(new Vector3(0.17f, 0.05f, 0.05f), new Vector3(0.42f, 0.08f, 0.16f), Black);
+        p.Box(new Vector3(0.17f, 0.05f, 0.05f), new Vector3(0.42f, 0.08f, -0.16f), Black);
+        return Mesh.Combine(p, "hammer");
     }
 
     static Mesh TableMesh()

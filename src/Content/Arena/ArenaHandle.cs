@@ -48,7 +48,21 @@ public sealed class ArenaHandle
     public Transform[] Apron = new Transform[4];
     /// <summary>On the floor beside the middle of each side, where a fighter stands outside the ring.</summary>
     public Transform[] Ringside = new Transform[4];
-    public GameObject Ring, Ropes, Crowd, Chair, Table, Steps;
+    public GameObject Ring, Ropes, Crowd, Chair, Table, Steps, Hammer;
+    /// <summary>Tags of the props lying by the ring and of their thrown copies.</summary>
+    public const string ChairTag = "Chair", TableTag = "Table", StairTag = "Stair";
+    /// <summary>Static colliders that things rest on: the mat with its apron, and the arena floor.</summary>
+    public BoxCollider MatCollider, FloorCollider;
+    /// <summary>A trigger filling the roped square above the mat.</summary>
+    public BoxCollider InsideVolume;
+    /// <summary>Triggers on the apron strip outside the middle of each side (numbered as <see cref="Apron"/>),
+    /// where a fighter leaves the ring.</summary>
+    public BoxCollider[] ExitPoints = new BoxCollider[4];
+    /// <summary>On the mat in front of each exit point, inside the ropes: where a fighter climbing back in heads.</summary>
+    public Transform[] ExitTargets = new Transform[4];
+    /// <summary>Hidden templates of flying copies of the chair, table and steps: the prop's look and collider
+    /// with a dynamic rigid body, gravity off (a throw steers it), tagged as the prop is.</summary>
+    public GameObject ChairThrow, TableThrow, StairThrow;
     /// <summary>Top of the steps, where a fighter steps onto the apron.</summary>
     public Transform StepsTop;
     public CrowdRenderer CrowdRenderer;

@@ -52,6 +52,12 @@ public static class WrestlerFactory
         info.leftFootHit = body.transform.FindDeep(RigBones.LeftFootHit);
         info.rightFootHit = body.transform.FindDeep(RigBones.RightFootHit);
 
+        // An upright kinematic capsule that follows the body: triggers (the ring's volumes) and thrown pieces
+        // see the wrestler; nothing physical ever moves it.
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.radius = 0.3f; capsule.height = 1.9f; capsule.center = new Vector3(0, 0.95f, 0);
+        root.AddComponent<Rigidbody>().isKinematic = true;
+
         var anim = root.AddComponent<Animator>();
         anim.applyRootMotion = true;
         anim.runtimeAnimatorController = controller ?? FighterControllers.singlePlayerAnimator;

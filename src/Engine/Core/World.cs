@@ -355,18 +355,20 @@ public sealed class World : IDisposable
     }
 }
 
-/// <summary>Which of the per-frame methods (and the animator's IK callback) a component class overrides,
+/// <summary>Which of the per-frame methods (and the animator's IK callback and the physics notifications) a component class overrides,
 /// found once per class and kept on each component.</summary>
 static class TickHooks
 {
-    public const uint Fixed = 1, Update = 2, Late = 4, AnimatorIK = 8;
+    public const uint Fixed = 1, Update = 2, Late = 4, AnimatorIK = 8, Physics = 16;
     static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, uint> cache = new();
 
     public static uint Of(Type type) => cache.GetOrAdd(type, static t =>
         (Overrides(t, nameof(Component.FixedUpdate)) ? Fixed : 0)
         | (Overrides(t, nameof(Component.Update)) ? Update : 0)
         | (Overrides(t, nameof(Component.LateUpdate)) ? Late : 0)
-        | (Overrides(t, nameof(Component.OnAnimatorIK), typeof(int)) ? AnimatorIK : 0));
+        | (Overrides(t, nameof(Component.OnAnimatorIK), typeof(int)) ? AnimatorIK : 0)
+        | (Overrides(t, nameof(Component.OnTriggerEnter), typeof(Collider)) || Overrides(t, nameof(Component.OnTriggerStay), typeof(Collider))
+           || Overrides(t, nameof(Component.OnTriggerExit), typeof(Collider)) || Overrides(t, nameof(Component.OnCollisionEnter), typeof(Collision)) ? Physics : 0));
 
     static bool Overrides(Type type, string name, params Type[] parameters)
     {

@@ -11,13 +11,24 @@ namespace Engine;
 /// both objects after each fixed step. Sizes are in the object's local units and follow its scale.</summary>
 public abstract class Collider : Component, ICloneAware
 {
-    public bool isTrigger;
+    bool trigger;
+    Vector3 centre;
+    int layerValue;
+
+    public bool isTrigger { get => trigger; set { if (trigger != value) { trigger = value; if (link != null) gameObject?.World.Physics.MarkDirty(); } } }
     /// <summary>Centre of the shape in the object's local space.</summary>
-    public Vector3 center;
+    public Vector3 center { get => centre; set { if (centre != value) { centre = value; Changed(); } } }
     /// <summary>Collision layer, 0..31; see <see cref="Physics.IgnoreLayerCollision"/>.</summary>
-    public int layer;
+    public int layer { get => layerValue; set { if (layerValue != value) { layerValue = value; if (link != null) gameObject?.World.Physics.MarkDirty(); } } }
 
     internal PhysicsSystem.ColliderLink link;
+
+    /// <summary>A size or kind that shapes the physics body changed: it is rebuilt before the next step.
+    /// (Sizes are properties so the physics need not re-read every collider every step.)</summary>
+    protected void Changed()
+    {
+        if (link != null) { link.stale = true; gameObject?.World.Physics.MarkDirty(); }
+    }
 
     /// <summary>The enabled rigid body this collider moves with: its own object's or the nearest parent's.</summary>
     public Rigidbody attachedRigidbody
@@ -36,8 +47,6 @@ public abstract class Collider : Component, ICloneAware
 
     /// <summary>The shape at unit placement (centred on the origin) for the given world scale of the object.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
-    /// <summary>What the shape was built from; a change rebuilds it.</summary>
-    internal abstract Vector4 ShapeKey { get; }
     /// <summary>Volume of the shape at that scale, to weigh the centre of mass of a compound body.</summary>
     internal abstract float Volume(Vector3 scale);
 
@@ -49,22 +58,22 @@ public abstract class Collider : Component, ICloneAware
 /// <summary>A box of <see cref="size"/> (full edge lengths) around <see cref="Collider.center"/>.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 size = Vector3.One;
+    Vector3 sizeValue = Vector3.One;
+    public Vector3 size { get => sizeValue; set { if (sizeValue != value) { sizeValue = value; Changed(); } } }
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         var s = Vector3.Max(size * Abs(scale), new Vector3(1e-3f));
         return new BoxShape(s.X, s.Y, s.Z);
     }
-    internal override Vector4 ShapeKey => new(size, 1);
     internal override float Volume(Vector3 scale) { var s = size * Abs(scale); return MathF.Abs(s.X * s.Y * s.Z); }
 }
 
 /// <summary>A ball of <see cref="radius"/> around <see cref="Collider.center"/>; the largest scale axis counts.</summary>
 public sealed class SphereCollider : Collider
 {
-    public float radius = 0.5f;
+    float radiusValue = 0.5f;
+    public float radius { get => radiusValue; set { if (radiusValue != value) { radiusValue = value; Changed(); } } }
     internal override RigidBodyShape CreateShape(Vector3 scale) => new SphereShape(MathF.Max(1e-3f, radius * MaxAxis(scale)));
-    internal override Vector4 ShapeKey => new(radius, 0, 0, 2);
     internal override float Volume(Vector3 scale) { float r = radius * MaxAxis(scale); return 4.18879f * r * r * r; }
     internal static float MaxAxis(Vector3 s) { s = Abs(s); return MathF.Max(s.X, MathF.Max(s.Y, s.Z)); }
 }
@@ -73,9 +82,11 @@ public sealed class SphereCollider : Collider
 /// axis <see cref="direction"/> (0 = x, 1 = y, 2 = z).</summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float radius = 0.5f;
-    public float height = 2f;
-    public int direction = 1;
+    float radiusValue = 0.5f, heightValue = 2f;
+    int axis = 1;
+    public float radius { get => radiusValue; set { if (radiusValue != value) { radiusValue = value; Changed(); } } }
+    public float height { get => heightValue; set { if (heightValue != value) { heightValue = value; Changed(); } } }
+    public int direction { get => axis; set { if (axis != value) { axis = value; Changed(); } } }
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
@@ -96,7 +107,6 @@ public sealed class CapsuleCollider : Collider
         return (r, MathF.Max(2 * r, height * along));
     }
 
-    internal override Vector4 ShapeKey => new(radius, height, direction, 3);
     internal override float Volume(Vector3 scale)
     {
         var (r, h) = Dimensions(scale);

@@ -24,7 +24,18 @@ public sealed class PhysicsSystem : ISystem, IDisposable
     readonly List<Rigidbody> bodies = new();     // enabled, in creation order
     readonly List<BodyLink> bodyLinks = new();
     readonly List<ColliderLink> colliderLinks = new();
-    readonly List<Collider> movers = new();      // enabled non-trigger colliders that belong to a rigid body
+    readonly List<ColliderLink> movers = new();  // enabled non-trigger colliders that belong to a rigid body
+    readonly List<ColliderLink> solids = new();  // every enabled non-trigger collider
+    readonly List<ColliderLink> triggers = new();// enabled triggers
+    readonly List<ColliderLink> scenery = new(); // links of colliders with their own static body
+    // every transform that places a piece of scenery (the colliders' objects and their parents), with its
+    // local placement when last looked at: one compact pass a step tells whether any scenery moved
+    Transform[] watched = Array.Empty<Transform>();
+    Placement[] placements = Array.Empty<Placement>();
+    struct Placement { public Vector3 position, scale; public Quaternion rotation; }
+    // how many enabled components of each object answer physics notifications: most objects have none,
+    // and a pair with no listener on either side costs nothing to tell
+    readonly Dictionary<GameObject, int> listeners = new();
     readonly Dictionary<RigidBodyShape, Collider> byShape = new();
     readonly Dictionary<ulong, Collider> byShapeId = new();
     readonly uint[] ignoredLayers = new uint[32];
@@ -74,19 +85,36 @@ public sealed class PhysicsSystem : ISystem, IDisposable
     }
 
     // ---- registration (the world tells every system about every component) ----
+    internal void MarkDirty() => dirty = true;
+
     public void ComponentEnabled(Component c)
     {
+        if ((c.hooks & TickHooks.Physics) != 0 && !c.listening)
+        {
+            c.listening = true;
+            listeners[c.gameObject] = listeners.GetValueOrDefault(c.gameObject) + 1;
+        }
         if (c is Collider col) { Insert(colliders, col); EnsureWorld(); dirty = true; }
         else if (c is Rigidbody rb) { Insert(bodies, rb); EnsureWorld(); dirty = true; }
     }
 
     public void ComponentDisabled(Component c)
     {
+        if (c.listening)
+        {
+            c.listening = false;
+            int n = listeners.GetValueOrDefault(c.gameObject) - 1;
+            if (n > 0) listeners[c.gameObject] = n; else listeners.Remove(c.gameObject);
+        }
         if (c is Collider col) { if (colliders.Remove(col)) dirty = true; }
         else if (c is Rigidbody rb) { if (bodies.Remove(rb)) dirty = true; }
     }
 
-    public void ComponentDestroyed(Component c) => ComponentDisabled(c);
+    public void ComponentDestroyed(Component c)
+    {
+        ComponentDisabled(c);
+        if (c is Collider { link: not null } || c is Rigidbody { link: not null }) dirty = true;
+    }
 
     static void Insert<T>(List<T> list, T item) where T : Component
     {
@@ -102,18 +130,30 @@ public sealed class PhysicsSystem : ISystem, IDisposable
         if (jw == null) return;
         Prepare();
         bool step = dynamicCount > 0;
-        foreach (var bl in bodyLinks)
-        {
-            if (bl.rb.isKinematic) bl.Follow(step ? dt : 0f);
-            else bl.CatchTeleport();
-        }
         if (step)
         {
+            // the simulation needs every body where it is before it moves them
+            foreach (var bl in bodyLinks)
+            {
+                if (!bl.active) continue;
+                if (bl.rb.isKinematic) bl.Follow(dt);
+                else bl.CatchTeleport();
+            }
             newContacts.Clear();
             jw.Step(dt, false);
-            foreach (var bl in bodyLinks) if (!bl.rb.isKinematic) bl.WriteBack();
+            foreach (var bl in bodyLinks) if (bl.active) bl.AfterStep();
         }
-        foreach (var cl in colliderLinks) cl.UpdateBox();
+        else
+            // nothing is simulated: kinematic bodies only need to be known where they are, for the triggers;
+            // the simulation hears of it before it next steps or answers a cast
+            foreach (var bl in bodyLinks) if (bl.active) bl.Track();
+        if (listeners.Count == 0)
+        {
+            // nobody answers notifications: nothing to work out; a listener that appears later hears an
+            // enter for whatever is inside its trigger by then
+            previous.Clear(); current.Clear(); newContacts.Clear();
+            return;
+        }
         FindTriggerPairs();
         Dispatch();
     }
@@ -123,52 +163,106 @@ public sealed class PhysicsSystem : ISystem, IDisposable
     void Prepare()
     {
         if (dirty) Rebuild();
-        foreach (var c in colliders)
-        {
-            var cl = c.link;
-            if (cl.key != c.ShapeKey || cl.scale != c.transform.lossyScale)
+        if (SceneryMoved())
+            foreach (var cl in scenery)
             {
-                if (cl.owner != null) cl.owner.needsShapes = true;
-                else { Detach(cl); Attach(cl, null); }
+                if (cl.stamp.Same(cl.collider.transform)) continue;
+                if (cl.scale != cl.collider.transform.lossyScale) { Detach(cl); Attach(cl, null); }
+                else cl.PlaceStatic();
             }
+        foreach (var bl in bodyLinks)
+        {
+            if (!bl.active) continue;
+            foreach (var part in bl.parts) if (part.scale != part.collider.transform.lossyScale) bl.needsShapes = true;
+            if (bl.needsShapes) bl.BuildShapes();
         }
-        foreach (var bl in bodyLinks) if (bl.needsShapes) bl.BuildShapes();
-        foreach (var cl in colliderLinks) if (cl.owner == null) cl.PlaceStatic();
     }
 
+    bool SceneryMoved()
+    {
+        bool moved = false;
+        for (int i = 0; i < watched.Length; i++)
+        {
+            var t = watched[i];
+            ref var p = ref placements[i];
+            if (p.position == t.localPosition && p.rotation == t.localRotation && p.scale == t.localScale) continue;
+            p.position = t.localPosition; p.rotation = t.localRotation; p.scale = t.localScale;
+            moved = true;
+        }
+        return moved;
+    }
+
+    void WatchScenery()
+    {
+        var list = new List<Transform>();
+        foreach (var cl in scenery)
+            for (var t = cl.collider.transform; t != null; t = t.Parent)
+                if (!list.Contains(t)) list.Add(t);
+        watched = list.ToArray();
+        placements = new Placement[watched.Length];
+        for (int i = 0; i < watched.Length; i++)
+            placements[i] = new Placement { position = watched[i].localPosition, rotation = watched[i].localRotation, scale = watched[i].localScale };
+    }
+
+    /// <summary>Before a cast: the simulation's bodies where the scene has them.</summary>
+    void PrepareQuery()
+    {
+        Prepare();
+        foreach (var bl in bodyLinks) { if (!bl.active) continue; if (bl.rb.isKinematic) bl.Track(); bl.SyncSimulation(); }
+    }
+
+    /// <summary>Picks up enabled, disabled, destroyed, re-parented and resized colliders and bodies. A body or
+    /// collider that is only disabled (its object hidden) keeps its place in the simulation, switched off:
+    /// fighters and their doubles trade places often, and making bodies anew each time would cost.</summary>
     void Rebuild()
     {
         dirty = false;
-        // bodies that went away leave their colliders behind as scenery
         for (int i = bodyLinks.Count - 1; i >= 0; i--)
         {
             var bl = bodyLinks[i];
-            if (bodies.Contains(bl.rb)) continue;
-            bl.Remove();
+            if (!bl.rb.destroyed) continue;
+            bl.Remove(); // its colliders, if any are left, become scenery below
             bodyLinks.RemoveAt(i);
         }
         foreach (var rb in bodies)
             if (rb.link == null) { var bl = new BodyLink(this, rb); rb.link = bl; InsertLink(bl); }
+        dynamicCount = 0;
+        foreach (var bl in bodyLinks)
+        {
+            bl.SetActive(bl.rb.isEnabledNow);
+            if (bl.active && !bl.rb.isKinematic) dynamicCount++;
+        }
 
         for (int i = colliderLinks.Count - 1; i >= 0; i--)
         {
             var cl = colliderLinks[i];
-            if (colliders.Contains(cl.collider)) continue;
+            if (!cl.collider.destroyed) continue;
             Detach(cl);
             cl.collider.link = null;
             colliderLinks.RemoveAt(i);
         }
-        movers.Clear();
         foreach (var c in colliders)
         {
-            var owner = c.attachedRigidbody?.link;
             if (c.link == null) { c.link = new ColliderLink(c); colliderLinks.Add(c.link); }
-            if (c.link.shape == null || c.link.owner != owner) { Detach(c.link); Attach(c.link, owner); }
-            if (owner != null && !c.isTrigger) movers.Add(c);
+            var cl = c.link;
+            var owner = c.attachedRigidbody?.link;
+            if (cl.shape == null || cl.owner != owner || cl.stale) { cl.stale = false; Detach(cl); Attach(cl, owner); }
+            else if (!cl.active && owner == null) cl.PlaceStatic(); // scenery shown again, perhaps elsewhere
         }
         colliderLinks.Sort((a, b) => a.collider.creationOrder.CompareTo(b.collider.creationOrder));
-        dynamicCount = 0;
-        foreach (var bl in bodyLinks) if (!bl.rb.isKinematic) dynamicCount++;
+        movers.Clear(); triggers.Clear(); scenery.Clear(); solids.Clear();
+        foreach (var cl in colliderLinks)
+        {
+            var c = cl.collider;
+            cl.active = c.isEnabledNow;
+            cl.isTrigger = c.isTrigger; cl.layer = c.layer;
+            if (!cl.active) continue;
+            if (c.isTrigger) triggers.Add(cl);
+            else { solids.Add(cl); if (cl.owner != null) movers.Add(cl); }
+            if (cl.owner == null) scenery.Add(cl);
+        }
+        foreach (var bl in bodyLinks) if (bl.needsShapes) bl.BuildShapes();
+        WatchScenery();
     }
 
     void InsertLink(BodyLink bl)
@@ -183,7 +277,6 @@ public sealed class PhysicsSystem : ISystem, IDisposable
     void Attach(ColliderLink cl, BodyLink owner)
     {
         var c = cl.collider;
-        cl.key = c.ShapeKey;
         cl.scale = c.transform.lossyScale;
         cl.owner = owner;
         if (owner != null) { owner.parts.Add(cl); owner.needsShapes = true; return; }
@@ -193,7 +286,6 @@ public sealed class PhysicsSystem : ISystem, IDisposable
         cl.shape = c.CreateShape(cl.scale);
         body.AddShape(cl.shape);
         Map(cl.shape, c);
-        cl.placedPos = new Vector3(float.NaN);
         cl.PlaceStatic();
     }
 
@@ -221,22 +313,24 @@ public sealed class PhysicsSystem : ISystem, IDisposable
     {
         (previous, current) = (current, previous);
         current.Clear();
-        foreach (var t in colliders)
+        foreach (var tl in triggers)
         {
-            if (!t.isTrigger) continue;
-            var tl = t.link;
-            var candidates = tl.owner == null ? movers : colliders;
-            foreach (var o in candidates)
+            var candidates = tl.owner == null ? movers : solids;
+            foreach (var ol in candidates)
             {
-                if (o.isTrigger) continue;
-                var ol = o.link;
                 if (ol.body == tl.body || ol.body == null || tl.body == null) continue;
                 if (tl.owner == null && ol.owner == null) continue; // two pieces of scenery never meet
-                if (Ignored(t, o)) continue;
+                if ((ignoredLayers[tl.layer & 31] & (1u << ol.layer)) != 0) continue;
                 if (!tl.BoxTouches(ol)) continue;
-                JQuaternion qa = tl.body.Orientation, qb = ol.body.Orientation;
-                JVector pa = tl.body.Position, pb = ol.body.Position;
-                if (NarrowPhase.Overlap(tl.shape, ol.shape, qa, qb, pa, pb)) current.Add(new Pair(t, o));
+                // an upright box trigger is its own bounding box: what lies wholly within that is inside
+                bool inside = tl.exactBox && tl.BoxContains(ol);
+                if (!inside)
+                {
+                    tl.Pose(out var pa, out var qa);
+                    ol.Pose(out var pb, out var qb);
+                    inside = NarrowPhase.Overlap(tl.shape, ol.shape, qa, qb, pa, pb);
+                }
+                if (inside) current.Add(new Pair(tl.collider, ol.collider));
             }
         }
     }
@@ -264,8 +358,17 @@ public sealed class PhysicsSystem : ISystem, IDisposable
 
     void Tell(Collider trigger, Collider other, Kind kind)
     {
-        Send(trigger, other, kind);
-        Send(other, trigger, kind);
+        if (Listens(trigger)) Send(trigger, other, kind);
+        if (Listens(other)) Send(other, trigger, kind);
+    }
+
+    bool Listens(Collider c)
+    {
+        if (listeners.Count == 0) return false;
+        var go = c.gameObject;
+        if (go != null && listeners.ContainsKey(go)) return true;
+        var rbo = c.link?.owner?.rb.gameObject;
+        return rbo != null && rbo != go && listeners.ContainsKey(rbo);
     }
 
     void Send(Collider self, Collider other, Kind kind)
@@ -293,11 +396,16 @@ public sealed class PhysicsSystem : ISystem, IDisposable
         receivers.Clear();
         var go = self.gameObject;
         if (go == null || go.IsDestroyed) return receivers;
-        foreach (var c in go.Components) if (c.isActiveAndEnabled) receivers.Add(c);
+        AddListening(go.components);
         var rbo = self.link?.owner?.rb.gameObject;
-        if (rbo != null && rbo != go && !rbo.IsDestroyed)
-            foreach (var c in rbo.Components) if (c.isActiveAndEnabled) receivers.Add(c);
+        if (rbo != null && rbo != go && !rbo.IsDestroyed) AddListening(rbo.components);
         return receivers;
+    }
+
+    void AddListening(List<Component> list)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if ((list[i].hooks & TickHooks.Physics) != 0 && list[i].isActiveAndEnabled) receivers.Add(list[i]);
     }
 
     void OnBeginCollide(Arbiter arbiter)
@@ -316,10 +424,9 @@ public sealed class PhysicsSystem : ISystem, IDisposable
     {
         var la = a.link; var lb = b.link;
         if (la?.body == null || lb?.body == null) return;
-        Vector3 pa = P(la.body.Position), pb = P(lb.body.Position);
-        Vector3 point = (pa + pb) * 0.5f, normal = Vector3.UnitY;
-        JQuaternion qa = la.body.Orientation, qb = lb.body.Orientation;
-        JVector ja = la.body.Position, jb = lb.body.Position;
+        la.Pose(out var ja, out var qa);
+        lb.Pose(out var jb, out var qb);
+        Vector3 point = (P(ja) + P(jb)) * 0.5f, normal = Vector3.UnitY;
         if (NarrowPhase.MprEpa(la.shape, lb.shape, qa, qb, ja, jb, out var cpa, out var cpb, out var n, out _))
         {
             point = (P(cpa) + P(cpb)) * 0.5f;
@@ -330,9 +437,9 @@ public sealed class PhysicsSystem : ISystem, IDisposable
         if (Vector3.Dot(normal, ca - cb) < 0) normal = -normal;
 
         collisionA.collider = b; collisionA.point = point; collisionA.normal = normal; collisionA.relativeVelocity = vb - va;
-        foreach (var c in Receivers(a)) Guarded(c, collisionA);
+        if (Listens(a)) foreach (var c in Receivers(a)) Guarded(c, collisionA);
         collisionB.collider = a; collisionB.point = point; collisionB.normal = -normal; collisionB.relativeVelocity = va - vb;
-        foreach (var c in Receivers(b)) Guarded(c, collisionB);
+        if (Listens(b)) foreach (var c in Receivers(b)) Guarded(c, collisionB);
     }
 
     static void Guarded(Component c, Collision col)
@@ -348,7 +455,7 @@ public sealed class PhysicsSystem : ISystem, IDisposable
     DynamicTree.RayCastFilterPre rayFilter;
 
     bool Accept(IDynamicTreeProxy proxy)
-        => proxy is RigidBodyShape s && byShape.TryGetValue(s, out var c)
+        => proxy is RigidBodyShape s && byShape.TryGetValue(s, out var c) && c.link is { active: true }
            && (castTriggers || !c.isTrigger) && (castMask & (1 << c.layer)) != 0;
 
     internal bool BoxCast(Vector3 center, Vector3 halfExtents, Vector3 direction, Quaternion orientation, float maxDistance,
@@ -356,8 +463,7 @@ public sealed class PhysicsSystem : ISystem, IDisposable
     {
         hit = default;
         if (jw == null || direction.LengthSquared() < 1e-12f) return false;
-        Prepare();
-        foreach (var cl in colliderLinks) cl.UpdateBox();
+        PrepareQuery();
         castMask = layerMask; castTriggers = hitTriggers;
         sweepFilter ??= Accept;
         var dir = Vector3.Normalize(direction);
@@ -377,8 +483,7 @@ public sealed class PhysicsSystem : ISystem, IDisposable
     {
         hit = default;
         if (jw == null || direction.LengthSquared() < 1e-12f) return false;
-        Prepare();
-        foreach (var cl in colliderLinks) cl.UpdateBox();
+        PrepareQuery();
         castMask = layerMask; castTriggers = hitTriggers;
         rayFilter ??= Accept;
         var dir = Vector3.Normalize(direction);
@@ -412,6 +517,7 @@ public sealed class PhysicsSystem : ISystem, IDisposable
         {
             if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return false;
             if (!sys.byShape.TryGetValue(a, out var ca) || !sys.byShape.TryGetValue(b, out var cb)) return false;
+            if (ca.link is not { active: true } || cb.link is not { active: true }) return false;
             if (ca.isTrigger || cb.isTrigger || sys.Ignored(ca, cb)) return false;
             return a.RigidBody.MotionType == MotionType.Dynamic || b.RigidBody.MotionType == MotionType.Dynamic;
         }
@@ -424,30 +530,46 @@ public sealed class PhysicsSystem : ISystem, IDisposable
         public RigidBodyShape shape;
         public JBody body;
         public BodyLink owner;
-        public Vector4 key;
+        /// <summary>Its collider's size or kind changed since the shape was built.</summary>
+        public bool stale;
+        public bool isTrigger;
+        public int layer;
+        /// <summary>Its collider is enabled: it takes part in contacts, triggers and casts.</summary>
+        public bool active;
         public Vector3 scale;
-        public Vector3 placedPos;
-        public Quaternion placedRot;
+        public readonly TransformStamp stamp = new();
+        JVector placedPos;
+        JQuaternion placedRot;
         public Vector3 boxMin, boxMax;
+        /// <summary>An unrotated box: its bounding box is the shape itself.</summary>
+        public bool exactBox;
 
         public ColliderLink(Collider c) => collider = c;
 
+        /// <summary>Scenery: puts its own static body where the transform is.</summary>
         public void PlaceStatic()
         {
             var t = collider.transform;
-            var pos = t.TransformPoint(collider.center);
+            stamp.Take(t);
             var rot = t.rotation;
-            if (pos == placedPos && rot == placedRot) return;
-            placedPos = pos; placedRot = rot;
-            body.Position = V(pos);
-            body.Orientation = Q(rot);
+            placedPos = V(t.TransformPoint(collider.center));
+            placedRot = Q(rot);
+            body.Position = placedPos;
+            body.Orientation = placedRot;
+            exactBox = collider is BoxCollider && MathF.Abs(rot.W) > 0.999999f;
+            UpdateBox();
+        }
+
+        public void Pose(out JVector p, out JQuaternion q)
+        {
+            if (owner != null) { p = owner.pos; q = owner.rot; }
+            else { p = placedPos; q = placedRot; }
         }
 
         public void UpdateBox()
         {
-            if (body == null || shape == null) return;
-            JQuaternion q = body.Orientation;
-            JVector p = body.Position;
+            if (shape == null) return;
+            Pose(out var p, out var q);
             shape.CalculateBoundingBox(q, p, out var box);
             boxMin = P(box.Min); boxMax = P(box.Max);
         }
@@ -455,6 +577,10 @@ public sealed class PhysicsSystem : ISystem, IDisposable
         public bool BoxTouches(ColliderLink o)
             => boxMin.X <= o.boxMax.X && boxMax.X >= o.boxMin.X && boxMin.Y <= o.boxMax.Y && boxMax.Y >= o.boxMin.Y
                && boxMin.Z <= o.boxMax.Z && boxMax.Z >= o.boxMin.Z;
+
+        public bool BoxContains(ColliderLink o)
+            => o.boxMin.X >= boxMin.X && o.boxMax.X <= boxMax.X && o.boxMin.Y >= boxMin.Y && o.boxMax.Y <= boxMax.Y
+               && o.boxMin.Z >= boxMin.Z && o.boxMax.Z <= boxMax.Z;
     }
 
     internal sealed class BodyLink
@@ -467,6 +593,10 @@ public sealed class PhysicsSystem : ISystem, IDisposable
         Vector3 com;             // centre of mass in the object's axes, from its pivot (world units)
         Vector3 lastPos;
         Quaternion lastRot;
+        /// <summary>Where the body is (its centre of mass), as the triggers see it.</summary>
+        public JVector pos;
+        public JQuaternion rot;
+        bool simulationBehind;   // moved without telling the simulation
 
         public BodyLink(PhysicsSystem sys, Rigidbody rb)
         {
@@ -496,6 +626,19 @@ public sealed class PhysicsSystem : ISystem, IDisposable
         }
 
         public bool IsSleeping => !body.IsActive;
+        /// <summary>Its rigid body is enabled. Switched off, the body stops where it is and sleeps; switched on
+        /// again, it starts from its transform.</summary>
+        public bool active = true;
+
+        public void SetActive(bool on)
+        {
+            if (on == active) return;
+            active = on;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            if (on) { Teleport(); if (!rb.isKinematic) Wake(); }
+            else if (body.MotionType == MotionType.Dynamic) body.SetActivationState(false);
+        }
         public void Wake() { if (!body.IsActive) body.SetActivationState(true); }
 
         public void ApplySettings() { ApplySettingsCore(); sys.KinematicChanged(); }
@@ -535,7 +678,7 @@ public sealed class PhysicsSystem : ISystem, IDisposable
             {
                 var cl = parts[i];
                 var c = cl.collider;
-                cl.key = c.ShapeKey; cl.scale = c.transform.lossyScale;
+                cl.scale = c.transform.lossyScale;
                 RigidBodyShape shape = c.CreateShape(cl.scale);
                 var local = offsets[i].at - com;
                 var rot = offsets[i].rot;
@@ -555,14 +698,53 @@ public sealed class PhysicsSystem : ISystem, IDisposable
         {
             var t = rb.transform;
             lastPos = t.position; lastRot = t.rotation;
-            body.Position = V(lastPos + Vector3.Transform(com, lastRot));
-            body.Orientation = Q(lastRot);
+            pos = V(lastPos + Vector3.Transform(com, lastRot));
+            rot = Q(lastRot);
+            body.Position = pos;
+            body.Orientation = rot;
+            simulationBehind = false;
+            UpdateBoxes();
+        }
+
+        void UpdateBoxes() { foreach (var p in parts) p.UpdateBox(); }
+
+        /// <summary>A kinematic body between steps: noted where its transform is, the simulation told later.</summary>
+        public void Track()
+        {
+            var t = rb.transform;
+            var p = t.position;
+            var r = t.rotation;
+            if (p == lastPos && r == lastRot) return;
+            lastPos = p; lastRot = r;
+            pos = V(p + Vector3.Transform(com, r));
+            rot = Q(r);
+            simulationBehind = true;
+            UpdateBoxes();
+        }
+
+        public void SyncSimulation()
+        {
+            if (!simulationBehind) return;
+            simulationBehind = false;
+            body.Position = pos;
+            body.Orientation = rot;
+            if (body.Velocity.LengthSquared() > 0) body.Velocity = JVector.Zero;
+        }
+
+        /// <summary>After a simulated step: where the simulation put the body.</summary>
+        public void AfterStep()
+        {
+            if (!rb.isKinematic) WriteBack();
+            pos = body.Position;
+            rot = body.Orientation;
+            UpdateBoxes();
         }
 
         /// <summary>A kinematic body heads for its transform in one step (a jump of more than a unit is a
         /// teleport, so a swap of bodies does not fling what it touches); without a step it is put there.</summary>
         public void Follow(float dt)
         {
+            SyncSimulation();
             var t = rb.transform;
             var rot = t.rotation;
             var target = t.position + Vector3.Transform(com, rot);
@@ -577,11 +759,13 @@ public sealed class PhysicsSystem : ISystem, IDisposable
             var v = delta / dt;
             body.Velocity = V(v);
             if (v != Vector3.Zero) Wake();
+            lastPos = t.position; lastRot = rot;
         }
 
         /// <summary>A dynamic body whose transform was moved by code since the last step starts from there.</summary>
         public void CatchTeleport()
         {
+            SyncSimulation();
             var t = rb.transform;
             if (Vector3.DistanceSquared(t.position, lastPos) < 1e-10f && MathF.Abs(Quaternion.Dot(t.rotation, lastRot)) > 0.9999999f) return;
             Teleport();
@@ -606,5 +790,39 @@ public sealed class PhysicsSystem : ISystem, IDisposable
             sys.jw.Remove(body);
             rb.link = null;
         }
+    }
+}
+
+/// <summary>The local placement of a transform and all its parents, to tell cheaply whether its world pose or
+/// scale may have changed since it was taken (transforms keep no change flag).</summary>
+sealed class TransformStamp
+{
+    Transform[] nodes = new Transform[4];
+    Vector3[] positions = new Vector3[4], scales = new Vector3[4];
+    Quaternion[] rotations = new Quaternion[4];
+    int count = -1;
+
+    public bool Same(Transform t)
+    {
+        int i = 0;
+        for (var n = t; n != null; n = n.Parent, i++)
+            if (i >= count || nodes[i] != n || positions[i] != n.localPosition || rotations[i] != n.localRotation || scales[i] != n.localScale)
+                return false;
+        return i == count;
+    }
+
+    public void Take(Transform t)
+    {
+        int i = 0;
+        for (var n = t; n != null; n = n.Parent, i++)
+        {
+            if (i == nodes.Length)
+            {
+                Array.Resize(ref nodes, i * 2); Array.Resize(ref positions, i * 2);
+                Array.Resize(ref scales, i * 2); Array.Resize(ref rotations, i * 2);
+            }
+            nodes[i] = n; positions[i] = n.localPosition; rotations[i] = n.localRotation; scales[i] = n.localScale;
+        }
+        count = i;
     }
 }

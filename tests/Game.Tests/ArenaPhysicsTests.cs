@@ -1,0 +1,91 @@
+using System.Numerics;
+using Content.Arena;
+using Engine;
+
+namespace Game.Tests;
+
+/// <summary>The match scene's physical side: the ring's inside volume and exit points see the fighters,
+/// the props carry their colliders and tags, and a thrown copy falls and comes to rest on the mat.</summary>
+public class ArenaPhysicsTests
+{
+    static MatchSceneFixture Load() => new(3, 0, prefs: p => { p.SetInt("Mode", 1); p.SetString("GamePlay", "SinglePlayer"); });
+
+    static ArenaHandle Arena(MatchSceneFixture m) => m.Scene.Arena.Arena;
+
+    static GameObject Named(World w, string name) => w.Objects.First(o => o.name == name && !o.IsDestroyed);
+
+    /// <summary>Writes the tags of what enters and leaves its trigger.</summary>
+    sealed class Watch : Component
+    {
+        public readonly List<string> seen = new();
+        public readonly HashSet<string> inside = new();
+        public override void OnTriggerEnter(Collider other) { seen.Add("enter " + other.tag); inside.Add(other.tag); }
+        public override void OnTriggerExit(Collider other) { seen.Add("exit " + other.tag); inside.Remove(other.tag); }
+    }
+
+    [Fact]
+    public void TheInsideVolumeSeesBothFightersAndAnExitPointSeesOneThatStepsOntoTheApronAndBack()
+    {
+        using var m = Load();
+        var inside = Arena(m).InsideVolume.gameObject.AddComponent<Watch>();
+        var exit = Arena(m).ExitPoints[1].gameObject.AddComponent<Watch>(); // the +x side
+        m.RunUntil("both fighters inside", () => inside.inside.Contains("Player") && inside.inside.Contains("Enemy"), 5f);
+        Assert.Empty(exit.seen);
+
+        // the player's fighter out on the apron of the +x side, as a ring exit would put it (the fixed step
+        // runs first in a frame, before anything keeps the fighter inside the ropes)
+        var player = m.Roster.CurrentPlayer;
+        var apron = Arena(m).Apron[1].position;
+        void Hold() => player.transform.position = apron;
+        m.RunUntil("the exit point sees the player", () => { Hold(); return exit.inside.Contains("Player"); }, 5f);
+        Assert.Equal(new[] { "enter Player" }, exit.seen);
+        // let go: the fight keeps the fighter inside the ropes again, clear of the exit point
+        m.RunUntil("the player back off the apron", () => exit.inside.Count == 0, 1f);
+        Assert.Equal(new[] { "enter Player", "exit Player" }, exit.seen);
+    }
+
+    public static TheoryData<string, string> Props => new()
+    {
+        { "Chair", ArenaHandle.ChairTag },
+        { "Table", ArenaHandle.TableTag },
+        { "Steps", ArenaHandle.StairTag },
+        { "Hammer", "Untagged" },
+        { "Mat Collider", "Untagged" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Props))]
+    public void ABoxCastDownOntoAPropMeetsItsCollider(string prop, string tag)
+    {
+        using var m = Load();
+        m.Step();
+        var at = Named(m.World, prop).transform.position;
+        if (prop == "Mat Collider") at += new Vector3(0.8f, 0, 0.8f); // off the centre, clear of the fighters
+        Assert.True(Physics.BoxCast(at + new Vector3(0, 3, 0), new Vector3(0.03f), -Vector3.UnitY, out var hit, Quaternion.Identity, 5f), prop);
+        Assert.Equal(prop, hit.collider.name);
+        Assert.Equal(tag, hit.collider.tag);
+        Assert.True(hit.point.Y > at.Y && hit.point.Y < at.Y + 1f, $"{prop}: hit at {hit.point}, prop at {at}");
+    }
+
+    [Theory]
+    [InlineData("Chair Throw", ArenaHandle.ChairTag)]
+    [InlineData("Table Throw", ArenaHandle.TableTag)]
+    [InlineData("Stair Throw", ArenaHandle.StairTag)]
+    public void AThrownCopyDroppedOverTheRingFallsAndRestsOnTheMat(string template, string tag)
+    {
+        using var m = Load();
+        var a = Arena(m);
+        var t = new[] { a.ChairThrow, a.TableThrow, a.StairThrow }.Single(x => x.name == template);
+        Assert.False(t.activeSelf);
+        var copy = GameObject.Instantiate(t, new Vector3(0.9f, 1.6f, 0.9f), Quaternion.CreateFromYawPitchRoll(0.4f, 0.3f, 0.2f));
+        copy.SetActive(true);
+        var rb = copy.GetComponent<Rigidbody>();
+        Assert.Equal(tag, copy.tag);
+        rb.useGravity = true; // as an impact lets it drop
+        m.Run(4f);
+        var box = copy.GetComponent<BoxCollider>().bounds;
+        Assert.InRange(box.min.Y, ArenaHandle.MatTopWorld - 0.03f, ArenaHandle.MatTopWorld + 0.03f);
+        Assert.True(rb.velocity.Length() < 0.05f, $"{template} still moving at {rb.velocity}");
+        Assert.True(ArenaHandle.InsideRopes(copy.transform.position) || MathF.Abs(copy.transform.position.X) < ArenaHandle.ApronHalfWorld);
+    }
+}
