@@ -89,12 +89,19 @@ public static class WindowHost
             bool shot = false;
             const int warmUp = 10; // shader compiles and first uploads are not part of the measure
             var clock = new System.Diagnostics.Stopwatch();
+            // the match steps at a fixed rate whatever the drawing rate, so a seed plays the same match on any machine
+            var stepper = new FixedStepper();
+            var raylibInput = services.Input as Input.RaylibInput;
             while (!Raylib.WindowShouldClose())
             {
                 if (frame == warmUp) clock.Start();
-                services.Input.BeginFrame();
-                WindowMode.FrameKeys(world);
-                world.Step(Raylib.GetFrameTime());
+                raylibInput?.Latch(); // a tap in a frame that runs no step still reaches the next one
+                for (int steps = stepper.Advance(Raylib.GetFrameTime()); steps > 0; steps--)
+                {
+                    services.Input.BeginFrame();
+                    WindowMode.FrameKeys(world);
+                    world.Step(FixedStepper.Step);
+                }
                 WindowMode.Apply(world);
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Color(20, 22, 30, 255));

@@ -185,4 +185,24 @@ public class DesktopInputTests
             GameInput.CreateMap().AddButton(GameInput.Block, new[] { KeyCode.LeftShift })));
         Assert.Contains("J  PUNCH", legend);
     }
+
+    [Fact]
+    public void A_tap_in_a_window_frame_that_runs_no_step_reaches_the_next_step_once()
+    {
+        var input = new RaylibInput(GameInput.Map);
+        var d = new Devices();
+        d.Frame(input);
+        // the window drew a frame without a step; J went down and up within it
+        input.LatchFrom(k => k == KeyCode.J, b => b == GamepadButton.South, i => i == 0);
+        d.Frame(input);                                    // next step: the devices hold nothing any more
+        Assert.True(input.GetKeyDown(KeyCode.J));
+        Assert.True(input.GetButtonDown(GameInput.Punch));
+        Assert.False(input.GetGamepadButton(GamepadButton.South)); // no pad connected: a latched pad press is not real
+        Assert.True(input.GetPointerDown(0));
+        d.Frame(input);
+        Assert.True(input.GetKeyUp(KeyCode.J));            // released by the step after
+        Assert.False(input.GetButton(GameInput.Punch));
+        d.Frame(input);
+        Assert.False(input.GetKeyDown(KeyCode.J));
+    }
 }

@@ -5,7 +5,8 @@ using Game.match;
 
 namespace Game.Tests;
 
-/// <summary>One match per seed: what the player hears or how big the window is never changes the fight.</summary>
+/// <summary>One match per seed: what the player hears, how big the window is or how fast it draws never
+/// changes the fight.</summary>
 public class DeterminismTests
 {
     /// <summary>A seeded bot match: its result line and, every frame, a hash of both fighters' positions and health.</summary>
@@ -15,6 +16,27 @@ public class DeterminismTests
         using var m = new MatchSceneFixture(seed, 2, autoplay: true, prefs: p => { p.SetInt(PrefKeys.Mode, 1); prefs?.Invoke(p); },
             services: services);
         m.PlayToResult(eachFrame: () => frames.Add(FrameHash()));
+        return (Assert.Single(m.Output.Lines), frames);
+    }
+
+    /// <summary>The same match stepped the way the window host steps it: uneven drawn frames (a fast screen,
+    /// a slow one, a stall) turned into fixed steps.</summary>
+    static (string result, List<ulong> frames) PlayAtDrawingRates(int seed, float[] drawnFrameTimes)
+    {
+        var frames = new List<ulong>();
+        using var m = new MatchSceneFixture(seed, 2, autoplay: true, prefs: p => p.SetInt(PrefKeys.Mode, 1));
+        var stepper = new Desktop.FixedStepper();
+        for (int drawn = 0; m.Exit == null; drawn++)
+        {
+            Assert.True(drawn < 600 * 240, "the match never ended");
+            for (int n = stepper.Advance(drawnFrameTimes[drawn % drawnFrameTimes.Length]); n > 0 && m.Exit == null; n--)
+            {
+                frames.Add(FrameHash());
+                m.Input.BeginFrame();
+                m.World.Step(Desktop.FixedStepper.Step);
+            }
+        }
+        frames.Add(FrameHash()); // the frame of the result, as the fixture's own wait records it
         return (Assert.Single(m.Output.Lines), frames);
     }
 
@@ -44,7 +66,7 @@ public class DeterminismTests
     }
 
     [Fact]
-    public void Sound_music_and_window_size_leave_a_seeded_match_as_it_was()
+    public void Sound_music_window_size_and_drawing_rate_leave_a_seeded_match_as_it_was()
     {
         var on = Play(7, p => { p.SetString(PrefKeys.Sound, PrefKeys.Values.On); p.SetString(PrefKeys.Music, PrefKeys.Values.On); });
         // a match with blows in it: sound on draws hit clips, which must come from their own stream
@@ -53,6 +75,7 @@ public class DeterminismTests
         AssertSameMatch(on, Play(7, p => p.SetString(PrefKeys.Sound, PrefKeys.Values.Off)), "sound off");
         AssertSameMatch(on, Play(7, p => p.SetString(PrefKeys.Music, PrefKeys.Values.Off)), "music off");
         AssertSameMatch(on, Play(7, services: s => ((ScriptedInput)s.Input).ScreenSize = new System.Numerics.Vector2(1920, 1080)), "a larger window");
+        AssertSameMatch(on, PlayAtDrawingRates(7, new[] { 1f / 144, 1f / 30, 1f / 144, 1f / 75, 0.2f, 1f / 240, 1f / 50 }), "uneven drawing");
     }
 
     [Fact]

@@ -31,6 +31,10 @@ public sealed class RaylibInput : IInput
     readonly bool[] pointerNow = new bool[3], pointerPrev = new bool[3];
     readonly Dictionary<string, (bool now, bool prev)> buttons = new();
     readonly Dictionary<string, float> axes = new();
+    // presses seen by Latch since the last BeginFrame: a window frame that runs no simulation step must not eat a tap
+    readonly bool[] keyLatch = new bool[AllKeys.Max(k => (int)k) + 1], padLatch = new bool[AllPad.Length], pointerLatch = new bool[3];
+    bool backLatch, latching;
+    float wheelLatch;
 
     public Vector2 PointerPosition { get; private set; }
     public Vector2 LeftStick { get; private set; }
@@ -41,12 +45,41 @@ public sealed class RaylibInput : IInput
     public bool GetBackButtonDown() => backNow && !backPrev;
 
     readonly HashSet<KeyboardKey> tapped = new();
+    Func<KeyCode, bool> keyPressedOrTapped;
 
-    public void BeginFrame()
+    // raylib's key state only shows what is down when it polls, but every press also goes into its queue
+    void DrainTaps()
     {
         tapped.Clear();
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) tapped.Add((KeyboardKey)k);
-        WheelDelta = Raylib.GetMouseWheelMove();
+    }
+
+    /// <summary>Called once per window frame, before the frame's simulation steps (none, one or several):
+    /// keeps that frame's presses, mouse-back and wheel for the next <see cref="BeginFrame"/>.</summary>
+    public void Latch()
+    {
+        DrainTaps();
+        keyPressedOrTapped ??= k => { var rk = ToRaylib(k); return Raylib.IsKeyPressed(rk) || tapped.Contains(rk); };
+        LatchFrom(keyPressedOrTapped,
+            static b => Raylib.IsGamepadAvailable(Pad) && Raylib.IsGamepadButtonPressed(Pad, ToRaylib(b)),
+            static i => Raylib.IsMouseButtonPressed(i switch { 0 => MouseButton.Left, 1 => MouseButton.Right, _ => MouseButton.Middle }));
+        backLatch |= Raylib.IsMouseButtonPressed(MouseButton.Back);
+        wheelLatch += Raylib.GetMouseWheelMove();
+    }
+
+    internal void LatchFrom(Func<KeyCode, bool> keyPressed, Func<GamepadButton, bool> padPressed, Func<int, bool> pointerPressed)
+    {
+        latching = true;
+        foreach (var k in AllKeys) keyLatch[(int)k] |= keyPressed(k);
+        foreach (var b in AllPad) padLatch[(int)b] |= padPressed(b);
+        for (int i = 0; i < 3; i++) pointerLatch[i] |= pointerPressed(i);
+    }
+
+    public void BeginFrame()
+    {
+        // a host that latches drains the press queue once per window frame; one that does not, here
+        if (latching) { WheelDelta = wheelLatch; wheelLatch = 0f; }
+        else { DrainTaps(); WheelDelta = Raylib.GetMouseWheelMove(); }
         // raylib reports a held mouse as touch point 0 on some platforms, so the mouse is read first and a
         // touch counts only when no mouse button is down; either way the first finger is pointer button 0
         bool mouseAny = MouseHeld(0) || MouseHeld(1) || MouseHeld(2);
@@ -66,7 +99,8 @@ public sealed class RaylibInput : IInput
             touch ? static b => b == 0 : static b => MouseHeld(b),
             new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         backPrev = backNow;
-        backNow = Raylib.IsMouseButtonDown(MouseButton.Back) || Raylib.IsMouseButtonPressed(MouseButton.Back);
+        backNow = Raylib.IsMouseButtonDown(MouseButton.Back) || Raylib.IsMouseButtonPressed(MouseButton.Back) || backLatch;
+        backLatch = false;
     }
 
     static bool MouseHeld(int b)
@@ -84,17 +118,24 @@ public sealed class RaylibInput : IInput
         foreach (var k in AllKeys)
         {
             keysPrev[(int)k] = keysNow[(int)k];
-            keysNow[(int)k] = key(k);
+            keysNow[(int)k] = key(k) || keyLatch[(int)k];
+            keyLatch[(int)k] = false;
         }
         GamepadAvailable = padAvailable;
         foreach (var b in AllPad)
         {
             padPrev[(int)b] = padNow[(int)b];
-            padNow[(int)b] = padAvailable && pad(b);
+            padNow[(int)b] = padAvailable && (pad(b) || padLatch[(int)b]);
+            padLatch[(int)b] = false;
         }
         LeftStick = padAvailable ? DeadZone(rawStick) : Vector2.Zero;
         PointerPosition = pointer;
-        for (int i = 0; i < 3; i++) { pointerPrev[i] = pointerNow[i]; pointerNow[i] = pointerHeld(i); }
+        for (int i = 0; i < 3; i++)
+        {
+            pointerPrev[i] = pointerNow[i];
+            pointerNow[i] = pointerHeld(i) || pointerLatch[i];
+            pointerLatch[i] = false;
+        }
 
         foreach (var b in map.Buttons)
         {

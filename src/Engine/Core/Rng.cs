@@ -28,7 +28,7 @@ public sealed class RandomSource
 /// never moves the gameplay stream.</summary>
 public sealed class RandomStreams
 {
-    public const string Sound = "Sound", Particles = "Particles", Crowd = "Crowd", Autoplay = "Autoplay";
+    public const string Sound = "Sound", Music = "Music", Particles = "Particles", Crowd = "Crowd", Autoplay = "Autoplay";
 
     readonly Dictionary<string, RandomSource> cosmetic = new();
 

@@ -12,8 +12,8 @@ public sealed class MusicMan : Component
     public override void Awake()
     {
         source = GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
-        // music is a cosmetic: its draw must not move the gameplay stream
-        ID = MusicList.Count > 0 ? Random.Shared.Next(MusicList.Count) : 0;
+        // music is a cosmetic: its draw comes from its own stream (seeded by the run), never the gameplay one
+        ID = MusicList.Count > 0 ? Rng.Cosmetic(RandomStreams.Music).Range(0, MusicList.Count) : 0;
     }
 
     public override void Start()
