@@ -22,7 +22,7 @@ public static class Combos
     public static readonly string[] Names = { "Combo1", "Combo2", "Combo3", "Combo4", "Combo5" };
     public static readonly string[] DamageStates = { "JPBOM_Y", "FLANK_Y", "HOLD_LALI_Y" };
     /// <summary>Float parameters the combo clips drive (the hand holds).</summary>
-    public static readonly string[] DrivenCurves = { "GripL", "GripR", "GripLBone", "GripRBone" };
+    public static readonly string[] DrivenCurves = { AnimParams.GripL, AnimParams.GripR, AnimParams.GripLBone, AnimParams.GripRBone };
 
     const int Chest = 0, Waist = 1, Neck = 2, LeftThigh = 3, RightThigh = 4;
     static Pose G => Poses.Guard;

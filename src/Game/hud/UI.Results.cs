@@ -78,7 +78,7 @@ public partial class UI
         var cm = ComboManager.cm_Instance;
         if (snd && Alive(cm))
         {
-            var clip = cm.winnerPerson == "Player" ? cm.youWin : cm.youLoose;
+            var clip = cm.winnerPerson == Sides.Player ? cm.youWin : cm.youLoose;
             var lm = LevelManager.level_Manager;
             var at = Alive(lm) && lm.CurrentPlayer != null ? lm.CurrentPlayer.transform.position : transform.position;
             if (clip != null) AudioSource.PlayClipAtPoint(clip, at, 1f);

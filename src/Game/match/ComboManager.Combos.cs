@@ -42,8 +42,8 @@ public partial class ComboManager
     {
         if (HealthOf(PlayerFighter) <= 8f || HealthOf(EnemyFighter) <= 8f) return;
         if (isEntryCombo || (isPlayerInside && isEnemyInside)) return;
-        PlayerFighter?.GetComponent<Animator>()?.SetInteger("PlayerTaunt", 0);
-        EnemyFighter?.GetComponent<Animator>()?.SetInteger("EnemyTaunt", 0);
+        PlayerFighter?.GetComponent<Animator>()?.SetInteger(AnimParams.PlayerTaunt, 0);
+        EnemyFighter?.GetComponent<Animator>()?.SetInteger(AnimParams.EnemyTaunt, 0);
         comboInPlay = true;
         StartCoroutine(ComboSequence(side));
     }
@@ -59,7 +59,7 @@ public partial class ComboManager
         FaceEachOther();
         var pd = PlayerDouble?.GetComponent<Animator>();
         var ed = EnemyDouble?.GetComponent<Animator>();
-        if (side == "Enemy")
+        if (side == Sides.Enemy)
         {
             if (ed != null) ed.runtimeAnimatorController = playerCombos_Animator[randAnimator];
             if (pd != null) pd.runtimeAnimatorController = enemiesCombos_Animator[randAnimator];
@@ -87,18 +87,18 @@ public partial class ComboManager
         isComboActive = false;
         if (pairDistance > 0f) StartCoroutine(AlignPair(pd.transform, ed.transform));
         var pa = pd.GetComponent<Animator>(); var ea = ed.GetComponent<Animator>();
-        if (comboPerson == "Player")
+        if (comboPerson == Sides.Player)
         {
-            pa?.SetBool("playerCombo", true);
-            ea?.SetBool("enemyCombo", true);
+            pa?.SetBool(AnimParams.playerCombo, true);
+            ea?.SetBool(AnimParams.enemyCombo, true);
             PlaySound(throwSound);
             isPostioned = true;
             ScheduleHitEffect(longDelay: true);
         }
         else
         {
-            ea?.SetBool("enemyCombo", true);
-            pa?.SetBool("playerCombo", true);
+            ea?.SetBool(AnimParams.enemyCombo, true);
+            pa?.SetBool(AnimParams.playerCombo, true);
             isPostioned = false;
             if (HealthOf(PlayerFighter) > 30f)
             {
@@ -151,7 +151,7 @@ public partial class ComboManager
     public void WaitForPause()
     {
         if (HealthOf(PlayerFighter) < 30f) Defends.isDefend = true;
-        if (comboPerson == "Enemy") OnComboEffect();
+        if (comboPerson == Sides.Enemy) OnComboEffect();
     }
 
     public void OnComboEffect() => ScheduleHitEffect(longDelay: false);
@@ -159,7 +159,7 @@ public partial class ComboManager
     public void OnComboAttackVfx()
     {
         if (Defends.isDefend) return;
-        var victim = comboPerson == "Player" ? EnemyDouble : PlayerDouble;
+        var victim = comboPerson == Sides.Player ? EnemyDouble : PlayerDouble;
         var fx = comboHitEffect;
         if (fx != null && victim != null)
         {
@@ -172,7 +172,7 @@ public partial class ComboManager
         {
             var a = go?.GetComponent<Animator>();
             if (a == null) continue;
-            a.SetBool("Exit", false);
+            a.SetBool(AnimParams.Exit, false);
             a.enabled = true;
         }
         Invoke(nameof(DisableAnimator), 0.5f);

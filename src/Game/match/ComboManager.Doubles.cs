@@ -57,7 +57,7 @@ public partial class ComboManager
         var a = cameraPivot?.GetComponent<Animator>();
         if (a == null) return;
         a.enabled = true;
-        a.SetInteger("Zoom", zoom);
+        a.SetInteger(AnimParams.Zoom, zoom);
     }
 
     static void SetAnimatorEnabled(GameObject go, bool on)

@@ -26,7 +26,7 @@ public partial class ComboManager
     public void EnemyComboTurnOn()
     {
         comboRandForEnemy = Rng.Range(0, 2);
-        if (comboRandForEnemy == 0) OnComboClick("Enemy");
+        if (comboRandForEnemy == 0) OnComboClick(Sides.Enemy);
     }
 
     void UpdateTaunts()
@@ -38,29 +38,29 @@ public partial class ComboManager
         {
             tauntDelay = true;
             tauntOfEnemy = false;
-            p.GetComponent<Animator>()?.SetInteger("PlayerTaunt", Rng.Range(1, 4));
+            p.GetComponent<Animator>()?.SetInteger(AnimParams.PlayerTaunt, Rng.Range(1, 4));
             Invoke(nameof(EnemyTaunt), 2f);
         }
         if (tauntOfPlayer)
         {
             tauntOfPlayer = false;
-            e.GetComponent<Animator>()?.SetInteger("EnemyTaunt", Rng.Range(1, 4));
+            e.GetComponent<Animator>()?.SetInteger(AnimParams.EnemyTaunt, Rng.Range(1, 4));
             Invoke(nameof(PlayerTauntDelay), 2f);
         }
     }
 
     public void EnemyTaunt()
     {
-        PlayerFighter?.GetComponent<Animator>()?.SetInteger("PlayerTaunt", 0);
+        PlayerFighter?.GetComponent<Animator>()?.SetInteger(AnimParams.PlayerTaunt, 0);
         tauntDelay = false;
     }
 
-    public void PlayerTauntDelay() => EnemyFighter?.GetComponent<Animator>()?.SetInteger("EnemyTaunt", 0);
+    public void PlayerTauntDelay() => EnemyFighter?.GetComponent<Animator>()?.SetInteger(AnimParams.EnemyTaunt, 0);
 
     public void OnTauntCall()
     {
-        var d = comboPerson == "Player" ? PlayerDouble : comboPerson == "Enemy" ? EnemyDouble : null;
-        d?.GetComponent<Animator>()?.SetInteger("Taunt", Rng.Range(1, 4));
+        var d = comboPerson == Sides.Player ? PlayerDouble : comboPerson == Sides.Enemy ? EnemyDouble : null;
+        d?.GetComponent<Animator>()?.SetInteger(AnimParams.Taunt, Rng.Range(1, 4));
     }
 
     public void AnimationSpeedSlower()

@@ -28,8 +28,8 @@ public partial class ComboManager
     public virtual void RoundEnd(string winner)
     {
         var p = PlayerFighter; var e = EnemyFighter;
-        var win = winner == "Player" ? p : e;
-        var lose = winner == "Player" ? e : p;
+        var win = winner == Sides.Player ? p : e;
+        var lose = winner == Sides.Player ? e : p;
         if (p != null)
             foreach (var mark in roundEndPoints)
             {
@@ -42,7 +42,7 @@ public partial class ComboManager
         winnerPerson = winner;
         SwapToDoubles();
         var pd = PlayerDouble; var ed = EnemyDouble;
-        if (winner == "Player")
+        if (winner == Sides.Player)
         {
             SetController(ed, this.loser);
             SetController(pd, this.winner);
@@ -68,8 +68,8 @@ public partial class ComboManager
         if (Vector3.Distance(pd.transform.position, ed.transform.position) >= 1.0f) return;
         comboInPlay = true;
         isRoundEned = false;
-        var w = winnerPerson == "Player" ? pd : ed;
-        w.GetComponent<Animator>()?.SetBool("Idle", true);
+        var w = winnerPerson == Sides.Player ? pd : ed;
+        w.GetComponent<Animator>()?.SetBool(AnimParams.Idle, true);
         Invoke(nameof(WaitForLoser), 3f);
     }
 
@@ -77,11 +77,11 @@ public partial class ComboManager
     {
         MusicStopRequested?.Invoke();
         var pd = PlayerDouble; var ed = EnemyDouble;
-        var w = winnerPerson == "Player" ? pd : ed;
-        var l = winnerPerson == "Player" ? ed : pd;
+        var w = winnerPerson == Sides.Player ? pd : ed;
+        var l = winnerPerson == Sides.Player ? ed : pd;
         Face(w, l);
-        w?.GetComponent<Animator>()?.SetBool("Win", true);
-        l?.GetComponent<Animator>()?.SetBool("Lose", true);
+        w?.GetComponent<Animator>()?.SetBool(AnimParams.Win, true);
+        l?.GetComponent<Animator>()?.SetBool(AnimParams.Lose, true);
         LastCounterRequested?.Invoke();
     }
 }

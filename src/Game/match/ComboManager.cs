@@ -117,7 +117,7 @@ public partial class ComboManager : Component
         enemyComboCounter = randAnimator = hammerAttackCount = comboRandForEnemy = 0;
         TempValue1st = TempValuse2nd = TempValue1st_E = TempValuse2nd_E = 0;
         cameraViewValue = 47f;
-        comboPerson = "Player";
+        comboPerson = Sides.Player;
 
         SetZoom(1);
         Invoke(nameof(TrueForUpdate), 0.5f);
