@@ -185,6 +185,9 @@ public static class CharacterSelectionScene
             KeyCode.Enter, "Enter", GamepadButton.South, null, "play");
         next.onClick.AddListener(shop.OnSelect);
         Pulse(next);
+        // the menu bot of an autoplay run takes the free wrestler shown first; it never buys
+        CareerScreens.AutoplayTarget(next);
+        next.Select();
         shop.nextButton = next.gameObject;
 
         var buy = UiKit.Element(pt, "Buy", UiKit.Bottom, new Vector2(410, 170), new Vector2(0, 26));
