@@ -33,6 +33,8 @@ public static class GameBoot
         w.Scenes.SetBuildList(BuildList());
         UiSystem.Install(w).Theme = Theme.Styles.Painter;
         Game.menus.DesktopSettings.ApplyStored(w);
+        // a host that knows whether saving works gets the banner that tells the player when it does not
+        if (services.Get<SaveStatus>() != null) SaveNoticeBuilder.Build();
         // the menu bot plays the screens before the match; it idles where nothing is marked for it
         if (services.Get<AutoplayFlag>() != null) Game.menus.MenuAutoplay.Create(w);
         return w;

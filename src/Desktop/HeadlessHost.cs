@@ -27,6 +27,7 @@ public static class HeadlessHost
         var services = new Services { Prefs = StoreFactory.Open(folder.Path) };
         using var store = services.Prefs as IDisposable; // closed last, so the save file is checkpointed at exit
         Program.SayWhereDataLives(folder, services.Prefs);
+        services.Set(StoreFactory.StatusOf(services.Prefs));
         services.Set(new HostOutput(Console.Out.WriteLine));
         Device.DeviceSetup.Install(services, folder.Path, openPages: false);
         // A bot's run plays a match, answers its result panel and plays the match that follows.

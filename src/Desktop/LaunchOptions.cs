@@ -48,8 +48,6 @@ public sealed class LaunchOptions
   --window WxH        window size in pixels (default 1280x720, at least 960x540)
   --help              show this text";
 
-    static readonly HashSet<string> Valued = new(StringComparer.Ordinal) { "--frames", "--seed", "--data-dir", "--scene", "--screenshot", "--pref", "--window" };
-
     /// <summary>Parses the arguments; on a bad flag or value returns null and sets <paramref name="error"/>.</summary>
     public static LaunchOptions Parse(string[] args, out string error)
     {
@@ -60,13 +58,12 @@ public sealed class LaunchOptions
             for (int i = 0; i < args.Length; i++)
             {
                 string a = args[i], joined = null;
+                bool joinedUsed = false;
                 int eq = a.StartsWith("--", StringComparison.Ordinal) ? a.IndexOf('=') : -1;
                 if (eq > 2) { joined = a[(eq + 1)..]; a = a[..eq]; }
-                if (joined != null && !Valued.Contains(a))
-                    throw new FormatException(IsSwitch(a) ? $"{a} takes no value, not \"{joined}\"" : $"unknown option \"{a}\"");
                 string Next()
                 {
-                    if (joined != null) return joined;
+                    if (joined != null) { joinedUsed = true; return joined; }
                     if (i + 1 >= args.Length) throw new FormatException($"{a} needs a value");
                     return args[++i];
                 }
@@ -92,6 +89,8 @@ public sealed class LaunchOptions
                     case "--pref": o.Prefs.Add(ParsePref(Next())); break;
                     default: throw new FormatException($"unknown option \"{a}\"");
                 }
+                // a switch given "=value": whichever flag it is, the value was not asked for
+                if (joined != null && !joinedUsed) throw new FormatException($"{a} takes no value, not \"{joined}\"");
             }
             // Nothing is drawn without a window, so there would be no picture to save.
             if (o.Headless && o.Screenshot != null && !o.Help)
@@ -113,8 +112,6 @@ public sealed class LaunchOptions
             throw new FormatException($"--window needs at least {MinWindowWidth}x{MinWindowHeight}, not \"{v}\"");
         return (w, h);
     }
-
-    static bool IsSwitch(string a) => a is "--headless" or "--autoplay" or "--uncapped" or "--help";
 
     static string NonEmpty(string flag, string v)
         => string.IsNullOrWhiteSpace(v) ? throw new FormatException($"{flag} needs a value, not an empty one") : v;

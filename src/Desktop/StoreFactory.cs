@@ -19,6 +19,15 @@ static class StoreFactory
         }
     }
 
+    /// <summary>Whether progress reaches the disk, for the on-screen notice.</summary>
+    public static SaveStatus StatusOf(IPreferences prefs)
+    {
+        if (prefs is SqlitePreferences s) return s.Status;
+        var status = new SaveStatus();
+        status.CannotSave("the save file could not be opened");
+        return status;
+    }
+
     /// <summary>Where the save stands, for the start-up line.</summary>
     public static string Describe(IPreferences prefs, string dataDir) => prefs switch
     {

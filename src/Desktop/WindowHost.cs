@@ -45,7 +45,7 @@ public static class WindowHost
             Environment.Exit(Program.CannotStart);
         }
         if (openingWindow && lastGlfwError == line) return; // said with the failure, if it comes to one
-        if (level >= (int)TraceLogLevel.Warning) Console.Error.WriteLine(line);
+        if (level >= (int)TraceLogLevel.Warning) Console.Error.WriteLine((level >= (int)TraceLogLevel.Error ? "raylib error: " : "raylib warning: ") + line);
     }
 
     static string NoWindowHelp(string what)
@@ -56,6 +56,7 @@ public static class WindowHost
         var services = new Services { Prefs = StoreFactory.Open(folder.Path) };
         using var store = services.Prefs as IDisposable; // closed last, so the save file is checkpointed at exit
         Program.SayWhereDataLives(folder, services.Prefs);
+        services.Set(StoreFactory.StatusOf(services.Prefs));
         services.Set(new HostOutput(Console.Out.WriteLine));
         Device.DeviceSetup.Install(services, folder.Path, openPages: true);
         services.Set<IClipboard>(new RaylibClipboard());

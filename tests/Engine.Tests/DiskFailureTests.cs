@@ -41,6 +41,7 @@ public class DiskFailureTests
             p.SetInt("Coin", 900);
             Assert.False(p.Flush(TimeSpan.FromSeconds(2)));
             Assert.True(p.SavingFailed);
+            Assert.Equal("the disk is full", p.Status.Problem); // what the player is told
             for (int i = 0; i < 20; i++) p.SetInt("Counter", i);
             // the run goes on with what the player did
             Assert.Equal(900, p.GetInt("Coin"));
@@ -80,6 +81,7 @@ public class DiskFailureTests
 
         using (var end = other.CreateCommand()) { end.CommandText = "ROLLBACK"; end.ExecuteNonQuery(); }
         Assert.True(p.Flush(TimeSpan.FromSeconds(10)), "the writes never reached the disk after the lock went");
+        Assert.Null(p.Status.Problem);
         using var check = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
         check.Open();
         using var q = check.CreateCommand();

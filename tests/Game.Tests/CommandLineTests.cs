@@ -28,6 +28,7 @@ public class CommandLineTests
         { new[] { "--headless", "extra" }, "unknown option \"extra\"" },
         { new[] { "--headless=yes" }, "--headless takes no value" },
         { new[] { "--frames=" }, "--frames needs a whole number" },
+        { new[] { "--window=10x10" }, "--window needs at least" }, // a joined value reaches every valued flag
         // nothing is drawn without a window: refused instead of silently saving no picture
         { new[] { "--headless", "--screenshot", "shot.png" }, "--screenshot needs a window and cannot be used with --headless" },
         { new[] { "--screenshot=shot.png", "--headless" }, "cannot be used with --headless" },

@@ -44,3 +44,19 @@ public interface IClipboard
 {
     void SetText(string text);
 }
+
+/// <summary>Whether this run's progress reaches the disk, so the game can tell the player (the store
+/// reports into it, from its writer thread). Null <see cref="Problem"/> while saving works.</summary>
+public sealed class SaveStatus
+{
+    volatile string problem;
+    volatile int episode;
+
+    /// <summary>Why progress cannot be saved right now, or null.</summary>
+    public string Problem => problem;
+    /// <summary>Counts the times saving stopped working, so a notice can show again for a new one.</summary>
+    public int Episode => episode;
+
+    public void CannotSave(string why) { if (problem == null) episode++; problem = why; }
+    public void SavingAgain() => problem = null;
+}

@@ -46,6 +46,8 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     public string ReadOnlyReason { get; private set; }
     /// <summary>True while the last attempt to write failed (disk full, locked, gone).</summary>
     public bool SavingFailed { get { lock (gate) return failing; } }
+    /// <summary>Whether progress reaches the disk, for the player to see.</summary>
+    public SaveStatus Status { get; } = new();
     /// <summary>Values written this run that are not on disk yet.</summary>
     public int PendingWrites { get { lock (gate) return pending.Count; } }
 
@@ -58,7 +60,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         FilePath = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         string cannotWrite = WhyNotWritable();
-        if (cannotWrite != null) { OpenReadOnly(cannotWrite); return; }
+        if (cannotWrite != null) { OpenReadOnly(cannotWrite, "the save file or its folder is read-only"); return; }
         try { Open(); }
         catch (Exception ex) when (IsDamage(ex))
         {
@@ -74,7 +76,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             // the player's progress anyway and say that it cannot be saved.
             Close();
             mirror.Clear();
-            OpenReadOnly(Reason(ex));
+            OpenReadOnly(Reason(ex), ex is SqliteException { SqliteErrorCode: 13 } ? "the disk is full" : "the save file cannot be written");
             return;
         }
         writer = new Thread(WriterLoop) { IsBackground = true, Name = "preference store writer" };
@@ -162,9 +164,15 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
                 upTo = requested;
                 last = stopping;
             }
-            string error = null;
+            string error = null, forPlayer = null;
             try { Commit(batch); }
-            catch (Exception ex) when (ex is SqliteException or IOException or InvalidOperationException) { error = Reason(ex); }
+            catch (Exception ex) when (ex is SqliteException or IOException or InvalidOperationException)
+            {
+                error = Reason(ex);
+                forPlayer = ex is SqliteException { SqliteErrorCode: 13 /* FULL */ } ? "the disk is full"
+                          : ex is SqliteException { SqliteErrorCode: 5 or 6 /* BUSY, LOCKED */ } ? "another program is holding the save file"
+                          : "the disk refuses to write";
+            }
             lock (gate)
             {
                 if (error == null)
@@ -172,11 +180,12 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
                     foreach (var (k, v) in batch)
                         if (pending.TryGetValue(k, out var now) && now.kind == v.kind && now.value.Equals(v.value)) pending.Remove(k);
                     committed = Math.Max(committed, upTo);
-                    if (failing) { failing = false; Log.Info($"preference store {FilePath}: progress is being saved again"); }
+                    if (failing) { failing = false; Status.SavingAgain(); Log.Info($"preference store {FilePath}: progress is being saved again"); }
                 }
                 else if (!failing)
                 {
                     failing = true;
+                    Status.CannotSave(forPlayer);
                     // Said once per failure, not once per write; the file keeps the last good save.
                     Log.Error($"progress cannot be saved to {FilePath} ({error}); the last good save stays on disk and this run keeps its progress in memory");
                 }
@@ -232,10 +241,11 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     }
 
     /// <summary>Reads what can be read and changes nothing on disk: not a byte, not a mode, no -shm left behind.</summary>
-    void OpenReadOnly(string reason)
+    void OpenReadOnly(string reason, string forPlayer)
     {
         IsReadOnly = true;
         ReadOnlyReason = reason;
+        Status.CannotSave(forPlayer);
         if (!File.Exists(FilePath) || new FileInfo(FilePath).Length == 0) return;
         string temp = null;
         try

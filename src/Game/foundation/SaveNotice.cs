@@ -1,0 +1,36 @@
+using Engine;
+
+namespace Game.foundation;
+
+/// <summary>Tells the player, on screen, when this run's progress cannot be saved (a read-only save, a full
+/// disk, another program holding the file): the banner shows for a few seconds each time saving stops
+/// working and goes as soon as it works again. The game itself plays on either way.</summary>
+public sealed class SaveNotice : Component
+{
+    public GameObject banner;
+    public UiText detail;
+    /// <summary>Seconds of real time the banner stays up.</summary>
+    public float showSeconds = 8f;
+
+    int shownEpisode;
+    float hideAt;
+
+    public override void Start() => DontDestroyOnLoad(gameObject);
+
+    public override void Update()
+    {
+        if (banner == null) return;
+        var status = World.Current.Services.Get<SaveStatus>();
+        string problem = status?.Problem;
+        if (problem != null && status.Episode != shownEpisode)
+        {
+            shownEpisode = status.Episode;
+            if (detail != null) detail.text = Capitalised(problem) + ". Progress is kept until you quit.";
+            banner.SetActive(true);
+            hideAt = Time.unscaledTime + showSeconds;
+        }
+        if (banner.activeSelf && (problem == null || Time.unscaledTime >= hideAt)) banner.SetActive(false);
+    }
+
+    static string Capitalised(string s) => s.Length == 0 ? s : char.ToUpperInvariant(s[0]) + s[1..];
+}
