@@ -118,6 +118,49 @@ public class FightFeelTests
         }
     }
 
+    [Theory]
+    [InlineData("Keyboard")]
+    [InlineData("Mobile")]
+    public void Walking_and_punching_into_the_opponent_never_puts_one_body_inside_the_other(string scheme)
+    {
+        float y = GamePlayScene.RingTop;
+        var (m, me, foe) = Fight(scheme, new Vector3(-0.4f, y, 0f), new Vector3(0.4f, y, 0f));
+        using (m)
+        {
+            float gap = me.gameObject.GetComponent<KeepApart>().radius + foe.gameObject.GetComponent<KeepApart>().radius;
+            float closest = float.MaxValue;
+            for (int f = 0; f < 150; f++)
+            {
+                Hold(m, scheme, ScreenSteer.OnScreen(foe.position - me.position, Camera.main.transform));
+                // lunging punches carry the player's fighter forward whatever the distance
+                if (f % 30 == 0) m.Director.PunchFunc(1); else if (f % 30 == 6) m.Director.PunchFunc(0);
+                m.Run(1f / 60);
+                closest = MathF.Min(closest, Gap(me, foe));
+            }
+            Assert.True(closest >= gap - 1e-3f, $"{scheme}: bodies {closest:0.000} apart, under their {gap:0.000}");
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0.1f, 0f)]        // overlapping in the middle: both give way
+    [InlineData(1.0f, 0f, 1.0f, 0f)]      // on the same spot
+    [InlineData(0.95f, 0f, 1.0f, 0f)]     // one against the ropes: the other takes all of it
+    [InlineData(0.9f, 0.95f, 1.0f, 1.0f)] // into a corner at a slant: the held one slides along the ropes
+    public void Overlapping_bodies_are_parted_to_their_radii_inside_the_ropes(float ax, float az, float bx, float bz)
+    {
+        using var f = new MatchFixture();
+        var a = f.Player.transform; var b = f.Enemy.transform;
+        foreach (var t in new[] { a, b }) t.gameObject.AddComponent<StayInRing>().halfWidth = 1f;
+        a.position = new Vector3(ax, 1, az); b.position = new Vector3(bx, 1, bz);
+        KeepApart.Separate(a, b, 0.3f);
+        Assert.InRange(Gap(a, b), 0.299f, 0.301f);
+        foreach (var t in new[] { a, b })
+        {
+            Assert.InRange(t.position.X, -1f, 1f);
+            Assert.Equal(1f, t.position.Y);
+        }
+    }
+
     [Fact]
     public void An_idle_player_is_knocked_out_at_level_0_within_two_minutes_of_the_bell()
     {

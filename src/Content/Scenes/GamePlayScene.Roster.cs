@@ -24,6 +24,8 @@ public static partial class GamePlayScene
     public const float FighterSpacing = 0.45f;
     /// <summary>Beyond this the enemy AI walks in (its DistanceToKeep): just inside a blow's reach.</summary>
     public const float EnemyReach = 0.48f;
+    /// <summary>World radius of an average body on the floor plane (chest and raised guard).</summary>
+    public const float BodyRadius = 0.15f;
     /// <summary>Every body of the match is built at this scale (about 1.15 tall), the arena's own world
     /// scale, so that the fight's fixed distances (blows under 0.5, the AI's back-off at 0.775) read as
     /// arm's length rather than chest to chest.</summary>
@@ -177,6 +179,8 @@ public static partial class GamePlayScene
         go.AddComponent<FighterPoseDriver>();
         // inside the ropes by a body's half-width
         go.AddComponent<StayInRing>().halfWidth = ArenaHandle.RingSizeWorld / 2f - 0.18f;
+        // chest and guard on the floor plane, wider for the heavier builds: two bodies never share a place
+        go.AddComponent<KeepApart>().radius = BodyRadius * Math.Max(look.build.girth, look.build.shoulders);
         return go;
     }
 
