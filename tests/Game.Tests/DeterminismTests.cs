@@ -10,12 +10,18 @@ namespace Game.Tests;
 public class DeterminismTests
 {
     /// <summary>A seeded bot match: its result line and, every frame, a hash of both fighters' positions and health.</summary>
-    static (string result, List<ulong> frames) Play(int seed, Action<IPreferences> prefs = null, Action<Services> services = null)
+    /// <param name="window">A window of another size and shape: the screen size the input reports, and the
+    /// cameras' aspect as the desktop renderer sets it every frame.</param>
+    static (string result, List<ulong> frames) Play(int seed, Action<IPreferences> prefs = null, System.Numerics.Vector2? window = null)
     {
         var frames = new List<ulong>();
         using var m = new MatchSceneFixture(seed, 2, autoplay: true, prefs: p => { p.SetInt(PrefKeys.Mode, 1); prefs?.Invoke(p); },
-            services: services);
-        m.PlayToResult(eachFrame: () => frames.Add(FrameHash()));
+            services: s => { if (window is { } size) ((ScriptedInput)s.Input).ScreenSize = size; });
+        m.PlayToResult(eachFrame: () =>
+        {
+            if (window is { } size) foreach (var c in m.World.AllComponents<Camera>()) c.aspect = size.X / size.Y;
+            frames.Add(FrameHash());
+        });
         return (Assert.Single(m.Output.Lines), frames);
     }
 
@@ -74,7 +80,7 @@ public class DeterminismTests
         Assert.True(on.frames.Count > 600, "the match should run for a while");
         AssertSameMatch(on, Play(7, p => p.SetString(PrefKeys.Sound, PrefKeys.Values.Off)), "sound off");
         AssertSameMatch(on, Play(7, p => p.SetString(PrefKeys.Music, PrefKeys.Values.Off)), "music off");
-        AssertSameMatch(on, Play(7, services: s => ((ScriptedInput)s.Input).ScreenSize = new System.Numerics.Vector2(1920, 1080)), "a larger window");
+        AssertSameMatch(on, Play(7, window: new System.Numerics.Vector2(1024, 768)), "a 4:3 window");
         AssertSameMatch(on, PlayAtDrawingRates(7, new[] { 1f / 144, 1f / 30, 1f / 144, 1f / 75, 0.2f, 1f / 240, 1f / 50 }), "uneven drawing");
     }
 
