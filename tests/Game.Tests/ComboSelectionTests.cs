@@ -14,9 +14,10 @@ public sealed class ComboPanelFixture : IDisposable
     public readonly World World;
     public const float Frame = 1f / 60f;
 
-    public ComboPanelFixture(Action<IPreferences> prefs = null)
+    public ComboPanelFixture(Action<IPreferences> prefs = null, bool autoplay = false)
     {
         Keys = (ScriptedInput)Services.Input;
+        if (autoplay) Services.Set(new AutoplayFlag());
         World = GameBoot.CreateWorld(Services, seed: 5);
         Services.Prefs.SetInt(PrefKeys.E_LevelNumber, 0);
         prefs?.Invoke(Services.Prefs);
@@ -169,5 +170,26 @@ public class ComboSelectionTests
         f.Press(KeyCode.Escape);
         f.Step();
         Assert.Equal(SceneNames.LevelSelection, SceneManager.ActiveSceneName);
+    }
+
+    [Fact]
+    public void The_combos_played_in_the_match_are_the_ones_picked_on_the_panel()
+    {
+        // the bot picks Spinebuster, Body slam and DDT on the panel, then fights through the same buttons
+        using var f = new ComboPanelFixture(autoplay: true);
+        var played = new HashSet<string>();
+        for (int frame = 0; frame < 60 * 240; frame++)
+        {
+            f.Step();
+            var cm = f.Match;
+            if (cm == null || cm.isRoundEned) continue;
+            if (cm.combosByPlayer + cm.combosByEnemy >= 3 && !ComboManager.comboInPlay) break;
+            var lm = LevelManager.level_Manager;
+            if (cm.comboPerson is "Player" or "Enemy" && lm?.CurrentComboPlayer is { activeSelf: true } d)
+                played.Add(d.GetComponent<Animator>().runtimeAnimatorController.name);
+        }
+        Assert.Equal(new[] { "Combo4", "Combo1", "Combo5" }, f.Slots);
+        Assert.NotEmpty(played);
+        Assert.Subset(new HashSet<string> { "Combo4", "Combo1", "Combo5" }, played);
     }
 }
