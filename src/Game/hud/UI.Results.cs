@@ -62,7 +62,7 @@ public partial class UI
     public IEnumerator CounterAtEnd()
     {
         yield return new WaitForSeconds(0.5f);
-        bool snd = Prefs.GetString(PrefKeys.Sound) == PrefKeys.Values.On;
+        bool snd = AudioPrefs.SoundOn;
         for (int i = 0; i < 3; i++)
         {
             if (snd) PlayCount(i);

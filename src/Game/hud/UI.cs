@@ -71,8 +71,8 @@ public partial class UI : Component
         Invoke(nameof(Level_No_Text_Off), 2f);
         Hide(Counter?.gameObject);
         foreach (var s in fillStar) Hide(s?.gameObject);
-        SetPlayer(music, Prefs.GetString(PrefKeys.Music) == PrefKeys.Values.On);
-        SetPlayer(sound, Prefs.GetString(PrefKeys.Sound) == PrefKeys.Values.On);
+        SetPlayer(music, AudioPrefs.MusicOn);
+        SetPlayer(sound, AudioPrefs.SoundOn);
         ResetEventFlags();
         GameEvents.Level("LevelStart_Event", Level + 1);
         ListenToRoundEnd();
@@ -136,7 +136,7 @@ public partial class UI : Component
         if (!Shown(pausePanel)) return;
         Time.timeScale = scaleBeforePause > 0f ? scaleBeforePause : 1f;
         Hide(pausePanel);
-        SetPlayer(music, Prefs.GetString(PrefKeys.Music) == PrefKeys.Values.On);
+        SetPlayer(music, AudioPrefs.MusicOn);
         GameEvents.Level("LevelResume_Event", Level + 1);
         ResetEventFlags();
     }
@@ -187,7 +187,7 @@ public partial class UI : Component
 
     public void PopUpSound()
     {
-        if (Prefs.GetString(PrefKeys.Sound) == PrefKeys.Values.On && popUp != null)
+        if (AudioPrefs.SoundOn && popUp != null)
             AudioSource.PlayClipAtPoint(popUp, transform.position, 1f);
     }
 
@@ -221,7 +221,7 @@ public partial class UI : Component
     {
         var dev = Input.Device;
         bool esc = dev.GetKeyDown(KeyCode.Escape);
-        bool pause = esc || dev.GetKeyDown(KeyCode.P) || dev.GetGamepadButtonDown(GamepadButton.Start) || dev.GetButtonDown("Pause");
+        bool pause = esc || dev.GetKeyDown(KeyCode.P) || dev.GetGamepadButtonDown(GamepadButton.Start) || dev.GetButtonDown(GameInput.Pause);
         bool back = esc || dev.GetGamepadButtonDown(GamepadButton.East);
         if (Shown(ratePanel)) { if (back) onClickLater(); return; }
         if (Shown(pausePanel)) { if (pause || back) onResume(); return; }
