@@ -42,10 +42,14 @@ public static class CharacterSelectionScene
         var sound = shopGo.AddComponent<AudioSource>();
         sound.clip = SoundBank.Click;
         shop.sound = sound;
-        var music = new GameObject("Music", shopGo.transform).AddComponent<AudioSource>();
-        // the menus' music carries on from the main menu when its player survived the load
-        if (w.FindWithTag("MainMenuSound") == null) { music.clip = SoundBank.MenuMusic; music.loop = true; music.playOnAwake = true; music.volume = 0.6f; }
-        shop.music = music;
+        // the menus' music carries on from the screen before; a shop opened first starts it (it then carries on)
+        var menuMusic = w.FindWithTag(Game.ambient.MainMenuSound.Tag);
+        if (menuMusic == null)
+        {
+            menuMusic = CareerScreens.MusicTemplate();
+            menuMusic.SetActive(true);
+        }
+        shop.music = menuMusic.GetComponent<AudioSource>();
 
         shopGo.AddComponent<ShopControls>().shop = shop;
         // the screen is driven by its own keys; the arrows belong to browsing, not to moving a focus ring
