@@ -57,6 +57,7 @@ public static class LoadingScene
         var pct = UiKit.Label(ct, "Percent", "0%", FontSizes.Heading - 6, UiKit.Bottom, new Vector2(900, 44), new Vector2(0, 100),
             Palette.Cream, TextAnchor.MiddleRight, 3f);
         screen.fillImage = bar;
+        bar.fillAmount = 0f; // the bar fills from empty
         var fp = canvas.gameObject.AddComponent<FillPercent>();
         fp.fillImage = bar; fp.text = pct;
     }

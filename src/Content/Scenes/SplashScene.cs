@@ -37,6 +37,7 @@ public static class SplashScene
             Palette.Yellow, TextAnchor.MiddleRight, 2f);
         var sp = splash.AddComponent<SplashScreen>();
         sp.fillImage = bar;
+        bar.fillAmount = 0f; // the bar fills from empty
         var fp = splash.AddComponent<FillPercent>();
         fp.fillImage = bar; fp.text = pct;
 
