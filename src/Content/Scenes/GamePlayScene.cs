@@ -42,6 +42,7 @@ public static partial class GamePlayScene
         var combo = ComboRig(w, arena, roster, cameras, director);
         var results = Results(w, roster, director);
         StartMatch(w, arena, roster, director);
+        Ambient(w);
         return new MatchScene(arena, roster, cameras, director, combo, results);
     }
 }

@@ -42,8 +42,8 @@ public static class LoadingScene
         UiKit.Label(card, "Level", "LEVEL " + (level + 1).ToString(CultureInfo.InvariantCulture), FontSizes.Title, UiKit.Top,
             new Vector2(400, 80), new Vector2(0, -22), Palette.Yellow, TextAnchor.MiddleCenter, 5f).shadowOffset = new Vector2(4, -4);
         UiKit.Label(card, "Kind", kindName, FontSizes.Heading - 6, UiKit.Top, new Vector2(400, 44), new Vector2(0, -108), Palette.Cream, TextAnchor.MiddleCenter, 3f);
-        UiKit.Icon(card, "coin", UiKit.Top, 44, new Vector2(-70, -170), Palette.Yellow);
-        UiKit.Label(card, "Reward", coins.ToString(CultureInfo.InvariantCulture), FontSizes.Heading, UiKit.Top, new Vector2(200, 50), new Vector2(40, -166),
+        UiKit.Icon(card, "coin", UiKit.Top, 44, new Vector2(-50, -170), Palette.Yellow);
+        UiKit.Label(card, "Reward", coins.ToString(CultureInfo.InvariantCulture), FontSizes.Heading, UiKit.Top, new Vector2(160, 50), new Vector2(60, -166),
             Palette.Yellow, TextAnchor.MiddleLeft, 3f);
         UiKit.Label(card, "Fighter", CharacterLooks.Player(slot).ringName.ToUpperInvariant(), FontSizes.Body, UiKit.Bottom, new Vector2(400, 34),
             new Vector2(0, 24), Palette.Cream, TextAnchor.MiddleCenter, 2f);

@@ -60,7 +60,9 @@ public static class MainMenuScene
             Palette.Yellow, TextAnchor.MiddleRight, 3f);
         menu.copiedNote = copied.gameObject;
 
-        CareerScreens.Hint(ct, "\u2191\u2193 / D-PAD  MOVE     ENTER / A  CHOOSE     ESC / B  BACK");
+        // the hint sits under the button column, clear of the page buttons
+        UiKit.Label(ct, "Hint", "\u2191\u2193 MOVE   ENTER / A CHOOSE   ESC / B BACK", FontSizes.Small, UiKit.BottomLeft, new Vector2(540, 26),
+            new Vector2(46, 40), Palette.Cream, TextAnchor.MiddleLeft, 2f);
 
         SettingsPanel(ct, menu);
         ExitPanel(ct, menu);
@@ -68,7 +70,7 @@ public static class MainMenuScene
 
     static UiButton PageButton(Transform parent, string name, string label, string icon, int i, Action onClick)
     {
-        var b = UiKit.Button(parent, name, label, Styles.Dark with { FontSize = FontSizes.Small + 2 }, UiKit.BottomLeft, new Vector2(156, 54),
+        var b = UiKit.Button(parent, name, label, Styles.Dark with { FontSize = FontSizes.Small }, UiKit.BottomLeft, new Vector2(160, 54),
             new Vector2(i * 168, 0), KeyCode.None, null, null, null, icon);
         b.onClick.AddListener(onClick);
         return b;
@@ -108,40 +110,40 @@ public static class MainMenuScene
     {
         var root = UiKit.Fill(ct, "Settings Panel").gameObject;
         UiKit.Scrim(root.transform);
-        var p = UiKit.Panel(root.transform, "Card", UiKit.Center, new Vector2(820, 600), Vector2.Zero).transform;
+        var p = UiKit.Panel(root.transform, "Card", UiKit.Center, new Vector2(840, 660), Vector2.Zero).transform;
         UiKit.Icon(p, "gear", UiKit.TopLeft, 48, new Vector2(30, -22), Palette.Yellow);
         UiKit.Label(p, "Heading", "SETTINGS", FontSizes.Heading, UiKit.TopLeft, new Vector2(500, 50), new Vector2(92, -22), Palette.Yellow,
             TextAnchor.MiddleLeft, 4f);
         var ds = root.AddComponent<DesktopSettings>();
 
-        float y = -100;
+        float y = -92;
         // music and sound: each switch is a pair of buttons, only one shown
         Row(p, "MUSIC", "music", y);
         menu.musicOff = Switch(p, "Music Off", "ON", Styles.Primary, y, menu.MusicOff);
         menu.musicOn = Switch(p, "Music On", "OFF", Styles.Dark, y, menu.MusicOn);
-        y -= 74;
+        y -= 68;
         Row(p, "SOUND", "sound", y);
         menu.soundOff = Switch(p, "Sound Off", "ON", Styles.Primary, y, menu.SoundOff);
         menu.soundOn = Switch(p, "Sound On", "OFF", Styles.Dark, y, menu.SoundOn);
-        y -= 74;
+        y -= 68;
         Row(p, "MUSIC VOLUME", "music", y);
         ds.musicVolume = UiKit.Slider(p, "Music Volume", UiKit.TopLeft, new Vector2(300, 34), new Vector2(380, y - 13), 0, 100, 100, whole: true);
         ds.musicVolume.keyStep = 10;
         ds.musicVolumeLabel = UiKit.Label(p, "Music Volume Value", "100%", FontSizes.Body, UiKit.TopLeft, new Vector2(100, 60), new Vector2(696, y),
             Palette.Cream, TextAnchor.MiddleLeft, 2f);
-        y -= 74;
+        y -= 68;
         Row(p, "EFFECTS VOLUME", "sound", y);
         ds.effectsVolume = UiKit.Slider(p, "Effects Volume", UiKit.TopLeft, new Vector2(300, 34), new Vector2(380, y - 13), 0, 100, 100, whole: true);
         ds.effectsVolume.keyStep = 10;
         ds.effectsVolumeLabel = UiKit.Label(p, "Effects Volume Value", "100%", FontSizes.Body, UiKit.TopLeft, new Vector2(100, 60), new Vector2(696, y),
             Palette.Cream, TextAnchor.MiddleLeft, 2f);
-        y -= 74;
-        ds.fullscreenButton = UiKit.Button(p, "Fullscreen", "", Styles.Dark, UiKit.TopLeft, new Vector2(760, 58), new Vector2(30, y),
+        y -= 68;
+        ds.fullscreenButton = UiKit.Button(p, "Fullscreen", "FULLSCREEN: OFF", Styles.Dark, UiKit.TopLeft, new Vector2(780, 58), new Vector2(30, y - 6),
             KeyCode.None, "F11", null, null, "play");
         ds.fullscreenLabel = ds.fullscreenButton.GetComponentInChildren<UiText>();
         ds.fullscreenButton.onClick.AddListener(ds.ToggleFullscreen);
-        y -= 70;
-        ds.schemeButton = UiKit.Button(p, "Controls", "", Styles.Dark, UiKit.TopLeft, new Vector2(760, 58), new Vector2(30, y),
+        y -= 72;
+        ds.schemeButton = UiKit.Button(p, "Controls", "CONTROLS: TOUCH-STYLE", Styles.Dark, UiKit.TopLeft, new Vector2(780, 58), new Vector2(30, y - 6),
             KeyCode.None, null, null, null, "fist");
         ds.schemeLabel = ds.schemeButton.GetComponentInChildren<UiText>();
         ds.schemeButton.onClick.AddListener(ds.ToggleScheme);

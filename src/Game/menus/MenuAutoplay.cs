@@ -51,6 +51,9 @@ public sealed class MenuAutoplay : Component
         timer = wait;
         if (target != lastTarget) { lastTarget = target; moves = 0; }
 
+        // a button with a key of its own is pressed by that key, as its screen tells the player
+        if (input != null && target is UiButton { key: not KeyCode.None } keyed) { Press(input, keyed.key); return; }
+
         var sel = UiSelection.Of(world);
         if (sel == null) return;
         if (sel.selected != target)
