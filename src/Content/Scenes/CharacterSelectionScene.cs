@@ -188,7 +188,6 @@ public static class CharacterSelectionScene
         var next = UiKit.Button(pt, "Select", "SELECT", Styles.Primary, UiKit.Bottom, new Vector2(410, 84), new Vector2(0, 26),
             KeyCode.Enter, "Enter", GamepadButton.South, null, "play");
         next.onClick.AddListener(shop.OnSelect);
-        CareerScreens.AutoplayTarget(next); // the career bot selects the wrestler shown, it never buys
         Pulse(next);
         // the menu bot of an autoplay run takes the free wrestler shown first; it never buys
         CareerScreens.AutoplayTarget(next);
