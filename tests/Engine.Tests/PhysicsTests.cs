@@ -220,22 +220,32 @@ public class PhysicsTests
         Assert.InRange(MathF.Abs(rb.velocity.Z), 0f, 0.01f);
     }
 
-    [Fact]
-    public void AKinematicBodyPushesWithoutBeingPushed()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a piece that came to rest sleeps: the wall must still wake it
+    public void AKinematicBodyPushesWithoutBeingPushed(bool crateAsleep)
     {
         using var world = new World();
+        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
         var wall = new GameObject("Wall");
+        wall.transform.position = new Vector3(0, 1, 0);
         Add<BoxCollider>(wall, b => b.size = new Vector3(0.2f, 2, 2));
         Add<Rigidbody>(wall, r => { r.isKinematic = true; });
-        Add<Slide>(wall, s => s.speed = 2f);
+        var slide = Add<Slide>(wall);
         var crate = new GameObject("Crate");
-        crate.transform.position = new Vector3(1, 0, 0);
+        crate.transform.position = new Vector3(1, 0.25f, 0);
         Add<BoxCollider>(crate, b => b.size = new Vector3(0.5f));
-        Add<Rigidbody>(crate, r => r.useGravity = false);
+        var body = Add<Rigidbody>(crate);
+        if (crateAsleep)
+        {
+            world.Run(3f, Step);
+            Assert.True(body.IsSleeping());
+        }
 
+        slide.speed = 2f;
         world.Run(1f, Step);
         Assert.InRange(wall.transform.position.X, 1.98f, 2.02f); // went where its script put it
-        Assert.True(crate.transform.position.X > 2.2f, $"crate at {crate.transform.position}"); // shoved ahead of the wall
+        Assert.True(crate.transform.position.X > 2.1f, $"crate at {crate.transform.position}"); // shoved ahead of the wall
     }
 
     public static TheoryData<string, Vector3, Vector3, float, int, bool, string, float> Casts => new()

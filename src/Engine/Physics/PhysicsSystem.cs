@@ -80,7 +80,9 @@ public sealed class PhysicsSystem : ISystem, IDisposable
     {
         if (jw != null) return;
         jw = new JWorld { Gravity = V(gravityValue) };
-        jw.SubstepCount = 2; // 0.01 s substeps: pieces settle on the mat without jitter
+        // one 0.02 s step, no tree rebalancing: a few dozen bodies need neither, and each costs every step
+        jw.SubstepCount = 1;
+        jw.DynamicTree.EnableAutomaticOptimization = false;
         jw.BroadPhaseFilter = new PairFilter(this);
     }
 
@@ -129,7 +131,7 @@ public sealed class PhysicsSystem : ISystem, IDisposable
     {
         if (jw == null) return;
         Prepare();
-        bool step = dynamicCount > 0;
+        bool step = dynamicCount > 0 && SomethingToSimulate();
         if (step)
         {
             // the simulation needs every body where it is before it moves them
@@ -146,7 +148,12 @@ public sealed class PhysicsSystem : ISystem, IDisposable
         else
             // nothing is simulated: kinematic bodies only need to be known where they are, for the triggers;
             // the simulation hears of it before it next steps or answers a cast
-            foreach (var bl in bodyLinks) if (bl.active) bl.Track();
+            foreach (var bl in bodyLinks)
+            {
+                if (!bl.active) continue;
+                if (bl.rb.isKinematic) bl.Track();
+                else bl.CatchTeleport();
+            }
         if (listeners.Count == 0)
         {
             // nobody answers notifications: nothing to work out; a listener that appears later hears an
@@ -156,6 +163,27 @@ public sealed class PhysicsSystem : ISystem, IDisposable
         }
         FindTriggerPairs();
         Dispatch();
+    }
+
+    /// <summary>A step of the simulation costs the same with every body asleep (Jitter2 visits every pair of
+    /// touching bounds), so it runs only while a dynamic body is awake or about to be woken, or a kinematic
+    /// body's bounds (as of the last step) reach one that sleeps, so a fighter still shoves a resting piece.</summary>
+    bool SomethingToSimulate()
+    {
+        foreach (var bl in bodyLinks)
+            if (bl.active && !bl.rb.isKinematic && bl.Awake) return true;
+        foreach (var k in bodyLinks)
+        {
+            if (!k.active || !k.rb.isKinematic) continue;
+            foreach (var d in bodyLinks)
+            {
+                if (!d.active || d.rb.isKinematic) continue;
+                foreach (var kp in k.parts)
+                    foreach (var dp in d.parts)
+                        if (kp.BoxTouches(dp)) return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Brings the physics world up to date with the scene: new, removed or re-parented colliders and
@@ -282,6 +310,7 @@ public sealed class PhysicsSystem : ISystem, IDisposable
         if (owner != null) { owner.parts.Add(cl); owner.needsShapes = true; return; }
         var body = jw.CreateRigidBody();
         body.MotionType = MotionType.Static;
+        body.Tag = cl;
         cl.body = body;
         cl.shape = c.CreateShape(cl.scale);
         body.AddShape(cl.shape);
@@ -455,8 +484,22 @@ public sealed class PhysicsSystem : ISystem, IDisposable
     DynamicTree.RayCastFilterPre rayFilter;
 
     bool Accept(IDynamicTreeProxy proxy)
-        => proxy is RigidBodyShape s && byShape.TryGetValue(s, out var c) && c.link is { active: true }
-           && (castTriggers || !c.isTrigger) && (castMask & (1 << c.layer)) != 0;
+        => proxy is RigidBodyShape s && LinkOf(s) is { active: true } l
+           && (castTriggers || !l.isTrigger) && (castMask & (1 << l.layer)) != 0;
+
+    /// <summary>The collider a shape in the simulation stands for: scenery bodies carry their collider's link,
+    /// rigid bodies their own link with its parts.</summary>
+    static ColliderLink LinkOf(RigidBodyShape s)
+    {
+        switch (s.RigidBody?.Tag)
+        {
+            case ColliderLink cl: return cl;
+            case BodyLink bl:
+                foreach (var p in bl.parts) if (p.shape == s) return p;
+                return null;
+            default: return null;
+        }
+    }
 
     internal bool BoxCast(Vector3 center, Vector3 halfExtents, Vector3 direction, Quaternion orientation, float maxDistance,
         int layerMask, bool hitTriggers, out RaycastHit hit)
@@ -513,13 +556,14 @@ public sealed class PhysicsSystem : ISystem, IDisposable
     {
         readonly PhysicsSystem sys;
         public PairFilter(PhysicsSystem sys) => this.sys = sys;
+        // called for every overlapping pair of bounding boxes every step, sleeping or not: cheapest tests first
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return false;
-            if (!sys.byShape.TryGetValue(a, out var ca) || !sys.byShape.TryGetValue(b, out var cb)) return false;
-            if (ca.link is not { active: true } || cb.link is not { active: true }) return false;
-            if (ca.isTrigger || cb.isTrigger || sys.Ignored(ca, cb)) return false;
-            return a.RigidBody.MotionType == MotionType.Dynamic || b.RigidBody.MotionType == MotionType.Dynamic;
+            if (a.RigidBody.MotionType != MotionType.Dynamic && b.RigidBody.MotionType != MotionType.Dynamic) return false;
+            var la = LinkOf(a); var lb = LinkOf(b);
+            if (la is not { active: true } || lb is not { active: true } || la.isTrigger || lb.isTrigger) return false;
+            return (sys.ignoredLayers[la.layer & 31] & (1u << lb.layer)) == 0;
         }
     }
 
@@ -603,7 +647,7 @@ public sealed class PhysicsSystem : ISystem, IDisposable
             this.sys = sys;
             this.rb = rb;
             body = sys.jw.CreateRigidBody();
-            body.Tag = rb;
+            body.Tag = this;
             body.BeginCollide += sys.OnBeginCollide;
             body.Damping = (0f, 0f); // no hidden drag: a thrown piece keeps its speed until it meets something
             ApplySettingsCore();
@@ -639,7 +683,9 @@ public sealed class PhysicsSystem : ISystem, IDisposable
             if (on) { Teleport(); if (!rb.isKinematic) Wake(); }
             else if (body.MotionType == MotionType.Dynamic) body.SetActivationState(false);
         }
-        public void Wake() { if (!body.IsActive) body.SetActivationState(true); }
+        public void Wake() { wakeRequested = true; if (!body.IsActive) body.SetActivationState(true); }
+        bool wakeRequested; // the simulation wakes a body only at its next step
+        public bool Awake => wakeRequested || body.IsActive;
 
         public void ApplySettings() { ApplySettingsCore(); sys.KinematicChanged(); }
 
@@ -734,6 +780,7 @@ public sealed class PhysicsSystem : ISystem, IDisposable
         /// <summary>After a simulated step: where the simulation put the body.</summary>
         public void AfterStep()
         {
+            wakeRequested = false;
             if (!rb.isKinematic) WriteBack();
             pos = body.Position;
             rot = body.Orientation;
@@ -749,17 +796,18 @@ public sealed class PhysicsSystem : ISystem, IDisposable
             var rot = t.rotation;
             var target = t.position + Vector3.Transform(com, rot);
             var delta = target - P(body.Position);
-            body.Orientation = Q(rot);
+            // touch the simulation only for a change: a set wakes the body and refreshes its bounds
+            if (rot != lastRot) body.Orientation = Q(rot);
+            lastPos = t.position; lastRot = rot;
             if (dt <= 0 || delta.LengthSquared() > 1f)
             {
                 body.Position = V(target);
                 if (body.Velocity.LengthSquared() > 0) body.Velocity = JVector.Zero;
                 return;
             }
-            var v = delta / dt;
-            body.Velocity = V(v);
-            if (v != Vector3.Zero) Wake();
-            lastPos = t.position; lastRot = rot;
+            var v = V(delta / dt);
+            if (v != body.Velocity) body.Velocity = v;
+            if (v.LengthSquared() > 0) Wake();
         }
 
         /// <summary>A dynamic body whose transform was moved by code since the last step starts from there.</summary>
