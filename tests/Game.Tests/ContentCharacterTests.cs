@@ -41,6 +41,30 @@ public class ContentLookTests
                 Assert.True(Dist(a.trunks, b.trunks) > 0.12f || Dist(a.boots, b.boots) > 0.25f, $"{a.ringName} and {b.ringName} wear the same colours");
             }
     }
+
+    [Fact]
+    public void Every_portrait_face_is_lit_enough_to_read_as_a_face()
+    {
+        foreach (var look in CharacterLooks.All)
+        {
+            var face = Content.Scenes.GamePlayScene.Badge(look).Face;
+            float l = 0.2126f * face.r + 0.7152f * face.g + 0.0722f * face.b;
+            Assert.True(l >= Content.Scenes.GamePlayScene.PortraitFaceLight - 1e-3f, $"{look.ringName}'s portrait face is dark ({l:0.00})");
+        }
+        // a face already bright enough keeps its own colour
+        var rex = CharacterLooks.Players[0];
+        Assert.Equal(rex.skin, Content.Scenes.GamePlayScene.Badge(rex).Face);
+    }
+
+    [Fact]
+    public void Whoever_the_player_picks_no_opponent_wears_the_same_main_colour()
+    {
+        // the trunks fill most of the body's colour at fighting distance: a foe in the player's colour reads
+        // as a mirror of the player's own wrestler, whatever else differs
+        foreach (var e in CharacterLooks.Enemies)
+            foreach (var p in CharacterLooks.Players)
+                Assert.True(Dist(e.trunks, p.trunks) > 0.3f, $"{e.ringName} wears nearly {p.ringName}'s colour");
+    }
 }
 
 public class ContentWrestlerTests

@@ -161,6 +161,82 @@ public class FightFeelTests
         }
     }
 
+    /// <summary>Where a world point shows on the screen, in screen fractions (y down); null behind the camera.</summary>
+    static Vector2? OnScreenAt(Camera cam, Vector3 p, float aspect)
+    {
+        var local = Vector3.Transform(p - cam.transform.position, Quaternion.Inverse(cam.transform.rotation));
+        if (local.Z <= 0.1f) return null;
+        float ty = MathF.Tan(cam.fieldOfView * 0.5f * MathX.Deg2Rad), tx = ty * aspect;
+        return new Vector2((local.X / (local.Z * tx) + 1f) / 2f, (1f - local.Y / (local.Z * ty)) / 2f);
+    }
+
+    [Theory]
+    [InlineData("Mobile", 1280, 720)]
+    [InlineData("Mobile", 1920, 1080)]
+    [InlineData("Mobile", 960, 540)]
+    [InlineData("Mobile", 960, 1080)]    // a tall window: the HUD takes more of its width
+    [InlineData("Keyboard", 1280, 720)]
+    [InlineData("Keyboard", 1024, 768)]
+    public void Both_fighters_stay_inside_the_screen_the_HUD_leaves_free(string scheme, int width, int height)
+    {
+        using var m = new MatchSceneFixture(seed: 4, autoplay: true, prefs: p => p.SetString(GamePlayScene.ControlSchemePref, scheme));
+        m.Input.ScreenSize = new Vector2(width, height);
+        var cam = Camera.main;
+        cam.aspect = (float)width / height;
+        var framing = GameObject.FindObjectOfType<Game.cameras.FightFraming>();
+        m.RunUntil("the bell", () => m.Director.RoundStarted, 12f);
+        m.Run(2f);   // the camera settles on the fight view
+        int seen = 0, inside = 0;
+        for (int f = 0; f < 60 * 20 && m.Tally?.Decided != true; f++)
+        {
+            m.Step();
+            if (f % 10 != 0 || !framing.Framing) continue;
+            seen++;
+            var free = framing.FreeArea;
+            bool all = true;
+            foreach (var body in new[] { m.Player.transform, m.Enemy.transform })
+                foreach (float h in new[] { 0.1f, 1.2f })
+                {
+                    var at = OnScreenAt(cam, body.position + new Vector3(0, h, 0), cam.aspect);
+                    all &= at is Vector2 v && v.X >= free.xMin && v.X <= free.xMax && v.Y >= free.yMin && v.Y <= free.yMax;
+                }
+            if (all) inside++;
+        }
+        Assert.True(free_ok(framing.FreeArea, scheme), $"free area {framing.FreeArea.x:0.00},{framing.FreeArea.y:0.00} {framing.FreeArea.width:0.00}x{framing.FreeArea.height:0.00}");
+        Assert.True(seen > 20, $"only {seen} framed samples");
+        Assert.True(inside >= seen * 0.95f, $"{scheme} {width}x{height}: both fighters in the free screen in {inside} of {seen} samples");
+
+        // the band under the bars and the buttons on the right are what the fighters keep clear of
+        static bool free_ok(Rect r, string scheme) => r.yMin > 0.1f && r.xMax < 0.95f;
+    }
+
+    [Theory]
+    [InlineData("Mobile", 1280, 720)]
+    [InlineData("Mobile", 960, 1080)]
+    [InlineData("Keyboard", 1920, 1080)]
+    public void Fighters_standing_well_apart_are_both_shown_clear_of_the_buttons(string scheme, int width, int height)
+    {
+        float y = GamePlayScene.RingTop;
+        var (m, me, foe) = Fight(scheme, new Vector3(-0.7f, y, 0.2f), new Vector3(0.7f, y, -0.2f));
+        using (m)
+        {
+            m.Input.ScreenSize = new Vector2(width, height);
+            var cam = Camera.main;
+            cam.aspect = (float)width / height;
+            m.Run(2.5f);
+            var framing = GameObject.FindObjectOfType<Game.cameras.FightFraming>();
+            Assert.True(framing.Framing);
+            var free = framing.FreeArea;
+            foreach (var body in new[] { me, foe })
+                foreach (float h in new[] { 0.1f, 1.2f })
+                {
+                    var v = OnScreenAt(cam, body.position + new Vector3(0, h, 0), cam.aspect).Value;
+                    Assert.True(v.X >= free.xMin && v.X <= free.xMax && v.Y >= free.yMin && v.Y <= free.yMax,
+                        $"{body.name} at {v.X:0.00},{v.Y:0.00} outside the free screen {free.xMin:0.00}..{free.xMax:0.00} x {free.yMin:0.00}..{free.yMax:0.00}");
+                }
+        }
+    }
+
     [Fact]
     public void An_idle_player_is_knocked_out_at_level_0_within_two_minutes_of_the_bell()
     {

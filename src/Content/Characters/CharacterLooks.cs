@@ -4,7 +4,8 @@ namespace Content.Characters;
 
 /// <summary>The fifteen wrestlers of the game: ten player roster slots (slot 0 free, 1 to 9 for sale)
 /// and the five opponents "E1" to "E5". Each differs from every other in at least its main colour
-/// and its head (hair, mask or skin), and most also in build.</summary>
+/// and its head (hair, mask or skin), and most also in build. No opponent wears a main colour close to
+/// any player slot's, so whoever the player picks, the foe across the ring reads as someone else.</summary>
 public static class CharacterLooks
 {
     static Color H(string hex) => Color.Hex(hex);
@@ -63,8 +64,8 @@ public static class CharacterLooks
     {
         new() { key = "E1", ringName = "Bulldog Brannigan", buildName = "stocky brawler", build = BodyBuild.StockyBrawler with { belly = 0.7f },
             skin = Fair, hair = HairStyle.Buzz, hairColor = H("#B5471B"), facialHair = FacialHair.Beard,
-            attire = Attire.Trunks, trunks = H("#7A1024"), trunksTrim = H("#F2C230"),
-            kneepadColor = H("#7A1024"), boots = H("#F2C230"), bootTrim = H("#7A1024") },
+            attire = Attire.Trunks, trunks = H("#14305E"), trunksTrim = H("#F2C230"),
+            kneepadColor = H("#14305E"), boots = H("#F2C230"), bootTrim = H("#14305E") },
         new() { key = "E2", ringName = "El Diablo Negro", buildName = "masked technician", build = BodyBuild.Athlete with { girth = 0.93f },
             skin = Olive, hair = HairStyle.Mask, mask = H("#141414"), maskTrim = H("#E01B1B"),
             attire = Attire.Tights, trunks = H("#141414"), trunksTrim = H("#E01B1B"),
@@ -80,8 +81,8 @@ public static class CharacterLooks
             flatShaded = false },
         new() { key = "E5", ringName = "Goliath Graves", buildName = "giant", build = BodyBuild.Giant with { belly = 0.5f },
             skin = Deep, hair = HairStyle.Bald, facialHair = FacialHair.Beard, hairColor = H("#0A0A0A"),
-            attire = Attire.Trunks, trunks = H("#B0101C"), trunksTrim = H("#0A0A0A"),
-            kneepadColor = H("#0A0A0A"), boots = H("#0A0A0A"), bootTrim = H("#B0101C"), elbowPads = true, padColor = H("#B0101C") },
+            attire = Attire.Trunks, trunks = H("#8B5A2B"), trunksTrim = H("#D4AF37"),
+            kneepadColor = H("#D4AF37"), boots = H("#3B2412"), bootTrim = H("#D4AF37"), elbowPads = true, padColor = H("#D4AF37") },
     };
 
     /// <summary>All fifteen: the ten slots then the five opponents.</summary>

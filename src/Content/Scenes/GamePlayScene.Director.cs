@@ -102,12 +102,28 @@ public static partial class GamePlayScene
         return new DirectorPart(d, canvas, d.MobileControlOBJ, names);
     }
 
-    /// <summary>A look as the HUD shows it: masked wrestlers show the mask's colours as face and hair.</summary>
-    static FighterBadge Badge(WrestlerLook look)
+    /// <summary>A look as the HUD shows it: masked wrestlers show the mask's colours as face and hair. The
+    /// face is drawn as if a light fell on it, so even a black mask reads as a face and not a silhouette.</summary>
+    public static FighterBadge Badge(WrestlerLook look)
     {
         bool masked = look.hair == HairStyle.Mask;
-        return new FighterBadge(look.ringName, masked ? look.mask : look.skin, masked ? look.maskTrim : look.hairColor,
+        return new FighterBadge(look.ringName, LitFace(masked ? look.mask : look.skin), masked ? look.maskTrim : look.hairColor,
             masked || look.hair != HairStyle.Bald, look.trunks, look.trunksTrim);
+    }
+
+    /// <summary>Brightest a portrait face may stay below before it is lifted towards white.</summary>
+    public const float PortraitFaceLight = 0.3f;
+
+    static float Luminance(Color c) => 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;
+
+    /// <summary>The face colour lifted towards white until it is at least <see cref="PortraitFaceLight"/> bright.</summary>
+    public static Color LitFace(Color c)
+    {
+        float l = Luminance(c);
+        if (l >= PortraitFaceLight) return c;
+        var lit = Color.Lerp(c, Color.white, (PortraitFaceLight - l) / (1f - l));
+        lit.a = c.a;
+        return lit;
     }
 
     static bool IsSpectator(GameObject go)

@@ -13,6 +13,8 @@ namespace Content.Scenes;
 static class FightHudLayout
 {
     const float BarWidth = 500f, BarHeight = 36f, PortraitSize = 92f;
+    /// <summary>Height of the top band, canvas units: down past the ring-name captions under the portraits.</summary>
+    public const float TopBandHeight = 170f;
 
     // The four actions take their keys and pad buttons from the input map; the keys are printed on them.
     const string Punch = GameInput.Punch, Kick = GameInput.Kick, Block = GameInput.Block, Dodge = GameInput.Dodge;
@@ -22,6 +24,15 @@ static class FightHudLayout
         var root = canvas.transform;
         var game = UiKit.Fill(root, "GameScreenUI").gameObject;
         d.GameScreenUI = game;
+        // A dark band under the bars and names: the arena's glowing signs and spots behind them would
+        // otherwise show through and read as part of the HUD.
+        var band = UiKit.Image(game.transform, "TopBand", UiKit.Top, new Vector2(100, TopBandHeight), Vector2.Zero,
+            new Color(0.02f, 0.02f, 0.06f, 0.88f), ImageKind.GradientVertical);
+        band.color2 = new Color(0.02f, 0.02f, 0.06f, 0f);
+        var br = band.rectTransform;
+        br.anchorMin = new Vector2(0f, 1f); br.anchorMax = new Vector2(1f, 1f); br.pivot = new Vector2(0.5f, 1f);
+        br.sizeDelta = new Vector2(0f, TopBandHeight); br.anchoredPosition = Vector2.Zero;
+        band.raycastTarget = false;
         Side(game.transform, d, names, player: true);
         Side(game.transform, d, names, player: false);
 
@@ -58,6 +69,8 @@ static class FightHudLayout
         var face = UiKit.Image(back.transform, "Face", UiKit.Center, new Vector2(52, 58), new Vector2(0, -6), Palette.Cream, ImageKind.Circle);
         face.outlineWidth = 3f; face.outlineColor = Palette.Black;
         face.preserveAspect = false;
+        // the light on the face, from the upper left like the arena's key light
+        UiKit.Image(face.transform, "Shine", UiKit.Center, new Vector2(18, 14), new Vector2(-10, 14), new Color(1f, 1f, 1f, 0.35f), ImageKind.Circle);
         UiKit.Image(face.transform, "LeftEye", UiKit.Center, new Vector2(8, 8), new Vector2(-10, 6), Palette.Black, ImageKind.Circle);
         UiKit.Image(face.transform, "RightEye", UiKit.Center, new Vector2(8, 8), new Vector2(10, 6), Palette.Black, ImageKind.Circle);
         var mouth = UiKit.Image(face.transform, "Mouth", UiKit.Center, new Vector2(18, 4), new Vector2(0, -12), Palette.Black, ImageKind.Rounded);

@@ -40,6 +40,7 @@ public static partial class GamePlayScene
         var cameras = Cameras(w, arena.MainCamera);
         var director = DirectorAndHud(w, roster, cameras);
         var combo = ComboRig(w, arena, roster, cameras, director);
+        Framing(w, cameras, director);
         var results = Results(w, roster, director);
         StartMatch(w, arena, roster, director);
         Ambient(w);

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Engine;
+using Game.freefight;
+using Game.match;
+
+namespace Game.cameras;
+
+/// <summary>Keeps both fighters in the part of the screen the HUD leaves free during the free fight. The
+/// follow rig chooses where the camera looks from (side-on, eased, clear of the posts); this slides the
+/// camera along its own axes, back or closer and sideways, until the two bodies fit inside the free
+/// rectangle (below the top band, left of the action buttons) in any window shape, and eases there so
+/// the view never jumps. Outside the free fight (intro shots, paired moves, the round end) it lets the
+/// cameras that own those moments do their work.</summary>
+public sealed class FightFraming : Component
+{
+    public FKManage director;
+    public Transform cam;
+    /// <summary>HUD parts along the top edge (the band under the bars and names).</summary>
+    public UiRect[] topCovers = System.Array.Empty<UiRect>();
+    /// <summary>HUD parts down the right side (the action buttons): the fighters stay left of them.</summary>
+    public UiRect[] sideCovers = System.Array.Empty<UiRect>();
+    /// <summary>Closest and farthest the camera may stand from the pair, world units.</summary>
+    public float minDistance = 3.2f, maxDistance = 9f;
+    /// <summary>Height of the box each body must fit in, above its feet, and its half-width.</summary>
+    public float bodyHeight = 1.3f, bodyHalfWidth = 0.28f;
+    /// <summary>Share of the free rectangle kept empty round its edges.</summary>
+    public float margin = 0.06f;
+    /// <summary>Time constant of the easing, seconds: slow enough to follow with the eye.</summary>
+    public float easeTime = 0.45f;
+
+    /// <summary>The free rectangle of the last frame, in screen fractions (0..1, y down).</summary>
+    public Rect FreeArea { get; private set; } = new(0, 0, 1, 1);
+    public bool Framing { get; private set; }
+
+    readonly Vector3[] points = new Vector3[8];
+
+    public override void LateUpdate()
+    {
+        Framing = false;
+        if (cam == null || director == null || !InFreeFight(out var a, out var b)) return;
+        var screen = Input.Device.ScreenSize;
+        if (screen.X <= 0 || screen.Y <= 0) return;
+        var camComp = cam.gameObject.GetComponent<Camera>();
+        if (camComp == null) return;
+        FreeArea = Free(screen);
+        var want = Solve(a, b, cam.rotation, camComp.fieldOfView, screen.X / screen.Y, FreeArea);
+        if (want is not Vector3 world) return;
+        var parent = cam.Parent;
+        var local = parent != null ? parent.InverseTransformPoint(world) : world;
+        float k = 1f - MathF.Exp(-Time.unscaledDeltaTime / MathF.Max(easeTime, 1e-3f));
+        cam.localPosition += (local - cam.localPosition) * k;
+        Framing = true;
+    }
+
+    bool InFreeFight(out Transform player, out Transform enemy)
+    {
+        player = enemy = null;
+        var d = director;
+        if (!d.RoundStarted || d.RoundEnded || d.MatchEnded) return false;
+        if (d.CinemeticStart && !d.ShowCam3) return false;
+        if (ComboManager.comboInPlay) return false;
+        var cm = ComboManager.cm_Instance;
+        if (Alive(cm) && !string.IsNullOrEmpty(cm.winnerPerson)) return false;
+        player = d.LocalPlayer; enemy = d.Enemy;
+        return player != null && enemy != null && player.gameObject.activeInHierarchy && enemy.gameObject.activeInHierarchy;
+    }
+
+    /// <summary>The screen minus the HUD's covers, in screen fractions (y down).</summary>
+    Rect Free(Vector2 screen)
+    {
+        float top = 0f, right = 1f;
+        foreach (var r in topCovers)
+            if (r != null && r.gameObject.activeInHierarchy) top = MathF.Max(top, r.screenRect.yMax / screen.Y);
+        foreach (var r in sideCovers)
+            if (r != null && r.gameObject.activeInHierarchy) right = MathF.Min(right, r.screenRect.xMin / screen.X);
+        top = Math.Clamp(top, 0f, 0.6f);
+        right = Math.Clamp(right, 0.4f, 1f);
+        return Rect.MinMax(0f, top, right, 1f);
+    }
+
+    /// <summary>Where the camera, turned by <paramref name="rotation"/>, sees both bodies inside
+    /// <paramref name="free"/>: the nearest such place from <see cref="minDistance"/> out, centred on the
+    /// pair; null when even <see cref="maxDistance"/> does not fit them.</summary>
+    public Vector3? Solve(Transform a, Transform b, Quaternion rotation, float fovDegrees, float aspect, Rect free)
+    {
+        var r = Vector3.Transform(Vector3.UnitX, rotation);
+        var u = Vector3.Transform(Vector3.UnitY, rotation);
+        var f = Vector3.Transform(Vector3.UnitZ, rotation);
+        int n = 0;
+        foreach (var t in new[] { a, b })
+        {
+            var p = t.position;
+            foreach (float h in new[] { 0f, bodyHeight })
+                foreach (float s in new[] { -1f, 1f })
+                    points[n++] = p + new Vector3(0, h, 0) + r * (s * bodyHalfWidth);
+        }
+        var centre = Vector3.Zero;
+        foreach (var p in points) centre += p;
+        centre /= points.Length;
+
+        float ty = MathF.Tan(fovDegrees * MathX.Deg2Rad / 2f), tx = ty * aspect;
+        // the free rectangle in view coordinates (-1..1, y up), shrunk by the margin
+        float mx = margin * free.width, my = margin * free.height;
+        float x0 = 2f * (free.xMin + mx) - 1f, x1 = 2f * (free.xMax - mx) - 1f;
+        float y0 = 1f - 2f * (free.yMax - my), y1 = 1f - 2f * (free.yMin + my);
+        for (float dist = minDistance; dist <= maxDistance + 1e-3f; dist += 0.1f)
+        {
+            float aLo = float.MinValue, aHi = float.MaxValue, bLo = float.MinValue, bHi = float.MaxValue;
+            bool ok = true;
+            foreach (var p in points)
+            {
+                var q = p - centre;
+                float z = Vector3.Dot(q, f) + dist;
+                if (z < 0.3f) { ok = false; break; }
+                float qx = Vector3.Dot(q, r), qy = Vector3.Dot(q, u);
+                // x0 <= (qx - sideways) / (z tx) <= x1, and the same upwards
+                aLo = MathF.Max(aLo, qx - x1 * z * tx); aHi = MathF.Min(aHi, qx - x0 * z * tx);
+                bLo = MathF.Max(bLo, qy - y1 * z * ty); bHi = MathF.Min(bHi, qy - y0 * z * ty);
+            }
+            if (!ok || aLo > aHi || bLo > bHi) continue;
+            float side = (aLo + aHi) / 2f, up = (bLo + bHi) / 2f;
+            return centre - f * dist + r * side + u * up;
+        }
+        return null;
+    }
+}
