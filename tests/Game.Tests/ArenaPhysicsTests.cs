@@ -88,4 +88,24 @@ public class ArenaPhysicsTests
         Assert.True(rb.velocity.Length() < 0.05f, $"{template} still moving at {rb.velocity}");
         Assert.True(ArenaHandle.InsideRopes(copy.transform.position) || MathF.Abs(copy.transform.position.X) < ArenaHandle.ApronHalfWorld);
     }
+
+    [Fact]
+    public void AThrownCopyFliesThroughAWrestlerToItsAimPoint()
+    {
+        using var m = Load();
+        m.Step();
+        var victim = m.Enemy.transform;
+        var aim = victim.position + new Vector3(0, 0.75f, 0); // about the chest
+        var copy = GameObject.Instantiate(Arena(m).ChairThrow, aim + new Vector3(0, 0, -1.5f), Quaternion.Identity);
+        copy.SetActive(true);
+        var box = copy.GetComponent<BoxCollider>();
+        float Centre() => Vector3.Distance((box.bounds.min + box.bounds.max) / 2, aim);
+        m.Step();
+        copy.GetComponent<Rigidbody>().velocity = Vector3.Normalize(aim - (box.bounds.min + box.bounds.max) / 2) * 3f;
+        float nearest = float.MaxValue;
+        for (int i = 0; i < 60; i++) { m.Step(); nearest = MathF.Min(nearest, Centre()); }
+        // a throw lands by distance (under 0.4 of the aim point); a copy that bounced off the body would stay
+        // a capsule's radius and its own half-depth away
+        Assert.True(nearest < 0.15f, $"nearest {nearest}");
+    }
 }

@@ -14,6 +14,7 @@ static class ArenaBodies
     public static void AddColliders(ArenaHandle h)
     {
         var root = h.Root.transform;
+        h.Root.World.Physics.IgnoreLayerCollision(ArenaHandle.FighterLayer, ArenaHandle.ThrownLayer, true);
         h.MatCollider = Box(Child(root, "Mat Collider", Vector3.Zero), new Vector3(ArenaHandle.ApronHalf * 2, Top, ArenaHandle.ApronHalf * 2), new Vector3(0, Top / 2, 0));
         h.FloorCollider = Box(Child(root, "Floor Collider", Vector3.Zero), new Vector3(ArenaHandle.BarricadeHalf * 2 + 4, 0.4f, ArenaHandle.BarricadeHalf * 2 + 4), new Vector3(0, -0.2f, 0));
 
@@ -46,7 +47,8 @@ static class ArenaBodies
     }
 
     /// <summary>After the root is scaled: hidden root-level copies of the chair, table and steps, at their
-    /// props' world size, each a dynamic body (mass in kilograms) ready to be copied and thrown.</summary>
+    /// props' world size, each a dynamic body (mass in kilograms) on the thrown layer, ready to be copied
+    /// and thrown.</summary>
     public static void AddThrowTemplates(ArenaHandle h)
     {
         h.ChairThrow = Template(h.Chair, "Chair Throw", 5f);
@@ -62,6 +64,7 @@ static class ArenaBodies
         copy.transform.localScale = prop.transform.lossyScale;
         copy.transform.position = prop.transform.position;
         copy.transform.rotation = prop.transform.rotation;
+        foreach (var c in copy.GetComponentsInChildren<Collider>(true)) c.layer = ArenaHandle.ThrownLayer;
         var rb = copy.AddComponent<Rigidbody>();
         rb.mass = mass;
         rb.useGravity = false;

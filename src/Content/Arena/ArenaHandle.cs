@@ -49,6 +49,9 @@ public sealed class ArenaHandle
     /// <summary>On the floor beside the middle of each side, where a fighter stands outside the ring.</summary>
     public Transform[] Ringside = new Transform[4];
     public GameObject Ring, Ropes, Crowd, Chair, Table, Steps, Hammer;
+    /// <summary>Collision layers of the match: wrestlers' capsules, and thrown copies, which pass through
+    /// wrestlers (a throw is steered into its victim's aim point and lands by distance, not by contact).</summary>
+    public const int FighterLayer = 8, ThrownLayer = 9;
     /// <summary>Tags of the props lying by the ring and of their thrown copies.</summary>
     public const string ChairTag = "Chair", TableTag = "Table", StairTag = "Stair";
     /// <summary>Static colliders that things rest on: the mat with its apron, and the arena floor.</summary>

@@ -56,6 +56,7 @@ public static class WrestlerFactory
         // see the wrestler; nothing physical ever moves it.
         var capsule = root.AddComponent<CapsuleCollider>();
         capsule.radius = 0.3f; capsule.height = 1.9f; capsule.center = new Vector3(0, 0.95f, 0);
+        capsule.layer = Content.Arena.ArenaHandle.FighterLayer;
         root.AddComponent<Rigidbody>().isKinematic = true;
 
         var anim = root.AddComponent<Animator>();
