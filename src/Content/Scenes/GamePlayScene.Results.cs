@@ -44,8 +44,15 @@ public static partial class GamePlayScene
         BuildRatePanel(root, hud);
         BuildLoadingPanel(root, hud);
 
-        if (roster?.Bot != null) canvas.gameObject.AddComponent<AutoplayResultPresser>().hud = hud;
-        string preview = w.Services.Prefs.GetString(HudPreviewPref);
+        if (roster?.Bot != null)
+        {
+            var bot = canvas.gameObject.AddComponent<AutoplayResultPresser>();
+            bot.hud = hud;
+            bot.claim = hud.claim_button.GetComponent<UiButton>();
+            bot.later = hud.ratePanel.transform.FindDeep("Later")?.gameObject.GetComponent<UiButton>();
+            bot.restart = hud.failFocus as UiButton;
+        }
+        string preview = w.Services.Prefs.GetString(PrefKeys.HudPreview);
         if (!string.IsNullOrEmpty(preview))
         {
             var pv = canvas.gameObject.AddComponent<HudPreview>();
@@ -54,10 +61,6 @@ public static partial class GamePlayScene
         return new ResultsPart(hud);
     }
 
-    /// <summary>Developer preference for looking at the result flow without playing a whole match:
-    /// "win" or "lose" (that side's opponent goes down once the bell has rung), plus ",slowcount" to count
-    /// the claimed coins slowly enough to see.</summary>
-    public const string HudPreviewPref = "HudPreview";
 
     // ---------------------------------------------------------------- pieces
 
@@ -131,19 +134,20 @@ public static partial class GamePlayScene
 
     static void BuildFailPanel(Transform root, UI hud)
     {
-        var (layer, p) = Layer(root, "FailPanel", new Vector2(720, 560), "DEFEATED", Palette.Red, Palette.White);
+        var (layer, p) = Layer(root, "FailPanel", new Vector2(720, 480), "DEFEATED", Palette.Red, Palette.White);
         hud.failPanel = layer;
         hud.Upper_Text_Failed = CoinBalance(p, "Balance", new Vector2(-20, -110));
         var lvl = UiKit.Label(p, "Level", "", FontSizes.Heading, UiKit.Top, new Vector2(640, 56), new Vector2(0, -170), Palette.Cream);
-        lvl.gameObject.AddComponent<LevelCaption>().label = lvl;
-        lvl.GetComponent<LevelCaption>().format = "LEVEL {0} LOST";
+        var cap = lvl.gameObject.AddComponent<LevelCaption>();
+        cap.label = lvl; cap.format = "LEVEL {0} LOST";
         UiKit.Label(p, "Hint", "Get back in the ring and try again.", FontSizes.Body, UiKit.Top, new Vector2(640, 36), new Vector2(0, -222), Palette.Grey, outline: 0f);
-        var restart = PanelButton(p, "Restart", "RESTART", Styles.Primary, new Vector2(420, 84), new Vector2(0, 190), RestartKey, "arrow", hud.onRestart);
+        var restart = PanelButton(p, "Restart", "RESTART", Styles.Primary, new Vector2(420, 84), new Vector2(0, 128), RestartKey, "arrow", hud.onRestart);
         restart.transform.Find("Icon arrow").gameObject.GetComponent<UiImage>().iconRotation = 180f;
-        PanelButton(p, "Home", "HOME", Styles.Dark, new Vector2(200, 60), new Vector2(-230, 30), HomeKey, "home", hud.onHome);
-        var skip = PanelButton(p, "SkipLevel", "SKIP LEVEL", Styles.Danger with { FontSize = FontSizes.Small + 2 }, new Vector2(300, 64), new Vector2(-155, 110), SkipKey, "video",
+        // Home in the middle of the bottom row, the two rewarded offers either side of it (hidden without ads).
+        PanelButton(p, "Home", "HOME", Styles.Dark, new Vector2(180, 60), new Vector2(0, 36), HomeKey, "home", hud.onHome);
+        var skip = PanelButton(p, "SkipLevel", "SKIP LEVEL", Styles.Danger with { FontSize = FontSizes.Small }, new Vector2(230, 60), new Vector2(-228, 36), SkipKey, "video",
             () => hud.AskRewardedVideo(nameof(UI.OnReward_For_Skip_Level)));
-        var free = PanelButton(p, "FreeCoins", "+100 COINS", Styles.Danger with { FontSize = FontSizes.Small + 2 }, new Vector2(300, 64), new Vector2(155, 110), FreeCoinsKey, "video",
+        var free = PanelButton(p, "FreeCoins", "+100 COINS", Styles.Danger with { FontSize = FontSizes.Small }, new Vector2(230, 60), new Vector2(228, 36), FreeCoinsKey, "video",
             () => hud.AskRewardedVideo(nameof(UI.OnRewardedCompleted)));
         hud.failFocus = restart;
         hud.rewardedButtons = hud.rewardedButtons.Concat(new[] { skip, free }).ToArray();
@@ -193,10 +197,10 @@ public static partial class GamePlayScene
         studio.nameLabel = name; _ = title;
         hud.MockUp.texture = hud.MockUpImages[0];
 
-        var claim = PanelButton(p, "Claim", "CLAIM", Styles.Primary with { FontSize = FontSizes.Heading }, new Vector2(400, 96), new Vector2(-250, 120), ClaimKey, "check",
+        var claim = PanelButton(p, "Claim", "CLAIM", Styles.Primary with { FontSize = FontSizes.Heading }, new Vector2(330, 96), new Vector2(-291, 120), ClaimKey, "check",
             hud.Claim_button_Pressed);
         hud.claim_button = claim.gameObject;
-        var dbl = PanelButton(p, "DoubleReward", "DOUBLE IT", Styles.Danger, new Vector2(300, 72), new Vector2(140, 132), DoubleKey, "video",
+        var dbl = PanelButton(p, "DoubleReward", "DOUBLE IT", Styles.Danger with { FontSize = FontSizes.Body }, new Vector2(214, 80), new Vector2(-11, 128), DoubleKey, "video",
             () => hud.AskRewardedVideo(nameof(UI.onrewardComplete)));
         hud.Double_Reward = dbl;
         var restart = PanelButton(p, "Restart", "REPLAY", Styles.Dark, new Vector2(250, 60), new Vector2(-325, 30), RestartKey, "arrow", hud.onRestart);
@@ -232,14 +236,22 @@ public static partial class GamePlayScene
         var studioRoot = new GameObject("MockUpStudio", w);
         var studio = studioRoot.AddComponent<MockUpStudio>();
         studio.hud = hud;
+        studio.buildModel = (i, at) =>
+        {
+            var go = WrestlerFactory.Create(w, CharacterLooks.Player(i + 1), "MockUpModel" + (i + 1), at, MathX.LookRotation(new Vector3(-0.35f, 0, -1f)));
+            go.GetComponent<Animator>().applyRootMotion = false;
+            return go;
+        };
+        studio.nameOf = i => CharacterLooks.Player(i + 1).ringName.ToUpperInvariant();
         studio.cameras = new Camera[n];
         for (int i = 0; i < n; i++)
         {
             var view = new RenderTextureView(268, 300);
             hud.MockUpImages[i] = view;
             var booth = new GameObject("Booth" + (i + 1), studioRoot.transform, MockUpStudio.BoothAt(i));
-            var camGo = new GameObject("Camera", booth.transform, new Vector3(0, 1.15f, 2.7f));
-            camGo.transform.LookAt(booth.transform.position + new Vector3(0, 0.98f, 0));
+            // On the side the arena's key light falls on, so the wrestler's front is lit.
+            var camGo = new GameObject("Camera", booth.transform, new Vector3(0, 1.1f, -2.75f));
+            camGo.transform.LookAt(booth.transform.position + new Vector3(0, 1.02f, 0));
             var cam = camGo.AddComponent<Camera>();
             cam.fieldOfView = 38f; cam.nearClipPlane = 0.1f; cam.farClipPlane = 12f;
             cam.solidBackground = true; cam.backgroundColor = new Color(0.55f, 0.10f, 0.14f);
@@ -260,7 +272,8 @@ public static partial class GamePlayScene
         // The first two stars both answer "later": the prompt has four answers for five stars, the lowest twice.
         for (int i = 0; i < 5; i++)
         {
-            var b = UiKit.Button(p, "Star" + (i + 1), null, Styles.Dark, UiKit.Center, new Vector2(104, 104), new Vector2((i - 2) * 118, 0),
+            // an unlit star is a grey outline; the lit one is laid over it
+            var b = UiKit.Button(p, "Star" + (i + 1), null, Styles.Dark with { Text = Palette.Grey }, UiKit.Center, new Vector2(104, 104), new Vector2((i - 2) * 118, 0),
                 KeyCode.Alpha1 + i, icon: "star");
             var tap = taps[i];
             b.onClick.AddListener(() => tap());
@@ -290,116 +303,5 @@ public static partial class GamePlayScene
         shown.fillSpeed = 100f / 6f; // fills over the panel's six seconds
         hud.loadingScreen = layer;
         layer.SetActive(false);
-    }
-}
-
-/// <summary>Shows the level on a panel whenever it opens ("LEVEL 3"): the level this match played, or
-/// with <see cref="next"/> the one the career goes on to.</summary>
-sealed class LevelCaption : Component
-{
-    public UiText label;
-    public string format = "LEVEL {0}";
-    public bool next;
-
-    public override void OnEnable() => Write();
-    public override void Update() => Write();
-
-    void Write()
-    {
-        if (label == null) return;
-        var ui = UI.ui_Intance;
-        int shown = next || !Alive(ui) ? Prefs.GetInt(PrefKeys.E_LevelNumber) + 1 : ui.LevelPlayed;
-        label.text = string.Format(format, shown);
-    }
-}
-
-/// <summary>Keeps the purchase picture live: builds the pictured character's model in its booth the first
-/// time it is needed and lets only its camera draw, only while the complete panel shows.</summary>
-sealed class MockUpStudio : Component
-{
-    public UI hud;
-    public Camera[] cameras = Array.Empty<Camera>();
-    public UiText nameLabel;
-    readonly Dictionary<int, GameObject> models = new();
-
-    public static Vector3 BoothAt(int i) => new(i * 20f, 0f, 2000f);
-
-    public override void Update()
-    {
-        if (!Alive(hud)) return;
-        bool open = hud.winPanel != null && hud.winPanel.activeInHierarchy;
-        int pick = open ? Array.IndexOf(hud.MockUpImages, hud.MockUp?.texture) : -1;
-        for (int i = 0; i < cameras.Length; i++)
-        {
-            bool on = i == pick;
-            if (on && !models.ContainsKey(i)) models[i] = Model(i);
-            if (cameras[i] != null) cameras[i].enabled = on;
-            if (models.TryGetValue(i, out var m)) m.SetActive(on);
-        }
-        if (nameLabel != null && pick >= 0) nameLabel.text = CharacterLooks.Player(pick + 1).ringName.ToUpperInvariant();
-    }
-
-    GameObject Model(int i)
-    {
-        var at = BoothAt(i);
-        var go = WrestlerFactory.Create(gameObject.World, CharacterLooks.Player(i + 1), "MockUpModel" + (i + 1), at,
-            MathX.LookRotation(new Vector3(0.35f, 0, 1f)));
-        go.GetComponent<Animator>().applyRootMotion = false;
-        go.transform.SetParent(transform, true);
-        return go;
-    }
-}
-
-/// <summary>In an autoplay run: answers the result panels the way a player would, with the keys shown on
-/// their buttons: claim after a win, later on the rate prompt, restart after a loss.</summary>
-sealed class AutoplayResultPresser : Component
-{
-    public UI hud;
-    public float think = 1.2f;
-    float seen;
-    KeyCode held = KeyCode.None;
-
-    public override void Update()
-    {
-        var keys = Input.Device as ScriptedInput;
-        if (keys == null || !Alive(hud)) return;
-        if (held != KeyCode.None) { keys.SetKey(held, false); held = KeyCode.None; return; }
-        KeyCode want = KeyCode.None;
-        if (Shown(hud.ratePanel)) want = GamePlayScene.LaterKey;
-        else if (Shown(hud.winPanel) && hud.isComplete && Shown(hud.claim_button)) want = GamePlayScene.ClaimKey;
-        else if (Shown(hud.failPanel) && hud.CanLeave) want = GamePlayScene.RestartKey;
-        if (want == KeyCode.None) { seen = 0f; return; }
-        seen += Time.unscaledDeltaTime;
-        if (seen < think) return;
-        seen = 0f;
-        keys.SetKey(want, true);
-        held = want;
-    }
-
-    static bool Shown(GameObject go) => go != null && go.activeInHierarchy;
-}
-
-/// <summary>See <see cref="GamePlayScene.HudPreviewPref"/>.</summary>
-sealed class HudPreview : Component
-{
-    public UI hud;
-    public string modes = "";
-    bool done;
-
-    public override void Start()
-    {
-        if (modes.Contains("slowcount") && Alive(hud)) hud.countStepSeconds = 0.3f;
-    }
-
-    public override void Update()
-    {
-        if (done) return;
-        var d = GameObject.FindWithTag("GameSettings")?.GetComponent<Game.freefight.FKManage>();
-        var lm = Game.match.LevelManager.level_Manager;
-        if (d == null || !d.RoundStarted || !Alive(lm)) return;
-        var loser = modes.StartsWith("lose") ? lm.CurrentPlayer : modes.StartsWith("win") ? lm.CurrentEnemy : null;
-        if (loser?.GetComponent<Game.freefight.User_Stats>() is not { } st) { done = true; return; }
-        st.Health = 1f;
-        done = true;
     }
 }

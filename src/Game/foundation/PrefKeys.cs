@@ -160,6 +160,10 @@ public static class PrefKeys
     /// <summary>int 0..3: camera angle of the drawing benchmark scene.</summary>
     [IntKey]
     public const string DrawBenchView = "DrawBenchView";
+    /// <summary>string: "win" or "lose" knocks that side's opponent down as the bell rings, to look at the
+    /// result flow; ",slowcount" added counts the claimed coins slowly enough to see.</summary>
+    [StringKey]
+    public const string HudPreview = "HudPreview";
 
     // ---- desktop settings ----
     /// <summary>int: 1 runs the game fullscreen (borderless), 0 in a window.</summary>
