@@ -47,6 +47,17 @@ public class ResultPanelsSceneTests
         Assert.Same(hud.pauseFocus, sel.selected);
         Tap(m, KeyCode.DownArrow);
         Assert.Equal("Restart", sel.selected.gameObject.name);
+        Tap(m, KeyCode.Tab);
+        Assert.Equal("Home", sel.selected.gameObject.name);
+        m.Input.SetKey(KeyCode.LeftShift, true);
+        Tap(m, KeyCode.Tab);
+        Tap(m, KeyCode.Tab);
+        m.Input.SetKey(KeyCode.LeftShift, false);
+        Assert.Equal("Resume", sel.selected.gameObject.name);
+        m.Input.SetKey(KeyCode.LeftShift, true);
+        Tap(m, KeyCode.Tab); // wraps round to the last
+        m.Input.SetKey(KeyCode.LeftShift, false);
+        Assert.Equal("Modes", sel.selected.gameObject.name);
         float clock = m.Director.minutes;
         m.Run(1f);
         Assert.Equal(clock, m.Director.minutes); // the round clock stands still

@@ -13,19 +13,17 @@ namespace Content.Scenes;
 public static partial class GamePlayScene
 {
     public const KeyCode RestartKey = KeyCode.R, HomeKey = KeyCode.H, ModesKey = KeyCode.M, ClaimKey = KeyCode.C,
-        DoubleKey = KeyCode.D, SkipKey = KeyCode.S, FreeCoinsKey = KeyCode.F, LaterKey = KeyCode.L;
+        DoubleKey = KeyCode.X, SkipKey = KeyCode.N, FreeCoinsKey = KeyCode.F, LaterKey = KeyCode.L;
 
     /// <summary>The match HUD: pause button and panel, level label, count of three, fail and complete panels
-    /// with the purchase picture, rate prompt, loading panel and match music.</summary>
-    public static ResultsPart Results(World w, RosterPart roster, DirectorPart director)
+    /// with the purchase picture, rate prompt and loading panel.</summary>
+    /// <param name="music">The match music (the ambient part's "Match Music"), which the HUD switches.</param>
+    public static ResultsPart Results(World w, RosterPart roster, DirectorPart director, GameObject music)
     {
         var canvas = UiKit.Canvas("ResultsHud", 20);
         var root = canvas.transform;
         var hud = canvas.gameObject.AddComponent<UI>();
 
-        var music = new GameObject("MatchMusic", canvas.transform);
-        var src = music.AddComponent<AudioSource>();
-        src.clip = SoundBank.Get("MatchMusic"); src.loop = true; src.playOnAwake = true; src.volume = 0.45f;
         hud.music = music;
         var sound = new GameObject("HudSound", canvas.transform);
         sound.AddComponent<AudioSource>();

@@ -41,9 +41,9 @@ public static partial class GamePlayScene
         var director = DirectorAndHud(w, roster, cameras);
         var combo = ComboRig(w, arena, roster, cameras, director);
         Framing(w, cameras, director);
-        var results = Results(w, roster, director);
+        var music = Ambient(w);
+        var results = Results(w, roster, director, music);
         StartMatch(w, arena, roster, director);
-        Ambient(w);
         return new MatchScene(arena, roster, cameras, director, combo, results);
     }
 }

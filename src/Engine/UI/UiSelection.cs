@@ -101,11 +101,17 @@ public sealed class UiSelection
         UiSelectable best = null; float bestScore = float.MaxValue;
         foreach (var s in list)
         {
-            var c = CenterUp(s);
-            float score = -c.Y * 4f + c.X; // top rows first, then left
+            float score = ReadingOrder(s);
             if (score < bestScore) { bestScore = score; best = s; }
         }
         return best;
+    }
+
+    /// <summary>Top rows first, then left.</summary>
+    static float ReadingOrder(UiSelectable s)
+    {
+        var c = CenterUp(s);
+        return -c.Y * 4f + c.X;
     }
 
     static Vector2 ReadDirection(IInput input)
@@ -160,6 +166,20 @@ public sealed class UiSelection
                 var next = Next(cur, dir, cands);
                 if (next != null) sel = next;
             }
+        }
+
+        if (input.GetKeyDown(KeyCode.Tab))
+        {
+            // Tab walks the widgets in reading order (Shift+Tab backwards), wrapping at the ends.
+            focusVisible = true;
+            var order = Gather(list).OrderBy(ReadingOrder).ToList();
+            if (order.Count > 0)
+            {
+                bool back = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
+                int i = cur == null ? -1 : order.IndexOf(cur), n = order.Count;
+                sel = i < 0 ? order[back ? n - 1 : 0] : order[((i + (back ? -1 : 1)) % n + n) % n];
+            }
+            return;
         }
 
         KeyCode submitKey = input.GetKeyDown(KeyCode.Enter) ? KeyCode.Enter : input.GetKeyDown(KeyCode.Space) ? KeyCode.Space : KeyCode.None;
