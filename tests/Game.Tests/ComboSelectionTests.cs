@@ -139,6 +139,17 @@ public class ComboSelectionTests
     }
 
     [Fact]
+    public void An_icon_taken_out_just_before_play_is_no_longer_counted()
+    {
+        using var f = new ComboPanelFixture();
+        f.Pick(1, 2);
+        f.IconButton("Combo1").Click();
+        f.Press(KeyCode.Enter);   // the next frame, well before the icon is destroyed
+        Assert.Equal(new[] { "Combo2", "Nothing", "Nothing" }, f.Slots);
+        Assert.Equal(1, f.Prefs.GetInt("ComboCount"));
+    }
+
+    [Fact]
     public void A_pick_previews_its_move_on_both_fighters_for_a_second_and_a_half()
     {
         using var f = new ComboPanelFixture();
