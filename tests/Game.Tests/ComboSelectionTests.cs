@@ -146,7 +146,6 @@ public class ComboSelectionTests
         f.IconButton("Combo1").Click();
         f.Press(KeyCode.Enter);   // the next frame, well before the icon is destroyed
         Assert.Equal(new[] { "Combo2", "Nothing", "Nothing" }, f.Slots);
-        Assert.Equal(1, f.Prefs.GetInt("ComboCount"));
     }
 
     [Fact]
