@@ -237,6 +237,59 @@ public class FightFeelTests
         }
     }
 
+    [Theory]
+    [InlineData(4)]
+    [InlineData(9)]
+    public void The_fight_camera_turns_no_faster_than_an_eye_follows_and_posts_do_not_hide_the_fighters(int seed)
+    {
+        using var m = new MatchSceneFixture(seed: seed, autoplay: true);
+        var cam = Camera.main;
+        var framing = GameObject.FindObjectOfType<Game.cameras.FightFraming>();
+        m.RunUntil("the bell", () => m.Director.RoundStarted, 12f);
+        m.Run(2f);
+        float post = Content.Arena.ArenaHandle.PostHalfWorld, postTop = Content.Arena.ArenaHandle.RopeHeightsWorld[^1] + 0.1f;
+        var last = cam.transform.rotation;
+        bool wasFraming = false;
+        float fastest = 0f;
+        int samples = 0, hidden = 0, run = 0, longestRun = 0;
+        for (int f = 0; f < 60 * 30 && m.Tally?.Decided != true; f++)
+        {
+            m.Step();
+            var now = cam.transform.rotation;
+            if (framing.Framing && wasFraming) fastest = MathF.Max(fastest, Game.cameras.CameraRig.AngleBetween(last, now) / MatchSceneFixture.Frame);
+            last = now; wasFraming = framing.Framing;
+            if (!framing.Framing) { run = 0; continue; }
+            samples++;
+            bool covered = false;
+            foreach (var body in new[] { m.Player.transform, m.Enemy.transform })
+                foreach (float h in new[] { 0.5f, 1.0f })
+                    covered |= PostOnLine(cam.transform.position, body.position + new Vector3(0, h, 0), post, postTop, 0.1f);
+            if (covered) { hidden++; run++; longestRun = Math.Max(longestRun, run); } else run = 0;
+        }
+        Assert.True(samples > 300, $"only {samples} framed frames");
+        // the rig's limit, with room for the mount's slow pitch easing
+        Assert.True(fastest <= 50f, $"the camera turned at {fastest:0} degrees a second");
+        Assert.True(longestRun <= 30, $"a post hid a fighter for {longestRun} frames in a row");
+        Assert.True(hidden <= samples * 0.1f, $"a post hid a fighter in {hidden} of {samples} frames");
+    }
+
+    /// <summary>True when one of the four ring posts (vertical, <paramref name="radius"/> thick, up to
+    /// <paramref name="top"/>) stands on the straight line from the camera to the point.</summary>
+    static bool PostOnLine(Vector3 from, Vector3 to, float half, float top, float radius)
+    {
+        foreach (var (px, pz) in new[] { (half, half), (-half, half), (half, -half), (-half, -half) })
+        {
+            var a = new Vector2(from.X, from.Z); var b = new Vector2(to.X, to.Z); var p = new Vector2(px, pz);
+            var ab = b - a;
+            float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-8f), 0f, 1f);
+            if (t <= 0f || t >= 1f) continue;
+            if (Vector2.Distance(a + ab * t, p) > radius) continue;
+            float yAt = from.Y + (to.Y - from.Y) * t;
+            if (yAt <= top) return true;
+        }
+        return false;
+    }
+
     [Fact]
     public void An_idle_player_is_knocked_out_at_level_0_within_two_minutes_of_the_bell()
     {

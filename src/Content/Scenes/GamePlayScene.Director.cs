@@ -148,6 +148,8 @@ public static partial class GamePlayScene
         var rigGo = new GameObject("CameraRig");
         var rig = rigGo.AddComponent<CameraRig>();
         rig.MoveSpeed = RigMoveSpeed;
+        // a view that swings to clear a post turns at most this fast, so the eye can follow it
+        rig.MaxTurnSpeed = 45f;
         // Start where the pulls towards the midpoint and towards the player balance, so the intro
         // shots (which park the camera on a fighter) do not drift while the rig would settle.
         var mid = (PlayerStart + EnemyStart) / 2f;

@@ -50,7 +50,28 @@ public class CameraRig : Component
 
     void EasePosition(Vector3 p) => transform.position += (p - transform.position) * Ease;
 
-    void EaseRotation(Quaternion r, float a) => transform.rotation = Quaternion.Normalize(Quaternion.Lerp(transform.rotation, r, PerFrame(a)));
+    /// <summary>Fastest the rig may turn, degrees per second (0 = no limit): an easing that closes a share of
+    /// the gap each frame swings hard when the wanted view jumps, faster than an eye follows.</summary>
+    public float MaxTurnSpeed;
+
+    void EaseRotation(Quaternion r, float a)
+    {
+        var from = transform.rotation;
+        var to = Quaternion.Normalize(Quaternion.Lerp(from, r, PerFrame(a)));
+        if (MaxTurnSpeed > 0f)
+        {
+            float angle = AngleBetween(from, to), most = MaxTurnSpeed * Time.unscaledDeltaTime;
+            if (angle > most && angle > 1e-4f) to = Quaternion.Normalize(Quaternion.Slerp(from, to, most / angle));
+        }
+        transform.rotation = to;
+    }
+
+    /// <summary>Angle between two rotations, degrees.</summary>
+    public static float AngleBetween(Quaternion a, Quaternion b)
+    {
+        float d = MathF.Min(1f, MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))));
+        return 2f * MathF.Acos(d) * MathX.Rad2Deg;
+    }
 
     /// <summary>The easing factors are tuned per frame at 60 frames per second; a slower or faster
     /// frame takes the share of the way that the same time at 60 fps would, so the camera follows the

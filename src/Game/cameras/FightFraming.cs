@@ -50,6 +50,15 @@ public sealed class FightFraming : Component
         float k = 1f - MathF.Exp(-Time.unscaledDeltaTime / MathF.Max(easeTime, 1e-3f));
         cam.localPosition += (local - cam.localPosition) * k;
         Framing = true;
+        // the post check of the fighters' camera trackers looks along the line the camera really has
+        var mid = (a.position + b.position) * 0.5f;
+        var back = cam.position - mid; back.Y = 0f;
+        float reach = back.Length();
+        foreach (var t in new[] { a, b })
+        {
+            var aim = t.gameObject.GetComponent<User_Stats>()?.CameraTracker?.gameObject.GetComponent<CameraTrackerAim>();
+            if (aim != null) aim.viewDistance = reach;
+        }
     }
 
     bool InFreeFight(out Transform player, out Transform enemy)
