@@ -174,6 +174,25 @@ public class ComboSelectionTests
     }
 
     [Fact]
+    public void A_pad_alone_picks_takes_out_and_plays()
+    {
+        using var f = new ComboPanelFixture();
+        f.Keys.GamepadAvailable = true;
+        void Pad(GamepadButton b) { f.Keys.SetGamepadButton(b, true); f.Step(); f.Keys.SetGamepadButton(b, false); f.Step(); }
+        Pad(GamepadButton.DpadDown);
+        Pad(GamepadButton.South);            // Combo2
+        Pad(GamepadButton.DpadUp);
+        Pad(GamepadButton.DpadUp);
+        Pad(GamepadButton.South);            // the cursor wraps round to Combo5
+        Pad(GamepadButton.South);            // a repeat: refused
+        Pad(GamepadButton.DpadDown);
+        Pad(GamepadButton.South);            // Combo1
+        Pad(GamepadButton.West);             // and out again
+        Pad(GamepadButton.Start);
+        Assert.Equal(new[] { "Combo2", "Combo5", "Nothing" }, f.Slots);
+    }
+
+    [Fact]
     public void Back_returns_to_the_level_screen()
     {
         using var f = new ComboPanelFixture();

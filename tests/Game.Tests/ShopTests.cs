@@ -194,6 +194,21 @@ public class ShopTests
     }
 
     [Fact]
+    public void A_pad_alone_browses_buys_and_selects()
+    {
+        using var f = new ShopFixture(1500);
+        f.Keys.GamepadAvailable = true;
+        void Pad(GamepadButton b) { f.Keys.SetGamepadButton(b, true); f.Step(); f.Keys.SetGamepadButton(b, false); f.Step(); }
+        Pad(GamepadButton.DpadRight);
+        Pad(GamepadButton.RightShoulder);
+        Assert.Equal(2, f.Shop.Counter);
+        Pad(GamepadButton.South);            // buys "G1" for 1500
+        Assert.Equal(0, f.Prefs.GetInt("G1"));
+        Pad(GamepadButton.South);            // and takes him
+        Assert.Equal(2, f.Prefs.GetInt("PlayerID"));
+    }
+
+    [Fact]
     public void Select_stores_the_slot_and_opens_the_level_screen_six_seconds_later_ignoring_further_presses()
     {
         using var f = new ShopFixture(5000, before: p => p.SetInt("PlayerID", 7));
