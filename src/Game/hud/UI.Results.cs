@@ -102,6 +102,7 @@ public partial class UI
         Prefs.SetInt(PrefKeys.failEvent, 1);
         Show(failPanel);
         GameEvents.Level("LevelFail_Event", Level + 1);
+        Log.Info($"hud: fail panel, level {Level + 1} lost");
         Invoke(nameof(Waiting), 1.8f);
         Focus(failFocus);
     }
@@ -149,6 +150,7 @@ public partial class UI
         if (pick >= 0 && MockUp != null && pick < MockUpImages.Length) MockUp.texture = MockUpImages[pick];
 
         SetPlayer(music, false);
+        Log.Info($"hud: complete panel, level {LevelPlayed} won, reward {Reward}; stored level {Level}, unlocked {Prefs.GetInt(PrefKeys.E_UnlockLevel)}");
 
         bool ask = Prefs.GetInt(PrefKeys.RateUs) != 2 && Device.InternetReachable;
         // The rate prompt follows a career win, except the one that opens level 3 (the second level just won).
@@ -242,6 +244,7 @@ public partial class UI
         Show(Coins_Img_To_Move);
         isComplete = false;
         GameEvents.Level("LevelComplete_NextBtn_Event", Level);
+        Log.Info("hud: claim pressed, counting the reward");
         StartCoroutine(Claim());
     }
 
@@ -264,6 +267,7 @@ public partial class UI
         if (totalScore != null) totalScore.text = "0";
         WriteCoins(coins.ToString());
         counting = false;
+        Log.Info($"hud: paid {times * Reward} coins, balance {coins}");
         TurnOnLoadingScreen();
     }
 
@@ -348,6 +352,7 @@ public partial class UI
         loadingStarted = true;
         Advertising.Controller?.DestorybIGBanner();
         Show(loadingScreen);
+        Log.Info("hud: loading panel");
         // The loading panel's percentage runs on game time, as loading screens do; the wait itself is real time.
         Time.timeScale = 1f;
         StartCoroutine(LoadingWait());

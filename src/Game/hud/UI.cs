@@ -160,6 +160,7 @@ public partial class UI : Component
         ResetEventFlags();
         Hide(loadingScreen);
         Hide(pausePanel); // else this frame's tick stops the game again and the next screen starts frozen
+        Log.Info($"hud: restart, level {Level + 1} again");
         SceneManager.LoadScene(SceneNames.Loading);
     }
 
