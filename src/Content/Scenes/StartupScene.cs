@@ -22,7 +22,7 @@ public static class StartupScene
         var canvas = UiKit.Canvas("Canvas");
         var ct = canvas.transform;
         var glow = UiKit.Fill(ct, "Glow").gameObject.AddComponent<UiImage>();
-        glow.kind = ImageKind.GradientVertical; glow.color = Palette.DeepRed.WithAlpha(0.55f); glow.color2 = Palette.Black.WithAlpha(0.2f);
+        glow.kind = ImageKind.GradientVertical; glow.color = Palette.Black.WithAlpha(0.05f); glow.color2 = Palette.Black.WithAlpha(0.6f);
         glow.raycastTarget = false;
 
         var title = UiKit.Label(ct, "Title", "RING KINGS", FontSizes.Huge + 20, UiKit.Top, new Vector2(1200, 150), new Vector2(0, -40),
@@ -63,6 +63,8 @@ public static class StartupScene
         spot.transform.position = new Vector3(0, 4f, -3f);
         spot.transform.LookAt(new Vector3(0, -0.2f, 0));
 
+        Curtain();
+
         var belt = new GameObject("Belt");
         belt.transform.position = new Vector3(0, -0.25f, 0);
         belt.transform.localScale = new Vector3(1.1f);
@@ -84,6 +86,27 @@ public static class StartupScene
             foreach (float x in new[] { -1.55f, -0.8f, 0.8f, 1.55f })
                 Part(belt, "Stud", MeshFactory.Sphere(0.05f, 8), gold, new Vector3(x, 0, z * 1.2f), Vector3.Zero);
         }
+    }
+
+    /// <summary>A stage curtain of light behind the belt: soft diagonal bands that drift sideways.</summary>
+    static void Curtain()
+    {
+        var mesh = MeshFactory.Plane(18f, 10f);
+        mesh.uv = new[] { new Vector2(0, 0), new Vector2(0, 2), new Vector2(3.6f, 2), new Vector2(3.6f, 0) };
+        var tex = Texture.FromFunction(128, 128, (u, v) =>
+        {
+            float band = 0.5f + 0.5f * MathF.Sin((u + v) * MathF.PI * 2f);
+            return new Color(0.12f + 0.5f * band, 0.02f + 0.06f * band, 0.04f + 0.06f * band);
+        });
+        tex.name = "curtain";
+        var go = new GameObject("Curtain");
+        go.transform.position = new Vector3(0, 0, 4f);
+        go.transform.eulerAngles = new Vector3(90, 0, 0);
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.material = new Material(Color.white) { unlit = true, mainTexture = tex, doubleSided = true };
+        var scroll = go.AddComponent<waterTitlingeffect>();
+        scroll.time = 1f / 30; scroll.speed = 0.004f;
     }
 
     static void Part(GameObject parent, string name, Mesh mesh, Material mat, Vector3 at, Vector3 euler)

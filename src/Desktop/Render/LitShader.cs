@@ -9,7 +9,7 @@ sealed class LitShader
 {
     public readonly Shader shader;
     public Raylib_cs.Material material;
-    readonly int vertexMaterial, tintByChannel;
+    readonly int vertexMaterial, tintByChannel, uvOffset;
     readonly int viewPos, ambient, sunDir, sunColor, spotPos, spotDir, spotColor, spotCount, emissive, matParams, fogColor, fogRange;
     Engine.Material last;
     int frameSpots, spotsSet = -1;
@@ -24,6 +24,7 @@ sealed class LitShader
         emissive = Loc("emissive"); matParams = Loc("matParams"); fogColor = Loc("fogColor"); fogRange = Loc("fogRange");
         vertexMaterial = Loc("vertexMaterial");
         tintByChannel = Loc("tintByChannel");
+        uvOffset = Loc("uvOffset"); // textured variant only: scrolling surfaces
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
     }
@@ -54,6 +55,8 @@ sealed class LitShader
     {
         var c = m.color;
         material.Maps[0].Color = new Color(B(c.r * tint.r), B(c.g * tint.g), B(c.b * tint.b), B(c.a * tint.a));
+        // the offset moves every frame on the same material, so it is sent before the same-material shortcut
+        if (uvOffset >= 0) Raylib.SetShaderValue(shader, uvOffset, m.mainTextureOffset, ShaderUniformDataType.Vec2);
         if (ReferenceEquals(m, last)) return;
         last = m;
         Raylib.SetShaderValue(shader, emissive, new Vector3(m.emissive.r, m.emissive.g, m.emissive.b), ShaderUniformDataType.Vec3);

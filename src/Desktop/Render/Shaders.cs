@@ -121,6 +121,7 @@ void main() { finalColor = fragColor; }";
 in vec4 fragColor;
 in vec2 fragTexCoord;
 uniform sampler2D texture0;
+uniform vec2 uvOffset;
 out vec4 finalColor;
-void main() { finalColor = texture(texture0, fragTexCoord) * fragColor; }";
+void main() { finalColor = texture(texture0, fragTexCoord + uvOffset) * fragColor; }";
 }
