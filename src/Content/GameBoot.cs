@@ -35,6 +35,9 @@ public static class GameBoot
         Game.menus.DesktopSettings.ApplyStored(w);
         // a host that knows whether saving works gets the banner that tells the player when it does not
         if (services.Get<SaveStatus>() != null) SaveNoticeBuilder.Build();
+        // a host that has house ad networks gets their screen, kept across scenes
+        // and the controllers of the first scene at once, so a run started in any scene has them too
+        if (services.Get<Game.ads.HouseAdSettings>() is { } ads) { AdsBuilder.Install(w, ads); AdsBuilder.Controllers(); }
         // the menu bot plays the screens before the match; it idles where nothing is marked for it
         if (services.Get<AutoplayFlag>() != null) Game.menus.MenuAutoplay.Create(w);
         return w;

@@ -29,7 +29,7 @@ public static class HeadlessHost
         Program.SayWhereDataLives(folder, services.Prefs);
         services.Set(StoreFactory.StatusOf(services.Prefs));
         services.Set(new HostOutput(Console.Out.WriteLine));
-        Device.DeviceSetup.Install(services, folder.Path, openPages: false);
+        Device.DeviceSetup.Install(services, folder.Path, openPages: false, offline: o.Offline, writable: folder.Writable);
         // A bot's run plays a match, answers its result panel and plays the match that follows.
         if (o.Autoplay) services.Set(new AutoplayFlag { ExitAtResult = true, MatchesToPlay = 2 });
         using var world = GameBoot.CreateWorld(services, o.Seed);

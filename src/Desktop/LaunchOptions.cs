@@ -26,6 +26,8 @@ public sealed class LaunchOptions
     public string Screenshot;
     public bool Autoplay;
     public bool Uncapped;
+    /// <summary>Behave as a device without internet (<c>--offline</c>): no ads load, no pages open.</summary>
+    public bool Offline;
     public bool Help;
     public readonly List<PrefSetting> Prefs = new();
     /// <summary>Size of the window at start, in pixels (<c>--window WxH</c>).</summary>
@@ -46,6 +48,7 @@ public sealed class LaunchOptions
   --autoplay          a bot plays the player's side
   --uncapped          no vsync and no frame cap (for measuring)
   --window WxH        window size in pixels (default 1280x720, at least 960x540)
+  --offline           behave as a computer without internet: no ads load, no rewarded videos
   --help              show this text";
 
     /// <summary>Parses the arguments; on a bad flag or value returns null and sets <paramref name="error"/>.</summary>
@@ -84,6 +87,7 @@ public sealed class LaunchOptions
                     case "--screenshot": o.Screenshot = NonEmpty(a, Next()); break;
                     case "--autoplay": o.Autoplay = true; break;
                     case "--uncapped": o.Uncapped = true; break;
+                    case "--offline": o.Offline = true; break;
                     case "--window": (o.WindowWidth, o.WindowHeight) = ParseWindow(Next()); break;
                     case "--help": case "-h": o.Help = true; break;
                     case "--pref": o.Prefs.Add(ParsePref(Next())); break;

@@ -58,7 +58,7 @@ public static class WindowHost
         Program.SayWhereDataLives(folder, services.Prefs);
         services.Set(StoreFactory.StatusOf(services.Prefs));
         services.Set(new HostOutput(Console.Out.WriteLine));
-        Device.DeviceSetup.Install(services, folder.Path, openPages: true);
+        Device.DeviceSetup.Install(services, folder.Path, openPages: true, offline: o.Offline, writable: folder.Writable);
         services.Set<IClipboard>(new RaylibClipboard());
         if (o.Autoplay) services.Set(new AutoplayFlag());
         using var world = GameBoot.CreateWorld(services, o.Seed);
@@ -93,9 +93,12 @@ public static class WindowHost
             // the match steps at a fixed rate whatever the drawing rate, so a seed plays the same match on any machine
             var stepper = new FixedStepper();
             var raylibInput = services.Input as Input.RaylibInput;
+            bool focused = true;
             while (!Raylib.WindowShouldClose())
             {
                 if (frame == warmUp) clock.Start();
+                // leaving the window for a long time and coming back is the desktop's return to the game
+                if (Raylib.IsWindowFocused() != focused) { focused = !focused; services.Get<Game.ads.HouseAdDesk>()?.FocusChanged(focused); }
                 raylibInput?.Latch(); // a tap in a frame that runs no step still reaches the next one
                 for (int steps = stepper.Advance(Raylib.GetFrameTime()); steps > 0; steps--)
                 {

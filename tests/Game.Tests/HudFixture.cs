@@ -40,7 +40,8 @@ public sealed class HudFixture : IDisposable
 
     public IPreferences Prefs => Services.Prefs;
 
-    public HudFixture(Action<IPreferences> prefs = null, IPreferences store = null, bool online = true, IAdvertising ads = null)
+    /// <param name="setUp">Runs on the new world before the match scene loads (objects kept across loads, services).</param>
+    public HudFixture(Action<IPreferences> prefs = null, IPreferences store = null, bool online = true, IAdvertising ads = null, Action<World> setUp = null)
     {
         if (store != null) Services.Prefs = store;
         Device.InternetReachable = online;
@@ -57,6 +58,7 @@ public sealed class HudFixture : IDisposable
             new SceneDef("Modes Selection", _ => { }), new SceneDef("Level Selection", _ => { }),
         });
         World.Scenes.SceneLoaded += n => Loaded.Add(n);
+        setUp?.Invoke(World);
         World.Scenes.LoadImmediately("GamePlay");
         Loaded.Clear();
         Step();
@@ -116,14 +118,14 @@ public sealed class HudFixture : IDisposable
     /// <summary>A key pressed for one frame and released, as a player taps it.</summary>
     public void Tap(KeyCode key)
     {
-        var keys = (ScriptedInput)Services.Input;
+        var keys = (ScriptedInput)InputCapture.Device(World);
         keys.SetKey(key, true); Step();
         keys.SetKey(key, false); Step();
     }
 
     public void TapPad(GamepadButton b)
     {
-        var keys = (ScriptedInput)Services.Input;
+        var keys = (ScriptedInput)InputCapture.Device(World);
         keys.SetGamepadButton(b, true); Step();
         keys.SetGamepadButton(b, false); Step();
     }

@@ -13,10 +13,12 @@ public sealed class ShopFixture : IDisposable
     public readonly World World;
     public const float Frame = 1f / 60f;
 
-    public ShopFixture(int coins = 0, IPreferences prefs = null, Action<IPreferences> before = null)
+    /// <param name="services">Fills the services before the world is made (house ads, a device).</param>
+    public ShopFixture(int coins = 0, IPreferences prefs = null, Action<IPreferences> before = null, Action<Services> services = null)
     {
         Services = new Services();
         if (prefs != null) Services.Prefs = prefs;
+        services?.Invoke(Services);
         Keys = (ScriptedInput)Services.Input;
         World = GameBoot.CreateWorld(Services, seed: 3);
         Services.Prefs.SetInt(PrefKeys.Coin, coins);

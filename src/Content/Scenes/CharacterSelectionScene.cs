@@ -4,6 +4,7 @@ using Content.Audio;
 using Content.Characters;
 using Content.Theme;
 using Engine;
+using Game.ads;
 using Game.roster;
 
 namespace Content.Scenes;
@@ -319,6 +320,7 @@ public static class CharacterSelectionScene
         var tb = canvas.gameObject.AddComponent<TimerBar>();
         tb.fill = bar; tb.duration = CharacterSelection.SelectDelay;
         UiKit.Label(ct, "Tip", "Tip: when the COMBO button lights up, press C to throw one of your chosen combos.", FontSizes.Body, UiKit.Center, new Vector2(1000, 40), new Vector2(0, -140), Palette.Cream);
+        canvas.gameObject.AddComponent<BigBannerCarrier>();
         canvas.gameObject.SetActive(false);
         shop.loadingwithBigBanner = canvas.gameObject;
     }

@@ -41,6 +41,12 @@ public static class SplashScene
         var fp = splash.AddComponent<FillPercent>();
         fp.fillImage = bar; fp.text = pct;
 
+        // the splash's big banner, when the remote configuration asks for it
+        var big = new GameObject("Big Banner");
+        big.AddComponent<BigBannerCarrier>();
+        big.SetActive(false);
+        new GameObject("Big Banner Switch").AddComponent<RcBigBanner>().rcBigBanner = big;
+
         var privacy = PrivacyPanel(w, ct, out var agree);
         var gate = canvas.gameObject.AddComponent<PrivacyPolicy>();
         gate.privacyPolicy = privacy; gate.splashScreen = splash;

@@ -98,9 +98,11 @@ public static class DeviceSetup
     }
 
     /// <param name="openPages">False for runs with nobody at the screen: pages are logged, not opened.</param>
-    public static void Install(Services services, string dataDir, bool openPages)
+    public static void Install(Services services, string dataDir, bool openPages, bool offline = false, bool writable = true)
     {
         var settings = Load(dataDir);
+        if (offline) settings.Offline = true;
+        AdSetup.Install(services, dataDir, settings, writable);
         services.Set(settings);
         services.Device = new DesktopDevice(services, settings, openPages ? DesktopDevice.StartDetached : null);
     }

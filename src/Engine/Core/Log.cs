@@ -1,5 +1,13 @@
 namespace Engine;
 
+/// <summary>The game's log switches, one set per world: components set them; <see cref="Log"/> honours them
+/// for every line but the scene milestones. The static switches of <see cref="Log"/> belong to the host.</summary>
+public sealed class LogSwitches
+{
+    public bool Enabled = true;
+    public bool ErrorsOnly;
+}
+
 /// <summary>The engine log: an on/off switch, an errors-only filter, console and file output.</summary>
 public static class Log
 {
@@ -47,6 +55,8 @@ public static class Log
     static void Write(string message, bool isError, bool milestone = false)
     {
         if (!Enabled || (ErrorsOnly && !isError && !milestone)) return;
+        // the game's own switches (per world) never hide the scene lines
+        if (!milestone && World.Current?.Logging is { } sw && (!sw.Enabled || (sw.ErrorsOnly && !isError))) return;
         Written?.Invoke(message, isError);
         lock (gate)
         {

@@ -7,6 +7,8 @@ namespace Engine;
 public sealed class World : IDisposable
 {
     public static World Current { get; private set; }
+    /// <summary>The game's log switches for this world (see <see cref="LogSwitches"/>).</summary>
+    public readonly LogSwitches Logging = new();
 
     readonly List<GameObject> objects = new();
     readonly List<Component> components = new();

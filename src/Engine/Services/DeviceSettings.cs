@@ -13,6 +13,11 @@ public sealed class DeviceSettings
     /// <summary>True when the settings say the device is offline: no rate prompt, no ads, no pages.</summary>
     public bool Offline;
 
+    /// <summary>Seconds the house ad networks take to load an ad (<c>"adLoadSeconds"</c>, 0 to 30).</summary>
+    public float AdLoadSeconds = 1f;
+    /// <summary>Seconds the window must be away before coming back shows an app-open ad (<c>"appOpenAfterAwaySeconds"</c>).</summary>
+    public float AppOpenAfterAwaySeconds = 120f;
+
     /// <summary>Page name to http(s) address.</summary>
     public readonly Dictionary<string, string> Pages = new(StringComparer.Ordinal)
     {
@@ -43,6 +48,8 @@ public sealed class DeviceSettings
                 if (off.ValueKind is JsonValueKind.True or JsonValueKind.False) s.Offline = off.GetBoolean();
                 else problems?.Add("\"offline\" is not true or false; online assumed");
             }
+            s.AdLoadSeconds = Seconds(root, "adLoadSeconds", s.AdLoadSeconds, 0f, 30f, problems);
+            s.AppOpenAfterAwaySeconds = Seconds(root, "appOpenAfterAwaySeconds", s.AppOpenAfterAwaySeconds, 0f, 86400f, problems);
             if (root.TryGetProperty("pages", out var pages))
             {
                 if (pages.ValueKind != JsonValueKind.Object) problems?.Add("\"pages\" is not an object; default pages used");
@@ -56,6 +63,14 @@ public sealed class DeviceSettings
             }
         }
         return s;
+    }
+
+    static float Seconds(JsonElement root, string name, float fallback, float min, float max, List<string> problems)
+    {
+        if (!root.TryGetProperty(name, out var v)) return fallback;
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && d >= min && d <= max) return (float)d;
+        problems?.Add($"\"{name}\" is not a number of seconds from {min} to {max}; {fallback} used");
+        return fallback;
     }
 }
 

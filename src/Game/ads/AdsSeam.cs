@@ -12,12 +12,6 @@ public interface IAdsController
     void LoadAd();
 }
 
-/// <summary>Starts the fetch of the remote configuration; absent until that service exists.</summary>
-public interface IRemoteConfigInit
-{
-    void Fetch();
-}
-
 /// <summary>The named analytics events of the screens; skipped while no sender is registered.</summary>
 public interface IScreenEvents
 {

@@ -1,10 +1,12 @@
 using Engine;
+using Game.analytics;
 using Game.foundation;
 
 namespace Game.ads;
 
-/// <summary>The first-run privacy gate: on the very first launch it shows the privacy-policy panel (once,
-/// remembered in "PrivacyPolicy"), otherwise it goes straight to the splash panel.</summary>
+/// <summary>The first-run privacy gate: on a launch where the player has not agreed yet it shows the
+/// privacy-policy panel; agreeing is what is remembered ("PrivacyPolicy" 2), so a player who quits at the
+/// notice sees it again next time. Otherwise it goes straight to the splash panel.</summary>
 public sealed class PrivacyPolicy : Component
 {
     public GameObject privacyPolicy;
@@ -12,19 +14,19 @@ public sealed class PrivacyPolicy : Component
 
     public override void Start()
     {
-        AdsSeam.Ads?.TopAdeptiveBanner();
+        AdsManager.Instance?.TopAdeptiveBanner();
         if (Prefs.GetInt(PrefKeys.PrivacyPolicy) == 0)
         {
-            Prefs.SetInt(PrefKeys.PrivacyPolicy, 2);
             privacyPolicy?.SetActive(true);
             splashScreen?.SetActive(false);
         }
         else onclickAgree();
-        AdsSeam.Report("FirstOpen_App_event");
+        EventsManager.instance?.FirstOpen_App_event();
     }
 
     public void onclickAgree()
     {
+        Prefs.SetInt(PrefKeys.PrivacyPolicy, 2);
         privacyPolicy?.SetActive(false);
         splashScreen?.SetActive(true);
     }

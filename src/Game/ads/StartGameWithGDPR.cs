@@ -2,8 +2,8 @@ using Engine;
 
 namespace Game.ads;
 
-/// <summary>The start-up gate of the first scene: starts the remote configuration fetch and the app-open
-/// preload when those services exist, then opens <see cref="nextSceneName"/> after <see cref="Delay"/>.</summary>
+/// <summary>The start-up gate of the first scene: starts the remote configuration fetch, preloads an app-open
+/// ad when the controller exists, then opens <see cref="nextSceneName"/> after <see cref="Delay"/>.</summary>
 public sealed class StartGameWithGDPR : Component
 {
     public string nextSceneName;
@@ -13,8 +13,12 @@ public sealed class StartGameWithGDPR : Component
     {
         // A paused match left for this scene would otherwise freeze the wait below for ever.
         Time.timeScale = 1f;
-        World.Current.Services.Get<IRemoteConfigInit>()?.Fetch();
-        AdsSeam.Ads?.LoadAd();
+        World.Current.Services.Get<IRemoteConfig>()?.Fetch((ok, how) =>
+        {
+            if (ok) Log.Info("remote configuration " + how);
+            else Log.Warn("remote configuration: " + how);
+        });
+        AdsManager.Instance?.LoadAd();
         Invoke(nameof(Load), Delay);
     }
 

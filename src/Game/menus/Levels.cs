@@ -146,7 +146,7 @@ public sealed class Levels : Component
         }
         SceneManager.LoadSceneAsync(SceneNames.Loading);
         Prefs.SetString(PrefKeys.GamePlay, PrefKeys.Values.SinglePlayer);
-        AdsSeam.Report("LevelSelection_Panel_Select_Event");
+        Game.analytics.GameEvents.Level("LevelSelection_Panel_Select_Event", levelNumberForEvents);
     }
 
     public void Back()

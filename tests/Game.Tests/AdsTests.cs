@@ -1,0 +1,339 @@
+using Content;
+using Engine;
+using Game.ads;
+using Game.analytics;
+using Game.foundation;
+using Game.hud;
+
+namespace Game.Tests;
+
+/// <summary>The house networks and the controller put into a test world, with short waits.</summary>
+static class HouseAdKit
+{
+    public static HouseAdSettings Settings() => new() { LoadDelay = 0.3f, InterstitialSeconds = 2f, RewardedSeconds = 3f, AppOpenSeconds = 1f, AppOpenAfterAway = 60f };
+
+    public static void Install(World w, AdsIDS ids = null)
+    {
+        w.Services.Set(ids ?? new AdsIDS());
+        AdsBuilder.Install(w, Settings());
+        AdsBuilder.Controllers();
+    }
+
+    public static AdOverlay Screen(World w) => (AdOverlay)w.Services.Get<IHouseAdScreen>();
+    public static ScriptedInput Keys(World w) => (ScriptedInput)InputCapture.Device(w);
+}
+
+/// <summary>A primary network that never has an ad, so the controller falls back to the secondary one.</summary>
+sealed class NoFillPrimary : IPrimaryAdNetwork
+{
+    public event Action<AppState> AppStateChanged { add { } remove { } }
+    public void Initialize(Action onComplete) => onComplete?.Invoke();
+    public IBannerView CreateBanner(string unitId, AdSize size, AdPosition position) => null;
+    public void Load(AdFormat format, string unitId, Action<IFullScreenAd, string> onLoaded) => onLoaded(null, "No fill");
+}
+
+public class RewardedFlowTests
+{
+    public static TheoryData<string, bool> Flows => new()
+    {
+        { "double", true }, { "skip", true }, { "coins", true },
+        { "double", false }, { "skip", false }, { "coins", false },
+    };
+
+    /// <summary>The result panel's own interstitial: waits for it and closes it, as a player would.</summary>
+    static void DismissInterstitial(HudFixture f)
+    {
+        var screen = HouseAdKit.Screen(f.World);
+        for (int i = 0; i < 60 && !screen.Showing; i++) f.Step();
+        if (screen.Showing) f.Tap(KeyCode.Escape);
+        Assert.False(screen.Showing);
+    }
+
+    [Theory, MemberData(nameof(Flows))]
+    public void A_result_panel_reward_is_paid_once_after_the_whole_video_and_never_offline(string flow, bool online)
+    {
+        using var f = new HudFixture(p => p.SetInt("Mode", 1), online: online, setUp: w => HouseAdKit.Install(w));
+        var screen = HouseAdKit.Screen(f.World);
+        f.Step(30); // the controller starts and preloads
+        if (flow == "double") f.Win(); else { f.Hud.onFail(); f.Seconds(1f); }
+        if (online) DismissInterstitial(f);
+        int coins = f.Prefs.GetInt("Coin");
+        string action = flow switch { "double" => nameof(UI.onrewardComplete), "skip" => nameof(UI.OnReward_For_Skip_Level), _ => nameof(UI.OnRewardedCompleted) };
+        f.Hud.AskRewardedVideo(action);
+        if (online)
+        {
+            f.RunUntil("the video plays", () => screen.Showing, 8f);
+            Assert.Equal(0f, Time.timeScale);
+            Assert.True(InputCapture.IsCaptured(f.World));
+            Assert.Equal(coins, f.Prefs.GetInt("Coin")); // nothing before the end
+            f.RunUntil("the video ends", () => !screen.Showing, 5f);
+            f.Step();
+            Assert.False(InputCapture.IsCaptured(f.World));
+            f.Seconds(1.5f);
+        }
+        else
+        {
+            Assert.True(screen.NoticeShown, "the player is told no video can be had");
+            Assert.Contains("NO VIDEO", screen.noticeText.text);
+            for (int i = 0; i < 8 * 60; i++) { f.Step(); Assert.False(screen.Showing); }
+        }
+        switch (flow)
+        {
+            case "double": Assert.Equal(online ? coins + 600 : coins, f.Prefs.GetInt("Coin")); break;
+            case "skip": Assert.Equal(online ? 1 : 0, f.Prefs.GetInt("E_LevelNumber")); break;
+            default: Assert.Equal(online ? coins + 100 : coins, f.Prefs.GetInt("Coin")); break;
+        }
+    }
+
+    [Fact]
+    public void A_video_closed_early_pays_nothing_and_gives_the_game_back_as_it_was()
+    {
+        using var f = new HudFixture(p => p.SetInt("Mode", 1), setUp: w => HouseAdKit.Install(w));
+        var screen = HouseAdKit.Screen(f.World);
+        f.Step(30);
+        f.Hud.onFail();
+        f.Seconds(1f);
+        DismissInterstitial(f);
+        f.Hud.AskRewardedVideo(nameof(UI.OnRewardedCompleted));
+        f.RunUntil("the video plays", () => screen.Showing, 8f);
+        f.Seconds(1f);
+        f.TapPad(GamepadButton.East); // needs a pad
+        Assert.True(screen.Showing, "no pad is connected, so its B press is not seen");
+        HouseAdKit.Keys(f.World).GamepadAvailable = true;
+        f.TapPad(GamepadButton.East);
+        Assert.False(screen.Showing);
+        f.Seconds(4f);
+        Assert.Equal(0, f.Prefs.GetInt("Coin"));
+        Assert.Equal(0f, Time.timeScale); // the fail panel's stop, as before the video
+    }
+
+    [Fact]
+    public void A_second_request_during_the_wait_starts_no_second_show()
+    {
+        using var f = new HudFixture(p => p.SetInt("Mode", 1), setUp: w => HouseAdKit.Install(w));
+        var screen = HouseAdKit.Screen(f.World);
+        f.Step(30);
+        f.Hud.onFail();
+        f.Seconds(1f);
+        DismissInterstitial(f);
+        f.Hud.AskRewardedVideo(nameof(UI.OnRewardedCompleted));
+        f.Seconds(2f);
+        f.Hud.AskRewardedVideo(nameof(UI.OnRewardedCompleted));
+        int shows = 0; bool was = false;
+        for (int i = 0; i < 14 * 60; i++) { f.Step(); if (screen.Showing && !was) shows++; was = screen.Showing; }
+        Assert.Equal(1, shows);
+        Assert.Equal(100, f.Prefs.GetInt("Coin"));
+    }
+}
+
+public class ShopRewardedTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_watched_video_unlocks_the_wrestler_and_offline_the_shop_says_no_video(bool online)
+    {
+        var device = new NullDevice { InternetReachable = online };
+        using var f = new ShopFixture(300, services: s => { s.Device = device; s.Set(new AdsIDS()); s.Set(HouseAdKit.Settings()); });
+        var screen = HouseAdKit.Screen(f.World);
+        f.Step(30);
+        f.ShowSlot(9);
+        f.Step();
+        Assert.True(f.Shown(f.Shop.rewardedButton));
+        f.Press(KeyCode.V);
+        if (online)
+        {
+            for (int i = 0; i < 8 * 60 && !screen.Showing; i++) f.Step();
+            Assert.True(screen.Showing, "the video plays");
+            Assert.Equal(10000, f.Prefs.GetInt("Vimbo")); // not before its end
+            for (int i = 0; i < 5 * 60 && screen.Showing; i++) f.Step();
+            f.Step();
+        }
+        else
+        {
+            Assert.True(screen.NoticeShown);
+            f.Seconds(8f);
+            Assert.False(screen.Showing);
+        }
+        Assert.Equal(online ? 0 : 10000, f.Prefs.GetInt("Vimbo"));
+        Assert.Equal(300, f.Prefs.GetInt("Coin"));
+    }
+}
+
+public class AdsControllerTests
+{
+    sealed class AdWorld : IDisposable
+    {
+        public readonly Services Services = new();
+        public readonly World World;
+        public readonly NullDevice Device = new();
+        public AdsManager Ads => AdsManager.Instance;
+        public AdOverlay Screen => HouseAdKit.Screen(World);
+
+        public AdWorld(AdsIDS ids = null, Action<World, GameObject> scene = null)
+        {
+            Services.Device = Device;
+            World = new World(Services, 5);
+            UiSystem.Install(World);
+            World.Scenes.SetBuildList(new[]
+            {
+                new SceneDef(SceneNames.MainMenu, w => scene?.Invoke(w, new GameObject("Screen"))),
+                new SceneDef(SceneNames.Splash, _ => { }),
+            });
+            HouseAdKit.Install(World, ids);
+            World.Scenes.LoadImmediately(SceneNames.MainMenu);
+            Step(30);
+        }
+
+        public void Step(int frames = 1) { for (int i = 0; i < frames; i++) { Services.Input.BeginFrame(); World.Step(1f / 60f); } }
+        public void Seconds(float s) => Step((int)MathF.Ceiling(s * 60));
+        public void RunUntil(string what, Func<bool> cond, float seconds)
+        {
+            for (int i = 0; i < seconds * 60; i++) { if (cond()) return; Step(); }
+            Assert.Fail("timed out waiting for: " + what);
+        }
+        public void Dispose() => World.Dispose();
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void An_interstitial_shows_over_a_stopped_game_closes_by_its_button_and_reloads_unless_single(bool single, bool reloads)
+    {
+        using var a = new AdWorld(new AdsIDS { QuillSingelInterstialRequest = single });
+        Assert.NotNull(a.Ads.interstitial);
+        a.Ads.ShowInterstialAds();
+        a.RunUntil("the interstitial shows", () => a.Screen.Showing, 1f);
+        Assert.Equal(0f, Time.timeScale);
+        // the close button answers the mouse although all input is held by the ad
+        var keys = HouseAdKit.Keys(a.World);
+        a.Step();
+        keys.PointerPosition = a.Screen.closeButton.rectTransform.screenRect.center;
+        keys.SetPointer(0, true); a.Step(); keys.SetPointer(0, false); a.Step();
+        Assert.False(a.Screen.Showing);
+        Assert.Equal(1f, Time.timeScale);
+        var first = a.Ads.interstitial;
+        a.Seconds(1f);
+        Assert.Equal(reloads, a.Ads.interstitial != first && a.Ads.interstitial.CanShowAd());
+    }
+
+    [Fact]
+    public void Without_a_primary_ad_the_secondary_network_pays_the_asker_and_a_skipped_one_pays_nobody()
+    {
+        using var a = new AdWorld();
+        a.Services.Set<IPrimaryAdNetwork>(new NoFillPrimary());
+        var rm = new GameObject("Rewards").AddComponent<RewardManager>(); // a scene's reward manager asked nothing
+        int paid = 0;
+        a.Ads.ShowRewardedAds(() => paid++, "the coins button");
+        a.RunUntil("the secondary video plays", () => a.Screen.Showing, 7f);
+        a.RunUntil("it ends", () => !a.Screen.Showing, 5f);
+        Assert.Equal(1, paid);
+        Assert.Equal(0, a.Services.Prefs.GetInt("Coin"));
+        a.Seconds(1f); // the placement loads again
+        a.Ads.ShowRewardedAds(() => paid++, "again");
+        a.RunUntil("the second video plays", () => a.Screen.Showing, 7f);
+        a.Screen.Close();
+        a.Seconds(6f);
+        Assert.Equal(1, paid);
+        _ = rm;
+    }
+
+    [Fact]
+    public void Two_relays_in_a_scene_pay_only_the_one_that_asked_even_in_its_first_second()
+    {
+        RewaredAdsEvents one = null, two = null;
+        int ones = 0, twos = 0;
+        using var a = new AdWorld(scene: (w, go) =>
+        {
+            one = go.AddComponent<RewaredAdsEvents>(); one.onRewardedAdsDisplayed.AddListener(() => ones++);
+            two = go.AddComponent<RewaredAdsEvents>(); two.onRewardedAdsDisplayed.AddListener(() => twos++);
+        });
+        // reload the scene so the relays are enabled just now
+        a.World.Scenes.LoadImmediately(SceneNames.MainMenu);
+        a.Step();
+        one.ShowRewaredAd();
+        a.RunUntil("the video plays", () => a.Screen.Showing, 7f);
+        a.RunUntil("it ends", () => !a.Screen.Showing, 5f);
+        Assert.Equal((1, 0), (ones, twos));
+        two.ShowRewaredAd();
+        a.RunUntil("the video plays", () => a.Screen.Showing, 7f);
+        a.RunUntil("it ends", () => !a.Screen.Showing, 5f);
+        Assert.Equal((1, 1), (ones, twos));
+    }
+
+    [Fact]
+    public void The_networks_are_initialised_once_however_often_the_controller_is_enabled()
+    {
+        using var a = new AdWorld();
+        a.Ads.enabled = false; a.Ads.enabled = true;
+        a.Ads.gameObject.SetActive(false); a.Ads.gameObject.SetActive(true);
+        var primary = (HousePrimaryNetwork)a.Services.Get<IPrimaryAdNetwork>();
+        var secondary = (HouseSecondaryNetwork)a.Services.Get<ISecondaryAdNetwork>();
+        Assert.Equal(1, secondary.Initializations);
+        Assert.Equal(2, primary.Initializations); // once when enabled, once for the app-state subscription
+    }
+
+    [Fact]
+    public void An_app_open_ad_shows_on_a_return_after_a_long_absence_but_not_stale_nor_on_the_splash()
+    {
+        using var a = new AdWorld();
+        var desk = a.Services.Get<HouseAdDesk>();
+        a.Ads.LoadAd();
+        a.Seconds(0.5f);
+        Assert.NotNull(a.Ads._appOpenAd);
+        int shows = 0; bool was = false;
+        void Watch(float s) { for (int i = 0; i < s * 60; i++) { a.Step(); if (a.Screen.Showing && !was) shows++; was = a.Screen.Showing; } }
+
+        desk.FocusChanged(false); Watch(10f); desk.FocusChanged(true); Watch(8f);
+        Assert.Equal(0, shows); // ten seconds away is not a return to the game
+
+        desk.FocusChanged(false); Watch(61f); desk.FocusChanged(true); Watch(8f);
+        Assert.Equal(1, shows);
+
+        Watch(1f); // the closed ad's replacement has loaded
+        var now = DateTime.UtcNow;
+        a.Ads.Now = () => now + TimeSpan.FromHours(4.5); // the loaded ad is now stale
+        a.Ads.ShowAdIfAvailable(); Watch(2f);
+        Assert.Equal(1, shows);
+        a.Ads.Now = () => now + TimeSpan.FromHours(3.5);
+        a.Ads.ShowAdIfAvailable(); Watch(2f);
+        Assert.Equal(2, shows);
+
+        a.Ads.Now = () => DateTime.UtcNow;
+        a.World.Scenes.LoadImmediately(SceneNames.Splash);
+        a.Ads.LoadAd(); Watch(1f);
+        desk.FocusChanged(false); Watch(61f); desk.FocusChanged(true); Watch(8f);
+        Assert.Equal(2, shows);
+    }
+
+    [Fact]
+    public void Offline_nothing_loads_and_a_banner_stays_away()
+    {
+        using var a = new AdWorld();
+        a.Device.InternetReachable = false;
+        a.Ads.interstitial = null;
+        a.Ads.RequestInterstitial();
+        a.Ads.TopAdeptiveBanner();
+        a.Seconds(1f);
+        Assert.Null(a.Ads.interstitial);
+        Assert.False(a.Screen.BannerShown(HouseBanner.Adaptive));
+        a.Device.InternetReachable = true;
+        a.Ads.TopAdeptiveBanner();
+        a.Seconds(1f);
+        Assert.True(a.Screen.BannerShown(HouseBanner.Adaptive));
+        a.Ads.DestorySmallBanner();
+        Assert.False(a.Screen.BannerShown(HouseBanner.Adaptive));
+    }
+
+    [Fact]
+    public void The_controller_survives_scene_loads_and_a_second_one_removes_itself()
+    {
+        using var a = new AdWorld();
+        var first = a.Ads;
+        a.World.Scenes.LoadImmediately(SceneNames.Splash);
+        new GameObject("Another").AddComponent<AdsManager>();
+        a.Step();
+        Assert.Same(first, AdsManager.Instance);
+        Assert.Single(a.World.AllComponents<AdsManager>(), Component.Alive);
+    }
+}
