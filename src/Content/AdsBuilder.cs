@@ -137,10 +137,10 @@ public static class AdsBuilder
         var t = root.transform;
         var spot = UiKit.Image(t, "Spot", UiKit.Center, new Vector2(760, 760), new Vector2(0, -20), Palette.Yellow.WithAlpha(0.16f), ImageKind.Circle);
         _ = spot;
-        Fighter(t, new Vector2(-230, 22), Palette.PlayerBlue, Color.Hex("#E0A37A"));
-        Fighter(t, new Vector2(230, 22), Palette.EnemyRed, Color.Hex("#8A5A3C"));
+        Fighter(t, new Vector2(-230, 4), Palette.PlayerBlue, Color.Hex("#E0A37A"));
+        Fighter(t, new Vector2(230, 4), Palette.EnemyRed, Color.Hex("#8A5A3C"));
         UiKit.Label(t, "VS", "VS", FontSizes.Huge, UiKit.Center, new Vector2(300, 140), new Vector2(0, -10), Palette.Yellow, TextAnchor.MiddleCenter, 6f);
-        var title = UiKit.Label(t, "Title", "RING KINGS", FontSizes.Huge, UiKit.Top, new Vector2(1100, 130), new Vector2(0, -100), Palette.Yellow, TextAnchor.MiddleCenter, 6f);
+        var title = UiKit.Label(t, "Title", "RING KINGS", FontSizes.Title + 30, UiKit.Top, new Vector2(1100, 110), new Vector2(0, -72), Palette.Yellow, TextAnchor.MiddleCenter, 6f);
         title.shadowOffset = new Vector2(6, -6); title.shadowColor = Palette.Red;
         UiKit.Label(t, "Line", "TAG TEAMS  \u2022  HANDICAP MATCHES  \u2022  CHAIRS, TABLES AND HAMMERS", FontSizes.Body, UiKit.Bottom,
             new Vector2(1100, 40), new Vector2(0, 140), Palette.Cream, TextAnchor.MiddleCenter, 3f);

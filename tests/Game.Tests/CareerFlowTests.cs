@@ -94,11 +94,12 @@ public class CareerFlowTests
         var gate = f.Find<PrivacyPolicy>();
         Assert.True(gate.privacyPolicy.activeSelf);
         Assert.False(gate.splashScreen.activeSelf);
-        Assert.Equal(2, f.Prefs.GetInt(PrefKeys.PrivacyPolicy));
+        Assert.Equal(0, f.Prefs.GetInt(PrefKeys.PrivacyPolicy)); // consent is what agree records, not the notice
         f.Run(12f);
         Assert.Equal(SceneNames.Splash, f.Active); // nothing moves on until the player agrees
 
         f.Tap(KeyCode.Enter); // the agree button has the focus
+        Assert.Equal(2, f.Prefs.GetInt(PrefKeys.PrivacyPolicy));
         Assert.False(gate.privacyPolicy.activeSelf);
         Assert.True(gate.splashScreen.activeSelf);
         f.RunUntil("main menu", () => f.Active == SceneNames.MainMenu, 9f);

@@ -1,5 +1,4 @@
 using Engine;
-using Game.analytics;
 using Game.foundation;
 
 namespace Game.ads;
@@ -14,14 +13,14 @@ public sealed class PrivacyPolicy : Component
 
     public override void Start()
     {
-        AdsManager.Instance?.TopAdeptiveBanner();
+        AdsSeam.Ads?.TopAdeptiveBanner();
         if (Prefs.GetInt(PrefKeys.PrivacyPolicy) == 0)
         {
             privacyPolicy?.SetActive(true);
             splashScreen?.SetActive(false);
         }
         else onclickAgree();
-        EventsManager.instance?.FirstOpen_App_event();
+        AdsSeam.Report("FirstOpen_App_event");
     }
 
     public void onclickAgree()

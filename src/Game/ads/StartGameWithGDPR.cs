@@ -18,7 +18,7 @@ public sealed class StartGameWithGDPR : Component
             if (ok) Log.Info("remote configuration " + how);
             else Log.Warn("remote configuration: " + how);
         });
-        AdsManager.Instance?.LoadAd();
+        AdsSeam.Ads?.LoadAd();
         Invoke(nameof(Load), Delay);
     }
 
