@@ -39,8 +39,8 @@ public class ArenaPhysicsTests
         void Hold() => player.transform.position = apron;
         m.RunUntil("the exit point sees the player", () => { Hold(); return exit.inside.Contains("Player"); }, 5f);
         Assert.Equal(new[] { "enter Player" }, exit.seen);
-        // let go: the fight keeps the fighter inside the ropes again, clear of the exit point
-        m.RunUntil("the player back off the apron", () => exit.inside.Count == 0, 1f);
+        // back in the middle of the ring, clear of the exit point (which reaches a little past the ropes)
+        m.RunUntil("the player back off the apron", () => { player.transform.position = Arena(m).RingCenter.position; return exit.inside.Count == 0; }, 1f);
         Assert.Equal(new[] { "enter Player", "exit Player" }, exit.seen);
     }
 

@@ -584,7 +584,8 @@ public class ComboMatchScenarioTests
             {
                 if (!hooked) { cm.LastCounterRequested += () => seen.counts++; hooked = true; }
                 var pd = lm.CurrentComboPlayer; var ed = lm.CurrentComboEnemy;
-                bool doubles = pd.activeSelf && ed.activeSelf && (cm.comboPerson is "Player" or "Enemy");
+                bool doubles = pd.activeSelf && ed.activeSelf && (cm.comboPerson is "Player" or "Enemy")
+                    && cm.hammerPerson == "" && cm.chairTablePerson == "" && !cm.isEntryCombo;   // not a ring action
                 // a combo may follow another before the fighters come back: a new attacker is a new combo
                 if (doubles && (!inCombo || cm.comboPerson != lastPerson))
                 {
@@ -624,7 +625,7 @@ public class ComboMatchScenarioTests
         foreach (var s in runs)
         {
             Assert.NotNull(s.line);
-            Assert.Matches(@"combos_player=(\d+) combos_enemy=(\d+)$", s.line);
+            Assert.Matches(@"combos_player=(\d+) combos_enemy=(\d+) ", s.line);
             Assert.True(s.playerCombos > 0, "the bot presses the combo button");
             Assert.True(s.swapsBack + s.chained >= s.playerCombos + s.enemyCombos - 1, "every combo but a knock-out one swaps back or hands over to the next");
             Assert.True(s.swapBackInPlace);

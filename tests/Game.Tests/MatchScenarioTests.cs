@@ -10,7 +10,7 @@ namespace Game.Tests;
 /// <summary>Whole headless matches of the real match scene, played by the bot to the result line.</summary>
 public class MatchScenarioTests
 {
-    static readonly Regex Result = new(@"^result winner=(Player|Enemy) game_time=\d+\.\d\d hits_player=\d+ hits_enemy=\d+ combos_player=\d+ combos_enemy=\d+$");
+    static readonly Regex Result = new(@"^result winner=(Player|Enemy) game_time=\d+\.\d\d hits_player=\d+ hits_enemy=\d+ combos_player=\d+ combos_enemy=\d+ hammers=\d+ throws=\d+ entries=\d+ defends=\d+$");
 
     [Theory]
     [InlineData(0, 1)]

@@ -41,10 +41,11 @@ public static partial class GamePlayScene
         var director = DirectorAndHud(w, roster, cameras);
         var combo = ComboRig(w, arena, roster, cameras, director);
         Framing(w, cameras, director);
+        var ring = RingActions(w, arena, roster, combo, director);
         var music = Ambient(w);
         var results = Results(w, roster, director, music);
         StartMatch(w, arena, roster, director);
-        return new MatchScene(arena, roster, cameras, director, combo, results);
+        return new MatchScene(arena, roster, cameras, director, combo, results, ring);
     }
 }
 
@@ -82,4 +83,5 @@ public sealed record ComboPart(ComboManager Combo, UiButton ComboButton);
 public sealed record ResultsPart(UI Hud);
 
 /// <summary>Every part of a built match scene.</summary>
-public sealed record MatchScene(ArenaPart Arena, RosterPart Roster, CameraPart Cameras, DirectorPart Director, ComboPart Combo, ResultsPart Results);
+public sealed record MatchScene(ArenaPart Arena, RosterPart Roster, CameraPart Cameras, DirectorPart Director, ComboPart Combo, ResultsPart Results,
+    RingActionsPart RingActions);

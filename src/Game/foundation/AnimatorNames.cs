@@ -31,6 +31,14 @@ public static class AnimParams
     /// <summary>float curves of the paired moves: how strongly each hand grips the partner, and which bone.</summary>
     public const string GripL = "GripL", GripR = "GripR", GripLBone = "GripLBone", GripRBone = "GripRBone";
 
+    // ring actions
+    /// <summary>bool: the wielder's hammer swing; the thrower's pick-up.</summary>
+    public const string hammerPick = "hammerPick", PickUp = "PickUp";
+    /// <summary>int 0..2: the hammer victim's reaction; bool: the victim goes down after the hits.</summary>
+    public const string HammerReaction = "HammerReaction", LowReactionDown = "LowReactionDown";
+    /// <summary>bool: a thrown prop hit this double; the double walks to the ring entry's target.</summary>
+    public const string IsChairHit = "IsChairHit", IsEnter = "IsEnter";
+
     // camera
     /// <summary>int: 1 the fight view, 2 the combo close-up.</summary>
     public const string Zoom = "Zoom";

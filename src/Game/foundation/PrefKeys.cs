@@ -116,6 +116,10 @@ public static class PrefKeys
     public const string SettingPrice_Cut = "SettingPrice_Cut";
 
     // ---- tutorial hints, HUD and prompts ----
+    /// <summary>string, for development: start a ring action once the bell has rung ("hammer", "chair",
+    /// "defend", "entry"; "enemy-" before the first two makes the enemy do it). Empty in play.</summary>
+    [StringKey]
+    public const string RingActionPreview = "RingActionPreview";
     /// <summary>int: defend hint, 0 never seen, 1 show with each prompt, 2 the player has defended once.</summary>
     [IntKey]
     public const string DefendHint = "DefendHint";

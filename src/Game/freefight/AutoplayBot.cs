@@ -53,9 +53,13 @@ public sealed class MatchTally
         get
         {
             var cm = ComboManager.cm_Instance;
+            var d = Game.ringactions.Defends.d_Instance;
+            bool ok = Component.Alive(cm);
             return string.Format(CultureInfo.InvariantCulture,
-                "result winner={0} game_time={1:0.00} hits_player={2} hits_enemy={3} combos_player={4} combos_enemy={5}",
-                Winner, GameTime, HitsPlayer, HitsEnemy, Component.Alive(cm) ? cm.combosByPlayer : 0, Component.Alive(cm) ? cm.combosByEnemy : 0);
+                "result winner={0} game_time={1:0.00} hits_player={2} hits_enemy={3} combos_player={4} combos_enemy={5} hammers={6} throws={7} entries={8} defends={9}",
+                Winner, GameTime, HitsPlayer, HitsEnemy, Component.Alive(cm) ? cm.combosByPlayer : 0, Component.Alive(cm) ? cm.combosByEnemy : 0,
+                ok ? cm.hammersByPlayer + cm.hammersByEnemy : 0, ok ? cm.throwsByPlayer + cm.throwsByEnemy : 0,
+                ok ? cm.entriesByPlayer + cm.entriesByEnemy : 0, Component.Alive(d) ? d.defendsDone : 0);
         }
     }
 }

@@ -9,6 +9,8 @@ public sealed class AutoplayComboPresser : Component
     public UiButton button;
     /// <summary>The button's key, pressed on the scripted keyboard.</summary>
     public KeyCode key = KeyCode.C;
+    /// <summary>Seconds the button is up before the press, drawn between these.</summary>
+    public float minWait = 1.5f, maxWait = 5f;
     float shownFor, wait;
     bool pressed, keyDown;
 
@@ -18,7 +20,7 @@ public sealed class AutoplayComboPresser : Component
         if (keyDown) { keys?.SetKey(key, false); keyDown = false; }
         if (button == null || !button.gameObject.activeInHierarchy) { shownFor = 0f; pressed = false; return; }
         if (pressed) return;
-        if (shownFor == 0f) wait = Rng.Cosmetic(RandomStreams.Autoplay).Range(1.5f, 5f);
+        if (shownFor == 0f) wait = Rng.Cosmetic(RandomStreams.Autoplay).Range(minWait, maxWait);
         shownFor += Time.deltaTime;
         if (shownFor < wait) return;
         pressed = true;

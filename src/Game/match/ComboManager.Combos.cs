@@ -42,6 +42,7 @@ public partial class ComboManager
     {
         if (HealthOf(PlayerFighter) <= 8f || HealthOf(EnemyFighter) <= 8f) return;
         if (isEntryCombo || (isPlayerInside && isEnemyInside)) return;
+        if (IsMoveRunning) return;
         PlayerFighter?.GetComponent<Animator>()?.SetInteger(AnimParams.PlayerTaunt, 0);
         EnemyFighter?.GetComponent<Animator>()?.SetInteger(AnimParams.EnemyTaunt, 0);
         comboInPlay = true;
@@ -52,6 +53,8 @@ public partial class ComboManager
     {
         randAnimator = Rng.Range(0, 3);
         yield return new WaitForSeconds(0.4f);
+        // another move (a throw, a hammer, an entry) may have started during the wait
+        if (ScriptedMoveShown || isEntryCombo) { comboInPlay = false; yield break; }
         isComboActive = true;
         comboPerson = side;
         hammerAttackHappening = true;
@@ -150,9 +153,14 @@ public partial class ComboManager
 
     public void WaitForPause()
     {
+        // only while the enemy's move is on screen: a late call used to raise the flag in the free fight
+        if (!EnemyMoveShown) return;
         if (HealthOf(PlayerFighter) < 30f) Defends.isDefend = true;
         if (comboPerson == Sides.Enemy) OnComboEffect();
     }
+
+    bool EnemyMoveShown => (Shown(PlayerDouble) || Shown(EnemyDouble))
+        && (chairTablePerson == Sides.Enemy || (comboPerson == Sides.Enemy && hammerPerson == "" && chairTablePerson == ""));
 
     public void OnComboEffect() => ScheduleHitEffect(longDelay: false);
 

@@ -120,6 +120,7 @@ public partial class ComboManager : Component
         comboPerson = Sides.Player;
 
         SetZoom(1);
+        DrawEnemyAttemptGap();
         Invoke(nameof(TrueForUpdate), 0.5f);
     }
 
@@ -130,6 +131,7 @@ public partial class ComboManager : Component
         UpdateComboStart();
         UpdateEnemyComboTurn();
         UpdateTaunts();
+        UpdateWeapons();
         UpdateRoundEndScene();
     }
 
