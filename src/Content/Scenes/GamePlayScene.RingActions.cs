@@ -28,6 +28,7 @@ public static partial class GamePlayScene
     public static RingActionsPart RingActions(World w, ArenaPart arena, RosterPart roster, ComboPart combo, DirectorPart director)
     {
         var cm = combo.Combo;
+        cm.director = director?.Director;
         cm.hammerAttack = Animation.RingActions.HammerAttacker();
         cm.hammerAttackRev = Animation.RingActions.HammerVictim();
         cm.chairTableAttack = Animation.RingActions.PropThrower();

@@ -17,6 +17,8 @@ public partial class ComboManager
     public float propReach = 2.8f;
     /// <summary>Seconds of free fight between two enemy weapon attempts: drawn from this range each time.</summary>
     public Vector2 enemyAttemptGap = new(9f, 16f);
+    /// <summary>The free-fight director: the enemy's attempts count down only while its round runs.</summary>
+    public freefight.FKManage director;
     /// <summary>Free-fight seconds left before the enemy's next weapon attempt.</summary>
     public float enemyAttemptIn;
     /// <summary>Raised 4 s after a hammer reaction; nothing reads it.</summary>
@@ -52,6 +54,7 @@ public partial class ComboManager
             if (chairAttackButton.activeSelf != show) chairAttackButton.SetActive(show);
         }
         if (!free || !Alive(LM)) return;
+        if (Alive(director) && (!director.RoundStarted || director.RoundEnded || director.MatchEnded)) return;
         enemyAttemptIn -= Time.deltaTime;
         if (enemyAttemptIn > 0f) return;
         DrawEnemyAttemptGap();
