@@ -256,10 +256,13 @@ public class HammerTests
         Assert.True(a.R.Player.activeSelf && a.R.Enemy.activeSelf);
         Assert.Equal("", a.CM.hammerPerson);
         Assert.False(hm.hammer.activeSelf);
+        Assert.True(ComboManager.comboInPlay);              // the camera settles before the fight goes on
+        a.R.Seconds(a.CM.ringActionSettle + 0.05f);
+        Assert.False(ComboManager.comboInPlay);
         a.CM.OnComboClick("Player"); // a new move right after
         a.R.Seconds(0.5f);
         Assert.True(a.R.PlayerDouble.activeSelf);
-        a.R.Seconds(3.5f);           // when the hammer's pending steps would have fired
+        a.R.Seconds(2.5f);           // when the hammer's pending steps would have fired
         Assert.True(a.R.PlayerDouble.activeSelf, "a late hammer step swapped the fighters back mid-combo");
         Assert.False(a.CM.hammerAttackButton.activeSelf);   // the player's hammer is used up
     }

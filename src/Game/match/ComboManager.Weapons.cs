@@ -41,6 +41,29 @@ public partial class ComboManager
 
     bool BothFree => Shown(PlayerFighter) && Shown(EnemyFighter) && !Shown(PlayerDouble) && !Shown(EnemyDouble);
 
+    /// <summary>Seconds after a ring action ends before the free fight's camera framing and the enemy AI take
+    /// over again: the camera turns back from the move's view meanwhile (at once it would swing round).</summary>
+    public float ringActionSettle = 1.5f;
+
+    /// <summary>A hammer, throw or entry is on screen: the free fight's retargeting and AI pause as for a combo.</summary>
+    public void RingActionStarted()
+    {
+        CancelInvoke(nameof(RingActionSettled));
+        comboInPlay = true;
+    }
+
+    /// <summary>The ring action is over; the free fight resumes fully once the camera has settled.</summary>
+    public void RingActionEnded()
+    {
+        CancelInvoke(nameof(RingActionSettled));
+        Invoke(nameof(RingActionSettled), ringActionSettle);
+    }
+
+    public void RingActionSettled()
+    {
+        if (!ScriptedMoveShown && !isEntryCombo) comboInPlay = false;
+    }
+
     // ---------------------------------------------------------------- per frame
 
     void UpdateWeapons()
@@ -88,6 +111,7 @@ public partial class ComboManager
             hammersByEnemy++;
         }
         // The enemy's attempt plays the same move from its side (it used to set only the 30 s lock).
+        RingActionStarted();
         hammerAttackHappening = true;
         isHammerAttackHappend = true;
         SwapToDoubles();
@@ -108,7 +132,7 @@ public partial class ComboManager
         if (hammerPerson == "") return;
         var hm = (hammerPerson == Sides.Player ? PlayerDouble : EnemyDouble)?.GetComponent<HammerManager>();
         if (hm != null) hm.OnHammerAttackHappend();
-        else { hammerPerson = ""; hammerButtonClickByPlayer = isHammerAttackHappend = false; SwapBack(); SetZoom(1); Defends.isDefend = false; }
+        else { hammerPerson = ""; hammerButtonClickByPlayer = isHammerAttackHappend = false; SwapBack(); SetZoom(1); Defends.isDefend = false; RingActionEnded(); }
     }
 
     public void PainByHammer() => PlaySound(hammerPain);
@@ -159,6 +183,7 @@ public partial class ComboManager
         // Nothing near to throw: the throw would do nothing and leave the match on the doubles.
         if (!SetNearness(side)) return;
         chairTablePerson = side;
+        RingActionStarted();
         isChairButtonPressed = chairAttackPressed = true;
         SwapToDoubles();
         bool player = side == Sides.Player;
@@ -195,7 +220,7 @@ public partial class ComboManager
         if (chairTablePerson == "") return;
         CancelInvoke(nameof(WaitForPause));
         CancelInvoke(nameof(OnAttackComplete));
-        comboInPlay = false;
+        RingActionEnded();
         foreach (var d in new[] { PlayerDouble, EnemyDouble })
             if (d?.GetComponent<Animator>() is { } a) { a.SetBool(AnimParams.IsChairHit, false); a.SetBool(AnimParams.PickUp, false); a.speed = 1f; }
         SwapBack();
@@ -224,7 +249,7 @@ public partial class ComboManager
             CancelInvoke(nameof(OnComboAttackVfx));
             CancelInvoke(nameof(WaitForPause));
             onAnimationComplete();
-            comboInPlay = false;
+            RingActionEnded();
         }
     }
 }

@@ -59,6 +59,7 @@ public class Entery : Component
             return;
         }
         CM.SwapToDoubles();
+        CM.RingActionStarted();
         bool p = toucher == Sides.Player;
         SetController(ed, p ? CM.entryRev : CM.entry);
         SetController(pd, p ? CM.entry : CM.entryRev);
@@ -110,6 +111,7 @@ public class Entery : Component
         foreach (var d in new[] { LM.CurrentComboPlayer, LM.CurrentComboEnemy })
             d?.GetComponent<Animator>()?.SetBool(AnimParams.IsEnter, false);
         CM.SwapBack();
+        CM.RingActionEnded();
     }
 
     public void DelayForHammerRegain()

@@ -169,6 +169,7 @@ public class HammerManager : Component
         CM.isHammerAttackHappend = false;
         CM.hammerPerson = "";
         CM.hammerAttackCount = 0;
+        CM.RingActionEnded();
         foreach (var hm in World.Current.AllComponents<HammerManager>()) hm.isLowerReaction = false;
         Defends.isDefend = false;
         SetZoom(1);
