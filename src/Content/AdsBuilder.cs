@@ -40,8 +40,8 @@ public static class AdsBuilder
 
     static AdOverlay Build()
     {
-        // banners sit under every screen's own canvas, so a strip can never cover a control
-        var strips = UiKit.Canvas(BannerCanvasName, sortingOrder: -100);
+        // banners sit under every screen's own canvas (camera-mode ones too), so a strip can never cover a control
+        var strips = UiKit.Canvas(BannerCanvasName, sortingOrder: -100, mode: CanvasRenderMode.Camera);
         GameObject.DontDestroyOnLoad(strips.gameObject);
         var banners = new[]
         {

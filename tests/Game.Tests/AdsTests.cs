@@ -239,7 +239,7 @@ public class AdsControllerTests
     }
 
     [Fact]
-    public void Two_relays_in_a_scene_pay_only_the_one_that_asked_even_in_its_first_second()
+    public void Two_relays_in_a_scene_pay_only_the_one_that_asked_even_while_game_time_is_stopped()
     {
         RewaredAdsEvents one = null, two = null;
         int ones = 0, twos = 0;
@@ -248,7 +248,8 @@ public class AdsControllerTests
             one = go.AddComponent<RewaredAdsEvents>(); one.onRewardedAdsDisplayed.AddListener(() => ones++);
             two = go.AddComponent<RewaredAdsEvents>(); two.onRewardedAdsDisplayed.AddListener(() => twos++);
         });
-        // reload the scene so the relays are enabled just now
+        // the relays come up on a screen where game time is stopped, as on the complete panel
+        Time.timeScale = 0f;
         a.World.Scenes.LoadImmediately(SceneNames.MainMenu);
         a.Step();
         one.ShowRewaredAd();

@@ -261,6 +261,21 @@ public class AdSettingsFileTests
     }
 
     [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Offline_by_the_flag_or_the_settings_file_is_a_device_without_internet(bool flag, bool file)
+    {
+        using var d = new Dir();
+        if (file) File.WriteAllText(d.File("settings.json"), "{ \"offline\": true }");
+        var o = Desktop.LaunchOptions.Parse(flag ? new[] { "--offline" } : Array.Empty<string>(), out string error);
+        Assert.Null(error);
+        var services = new Services();
+        DeviceSetup.Install(services, d.Path, openPages: false, offline: o.Offline);
+        Assert.Equal(!(flag || file), services.Device.InternetReachable);
+    }
+
+    [Theory]
     [InlineData(null, false, true)]
     [InlineData("{ \"bigb_splash_wrestle_qv\": true }", true, true)]
     [InlineData("{ \"bigb_splash_wrestle_qv\": \"on\" }", false, false)]

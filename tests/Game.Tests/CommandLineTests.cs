@@ -41,6 +41,7 @@ public class CommandLineTests
         { new[] { "--window", "1920" }, "WIDTHxHEIGHT" },
         { new[] { "--window", "wide" }, "WIDTHxHEIGHT" },
         { new[] { "--window", "400x700" }, "at least 960x540" },
+        { new[] { "--offline=yes" }, "--offline takes no value" },
     };
 
     [Theory, MemberData(nameof(BadArguments))]
@@ -71,6 +72,7 @@ public class CommandLineTests
         Assert.Contains("usage: wrestle", r.Out);
         Assert.Contains("--data-dir", r.Out);
         Assert.Contains("--window WxH", r.Out);
+        Assert.Contains("--offline", r.Out);
     }
 
     [Fact]
