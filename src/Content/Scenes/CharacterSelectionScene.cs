@@ -274,12 +274,13 @@ public static class CharacterSelectionScene
 
     static void Arrows(Transform root, CharacterSelection shop)
     {
-        // either side of the showcase, which fills the left of the screen
-        var left = UiKit.Button(root, "Previous", null, Styles.Primary, UiKit.Left, new Vector2(74, 74), new Vector2(40, 40),
+        // either side of the showcase: the camera keeps the wrestler a fixed distance left of the screen's
+        // centre (in canvas units) whatever the window's width, so the arrows are placed from the centre too
+        var left = UiKit.Button(root, "Previous", null, Styles.Primary, UiKit.Center, new Vector2(74, 74), new Vector2(-563, 40),
             KeyCode.None, null, null, null, "arrow");
         left.transform.Find("Icon arrow").gameObject.GetComponent<UiImage>().iconRotation = 180f;
         left.onClick.AddListener(() => shop.Browse(-1));
-        var right = UiKit.Button(root, "Next Wrestler", null, Styles.Primary, UiKit.Left, new Vector2(74, 74), new Vector2(660, 40),
+        var right = UiKit.Button(root, "Next Wrestler", null, Styles.Primary, UiKit.Center, new Vector2(74, 74), new Vector2(57, 40),
             KeyCode.None, null, null, null, "arrow");
         right.onClick.AddListener(() => shop.Browse(1));
     }
