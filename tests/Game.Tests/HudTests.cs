@@ -175,6 +175,19 @@ public class HudTests
     }
 
     [Fact]
+    public void A_claim_before_the_prompt_is_due_leaves_the_prompt_out_and_the_loading_running()
+    {
+        using var f = new HudFixture(p => { p.SetInt("Mode", 1); p.SetInt("E_LevelNumber", 5); p.SetInt("GAMEOVER_COUNT", 2); });
+        f.Win();
+        f.Hud.Claim_button_Pressed(); // at once, before the prompt's half second
+        f.Seconds(1f);
+        Assert.True(f.Shown(f.Hud.loadingScreen));
+        Assert.False(f.Shown(f.Hud.ratePanel));
+        Assert.Equal(1f, Time.timeScale);
+        f.RunUntil("the next match", () => f.Loaded.Count > 0, 7f);
+    }
+
+    [Fact]
     public void Rating_while_offline_closes_the_prompt_and_keeps_asking_later()
     {
         using var f = new HudFixture(p => { p.SetInt("Mode", 1); p.SetInt("E_LevelNumber", 5); p.SetInt("GAMEOVER_COUNT", 2); });

@@ -171,9 +171,10 @@ public partial class UI
 
     public void RateOnComplete()
     {
-        Time.timeScale = 0f;
+        // A claim in the first half second may already be loading the next match: no prompt over it.
+        if (!loadingStarted) Time.timeScale = 0f;
         int n = Prefs.GetInt(PrefKeys.GAMEOVER_COUNT);
-        if (n + 1 >= 3)
+        if (n + 1 >= 3 && !payoutStarted)
         {
             foreach (var s in fillStar) Hide(s?.gameObject);
             Show(ratePanel);
