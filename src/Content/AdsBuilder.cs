@@ -224,7 +224,8 @@ public static class AdsBuilder
     {
         var root = UiKit.Fill(parent, name).gameObject;
         UiKit.Scrim(root.transform);
-        var card = UiKit.Panel(root.transform, "Card", UiKit.Center, new Vector2(640, 200));
+        var card = UiKit.Panel(root.transform, "Card", UiKit.Center, new Vector2(640, 200), default, Palette.PanelLight.WithAlpha(1f));
+        card.color2 = Palette.Ink; // solid: the screen below is only waiting
         UiKit.Icon(card.transform, "video", UiKit.Left, 72, new Vector2(36, 0), Palette.Yellow);
         UiKit.Label(card.transform, "Title", title, FontSizes.Heading, UiKit.Left, new Vector2(480, 56), new Vector2(136, 26), Palette.Yellow, TextAnchor.MiddleLeft, 3f);
         UiKit.Label(card.transform, "Line", line, FontSizes.Small, UiKit.Left, new Vector2(480, 40), new Vector2(136, -30), Palette.Cream, TextAnchor.MiddleLeft, 0f);

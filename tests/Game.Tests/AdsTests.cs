@@ -327,6 +327,42 @@ public class AdsControllerTests
     }
 
     [Fact]
+    public void The_rewarded_interstitial_and_load_failures_say_so_in_the_log_texts()
+    {
+        using var a = new AdWorld();
+        a.World.Logging.ErrorsOnly = false;
+        var seen = new List<string>();
+        Action<string, bool> hook = (m, _) => seen.Add(m);
+        Log.Written += hook;
+        try
+        {
+            a.Ads.ShowRewardIntersitial();
+            a.RunUntil("the rewarded interstitial plays", () => a.Screen.Showing, 5f);
+            a.RunUntil("it ends", () => !a.Screen.Showing, 5f);
+            a.Ads.ShowRewardIntersitial();
+            a.Step();
+            a.Services.Set<IPrimaryAdNetwork>(new NoFillPrimary());
+            a.Seconds(8f); // the second one had no time to load before the primary network went dry
+            a.Ads.ShowRewardIntersitial();
+            a.Seconds(4f);
+            a.Device.InternetReachable = false;
+            a.Services.Set<IPrimaryAdNetwork>(new HousePrimaryNetwork(a.Services.Get<HouseAdDesk>()));
+            a.Ads.RequestInterstitial();
+            a.Seconds(1f);
+        }
+        finally { Log.Written -= hook; }
+        string[] inOrder =
+        {
+            "Loading rewarded interstitial ad.", "Rewarded interstitial ad rewarded : 1", "Destroying rewarded interstitial ad.",
+            "Rewarded interstitial ad failed to load an ad with error : No fill", "Rewarded interstitial ad is not ready yet.",
+            "Interstitial ad failed to load an ad with error : No fill: the device is offline",
+        };
+        int at = 0;
+        foreach (string line in seen) if (at < inOrder.Length && line == inOrder[at]) at++;
+        Assert.True(at == inOrder.Length, $"missing \"{(at < inOrder.Length ? inOrder[at] : "")}\" in: {string.Join(" | ", seen)}");
+    }
+
+    [Fact]
     public void The_controller_survives_scene_loads_and_a_second_one_removes_itself()
     {
         using var a = new AdWorld();
