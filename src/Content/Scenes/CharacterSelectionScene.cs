@@ -320,8 +320,10 @@ public static class CharacterSelectionScene
         var bar = UiKit.Bar(ct, "Progress", UiKit.Center, new Vector2(640, 30), new Vector2(0, -80), Palette.Yellow);
         var tb = canvas.gameObject.AddComponent<TimerBar>();
         tb.fill = bar; tb.duration = CharacterSelection.SelectDelay;
-        UiKit.Label(ct, "Tip", "Tip: when the COMBO button lights up, press C to throw one of your chosen combos.", FontSizes.Body, UiKit.Center, new Vector2(1000, 40), new Vector2(0, -140), Palette.Cream);
+        UiKit.Label(ct, "Tip", "Tip: when the COMBO button lights up, press C to throw one of your chosen combos.", FontSizes.Body, UiKit.Center, new Vector2(1000, 40), new Vector2(0, 175), Palette.Cream);
         canvas.gameObject.AddComponent<BigBannerCarrier>();
+        // the advertising controller's big banner shows while the screen loads the next one
+        canvas.gameObject.AddComponent<Game.ads.BigBannerCarrier>();
         canvas.gameObject.SetActive(false);
         shop.loadingwithBigBanner = canvas.gameObject;
     }
