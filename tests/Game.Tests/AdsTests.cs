@@ -160,6 +160,32 @@ public class ShopRewardedTests
     }
 }
 
+public class StartUpAdsTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_gate_preloads_an_app_open_ad_that_the_splash_shows_never_over_the_privacy_notice(bool firstRun)
+    {
+        var s = new Services();
+        s.Set(new AdsIDS()); s.Set(HouseAdKit.Settings());
+        if (!firstRun) s.Prefs.SetInt("PrivacyPolicy", 2);
+        using var w = GameBoot.CreateWorld(s, 2);
+        void Step() { s.Input.BeginFrame(); w.Step(1f / 60); }
+        w.Scenes.LoadImmediately(SceneNames.Startup);
+        for (int i = 0; i < 12 * 60 && w.Scenes.ActiveSceneName != SceneNames.Splash; i++) Step();
+        Assert.Equal(SceneNames.Splash, w.Scenes.ActiveSceneName);
+        var screen = HouseAdKit.Screen(w);
+        bool shown = false;
+        for (int i = 0; i < 60; i++) { Step(); shown |= screen.Showing; }
+        Assert.Equal(!firstRun, shown);
+        if (!firstRun) return;
+        Component.FindObjectOfType<PrivacyPolicy>().onclickAgree();
+        for (int i = 0; i < 60; i++) { Step(); shown |= screen.Showing; }
+        Assert.True(shown, "after agree the splash shows the prepared ad");
+    }
+}
+
 public class AdsControllerTests
 {
     sealed class AdWorld : IDisposable

@@ -16,7 +16,6 @@ public static class MainMenuScene
     {
         CareerScreens.Backdrop(w, new[] { 0 }, new[] { "E1" }, orbitSeconds: 140f, distance: 7.5f, height: 1.8f, startAngle: 200f);
         CareerScreens.Common(w);
-        new GameObject("App Open").AddComponent<Game.ads.Showopenappon>();
         var canvas = CareerScreens.Canvas("Canvas");
         var ct = canvas.transform;
         var menu = canvas.gameObject.AddComponent<MainMenus>();

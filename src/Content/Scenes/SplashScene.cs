@@ -35,6 +35,9 @@ public static class SplashScene
             Palette.Cream, TextAnchor.MiddleLeft, 2f);
         var pct = UiKit.Label(splash.transform, "Percent", "0%", FontSizes.Body, UiKit.Bottom, new Vector2(700, 34), new Vector2(0, 110),
             Palette.Yellow, TextAnchor.MiddleRight, 2f);
+        // the start-up gate's app-open ad, shown as the splash starts (its wait leaves room for it); on a first
+        // run that is after the player agreed, never over the privacy notice
+        splash.AddComponent<Showopenappon>();
         var sp = splash.AddComponent<SplashScreen>();
         sp.fillImage = bar;
         bar.fillAmount = 0f; // the bar fills from empty
