@@ -20,6 +20,15 @@ public static class Program
             WinRate.Report(matches, levels, Console.Out);
             return;
         }
+        // "ring-soak [N] [LEVEL ...]": N bot matches over the levels; the ring actions each side got and
+        // whether any match sat on the combo doubles (exit code 1 if so).
+        if (args.Length > 0 && args[0] == "ring-soak")
+        {
+            int matches = args.Length > 1 && int.TryParse(args[1], out int m) ? m : 50;
+            int[] levels = args.Length > 2 ? args.Skip(2).Select(int.Parse).ToArray() : new[] { 0, 12, 24 };
+            Environment.ExitCode = RingActionSoak.Report(matches, levels, Console.Out);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

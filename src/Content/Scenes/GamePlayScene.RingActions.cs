@@ -61,6 +61,8 @@ public static partial class GamePlayScene
                 box.size = size; box.center = centre;
                 var e = box.gameObject.AddComponent<Entery>();
                 e.target = a.ExitTargets[s];
+                e.climbTime = Animation.RingActions.ClimbLength;
+                e.walkTimeout = Animation.RingActions.ClimbLength + 3f;
                 exits[s] = e;
             }
             zone = RopeZone();
@@ -198,12 +200,12 @@ public static partial class GamePlayScene
         run.interactable = true; run.draggable = false; run.navigable = false; run.showHandle = false;
         run.fillColor = Palette.Yellow;
 
-        var b = UiKit.ActionButton(hud, "DefendButton", "shield", UiKit.Top, 104f, new Vector2(0, -300), DefendKey, DefendPad, DefendColor);
+        var b = UiKit.ActionButton(hud, "DefendButton", "shield", UiKit.Top, 96f, new Vector2(340, -200), DefendKey, DefendPad, DefendColor);
         UiKit.Label(b.transform, "Name", "DEFEND", 15f, UiKit.Bottom, new Vector2(112, 18), new Vector2(0, -28), Palette.Cream, outline: 2f);
         b.onClick.AddListener(() => { if (Component.Alive(Defends.d_Instance)) Defends.d_Instance.OnDefendClick(); });
 
         var hint = UiKit.Label(hud, "DefendHint", $"Press {UiKit.KeyName(DefendKey)} when the bar is on the green marker",
-            FontSizes.Body, UiKit.Top, new Vector2(700, 40), new Vector2(0, -400), Palette.Cream, outline: 3f);
+            FontSizes.Body, UiKit.Top, new Vector2(700, 40), new Vector2(0, -262), Palette.Cream, outline: 3f);
         d.sliderOne = target.gameObject;
         d.sliderTwo = run.gameObject;
         d.defendButton = b.gameObject;
@@ -227,9 +229,9 @@ public static partial class GamePlayScene
         if (bot != null)
         {
             var hp = bot.gameObject.AddComponent<AutoplayComboPresser>();
-            hp.button = h; hp.key = HammerKey; hp.minWait = 12f; hp.maxWait = 45f;
+            hp.button = h; hp.key = HammerKey; hp.minWait = 4f; hp.maxWait = 15f;
             var cp = bot.gameObject.AddComponent<AutoplayComboPresser>();
-            cp.button = c; cp.key = ChairKey; cp.minWait = 1f; cp.maxWait = 4f;
+            cp.button = c; cp.key = ChairKey; cp.minWait = 6f; cp.maxWait = 20f;
         }
         return (h, c);
     }
@@ -268,6 +270,8 @@ sealed class RingActionPreview : Component
                     break;
                 case "defend":
                     if (p?.GetComponent<User_Stats>() is { } st) st.Health = 25f;
+                    // the prompt is what is looked at: the bot's careful press would end it first
+                    foreach (var bot in World.Current.AllComponents<AutoplayDefendPresser>()) bot.enabled = false;
                     cm.OnComboClick(Sides.Enemy);
                     break;
                 case "entry": Place(p, e, new Vector3(0.2f, 0, -1.6f)); break;
@@ -280,10 +284,10 @@ sealed class RingActionPreview : Component
         {
             "hammer" => cm.hammerAttackCount == 2 && (since += Time.deltaTime) > 0.06f,
             "chair" => World.Current.AllComponents<ChairTableAttackManager>().Any(m => m.isChairMoving && m.gm != null
-                && Vector3.Distance(m.gm.transform.position, lm.CurrentComboEnemy.transform.position) < 1.3f),
+                && Vector3.Distance(m.gm.transform.position, AimOf(lm.CurrentComboEnemy)) < 1.1f),
             "chair-pieces" => Time.timeScale == 0.5f && (since += Time.unscaledDeltaTime) > 2.2f,
             "defend" => Alive(Defends.d_Instance) && Defends.d_Instance.Armed && (since += Time.deltaTime) > 0.35f,
-            "entry" => cm.isEntryCombo && Shown(lm.CurrentComboPlayer) && (since += Time.deltaTime) > 2.3f,
+            "entry" => cm.isEntryCombo && Shown(lm.CurrentComboPlayer) && (since += Time.deltaTime) > 2.15f,
             _ => false,
         };
         if (!moment) return;
@@ -292,6 +296,7 @@ sealed class RingActionPreview : Component
     }
 
     static bool Shown(GameObject go) => go != null && go.activeInHierarchy;
+    static Vector3 AimOf(GameObject dbl) => dbl.GetComponent<ChairTarget>()?.chairTarget?.transform.position ?? dbl.transform.position;
 
     /// <summary>Puts the first fighter at a spot on the mat and the second a step in front of it.</summary>
     static void Place(GameObject first, GameObject second, Vector3 at)

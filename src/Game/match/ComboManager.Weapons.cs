@@ -81,9 +81,9 @@ public partial class ComboManager
         enemyAttemptIn -= Time.deltaTime;
         if (enemyAttemptIn > 0f) return;
         DrawEnemyAttemptGap();
-        // half the attempts reach for the hammer, half for whatever lies near
-        if (Rng.Range(0, 2) == 0) EnemyDelayForAttack();
-        else AttackCallFunc_Enemy();
+        // with something lying near, half the attempts reach for it; otherwise the hammer
+        if (NearestProp(EnemyFighter) != null && Rng.Range(0, 2) == 0) AttackCallFunc_Enemy();
+        else EnemyDelayForAttack();
     }
 
     void DrawEnemyAttemptGap() => enemyAttemptIn = Rng.Range(enemyAttemptGap.X, enemyAttemptGap.Y);

@@ -19,7 +19,11 @@ public class Entery : Component
     public float meetDistance = 1.2f;
     /// <summary>How far from its own double the walker is set down when the walk runs out of time.</summary>
     public float snapDistance = 0.6f;
-    float walked;
+    /// <summary>Game seconds the one who went out takes to climb back in: the doubles count as met only after
+    /// it (0: from the first tick). Fighters that went out close together would otherwise swap back before
+    /// anyone climbs.</summary>
+    public float climbTime;
+    float startedAt;
 
     static ComboManager CM => ComboManager.cm_Instance;
     static LevelManager LM => LevelManager.level_Manager;
@@ -67,7 +71,7 @@ public class Entery : Component
         SetZoom(2);
         if (p) { playerCenterTarget = false; ed.GetComponent<Animator>()?.SetBool(AnimParams.IsEnter, true); CM.entriesByPlayer++; }
         else { enemyCenterTarget = false; pd.GetComponent<Animator>()?.SetBool(AnimParams.IsEnter, true); CM.entriesByEnemy++; }
-        walked = 0f;
+        startedAt = Time.time;
         CancelInvoke(nameof(TargetFinder));
         InvokeRepeating(nameof(TargetFinder), 0.0001f, 0.1f);
     }
@@ -77,7 +81,7 @@ public class Entery : Component
         if (!Alive(CM) || !Alive(LM)) { CancelInvoke(nameof(TargetFinder)); return; }
         var pd = LM.CurrentComboPlayer; var ed = LM.CurrentComboEnemy;
         if (pd == null || ed == null) { Finish(); return; }
-        walked += 0.1f;
+        float walked = Time.time - startedAt;
         if (walked >= walkTimeout && Vector3.Distance(pd.transform.position, ed.transform.position) >= meetDistance)
         {
             // the walk ran out of time: set the walker down in front of the one who climbed in
@@ -87,7 +91,7 @@ public class Entery : Component
             var dir = d.LengthSquared() > 1e-6f ? Vector3.Normalize(d) : Vector3.UnitX;
             walker.transform.position = other.transform.position + dir * snapDistance;
         }
-        if (Vector3.Distance(pd.transform.position, ed.transform.position) < meetDistance)
+        if (walked >= climbTime && Vector3.Distance(pd.transform.position, ed.transform.position) < meetDistance)
         {
             Finish();
             return;
