@@ -16,7 +16,7 @@ public partial class ComboManager
     /// <summary>How close a prop must lie to the attacker to be taken.</summary>
     public float propReach = 2.8f;
     /// <summary>Seconds of free fight between two enemy weapon attempts: drawn from this range each time.</summary>
-    public Vector2 enemyAttemptGap = new(9f, 16f);
+    public Vector2 enemyAttemptGap = new(14f, 24f);
     /// <summary>The free-fight director: the enemy's attempts count down only while its round runs.</summary>
     public freefight.FKManage director;
     /// <summary>Free-fight seconds left before the enemy's next weapon attempt.</summary>
