@@ -492,3 +492,21 @@ public class RingZoneTests
         Time.timeScale = 1f;
     }
 }
+
+public class RingActionRoundEndTests
+{
+    [Fact]
+    public void A_knock_out_in_the_middle_of_a_hammer_move_drops_it_so_no_late_step_swaps_back()
+    {
+        using var a = new ActionRing();
+        a.CM.HammerAttack("Player");
+        var hm = a.Hammer("Player");
+        hm.SmallHitVFX();
+        hm.LargeHitVFX();                 // its end is pending
+        a.CM.RoundEnd("Player");
+        Assert.Equal("", a.CM.hammerPerson);
+        a.R.Seconds(8f);                  // past every step the hammer had pending
+        Assert.True(a.R.PlayerDouble.activeSelf && a.R.EnemyDouble.activeSelf, "the round-end scene plays on the doubles");
+        Assert.False(a.R.Player.activeSelf);
+    }
+}

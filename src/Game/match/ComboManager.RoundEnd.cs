@@ -27,6 +27,7 @@ public partial class ComboManager
 
     public virtual void RoundEnd(string winner)
     {
+        DropRingActions();
         var p = PlayerFighter; var e = EnemyFighter;
         var win = winner == Sides.Player ? p : e;
         var lose = winner == Sides.Player ? e : p;

@@ -234,6 +234,24 @@ public partial class ComboManager
         Defends.isDefend = false;
     }
 
+    /// <summary>The round is decided in the middle of a ring action: the action is dropped with every step it
+    /// still has pending, so none of them swaps the fighters back during the round-end scene.</summary>
+    public void DropRingActions()
+    {
+        foreach (var hm in World.Current.AllComponents<HammerManager>()) hm.AbandonMove();
+        foreach (var m in World.Current.AllComponents<ChairTableAttackManager>()) m.StopFlight();
+        foreach (var e in World.Current.AllComponents<Entery>()) e.AbandonEntry();
+        CancelInvoke(nameof(HammerMoveTimedOut));
+        CancelInvoke(nameof(OnAttackComplete));
+        CancelInvoke(nameof(WaitForPause));
+        CancelInvoke(nameof(RingActionSettled));
+        hammerPerson = chairTablePerson = "";
+        hammerButtonClickByPlayer = isHammerAttackHappend = false;
+        chairAttackPressed = isChairButtonPressed = false;
+        isChairNear = isTableNear = isStairNear = isChairNear_Enemy = isTableNear_Enemy = isStairNear_Enemy = false;
+        isEntryCombo = false;
+    }
+
     /// <summary>A successful defend ends the enemy's move at once through that move's own end step.</summary>
     public void EndMoveByDefend()
     {

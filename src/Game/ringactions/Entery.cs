@@ -118,6 +118,16 @@ public class Entery : Component
         CM.RingActionEnded();
     }
 
+    /// <summary>The entry is dropped (the round was decided): nothing it has pending swaps the fighters.</summary>
+    public void AbandonEntry()
+    {
+        CancelInvoke(nameof(TargetFinder));
+        CancelInvoke(nameof(EntryForPlayer));
+        CancelInvoke(nameof(EntryForEnemy));
+        isComboOnExitPoint = false;
+        playerCenterTarget = enemyCenterTarget = true;
+    }
+
     public void DelayForHammerRegain()
     {
         if (Alive(CM)) CM.hammerAttackHappening = false;

@@ -176,6 +176,14 @@ public class HammerManager : Component
         Invoke(nameof(DelayForHammerRegain), 4f);
     }
 
+    /// <summary>The move is dropped (the round was decided): its pending steps go and the hammer is put away.</summary>
+    public void AbandonMove()
+    {
+        foreach (var step in MoveSteps) CancelInvoke(step);
+        isLowerReaction = false;
+        hammer?.SetActive(false);
+    }
+
     static void Place(GameObject fighter, GameObject dbl)
     {
         if (fighter == null || dbl == null) return;
