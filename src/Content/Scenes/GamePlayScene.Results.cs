@@ -174,7 +174,7 @@ public static partial class GamePlayScene
         events.Coin_Img_1 = c1; events.Coin_Img_2 = c2;
         var tl = flight.AddComponent<TimelinePlayer>();
         tl.loop = true;
-        var from = new Vector3(-330, 20, 0); var to = new Vector3(360, 240, 0);
+        var from = new Vector3(-366, 6, 0); var to = new Vector3(361, 162, 0); // the reward's coin to the balance's
         tl.At(0f, () => { Reset(c1, from); Reset(c2, from); })
           .Signal(0f, flight, nameof(Coin_Image_Event.Coins_Img_1__To_On))
           .During(0f, 0.45f, k => c1.transform.localPosition = Arc(from, to, k))
@@ -198,7 +198,7 @@ public static partial class GamePlayScene
         var claim = PanelButton(p, "Claim", "CLAIM", Styles.Primary with { FontSize = FontSizes.Heading }, new Vector2(330, 96), new Vector2(-291, 120), ClaimKey, "check",
             hud.Claim_button_Pressed);
         hud.claim_button = claim.gameObject;
-        var dbl = PanelButton(p, "DoubleReward", "DOUBLE IT", Styles.Danger with { FontSize = FontSizes.Body }, new Vector2(214, 80), new Vector2(-11, 128), DoubleKey, "video",
+        var dbl = PanelButton(p, "DoubleReward", "DOUBLE", Styles.Danger with { FontSize = FontSizes.Small + 2 }, new Vector2(214, 80), new Vector2(-11, 128), DoubleKey, "video",
             () => hud.AskRewardedVideo(nameof(UI.onrewardComplete)));
         hud.Double_Reward = dbl;
         var restart = PanelButton(p, "Restart", "REPLAY", Styles.Dark, new Vector2(250, 60), new Vector2(-325, 30), RestartKey, "arrow", hud.onRestart);
@@ -220,7 +220,7 @@ public static partial class GamePlayScene
     static Vector3 Arc(Vector3 a, Vector3 b, float k)
     {
         var p = Vector3.Lerp(a, b, k);
-        p.Y += MathF.Sin(k * MathF.PI) * 120f;
+        p.Y += MathF.Sin(k * MathF.PI) * 90f;
         return p;
     }
 

@@ -17,6 +17,8 @@ public sealed class AutoplayResultPresser : Component
     public override void Update()
     {
         if (!Alive(hud)) return;
+        // An advertisement over the panel has the input: a player waits for it (or closes it) first.
+        if (InputCapture.IsCaptured(World.Current)) { seen = 0f; return; }
         var keys = Input.Device as ScriptedInput;
         if (held != KeyCode.None) { keys?.SetKey(held, false); held = KeyCode.None; return; }
         UiButton want = null;

@@ -99,6 +99,7 @@ public partial class UI
     {
         if (Shown(failPanel) || Shown(winPanel)) return; // a match has one result
         Hide(pausePanel);
+        Hide(Counter?.gameObject); // the panel takes its place; the "3" would show through the scrim
         Prefs.SetInt(PrefKeys.failEvent, 1);
         Show(failPanel);
         GameEvents.Level("LevelFail_Event", Level + 1);
@@ -122,6 +123,7 @@ public partial class UI
         if (Shown(failPanel) || Shown(winPanel)) return;
         _ = Reward;
         Hide(pausePanel);
+        Hide(Counter?.gameObject);
         Show(winPanel);
         Prefs.SetInt(PrefKeys.completeEvent, 1);
         Invoke(nameof(WaitingForComplete), 0.5f);
