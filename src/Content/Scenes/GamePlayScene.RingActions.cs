@@ -231,7 +231,7 @@ public static partial class GamePlayScene
             var hp = bot.gameObject.AddComponent<AutoplayComboPresser>();
             hp.button = h; hp.key = HammerKey; hp.minWait = 4f; hp.maxWait = 15f;
             var cp = bot.gameObject.AddComponent<AutoplayComboPresser>();
-            cp.button = c; cp.key = ChairKey; cp.minWait = 2f; cp.maxWait = 6f;
+            cp.button = c; cp.key = ChairKey; cp.minWait = 3f; cp.maxWait = 9f;
         }
         return (h, c);
     }

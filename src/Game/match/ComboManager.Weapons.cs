@@ -81,9 +81,9 @@ public partial class ComboManager
         enemyAttemptIn -= Time.deltaTime;
         if (enemyAttemptIn > 0f) return;
         DrawEnemyAttemptGap();
-        // with something lying near, half the attempts reach for it; otherwise the hammer
-        if (NearestProp(EnemyFighter) != null && Rng.Range(0, 2) == 0) AttackCallFunc_Enemy();
-        else EnemyDelayForAttack();
+        // with something lying near the enemy tries the throw (its own one-in-three draw); else the hammer
+        if (NearestProp(EnemyFighter) != null) AttackCallFunc_Enemy();
+        if (chairTablePerson == "") EnemyDelayForAttack();
     }
 
     void DrawEnemyAttemptGap() => enemyAttemptIn = Rng.Range(enemyAttemptGap.X, enemyAttemptGap.Y);
