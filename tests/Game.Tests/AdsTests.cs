@@ -243,6 +243,22 @@ public class AdsControllerTests
         Assert.Equal(reloads, a.Ads.interstitial != first && a.Ads.interstitial.CanShowAd());
     }
 
+    [Theory]
+    [InlineData(0f)]   // a result panel stopping the match under the ad
+    [InlineData(0.5f)] // the knock-down slow motion starting under it
+    public void A_time_scale_set_while_an_ad_is_up_is_the_one_in_force_after_it_closes(float setUnderTheAd)
+    {
+        using var a = new AdWorld();
+        Time.timeScale = 1f;
+        a.Ads.ShowInterstialAds();
+        a.RunUntil("the interstitial shows", () => a.Screen.Showing, 1f);
+        Time.timeScale = setUnderTheAd;
+        a.Step();
+        Assert.Equal(0f, Time.timeScale);
+        a.Screen.Close();
+        Assert.Equal(setUnderTheAd, Time.timeScale);
+    }
+
     [Fact]
     public void Without_a_primary_ad_the_secondary_network_pays_the_asker_and_a_skipped_one_pays_nobody()
     {

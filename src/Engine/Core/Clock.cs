@@ -12,6 +12,7 @@ public sealed class Clock
     public float unscaledDeltaTime;
     public float fixedDeltaTime = DefaultFixedStep;
     public float timeScale = 1f;
+    public long timeScaleWrites;     // counts every set of the time scale, so a pauser can tell it was overruled
     public long frameCount;
     public bool inFixedStep;
     public double fixedTime;
@@ -34,6 +35,9 @@ public static class Time
     public static float timeScale
     {
         get => C.timeScale;
-        set => C.timeScale = value < 0 ? 0 : value;
+        set { var c = C; c.timeScale = value < 0 ? 0 : value; c.timeScaleWrites++; }
     }
+    /// <summary>How many times the time scale has been set: a change of this number means someone else set it,
+    /// even to the value it already had.</summary>
+    public static long timeScaleWrites => C.timeScaleWrites;
 }

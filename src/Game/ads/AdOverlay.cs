@@ -24,6 +24,7 @@ public sealed class AdOverlay : Component, IHouseAdScreen
     bool rewarded;
     Action<bool> closed;
     float resumeScale = 1f;
+    long ownStop;
     float noticeLeft;
     string defaultHeading;
 
@@ -67,6 +68,7 @@ public sealed class AdOverlay : Component, IHouseAdScreen
         rewardLine?.gameObject.SetActive(rewarded);
         resumeScale = Time.timeScale;
         Time.timeScale = 0f;
+        ownStop = Time.timeScaleWrites;
         InputCapture.Capture(World.Current);
         fullScreen?.SetActive(true);
         WriteCountdown();
@@ -78,8 +80,9 @@ public sealed class AdOverlay : Component, IHouseAdScreen
         if (releasePending && !Showing) { releasePending = false; InputCapture.Release(World.Current); }
         if (noticeLeft > 0 && (noticeLeft -= Time.unscaledDeltaTime) <= 0) notice?.SetActive(false);
         if (!Showing) return;
-        // whatever else sets the time scale while the ad is up takes effect once it closes
-        if (Time.timeScale != 0f) { resumeScale = Time.timeScale; Time.timeScale = 0f; }
+        // whatever else sets the time scale while the ad is up takes effect once it closes, a stop included
+        // (a result panel opening under the ad must not be set running again when the ad goes)
+        if (Time.timeScaleWrites != ownStop) { resumeScale = Time.timeScale; Time.timeScale = 0f; ownStop = Time.timeScaleWrites; }
         left -= Time.unscaledDeltaTime;
         if (left <= 0f) { Finish(true); return; }
         WriteCountdown();
