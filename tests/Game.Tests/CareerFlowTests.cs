@@ -181,3 +181,43 @@ public class CareerFlowTests
         Assert.Equal(SceneNames.MainMenu, f.Active);
     }
 }
+
+/// <summary>The screens with a gamepad alone: the d-pad moves the focus, A presses, B is back.</summary>
+public class CareerGamepadTests
+{
+    static void Press(CareerFixture f, GamepadButton b)
+    {
+        f.Input.SetGamepadButton(b, true); f.Frame();
+        f.Input.SetGamepadButton(b, false); f.Frame();
+    }
+
+    [Fact]
+    public void APadAloneGoesFromTheMainMenuToTheLevelScreenAndBackAndOpensTheExitPanel()
+    {
+        using var f = new CareerFixture(extraScenes: new[] { new SceneDef(SceneNames.Loading, _ => { }) });
+        f.Input.GamepadAvailable = true;
+        f.Load(SceneNames.MainMenu);
+        f.Frame();
+        Press(f, GamepadButton.DpadDown);              // play -> modes
+        Press(f, GamepadButton.South);
+        f.RunUntil("modes", () => f.Active == SceneNames.ModesSelection, 1f);
+        f.Frame();
+        Press(f, GamepadButton.South);                 // Easy has the focus
+        f.RunUntil("level screen", () => f.Active == SceneNames.LevelSelection, 1f);
+        f.Frame();
+        Press(f, GamepadButton.South);                 // pick the last unlocked level
+        Press(f, GamepadButton.South);                 // fight
+        f.RunUntil("loading", () => f.Active == SceneNames.Loading, 1f);
+
+        f.Load(SceneNames.ModesSelection); f.Frame();
+        Press(f, GamepadButton.East);
+        f.RunUntil("main menu", () => f.Active == SceneNames.MainMenu, 1f);
+        f.Frame();
+        Press(f, GamepadButton.East);
+        var menu = f.Find<MainMenus>();
+        Assert.True(menu.exitPanel.activeSelf);
+        Press(f, GamepadButton.South);                 // the focus is on "no"
+        Assert.False(menu.exitPanel.activeSelf);
+        Assert.False(f.Device.QuitRequested);
+    }
+}

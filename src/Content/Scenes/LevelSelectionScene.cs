@@ -27,8 +27,9 @@ public static class LevelSelectionScene
         screen.Coins_Text = CareerScreens.TopBar(ct, "SELECT LEVEL");
 
         // headings of the three lists: only the career's is ever shown
-        screen.Easy = UiKit.Label(ct, "Easy Heading", "CAREER  \u2022  EASY", FontSizes.Body, UiKit.Top, new Vector2(600, 34), new Vector2(0, -118),
-            Palette.Yellow, TextAnchor.MiddleCenter, 3f).gameObject;
+        int shown = Math.Clamp(Prefs.GetInt(Game.foundation.PrefKeys.E_UnlockLevel), 1, Levels.TrackLength);
+        screen.Easy = UiKit.Label(ct, "Easy Heading", $"CAREER  \u2022  EASY  \u2022  {shown} OF {Levels.TrackLength} UNLOCKED", FontSizes.Body,
+            UiKit.Top, new Vector2(800, 34), new Vector2(0, -118), Palette.Yellow, TextAnchor.MiddleCenter, 3f).gameObject;
         screen.Medium = UiKit.Element(ct, "Medium Heading", UiKit.Top, Vector2.Zero).gameObject;
         screen.Hard = UiKit.Element(ct, "Hard Heading", UiKit.Top, Vector2.Zero).gameObject;
         screen.M = UiKit.Element(ct, "Medium List", UiKit.Center, Vector2.Zero).gameObject;

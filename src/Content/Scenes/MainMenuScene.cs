@@ -151,8 +151,17 @@ public static class MainMenuScene
         var done = UiKit.Button(p, "Done", "DONE", Styles.Primary, UiKit.Bottom, new Vector2(280, 72), new Vector2(0, 26),
             KeyCode.None, "Esc", null, "B", "check");
         done.onClick.AddListener(menu.SettingBack);
+        Refocus(root, done);
         menu.settingPanel = root;
         menu.settingFocus = menu.musicOff;
+    }
+
+    /// <summary>A pad or keyboard player whose focus was lost on an open panel (a switch that swapped for its
+    /// twin under the pointer) gets it back on the panel's safe button.</summary>
+    static void Refocus(GameObject panel, UiSelectable first)
+    {
+        var r = panel.AddComponent<Game.ambient.ControllerRefocus>();
+        r.Menu = panel; r.firstSelected = first;
     }
 
     static void Row(Transform p, string label, string icon, float y)
@@ -184,6 +193,7 @@ public static class MainMenuScene
             KeyCode.None, "Esc", null, "B", "close");
         yes.onClick.AddListener(menu.onClickYes);
         no.onClick.AddListener(menu.onClickNo);
+        Refocus(root, no);
         menu.exitPanel = root;
         menu.exitFocus = no;
     }
