@@ -41,6 +41,16 @@ public sealed class ComboPanelFixture : IDisposable
     /// <summary>Picks combos by their number keys.</summary>
     public void Pick(params int[] combos) { foreach (var n in combos) Press(KeyCode.Alpha1 + (n - 1)); }
 
+    /// <summary>Through the entrance screen: start the entrance and skip it.</summary>
+    public void PassEntrance()
+    {
+        Step();
+        World.AllComponents<Game.entrances.Fight>().First().LetsFight();
+        Step();
+        Game.entrances.AllCutSceneManager.all_Instance.OnSkip();
+        Step();
+    }
+
     public string[] Slots => PrefKeys.ComboSlots.Select(k => Prefs.GetString(k)).ToArray();
 
     /// <summary>The button on a chosen icon, as a player clicks it.</summary>
@@ -74,6 +84,7 @@ public class ComboSelectionTests
 
         Assert.Equal(new[] { "Combo4", "Combo1", "Combo5" }, f.Slots);
         Assert.Equal(3, f.Prefs.GetInt("ComboCount"));
+        f.PassEntrance();
         f.Step(3);
         var cm = f.Match;
         Assert.NotNull(cm);

@@ -26,7 +26,9 @@ public static partial class GamePlayScene
     public static void Build(World w)
     {
         var arena = Arena(w);
-        ComboSelection(w, arena, () => BuildFight(w, arena));
+        EntrancePart entrances = null;
+        var panel = ComboSelection(w, arena, () => entrances.Screen.gameObject.SetActive(true));
+        entrances = Entrances(w, arena, panel.Canvas.gameObject, () => OpeningCutScene(w, BuildFight(w, arena)));
     }
 
     /// <summary>Builds every part of the match at once, without the combo panel, and wakes it; returns the
