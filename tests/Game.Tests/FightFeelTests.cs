@@ -186,7 +186,7 @@ public class FightFeelTests
         var framing = GameObject.FindObjectOfType<Game.cameras.FightFraming>();
         m.RunUntil("the bell", () => m.Director.RoundStarted, 12f);
         m.Run(2f);   // the camera settles on the fight view
-        int seen = 0, inside = 0;
+        int seen = 0, inside = 0, outRun = 0, longestOut = 0;
         for (int f = 0; f < 60 * 20 && m.Tally?.Decided != true; f++)
         {
             m.Step();
@@ -200,11 +200,14 @@ public class FightFeelTests
                     var at = OnScreenAt(cam, body.position + new Vector3(0, h, 0), cam.aspect);
                     all &= at is Vector2 v && v.X >= free.xMin && v.X <= free.xMax && v.Y >= free.yMin && v.Y <= free.yMax;
                 }
-            if (all) inside++;
+            if (all) { inside++; outRun = 0; }
+            else longestOut = Math.Max(longestOut, ++outRun);
         }
         Assert.True(free_ok(framing.FreeArea, scheme), $"free area {framing.FreeArea.x:0.00},{framing.FreeArea.y:0.00} {framing.FreeArea.width:0.00}x{framing.FreeArea.height:0.00}");
         Assert.True(seen > 20, $"only {seen} framed samples");
-        Assert.True(inside >= seen * 0.95f, $"{scheme} {width}x{height}: both fighters in the free screen in {inside} of {seen} samples");
+        // the camera eases back from a paired move's own view, so a moment out of the free screen is allowed
+        Assert.True(inside >= seen * 0.9f, $"{scheme} {width}x{height}: both fighters in the free screen in {inside} of {seen} samples");
+        Assert.True(longestOut <= 6, $"{scheme} {width}x{height}: a fighter stayed out of the free screen for {longestOut * 10} frames");
 
         // the band under the bars and the buttons on the right are what the fighters keep clear of
         static bool free_ok(Rect r, string scheme) => r.yMin > 0.1f && r.xMax < 0.95f;

@@ -24,7 +24,8 @@ public static partial class GamePlayScene
     static readonly Vector3 WideMount = new Vector3(0f, 1.9f, -8.2f) * BodyScale, FightMount = new Vector3(0f, 2.4f, -6.1f) * BodyScale;
     // Scripted moves (the combo pivot at "Zoom" 2) get a closer view from higher up, over the ropes.
     static readonly Vector3 ComboMount = new Vector3(0f, 2.2f, -5.3f) * BodyScale;
-    const float WidePitch = 11f, FightPitch = 13f;
+    // The fight view looks down over the ropes at the pair (the framing lifts the camera to match).
+    const float WidePitch = 11f, FightPitch = 21f;
     /// <summary>The camera tracker's turn from the fighter's facing: a quarter turn puts the view
     /// across the fight line with the player on the left of the screen.</summary>
     const float TrackerYaw = -90f;

@@ -52,6 +52,10 @@ public sealed class RaylibInput : IInput
     {
         tapped.Clear();
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) tapped.Add((KeyboardKey)k);
+        // the same for the mouse, which raylib keeps no queue for: the X server's raw presses, counted only
+        // while the game's window has the focus and the pointer
+        var m = Raylib.GetMousePosition();
+        X11Clicks.Poll(Raylib.IsWindowFocused() && m.X >= 0 && m.Y >= 0 && m.X < Raylib.GetScreenWidth() && m.Y < Raylib.GetScreenHeight());
     }
 
     /// <summary>Called once per window frame, before the frame's simulation steps (none, one or several):
@@ -62,7 +66,7 @@ public sealed class RaylibInput : IInput
         keyPressedOrTapped ??= k => { var rk = ToRaylib(k); return Raylib.IsKeyPressed(rk) || tapped.Contains(rk); };
         LatchFrom(keyPressedOrTapped,
             static b => Raylib.IsGamepadAvailable(Pad) && Raylib.IsGamepadButtonPressed(Pad, ToRaylib(b)),
-            static i => Raylib.IsMouseButtonPressed(i switch { 0 => MouseButton.Left, 1 => MouseButton.Right, _ => MouseButton.Middle }));
+            static i => Raylib.IsMouseButtonPressed(i switch { 0 => MouseButton.Left, 1 => MouseButton.Right, _ => MouseButton.Middle }) || X11Clicks.Take(i));
         backLatch |= Raylib.IsMouseButtonPressed(MouseButton.Back);
         wheelLatch += Raylib.GetMouseWheelMove();
     }
@@ -96,7 +100,7 @@ public sealed class RaylibInput : IInput
             static b => { var rb = ToRaylib(b); return Raylib.IsGamepadButtonDown(Pad, rb) || Raylib.IsGamepadButtonPressed(Pad, rb); },
             stick,
             touch ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition(),
-            touch ? static b => b == 0 : static b => MouseHeld(b),
+            touch ? static b => b == 0 : latching ? static b => MouseHeld(b) : static b => MouseHeld(b) || X11Clicks.Take(b),
             new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         backPrev = backNow;
         backNow = Raylib.IsMouseButtonDown(MouseButton.Back) || Raylib.IsMouseButtonPressed(MouseButton.Back) || backLatch;

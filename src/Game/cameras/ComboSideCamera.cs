@@ -19,6 +19,8 @@ public sealed class ComboSideCamera : Component
     /// the pair when a post would stand between it and the holds. 0 = never swing.</summary>
     public float postHalf;
     float weight, side = 1f;
+    /// <summary>True while this camera has any share of the view (blending in, holding or blending out).</summary>
+    public bool Active => weight > 0f;
     Vector3 restPos;
     Quaternion restRot = Quaternion.Identity;
 

@@ -19,20 +19,26 @@ public sealed class FightFraming : Component
     public UiRect[] topCovers = System.Array.Empty<UiRect>();
     /// <summary>HUD parts down the right side (the action buttons): the fighters stay left of them.</summary>
     public UiRect[] sideCovers = System.Array.Empty<UiRect>();
+    /// <summary>HUD parts along the bottom edge (the keyboard legend): the fighters stay above them.</summary>
+    public UiRect[] bottomCovers = System.Array.Empty<UiRect>();
     /// <summary>Closest and farthest the camera may stand from the pair, world units.</summary>
     public float minDistance = 3.2f, maxDistance = 9f;
     /// <summary>Height of the box each body must fit in, above its feet, and its half-width.</summary>
     public float bodyHeight = 1.3f, bodyHalfWidth = 0.28f;
     /// <summary>Share of the free rectangle kept empty round its edges.</summary>
     public float margin = 0.06f;
+    /// <summary>Where in the room it has the camera stands, from its lowest (0) to its highest (1) place
+    /// that still shows both bodies.</summary>
+    public float highShare = 0.55f;
     /// <summary>Time constant of the easing, seconds: slow enough to follow with the eye.</summary>
-    public float easeTime = 0.45f;
+    public float easeTime = 0.3f;
 
     /// <summary>The free rectangle of the last frame, in screen fractions (0..1, y down).</summary>
     public Rect FreeArea { get; private set; } = new(0, 0, 1, 1);
     public bool Framing { get; private set; }
 
     readonly Vector3[] points = new Vector3[8];
+    ComboSideCamera sideCamera;
 
     public override void LateUpdate()
     {
@@ -67,24 +73,34 @@ public sealed class FightFraming : Component
         var d = director;
         if (!d.RoundStarted || d.RoundEnded || d.MatchEnded) return false;
         if (d.CinemeticStart && !d.ShowCam3) return false;
-        if (ComboManager.comboInPlay) return false;
+        // a paired move has its own camera while the doubles play it; the combo flag itself outlasts the
+        // move by seconds in which the fighters are back and fighting, and those frames are framed
+        var lm = LevelManager.level_Manager;
+        if (Alive(lm) && (Shown(lm.CurrentComboPlayer) || Shown(lm.CurrentComboEnemy))) return false;
+        sideCamera ??= FindObjectOfType<ComboSideCamera>();
+        if (Alive(sideCamera) && sideCamera.Active) return false;
         var cm = ComboManager.cm_Instance;
         if (Alive(cm) && !string.IsNullOrEmpty(cm.winnerPerson)) return false;
         player = d.LocalPlayer; enemy = d.Enemy;
         return player != null && enemy != null && player.gameObject.activeInHierarchy && enemy.gameObject.activeInHierarchy;
     }
 
+    static bool Shown(GameObject go) => go != null && go.activeInHierarchy;
+
     /// <summary>The screen minus the HUD's covers, in screen fractions (y down).</summary>
     Rect Free(Vector2 screen)
     {
-        float top = 0f, right = 1f;
+        float top = 0f, right = 1f, bottom = 1f;
         foreach (var r in topCovers)
             if (r != null && r.gameObject.activeInHierarchy) top = MathF.Max(top, r.screenRect.yMax / screen.Y);
         foreach (var r in sideCovers)
             if (r != null && r.gameObject.activeInHierarchy) right = MathF.Min(right, r.screenRect.xMin / screen.X);
+        foreach (var r in bottomCovers)
+            if (r != null && r.gameObject.activeInHierarchy) bottom = MathF.Min(bottom, r.screenRect.yMin / screen.Y);
         top = Math.Clamp(top, 0f, 0.6f);
         right = Math.Clamp(right, 0.4f, 1f);
-        return Rect.MinMax(0f, top, right, 1f);
+        bottom = Math.Clamp(bottom, top + 0.3f, 1f);
+        return Rect.MinMax(0f, top, right, bottom);
     }
 
     /// <summary>Where the camera, turned by <paramref name="rotation"/>, sees both bodies inside
@@ -127,7 +143,9 @@ public sealed class FightFraming : Component
                 bLo = MathF.Max(bLo, qy - y1 * z * ty); bHi = MathF.Min(bHi, qy - y0 * z * ty);
             }
             if (!ok || aLo > aHi || bLo > bHi) continue;
-            float side = (aLo + aHi) / 2f, up = (bLo + bHi) / 2f;
+            // sideways: the pair in the middle of the free screen; upwards: high in the room there is, so the
+            // view looks down over the ropes rather than through them
+            float side = (aLo + aHi) / 2f, up = bLo + highShare * (bHi - bLo);
             return centre - f * dist + r * side + u * up;
         }
         return null;
