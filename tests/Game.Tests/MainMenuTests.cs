@@ -199,5 +199,15 @@ public class MainMenuTests
         Assert.Single(f.Device.OpenedUrls); // share copies, it opens nothing
     }
 
+    [Fact]
+    public void WatchAVideoOffersStayHiddenWithoutAnAdvertisingController()
+    {
+        using var f = Menu();
+        f.Frame();
+        Assert.False(f.World.Objects.First(o => o.name == "Free Coins").activeSelf);
+        f.Load(SceneNames.LevelSelection); f.Frame(); f.Frame();
+        Assert.False(f.World.Objects.First(o => o.name == "Unlock Next").activeSelf);
+    }
+
     sealed class ClipboardProbe : IClipboard { public string Text; public void SetText(string t) => Text = t; }
 }

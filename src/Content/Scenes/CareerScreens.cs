@@ -114,6 +114,17 @@ public static class CareerScreens
         return go;
     }
 
+    /// <summary>A watch-a-video button: shown while a rewarded video can play, its reward through the relay.</summary>
+    public static void RewardedOffer(GameObject host, UiButton button, Func<bool> available, Action reward)
+    {
+        var relay = button.gameObject.AddComponent<Game.ads.RewaredAdsEvents>();
+        relay.onRewardedAdsDisplayed.AddListener(reward);
+        var offer = host.AddComponent<RewardedOffer>();
+        offer.button = button.gameObject; offer.relay = relay; offer.available = available;
+        button.onClick.AddListener(offer.Watch);
+        button.gameObject.SetActive(false);
+    }
+
     /// <summary>Marks the button the autoplay bot presses on this screen.</summary>
     public static void AutoplayTarget(UiSelectable s, int order = 0) => s.gameObject.AddComponent<AutoplayTarget>().order = order;
 

@@ -63,6 +63,12 @@ public static class LevelSelectionScene
         play.onClick.AddListener(screen.Play);
         CareerScreens.AutoplayTarget(play, 0);
         screen.NextBtn = play.gameObject;
+        // a rewarded video unlocks the next level; the track is opened again to show it at once
+        var unlock = UiKit.Button(ct, "Unlock Next", "UNLOCK NEXT", Styles.Danger with { FontSize = FontSizes.Body }, UiKit.BottomRight,
+            new Vector2(250, 70), new Vector2(-346, 34), KeyCode.None, null, null, null, "video");
+        CareerScreens.RewardedOffer(canvas.gameObject, unlock,
+            () => Prefs.GetInt(Game.foundation.PrefKeys.E_UnlockLevel) < Levels.TrackLength,
+            () => { screen.Unlock_Levels_Rewarded(); screen.enabled = false; screen.enabled = true; });
         CareerScreens.BackButton(ct, screen.Back);
         CareerScreens.Hint(ct, "WHEEL / \u2190\u2192 / D-PAD  BROWSE     ENTER / A  PICK     ESC / B  BACK");
 

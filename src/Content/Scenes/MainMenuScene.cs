@@ -35,6 +35,9 @@ public static class MainMenuScene
         menu.coin = UiKit.Label(coins.transform, "Coins Text", " 0", FontSizes.Heading, UiKit.Right, new Vector2(170, 60), new Vector2(-16, 0),
             Palette.Yellow, TextAnchor.MiddleRight, 3f);
         ProfileHeader(ct);
+        var freeCoins = UiKit.Button(ct, "Free Coins", "+500", Styles.Danger with { FontSize = FontSizes.Body }, UiKit.TopRight,
+            new Vector2(150, 56), new Vector2(-286, -33), KeyCode.None, null, null, null, "video");
+        CareerScreens.RewardedOffer(canvas.gameObject, freeCoins, null, menu.OnRewardedCompleted);
 
         // the big buttons
         var col = UiKit.Element(ct, "Buttons", UiKit.Left, new Vector2(420, 420), new Vector2(40, -40)).transform;
@@ -62,7 +65,7 @@ public static class MainMenuScene
 
         // the hint sits under the button column, clear of the page buttons
         UiKit.Label(ct, "Hint", "\u2191\u2193 MOVE   ENTER / A CHOOSE   ESC / B BACK", FontSizes.Small, UiKit.BottomLeft, new Vector2(540, 26),
-            new Vector2(46, 40), Palette.Cream, TextAnchor.MiddleLeft, 2f);
+            new Vector2(46, 92), Palette.Cream, TextAnchor.MiddleLeft, 2f); // above the banner's anchor
 
         SettingsPanel(ct, menu);
         ExitPanel(ct, menu);
