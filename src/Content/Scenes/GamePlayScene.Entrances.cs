@@ -139,10 +139,13 @@ public static partial class GamePlayScene
 
     /// <summary>The entrance camera: under a root at the ring's centre (its keyframes are local to it), with the
     /// tweens its director starts from.</summary>
-    static GameObject EntranceCamera(GameObject parent, string name, Vector3 rot, Vector3 pos, float fov)
+    static GameObject EntranceCamera(GameObject parent, string name, Vector3 rot, Vector3 pos, float fov, Vector3 centre)
     {
+        // the keyframes circle the wrestlers: their space is centred on where the entrance happens, turned to face
+        // the ring from the stage
         var rig = new GameObject(name + " Root", parent.transform);
-        rig.transform.position = new Vector3(0, ArenaHandle.FloorWorld, 0);
+        rig.transform.position = new Vector3(centre.X, ArenaHandle.FloorWorld, centre.Z);
+        rig.transform.rotation = MathX.FromEuler(0, 180f, 0);
         rig.transform.localScale = new Vector3(ArenaHandle.WorldScale);
         var go = new GameObject(name, rig.transform) { tag = "MainCamera" };
         var c = go.AddComponent<Camera>();
@@ -188,7 +191,7 @@ public static partial class GamePlayScene
     static SecondCutManager DanceEntrance(World w, GameObject root)
     {
         var d = Director<SecondCutManager>(w, root, "Dance Entry", out var go);
-        d._Camera = EntranceCamera(go, "Dance Camera", new(11.002f, -179.1f, 3.14f), new(0.725f, 2.869f, 8.967f), 35);
+        d._Camera = EntranceCamera(go, "Dance Camera", new(11.002f, -179.1f, 3.14f), new(0.725f, 2.869f, 8.967f), 35, StageTop);
         d.PP2 = Point(go, "PP2", StageTop + new Vector3(-0.3f, 0, 0), 0); d.PP1 = Point(go, "PP1", StageTop + new Vector3(0.5f, 0, 0.2f), 0);
         d.EP2 = Point(go, "EP2", StageTop + new Vector3(0.3f, 0, 0), 0); d.EP1 = Point(go, "EP1", StageTop + new Vector3(-0.5f, 0, 0.2f), 0);
         foreach (var p in new[] { d.PP2, d.PP1, d.EP2, d.EP1 }) p.rotation = MathX.LookRotation(new Vector3(0, 0, -1));
@@ -205,7 +208,7 @@ public static partial class GamePlayScene
     static CutSceneManager CarEntrance(World w, GameObject root)
     {
         var d = Director<CutSceneManager>(w, root, "Car Entry", out var go);
-        d._Camera = EntranceCamera(go, "Car Camera", new(10.34f, 180f, 4.4f), new(0.035f, 4.22f, 9.78f), 50);
+        d._Camera = EntranceCamera(go, "Car Camera", new(10.34f, 180f, 4.4f), new(0.035f, 4.22f, 9.78f), 50, new Vector3(0.6f, 0, 3.6f));
         var car = Car(go);
         var mover = car.AddComponent<PathMover>();
         mover.points = new List<Vector3> { StageTop + new Vector3(1.2f, -0.45f, 2f), new Vector3(1.2f, ArenaHandle.FloorWorld, 4.2f), new Vector3(1.2f, ArenaHandle.FloorWorld, 3.2f) };
@@ -251,8 +254,8 @@ public static partial class GamePlayScene
     static ThirdCutManager RunEntrance(World w, GameObject root)
     {
         var d = Director<ThirdCutManager>(w, root, "Run Entry", out var go);
-        d._Camera = EntranceCamera(go, "Run Camera", new(11.002f, -179.1f, 3.14f), new(0.725f, 2.869f, 8.967f), 50);
-        d.camera2 = EntranceCamera(go, "Run Camera 2", new(0.0001f, 0.998f, -0.0179f), new(-0.323f, -1.71f, -9.9314f), 50);
+        d._Camera = EntranceCamera(go, "Run Camera", new(11.002f, -179.1f, 3.14f), new(0.725f, 2.869f, 8.967f), 50, StageTop);
+        d.camera2 = EntranceCamera(go, "Run Camera 2", new(0.0001f, 0.998f, -0.0179f), new(-0.323f, -1.71f, -9.9314f), 50, StageTop);
         d.PP2 = Point(go, "PP2", StageTop + new Vector3(-0.3f, 0, 0), 0); d.PP1 = Point(go, "PP1", StageTop + new Vector3(0.4f, 0, 0.3f), 0);
         d.EP2 = Point(go, "EP2", StageTop + new Vector3(-0.3f, 0, 0), 0); d.EP1 = Point(go, "EP1", StageTop + new Vector3(0.4f, 0, 0.3f), 0);
         var top = new GameObject("Entry Point", go.transform); top.transform.position = new Vector3(-0.2f, RingTop, ArenaHandle.ApronHalfWorld - 0.5f);

@@ -46,6 +46,7 @@ public static partial class GamePlayScene
         var ring = RingActions(w, arena, roster, combo, director);
         var music = Ambient(w);
         var results = Results(w, roster, director, music);
+        Views(w, cameras, director);
         StartMatch(w, arena, roster, director);
         return new MatchScene(arena, roster, cameras, director, combo, results, ring);
     }
