@@ -24,7 +24,8 @@ public static class HeadlessHost
 
     public static int Run(LaunchOptions o, DataFolder folder)
     {
-        var services = new Services { Prefs = StoreFactory.Open(folder.Path) };
+        var replay = o.ReplayData;
+        var services = new Services { Prefs = replay != null ? new MemoryPreferences() : StoreFactory.Open(folder.Path) };
         using var store = services.Prefs as IDisposable; // closed last, so the save file is checkpointed at exit
         Program.SayWhereDataLives(folder, services.Prefs);
         services.Set(StoreFactory.StatusOf(services.Prefs));
@@ -36,9 +37,27 @@ public static class HeadlessHost
         world.IsHeadless = true; // nothing is drawn: renderer-only work may skip itself
         if (!Program.CheckScene(world, o)) return 2;
         foreach (var p in o.Prefs) p.ApplyTo(services.Prefs);
+        RecordingInput recorder = null;
+        ReplayHeader header = null;
+        if (replay != null)
+        {
+            Replays.FillPrefs(replay, services.Prefs);
+            services.Input = new ReplayInput(replay.Frames, replay.FrameCount);
+        }
+        else if (o.Record != null)
+        {
+            header = Replays.HeaderFor(o, services.Prefs);
+            services.Input = recorder = new RecordingInput(services.Input, services.InputMap);
+        }
+        try { return Play(o, world, services, replay); }
+        finally { if (recorder != null) Replays.Save(o.Record, recorder, header); }
+    }
+
+    static int Play(LaunchOptions o, World world, Services services, LoadedReplay replay)
+    {
         world.Scenes.LoadImmediately(o.Scene ?? world.Scenes.BuildList[0].Name);
         // A bot's match runs to its result unless --frames stops it first; a stuck one still ends.
-        long frames = o.Frames ?? (o.Autoplay ? 60L * 60 * 30 : 600);
+        long frames = o.Frames ?? replay?.FrameCount ?? (o.Autoplay ? 60L * 60 * 30 : 600);
         long idle = 0;
         int scene = world.Scenes.Generation;
         for (long f = 0; f < frames; f++)

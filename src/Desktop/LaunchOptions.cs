@@ -29,6 +29,11 @@ public sealed class LaunchOptions
     /// <summary>Behave as a device without internet (<c>--offline</c>): no ads load, no pages open.</summary>
     public bool Offline;
     public bool Help;
+    /// <summary>Write the run's inputs to this file (<c>--record</c>).</summary>
+    public string Record;
+    /// <summary>Play this file's inputs back (<c>--replay</c>); read and checked before anything starts.</summary>
+    public string Replay;
+    public LoadedReplay ReplayData;
     public readonly List<PrefSetting> Prefs = new();
     /// <summary>Size of the window at start, in pixels (<c>--window WxH</c>).</summary>
     public int WindowWidth = 1280, WindowHeight = 720;
@@ -49,6 +54,9 @@ public sealed class LaunchOptions
   --uncapped          no vsync and no frame cap (for measuring)
   --window WxH        window size in pixels (default 1280x720, at least 960x540)
   --offline           behave as a computer without internet: no ads load, no rewarded videos
+  --record FILE       write the run's inputs and starting conditions to FILE as a replay
+  --replay FILE       play a replay back (seed, scene and preferences come from the file; the save
+                      is not touched)
   --help              show this text";
 
     /// <summary>Parses the arguments; on a bad flag or value returns null and sets <paramref name="error"/>.</summary>
@@ -89,6 +97,8 @@ public sealed class LaunchOptions
                     case "--uncapped": o.Uncapped = true; break;
                     case "--offline": o.Offline = true; break;
                     case "--window": (o.WindowWidth, o.WindowHeight) = ParseWindow(Next()); break;
+                    case "--record": o.Record = NonEmpty(a, Next()); break;
+                    case "--replay": o.Replay = NonEmpty(a, Next()); break;
                     case "--help": case "-h": o.Help = true; break;
                     case "--pref": o.Prefs.Add(ParsePref(Next())); break;
                     default: throw new FormatException($"unknown option \"{a}\"");
@@ -96,6 +106,8 @@ public sealed class LaunchOptions
                 // a switch given "=value": whichever flag it is, the value was not asked for
                 if (joined != null && !joinedUsed) throw new FormatException($"{a} takes no value, not \"{joined}\"");
             }
+            if (o.Record != null && o.Replay != null && !o.Help)
+                throw new FormatException("--record and --replay cannot be used together");
             // Nothing is drawn without a window, so there would be no picture to save.
             if (o.Headless && o.Screenshot != null && !o.Help)
                 throw new FormatException("--screenshot needs a window and cannot be used with --headless");

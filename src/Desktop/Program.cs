@@ -21,6 +21,12 @@ public static class Program
             return BadUsage;
         }
         if (o.Help) { Console.WriteLine(LaunchOptions.Usage); return 0; }
+        if (o.Replay != null)
+        {
+            o.ReplayData = Replays.Load(o.Replay, out error);
+            if (o.ReplayData == null) { Console.Error.WriteLine($"wrestle: {error}"); return BadUsage; }
+            Replays.ApplyTo(o.ReplayData, o);
+        }
         // Before the data folder: a window that cannot open should not leave a log behind to explain it.
         if (!o.Headless && WindowHost.NoDisplay() is { } noDisplay)
         {

@@ -53,7 +53,8 @@ public static class WindowHost
 
     public static int Run(LaunchOptions o, DataFolder folder)
     {
-        var services = new Services { Prefs = StoreFactory.Open(folder.Path) };
+        var replay = o.ReplayData;
+        var services = new Services { Prefs = replay != null ? new MemoryPreferences() : StoreFactory.Open(folder.Path) };
         using var store = services.Prefs as IDisposable; // closed last, so the save file is checkpointed at exit
         Program.SayWhereDataLives(folder, services.Prefs);
         services.Set(StoreFactory.StatusOf(services.Prefs));
@@ -80,6 +81,19 @@ public static class WindowHost
         // below this the HUD's text gets too small to read
         Raylib.SetWindowMinSize(LaunchOptions.MinWindowWidth, LaunchOptions.MinWindowHeight);
         services.Input = Input.DesktopInput.Create(services.InputMap);
+        // the replay stands in for the keyboard, mouse and pad; a recording listens to them on the way through
+        RecordingInput recorder = null;
+        ReplayHeader header = null;
+        if (replay != null)
+        {
+            Replays.FillPrefs(replay, services.Prefs);
+            services.Input = new ReplayInput(replay.Frames, replay.FrameCount);
+        }
+        else if (o.Record != null)
+        {
+            header = Replays.HeaderFor(o, services.Prefs);
+            services.Input = recorder = new RecordingInput(services.Input, services.InputMap);
+        }
         services.Audio = Audio.DesktopAudio.Create();
         Raylib.SetExitKey(KeyboardKey.Null);
         if (!o.Uncapped) Raylib.SetTargetFPS(60);
@@ -92,7 +106,7 @@ public static class WindowHost
             var clock = new System.Diagnostics.Stopwatch();
             // the match steps at a fixed rate whatever the drawing rate, so a seed plays the same match on any machine
             var stepper = new FixedStepper();
-            var raylibInput = services.Input as Input.RaylibInput;
+            var raylibInput = (recorder?.Inner ?? services.Input) as Input.RaylibInput;
             bool focused = true;
             while (!Raylib.WindowShouldClose())
             {
@@ -123,7 +137,11 @@ public static class WindowHost
             if (o.Screenshot != null && !shot) SaveScreenshot(o.Screenshot);
             ReportFps(o, clock, frame - warmUp);
         }
-        finally { Audio.DesktopAudio.Shutdown(); Raylib.CloseWindow(); }
+        finally
+        {
+            if (recorder != null) Replays.Save(o.Record, recorder, header);
+            Audio.DesktopAudio.Shutdown(); Raylib.CloseWindow();
+        }
         return 0;
     }
 

@@ -25,6 +25,7 @@ public class CommandLineTests
         { new[] { "--pref", "noequals" }, "KEY=VALUE" },
         { new[] { "--pref", "=5" }, "KEY=VALUE" },
         { new[] { "--bogus" }, "unknown option \"--bogus\"" },
+        { new[] { "--record", "a", "--replay", "b" }, "--record and --replay cannot be used together" },
         { new[] { "--headless", "extra" }, "unknown option \"extra\"" },
         { new[] { "--headless=yes" }, "--headless takes no value" },
         { new[] { "--frames=" }, "--frames needs a whole number" },

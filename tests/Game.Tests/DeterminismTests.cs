@@ -46,7 +46,7 @@ public class DeterminismTests
         return (Assert.Single(m.Output.Lines), frames);
     }
 
-    static ulong FrameHash()
+    internal static ulong FrameHash()
     {
         var lm = LevelManager.level_Manager;
         ulong h = 14695981039346656037UL;

@@ -1,0 +1,83 @@
+using Engine;
+
+namespace Desktop;
+
+/// <summary>A replay file read and checked, ready to stand in for the device.</summary>
+public sealed class LoadedReplay
+{
+    public ReplayHeader Header;
+    public Dictionary<long, string> Frames;
+    public long FrameCount;
+}
+
+/// <summary>The command line's <c>--record</c> and <c>--replay</c>: the header the match starts from and the file.</summary>
+public static class Replays
+{
+    /// <summary>The version a replay is checked against: a different build may play the same inputs differently.</summary>
+    public static string GameVersion => typeof(Replays).Assembly.GetName().Version?.ToString() ?? "0";
+
+    /// <summary>Reads <paramref name="path"/>; on failure returns null with the message to print.</summary>
+    public static LoadedReplay Load(string path, out string error)
+    {
+        error = null;
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"replay {path} cannot be read ({ex.Message})";
+            return null;
+        }
+        try
+        {
+            var (h, frames, count) = ReplayFile.Parse(text, GameVersion);
+            return new LoadedReplay { Header = h, Frames = frames, FrameCount = count };
+        }
+        catch (ReplayFileException ex) { error = $"replay {path} {ex.Message}"; return null; }
+    }
+
+    /// <summary>Takes the replay's conditions over the command line's: the match must start as it did.</summary>
+    public static void ApplyTo(LoadedReplay r, LaunchOptions o)
+    {
+        o.Seed = r.Header.Seed; o.SeedGiven = true;
+        o.Scene = r.Header.Scene.Length > 0 ? r.Header.Scene : null;
+        o.Autoplay = r.Header.Autoplay;
+        o.Offline = r.Header.Offline;
+    }
+
+    /// <summary>A replay plays into a store of its own, so watching one never changes the player's save.</summary>
+    public static void FillPrefs(LoadedReplay r, IPreferences prefs)
+    {
+        foreach (var (k, v) in r.Header.Prefs)
+        {
+            if (v is int n) prefs.SetInt(k, n);
+            else prefs.SetString(k, (string)v);
+        }
+    }
+
+    /// <summary>What the match will read, taken just before the first scene loads.</summary>
+    public static ReplayHeader HeaderFor(LaunchOptions o, IPreferences prefs)
+    {
+        var h = new ReplayHeader { GameVersion = GameVersion, Seed = o.Seed, Scene = o.Scene ?? "", Autoplay = o.Autoplay, Offline = o.Offline };
+        var all = prefs switch { SqlitePreferences s => s.All, MemoryPreferences m => m.All, _ => null };
+        if (all != null)
+            foreach (var (k, v) in all) if (v is int or string) h.Prefs[k] = v;
+        return h;
+    }
+
+    /// <summary>Writes the recording; a file that cannot be written is said, the run's exit status stands.</summary>
+    public static void Save(string path, RecordingInput rec, ReplayHeader h)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllText(full, rec.ToFileText(h));
+            Console.WriteLine($"wrestle: replay of {rec.Frames} frames written to {full}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"wrestle: the replay could not be written to {path} ({ex.Message})");
+        }
+    }
+}
