@@ -32,7 +32,7 @@ public static class HeadlessHost
         services.Set(new HostOutput(Console.Out.WriteLine));
         Device.DeviceSetup.Install(services, folder.Path, openPages: false, offline: o.Offline, writable: folder.Writable);
         // A bot's run plays a match, answers its result panel and plays the match that follows.
-        if (o.Autoplay) services.Set(new AutoplayFlag { ExitAtResult = true, MatchesToPlay = 2 });
+        if (o.Autoplay) services.Set(new AutoplayFlag { ExitAtResult = true, MatchesToPlay = 2, Skill = o.BotSkill });
         using var world = GameBoot.CreateWorld(services, o.Seed);
         world.IsHeadless = true; // nothing is drawn: renderer-only work may skip itself
         if (!Program.CheckScene(world, o)) return 2;

@@ -34,6 +34,10 @@ public sealed class LaunchOptions
     /// <summary>Play this file's inputs back (<c>--replay</c>); read and checked before anything starts.</summary>
     public string Replay;
     public LoadedReplay ReplayData;
+    /// <summary>Careers to play for the report (<c>--simulate-career N</c>); 0 plays the game.</summary>
+    public int SimulateCareers;
+    public string ReportCsv;
+    public int BotSkill = AutoplayFlag.DefaultSkill;
     public readonly List<PrefSetting> Prefs = new();
     /// <summary>Size of the window at start, in pixels (<c>--window WxH</c>).</summary>
     public int WindowWidth = 1280, WindowHeight = 720;
@@ -57,6 +61,10 @@ public sealed class LaunchOptions
   --record FILE       write the run's inputs and starting conditions to FILE as a replay
   --replay FILE       play a replay back (seed, scene and preferences come from the file; the save
                       is not touched)
+  --simulate-career N play N careers of every level with the bot, headless, on all cores, and
+                      print a table per level (progress on stderr)
+  --report-csv FILE   with --simulate-career: also write the table to FILE as CSV
+  --bot-skill N       how well the bot plays, 0 (weak) to 100 (strong); default 50, a new player
   --help              show this text";
 
     /// <summary>Parses the arguments; on a bad flag or value returns null and sets <paramref name="error"/>.</summary>
@@ -99,6 +107,12 @@ public sealed class LaunchOptions
                     case "--window": (o.WindowWidth, o.WindowHeight) = ParseWindow(Next()); break;
                     case "--record": o.Record = NonEmpty(a, Next()); break;
                     case "--replay": o.Replay = NonEmpty(a, Next()); break;
+                    case "--simulate-career": o.SimulateCareers = NextInt(1); break;
+                    case "--report-csv": o.ReportCsv = NonEmpty(a, Next()); break;
+                    case "--bot-skill":
+                        o.BotSkill = NextInt(0);
+                        if (o.BotSkill > 100) throw new FormatException($"--bot-skill needs a whole number from 0 to 100, not \"{o.BotSkill}\"");
+                        break;
                     case "--help": case "-h": o.Help = true; break;
                     case "--pref": o.Prefs.Add(ParsePref(Next())); break;
                     default: throw new FormatException($"unknown option \"{a}\"");
@@ -106,6 +120,8 @@ public sealed class LaunchOptions
                 // a switch given "=value": whichever flag it is, the value was not asked for
                 if (joined != null && !joinedUsed) throw new FormatException($"{a} takes no value, not \"{joined}\"");
             }
+            if (o.ReportCsv != null && o.SimulateCareers == 0 && !o.Help)
+                throw new FormatException("--report-csv needs --simulate-career");
             if (o.Record != null && o.Replay != null && !o.Help)
                 throw new FormatException("--record and --replay cannot be used together");
             // Nothing is drawn without a window, so there would be no picture to save.

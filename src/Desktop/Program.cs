@@ -21,6 +21,8 @@ public static class Program
             return BadUsage;
         }
         if (o.Help) { Console.WriteLine(LaunchOptions.Usage); return 0; }
+        // each match of the report runs in a headless process of its own, with a data folder of its own
+        if (o.SimulateCareers > 0) return CareerReport.Run(o);
         if (o.Replay != null)
         {
             o.ReplayData = Replays.Load(o.Replay, out error);

@@ -42,6 +42,7 @@ public static class Replays
         o.Scene = r.Header.Scene.Length > 0 ? r.Header.Scene : null;
         o.Autoplay = r.Header.Autoplay;
         o.Offline = r.Header.Offline;
+        o.BotSkill = Math.Clamp(r.Header.BotSkill, 0, 100);
     }
 
     /// <summary>A replay plays into a store of its own, so watching one never changes the player's save.</summary>
@@ -57,7 +58,7 @@ public static class Replays
     /// <summary>What the match will read, taken just before the first scene loads.</summary>
     public static ReplayHeader HeaderFor(LaunchOptions o, IPreferences prefs)
     {
-        var h = new ReplayHeader { GameVersion = GameVersion, Seed = o.Seed, Scene = o.Scene ?? "", Autoplay = o.Autoplay, Offline = o.Offline };
+        var h = new ReplayHeader { GameVersion = GameVersion, Seed = o.Seed, Scene = o.Scene ?? "", Autoplay = o.Autoplay, BotSkill = o.BotSkill, Offline = o.Offline };
         var all = prefs switch { SqlitePreferences s => s.All, MemoryPreferences m => m.All, _ => null };
         if (all != null)
             foreach (var (k, v) in all) if (v is int or string) h.Prefs[k] = v;

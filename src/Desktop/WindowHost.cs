@@ -61,7 +61,7 @@ public static class WindowHost
         services.Set(new HostOutput(Console.Out.WriteLine));
         Device.DeviceSetup.Install(services, folder.Path, openPages: true, offline: o.Offline, writable: folder.Writable);
         services.Set<IClipboard>(new RaylibClipboard());
-        if (o.Autoplay) services.Set(new AutoplayFlag());
+        if (o.Autoplay) services.Set(new AutoplayFlag { Skill = o.BotSkill });
         using var world = GameBoot.CreateWorld(services, o.Seed);
         if (!Program.CheckScene(world, o)) return 2;
         foreach (var p in o.Prefs) p.ApplyTo(services.Prefs);

@@ -11,6 +11,8 @@ public sealed class ReplayHeader
     public int Seed;
     public string Scene = "";
     public bool Autoplay;
+    /// <summary>The bot's skill setting, when the bot played.</summary>
+    public int BotSkill = 50;
     public bool Offline;
     /// <summary>The stored values the match reads, as they stood when it started (ints and strings).</summary>
     public readonly SortedDictionary<string, object> Prefs = new(StringComparer.Ordinal);
@@ -147,6 +149,7 @@ public static class ReplayFile
         sb.Append("seed ").Append(h.Seed.ToString(Inv)).Append('\n');
         sb.Append("scene ").Append(h.Scene).Append('\n');
         sb.Append("autoplay ").Append(h.Autoplay ? 1 : 0).Append('\n');
+        sb.Append("skill ").Append(h.BotSkill.ToString(Inv)).Append('\n');
         sb.Append("offline ").Append(h.Offline ? 1 : 0).Append('\n');
         foreach (var (k, v) in h.Prefs)
             sb.Append(v is int n ? $"pref-int {Uri.EscapeDataString(k)} {n.ToString(Inv)}" : $"pref-str {Uri.EscapeDataString(k)} {Uri.EscapeDataString((string)v)}").Append('\n');
@@ -186,6 +189,7 @@ public static class ReplayFile
             h.Seed = int.Parse(Field("seed"), Inv);
             h.Scene = Field("scene");
             h.Autoplay = Field("autoplay") == "1";
+            h.BotSkill = int.Parse(Field("skill"), Inv);
             h.Offline = Field("offline") == "1";
             while (i < lines.Length && lines[i].StartsWith("pref-", StringComparison.Ordinal))
             {

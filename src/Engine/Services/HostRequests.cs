@@ -13,6 +13,10 @@ public sealed class AutoplayFlag
     public int MatchesToPlay = 1;
     /// <summary>Matches of this run that reached their result panel.</summary>
     public int MatchesDecided;
+    /// <summary>How well the bot plays, 0 to 100; 50 is a person new to the game, who strikes about once
+    /// or twice a second and covers up now and then.</summary>
+    public int Skill = DefaultSkill;
+    public const int DefaultSkill = 50;
 }
 
 /// <summary>Lines meant for the host's standard output (for example a headless match's result line),

@@ -129,7 +129,7 @@ public class AutoplayBot : Component
         // Read the foe like a person would: cover up now and then when it swings, sometimes wait for it.
         float foeAttacking = foe.GetComponent<Animator>()?.GetFloat(AnimParams.Attacking) ?? 0f;
         float roll = Choices.Value;
-        if (foeAttacking != 0f && roll < 0.3f) { blockLeft = 0.6f; Block(stats, true); return; }
+        if (foeAttacking != 0f && roll < BlockChance) { blockLeft = 0.6f; Block(stats, true); return; }
         // A cautious player strikes less and stands around more, which gives the foe its chances.
         float attack = 0.8f - 0.5f * Caution;
         if (roll < attack * 0.7f) Punch(stats, true);
@@ -138,15 +138,23 @@ public class AutoplayBot : Component
         else { waitLeft = Choices.Range(0.8f, 2f) * (1f + 2f * Caution); return; }
         pressLeft = PressTime;
         // A person does not strike like a metronome: the gaps leave the foe its openings.
-        gapLeft = AttackGap * Choices.Range(1f, 2.5f) * (1f + Caution);
+        gapLeft = AttackGap * Choices.Range(1f, 2.5f) * (1f + Caution) * GapFactor;
     }
 
     /// <summary>The bot's choices are a player's, not the match's: they come from a stream of their own (still
     /// seeded by the run's seed), so the match's own draws are the ones a person's same inputs would meet.</summary>
     static RandomSource Choices => Rng.Cosmetic(RandomStreams.Autoplay);
 
+    /// <summary>The skill setting, -1 (0, weak) to 1 (100, strong); 0 is a new player, the bot as tuned.</summary>
+    static float SkillOffset => ((World.Current.Services.Get<AutoplayFlag>()?.Skill ?? AutoplayFlag.DefaultSkill) - 50) / 50f;
+    /// <summary>A weak player leaves twice the time between strikes, a strong one strikes well over once a second.</summary>
+    static float GapFactor => SkillOffset < 0f ? 1f - SkillOffset : 1f - 0.4f * SkillOffset;
+    /// <summary>How often the bot covers up when the foe swings: hardly ever when weak, more than half the time when strong.</summary>
+    static float BlockChance => 0.3f + 0.25f * SkillOffset;
+
     bool Keyboard => Alive(director) && director.ControlScheme == ControlSetUp.Keyboard;
-    ScriptedInput Keys => Input.Device as ScriptedInput;
+    // under a recording the presses go to the device it listens to, so they are in the file
+    ScriptedInput Keys => Input.Device as ScriptedInput ?? (Input.Device as RecordingInput)?.Inner as ScriptedInput;
     bool TouchButtons => Alive(director) && director.ControlScheme == ControlSetUp.Mobile;
 
     void Punch(User_Stats s, bool down)
