@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Game.foundation;
 
 namespace Game.entrances;
 
@@ -40,7 +41,7 @@ public sealed class Victory : Component
 
     public void PlaceObj()
     {
-        GetComponent<Animator>()?.SetBool("StairUp", true);
+        GetComponent<Animator>()?.SetBool(AnimParams.StairUp, true);
         string me = gameObject.tag;
         if (me is "P1" or "E1" && entryPoint != null) transform.position = entryPoint.transform.position;
         else if (me is "P2" or "E2" && entrSecond != null) transform.position = entrSecond.transform.position;

@@ -39,6 +39,10 @@ public static class AnimParams
     /// <summary>bool: a thrown prop hit this double; the double walks to the ring entry's target.</summary>
     public const string IsChairHit = "IsChairHit", IsEnter = "IsEnter";
 
+    // entrances
+    /// <summary>bool: the run entrance's walker climbs the ring steps.</summary>
+    public const string StairUp = "StairUp";
+
     // camera
     /// <summary>int: 1 the fight view, 2 the combo close-up.</summary>
     public const string Zoom = "Zoom";
