@@ -102,16 +102,8 @@ public static partial class GamePlayScene
         vs.shadowOffset = new Vector2(4, -4); vs.shadowColor = Palette.Red;
         fight.letsFightChar = vs.gameObject;
         // the showcase's own button goes while the pick or the confirm shows
-        var toggle = canvas.gameObject.AddComponent<ShownWhileAllHidden>();
-        toggle.target = open.gameObject; toggle.others = new[] { pick.gameObject, confirm.gameObject };
+        fight.showcaseButton = open.gameObject;
         return canvas;
     }
 }
 
-/// <summary>Shows <see cref="target"/> only while none of <see cref="others"/> shows.</summary>
-public sealed class ShownWhileAllHidden : Component
-{
-    public GameObject target;
-    public GameObject[] others = Array.Empty<GameObject>();
-    public override void LateUpdate() => target?.SetActive(!others.Any(o => o != null && o.activeSelf));
-}

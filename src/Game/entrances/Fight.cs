@@ -26,6 +26,8 @@ public sealed class Fight : Component
     public int Counter;
     /// <summary>The screen's own panels (title bar, coins): gone while the entrance plays.</summary>
     public GameObject screen;
+    /// <summary>The showcase's control that opens the pick; away once the pick is open.</summary>
+    public GameObject showcaseButton;
 
     public override void Start()
     {
@@ -99,11 +101,13 @@ public sealed class Fight : Component
                      player_Dance, car_Dance, victory_Dance })
             g?.SetActive(false);
         letFightUI?.SetActive(true); letsFightChar?.SetActive(true);
+        showcaseButton?.SetActive(false);
     }
 
     public void BackToDoneFight()
     {
         screen?.SetActive(true);
+        showcaseButton?.SetActive(false);
         foreach (var g in new[] { camera, cutSelection, letsFightObj, playerDance, playerDanceUI, player_Dance, car_Dance, victory_Dance })
             g?.SetActive(true);
         foreach (var g in new[] { letFightUI, letsFightChar, carDance, carDanceUI, victoryDance, victoryDanceUI, allCutSceneManager })

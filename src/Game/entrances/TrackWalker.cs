@@ -20,12 +20,16 @@ public sealed class TrackWalker : Component
     }
 }
 
-/// <summary>In an autoplay run the bot takes the free entrance shown first and starts it.</summary>
+/// <summary>In an autoplay run the bot takes the entrance stored from the last visit (the dance on a fresh
+/// store) and starts it.</summary>
 public sealed class FightAutoPicker : Component
 {
     public Fight fight;
     float t;
-    int step;
+    int step, choice;
+
+    // read before the screen's start stores the dance again
+    public override void Awake() => choice = Math.Clamp(Prefs.GetInt(Game.foundation.PrefKeys.Entry), 1, 3) - 1;
 
     public override void Update()
     {
@@ -35,7 +39,7 @@ public sealed class FightAutoPicker : Component
         switch (step++)
         {
             case 0: fight.OpenSelection(); break;
-            case 1: fight.CutSceneManager_Dance(); break;
+            case 1: (choice == 1 ? (Action)fight.CutSceneManager_CarDance : choice == 2 ? fight.CutSceneManager_Victory : fight.CutSceneManager_Dance)(); break;
             case 2: fight.DoneFight(); break;
             case 3: fight.LetsFight(); enabled = false; break;
         }
