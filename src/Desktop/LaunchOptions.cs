@@ -38,6 +38,8 @@ public sealed class LaunchOptions
     public int SimulateCareers;
     public string ReportCsv;
     public int BotSkill = AutoplayFlag.DefaultSkill;
+    /// <summary>The level to watch the bot play, 1 to 25 (<c>--watch LEVEL</c>); 0 plays the game.</summary>
+    public int WatchLevel;
     public readonly List<PrefSetting> Prefs = new();
     /// <summary>Size of the window at start, in pixels (<c>--window WxH</c>).</summary>
     public int WindowWidth = 1280, WindowHeight = 720;
@@ -65,6 +67,8 @@ public sealed class LaunchOptions
                       print a table per level (progress on stderr)
   --report-csv FILE   with --simulate-career: also write the table to FILE as CSV
   --bot-skill N       how well the bot plays, 0 (weak) to 100 (strong); default 50, a new player
+  --watch LEVEL       watch the bot play a match of LEVEL (1-25; its kind follows the level) in
+                      the match cameras; 1, 2 and 4 set the speed, Esc pauses; the save is not touched
   --help              show this text";
 
     /// <summary>Parses the arguments; on a bad flag or value returns null and sets <paramref name="error"/>.</summary>
@@ -113,6 +117,10 @@ public sealed class LaunchOptions
                         o.BotSkill = NextInt(0);
                         if (o.BotSkill > 100) throw new FormatException($"--bot-skill needs a whole number from 0 to 100, not \"{o.BotSkill}\"");
                         break;
+                    case "--watch":
+                        o.WatchLevel = NextInt(1);
+                        if (o.WatchLevel > 25) throw new FormatException($"--watch needs a level from 1 to 25, not \"{o.WatchLevel}\"");
+                        break;
                     case "--help": case "-h": o.Help = true; break;
                     case "--pref": o.Prefs.Add(ParsePref(Next())); break;
                     default: throw new FormatException($"unknown option \"{a}\"");
@@ -122,6 +130,16 @@ public sealed class LaunchOptions
             }
             if (o.ReportCsv != null && o.SimulateCareers == 0 && !o.Help)
                 throw new FormatException("--report-csv needs --simulate-career");
+            if (o.WatchLevel > 0 && !o.Help)
+            {
+                if (o.Replay != null) throw new FormatException("--watch and --replay cannot be used together");
+                if (o.Headless) throw new FormatException("--watch needs a window and cannot be used with --headless");
+                // the bot plays the chosen level straight from the match scene
+                o.Autoplay = true;
+                o.Scene ??= "GamePlay";
+                o.Prefs.Add(new PrefSetting(PrefKeys.GamePlay, PrefKind.String, 0, "Level"));
+                o.Prefs.Add(new PrefSetting(PrefKeys.E_LevelNumber, PrefKind.Int, o.WatchLevel - 1, null));
+            }
             if (o.Record != null && o.Replay != null && !o.Help)
                 throw new FormatException("--record and --replay cannot be used together");
             // Nothing is drawn without a window, so there would be no picture to save.

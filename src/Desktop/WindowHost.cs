@@ -54,7 +54,7 @@ public static class WindowHost
     public static int Run(LaunchOptions o, DataFolder folder)
     {
         var replay = o.ReplayData;
-        var services = new Services { Prefs = replay != null ? new MemoryPreferences() : StoreFactory.Open(folder.Path) };
+        var services = new Services { Prefs = replay != null ? new MemoryPreferences() : o.WatchLevel > 0 ? CopyOfSave(folder) : StoreFactory.Open(folder.Path) };
         using var store = services.Prefs as IDisposable; // closed last, so the save file is checkpointed at exit
         Program.SayWhereDataLives(folder, services.Prefs);
         services.Set(StoreFactory.StatusOf(services.Prefs));
@@ -106,6 +106,8 @@ public static class WindowHost
             var clock = new System.Diagnostics.Stopwatch();
             // the match steps at a fixed rate whatever the drawing rate, so a seed plays the same match on any machine
             var stepper = new FixedStepper();
+            var watch = o.WatchLevel > 0 ? new WatchMode(o.WatchLevel) : null;
+            if (watch != null) stepper.MaxStepsPerFrame *= WatchMode.Speeds[^1];
             var raylibInput = (recorder?.Inner ?? services.Input) as Input.RaylibInput;
             bool focused = true;
             while (!Raylib.WindowShouldClose())
@@ -114,7 +116,8 @@ public static class WindowHost
                 // leaving the window for a long time and coming back is the desktop's return to the game
                 if (Raylib.IsWindowFocused() != focused) { focused = !focused; services.Get<Game.ads.HouseAdDesk>()?.FocusChanged(focused); }
                 raylibInput?.Latch(); // a tap in a frame that runs no step still reaches the next one
-                for (int steps = stepper.Advance(Raylib.GetFrameTime()); steps > 0; steps--)
+                watch?.Keys(services.Input);
+                for (int steps = stepper.Advance(Raylib.GetFrameTime() * (watch?.Speed ?? 1)); steps > 0; steps--)
                 {
                     services.Input.BeginFrame();
                     WindowMode.FrameKeys(world);
@@ -125,6 +128,7 @@ public static class WindowHost
                 Raylib.ClearBackground(new Color(20, 22, 30, 255));
                 Render.DesktopRender.Draw3D(world);
                 Ui.DesktopUi.Draw(world);
+                watch?.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 bool last = o.Frames is { } n && frame + 1 >= n;
                 // read the picture before the buffers swap: the back buffer is undefined afterwards
                 if (last && o.Screenshot != null) shot = SaveScreenshot(o.Screenshot);
@@ -143,6 +147,23 @@ public static class WindowHost
             Audio.DesktopAudio.Shutdown(); Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>Watching plays on a copy of the save, so the player's wrestlers are in the ring but nothing the
+    /// bot wins or unlocks is kept.</summary>
+    static IPreferences CopyOfSave(DataFolder folder)
+    {
+        var copy = new MemoryPreferences();
+        var store = StoreFactory.Open(folder.Path);
+        var all = store switch { SqlitePreferences s => s.All, MemoryPreferences m => m.All, _ => null };
+        if (all != null)
+            foreach (var (k, v) in all)
+            {
+                if (v is int n) copy.SetInt(k, n);
+                else if (v is string t) copy.SetString(k, t);
+            }
+        (store as IDisposable)?.Dispose();
+        return copy;
     }
 
     /// <summary>Saves the current frame as a PNG at exactly <paramref name="path"/> (raylib's own

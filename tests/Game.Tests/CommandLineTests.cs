@@ -27,6 +27,8 @@ public class CommandLineTests
         { new[] { "--bogus" }, "unknown option \"--bogus\"" },
         { new[] { "--record", "a", "--replay", "b" }, "--record and --replay cannot be used together" },
         { new[] { "--report-csv", "r.csv" }, "--report-csv needs --simulate-career" },
+        { new[] { "--watch", "26" }, "--watch needs a level from 1 to 25" },
+        { new[] { "--watch", "3", "--headless" }, "--watch needs a window" },
         { new[] { "--bot-skill", "101" }, "--bot-skill needs a whole number from 0 to 100" },
         { new[] { "--simulate-career", "0" }, "--simulate-career needs a whole number of at least 1" },
         { new[] { "--headless", "extra" }, "unknown option \"extra\"" },
