@@ -38,6 +38,8 @@ public static class AnimParams
     public const string HammerReaction = "HammerReaction", LowReactionDown = "LowReactionDown";
     /// <summary>bool: a thrown prop hit this double; the double walks to the ring entry's target.</summary>
     public const string IsChairHit = "IsChairHit", IsEnter = "IsEnter";
+    /// <summary>bool: a double walking to its tag corner has reached it and touches hands.</summary>
+    public const string IsReachNear = "IsReachNear";
 
     // entrances
     /// <summary>bool: the run entrance's walker climbs the ring steps.</summary>

@@ -56,10 +56,11 @@ public sealed class MatchTally
             var d = Game.ringactions.Defends.d_Instance;
             bool ok = Component.Alive(cm);
             return string.Format(CultureInfo.InvariantCulture,
-                "result winner={0} game_time={1:0.00} hits_player={2} hits_enemy={3} combos_player={4} combos_enemy={5} hammers={6} throws={7} entries={8} defends={9}",
+                "result winner={0} game_time={1:0.00} hits_player={2} hits_enemy={3} combos_player={4} combos_enemy={5} hammers={6} throws={7} entries={8} defends={9} tags_player={10} tags_enemy={11}",
                 Winner, GameTime, HitsPlayer, HitsEnemy, Component.Alive(cm) ? cm.combosByPlayer : 0, Component.Alive(cm) ? cm.combosByEnemy : 0,
                 ok ? cm.hammersByPlayer + cm.hammersByEnemy : 0, ok ? cm.throwsByPlayer + cm.throwsByEnemy : 0,
-                ok ? cm.entriesByPlayer + cm.entriesByEnemy : 0, Component.Alive(d) ? d.defendsDone : 0);
+                ok ? cm.entriesByPlayer + cm.entriesByEnemy : 0, Component.Alive(d) ? d.defendsDone : 0,
+                ok ? cm.tagsByPlayer : 0, ok ? cm.tagsByEnemy : 0);
         }
     }
 }
@@ -124,6 +125,7 @@ public class AutoplayBot : Component
             return;
         }
         Stick(stats, Vector2.Zero);
+        if (CallPartner(lm, stats)) return;
         if (gapLeft > 0f || waitLeft > 0f) return;
 
         // Read the foe like a person would: cover up now and then when it swings, sometimes wait for it.
@@ -139,6 +141,19 @@ public class AutoplayBot : Component
         pressLeft = PressTime;
         // A person does not strike like a metronome: the gaps leave the foe its openings.
         gapLeft = AttackGap * Choices.Range(1f, 2.5f) * (1f + Caution) * GapFactor;
+    }
+
+    /// <summary>A hurt fighter tags out, as a person would, when the partner outside is clearly fresher.</summary>
+    bool CallPartner(LevelManager lm, User_Stats stats)
+    {
+        var cm = ComboManager.cm_Instance;
+        if (!Alive(cm) || stats.Health >= 50f || !cm.CanCallPartner(Sides.Player)) return false;
+        int other = lm.playerRand != lm.s_playerRand ? lm.s_playerRand
+            : lm.playerRand == cm.TempValue1st ? cm.TempValuse2nd : cm.TempValue1st;
+        var partner = LevelManager.At(lm.players, other)?.GetComponent<User_Stats>();
+        if (partner == null || partner.Health < stats.Health + 20f) return false;
+        cm.SecondPlayerCall();
+        return true;
     }
 
     /// <summary>The bot's choices are a player's, not the match's: they come from a stream of their own (still

@@ -126,7 +126,9 @@ public partial class ComboManager : Component
 
     public override void Update()
     {
-        // 1-3: partner hint and tag calls belong to tag matches; their steps run elsewhere.
+        UpdatePartnerHint();
+        UpdatePlayerTag();
+        UpdateEnemyTag();
         UpdateComboButton();
         UpdateComboStart();
         UpdateEnemyComboTurn();

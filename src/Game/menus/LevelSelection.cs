@@ -192,8 +192,22 @@ public class LevelSelection : Component
             _P1?.SetActive(false); _P2?.SetActive(false); _E1?.SetActive(false); _E2?.SetActive(false);
             SetTouch(false);
         }
-        // The enemy's partner call (once, below half health, latched in enemyIsCalled) comes with the tag
-        // calls of the combo controller, which do not exist yet.
+        CallSecondOpponent(lm, single);
+    }
+
+    /// <summary>Once a match, the first frame the active opponent is below half health: its partner is called
+    /// (tag match), or the second opponent steps in (one against two).</summary>
+    void CallSecondOpponent(LevelManager lm, bool single)
+    {
+        if (enemyIsCalled || !Alive(lm) || !single) return;
+        int kind = Prefs.GetInt(PrefKeys.Players);
+        if (kind != 2 && kind != 3) return;
+        var foe = lm.CurrentEnemy;
+        if (!Shown(foe) || HealthOf(foe) >= 50f) return;
+        var cm = ComboManager.cm_Instance;
+        if (!Alive(cm)) return;
+        enemyIsCalled = true;
+        cm.SecondEnemyCall();
     }
 
     void TagPortraits(LevelManager lm)
