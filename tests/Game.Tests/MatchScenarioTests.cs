@@ -10,7 +10,7 @@ namespace Game.Tests;
 /// <summary>Whole headless matches of the real match scene, played by the bot to the result line.</summary>
 public class MatchScenarioTests
 {
-    static readonly Regex Result = new(@"^result winner=(Player|Enemy) game_time=\d+\.\d\d hits_player=\d+ hits_enemy=\d+ combos_player=\d+ combos_enemy=\d+ hammers=\d+ throws=\d+ entries=\d+ defends=\d+$");
+    static readonly Regex Result = new(@"^result winner=(Player|Enemy) game_time=\d+\.\d\d hits_player=\d+ hits_enemy=\d+ combos_player=\d+ combos_enemy=\d+ hammers=\d+ throws=\d+ entries=\d+ defends=\d+ tags_player=\d+ tags_enemy=\d+$");
 
     [Theory]
     [InlineData(0, 1)]
@@ -34,6 +34,22 @@ public class MatchScenarioTests
             Assert.Equal(tally.Winner == "Player" ? "Enemy" : "Player", loser.name);
             Assert.Equal(LevelKind(level), m.Services.Prefs.GetInt("Players"));
         }
+    }
+
+    /// <summary>On the doubles levels both sides tag over the levels the bot plays, and every match still ends.</summary>
+    [Theory]
+    [InlineData(7, 2, 1, 1)]   // tag match: the hurt bot tags out, and the opponent below half health
+    [InlineData(12, 2, 0, 1)]  // one against two: the second opponent steps in
+    public void DoublesLevelsTagAndStillEnd(int level, int seed, int minPlayerTags, int minEnemyTags)
+    {
+        using var m = new MatchSceneFixture(seed, level, autoplay: true,
+            prefs: p => { p.SetInt("Mode", 1); p.SetString(PrefKeys.GamePlay, PrefKeys.Values.SinglePlayer); });
+        var line = m.PlayToResult();
+        Assert.Matches(Result, line);
+        var tags = Regex.Match(line, @"tags_player=(\d+) tags_enemy=(\d+)");
+        Assert.True(int.Parse(tags.Groups[1].Value) >= minPlayerTags, line);
+        Assert.True(int.Parse(tags.Groups[2].Value) >= minEnemyTags, line);
+        Assert.False(m.Combo.TagRunning, "a call still runs at the result");
     }
 
     /// <summary>Runs the executable's headless host in-process; returns its exit code and result lines.</summary>

@@ -147,7 +147,7 @@ public class AutoplayBot : Component
     bool CallPartner(LevelManager lm, User_Stats stats)
     {
         var cm = ComboManager.cm_Instance;
-        if (!Alive(cm) || stats.Health >= 50f || !cm.CanCallPartner(Sides.Player)) return false;
+        if (!Alive(cm) || stats.Health >= 65f || !cm.CanCallPartner(Sides.Player)) return false;
         int other = lm.playerRand != lm.s_playerRand ? lm.s_playerRand
             : lm.playerRand == cm.TempValue1st ? cm.TempValuse2nd : cm.TempValue1st;
         var partner = LevelManager.At(lm.players, other)?.GetComponent<User_Stats>();

@@ -229,5 +229,6 @@ public partial class ComboManager
         if (!Alive(LM)) return;
         TempValue1st = LM.playerRand; TempValuse2nd = LM.s_playerRand;
         TempValue1st_E = LM.enemyRand_1; TempValuse2nd_E = LM.s_enemyRand;
+        tagReady = true;
     }
 }

@@ -21,6 +21,7 @@ public partial class ComboManager
     /// <summary>The enemy's call came while a move or another call ran; it starts when they are over.</summary>
     public bool enemyCallPending;
 
+    bool tagReady;
     float walkTime, entryTime, walkTimeE, entryTimeE;
     bool playerTouching, enemyTouching;
     int enteringPlayer = -1, enteringEnemy = -1;
@@ -38,6 +39,8 @@ public partial class ComboManager
     public bool CanCallPartner(string side)
     {
         if (!Alive(LM) || isRoundEned || TagRunning || comboInPlay) return false;
+        if (Alive(director) && (!director.RoundStarted || director.RoundEnded)) return false; // not in the intro
+        if (!tagReady) return false; // the team members are not known yet
         int kind = Prefs.GetInt(PrefKeys.Players);
         bool partners = side == Sides.Player ? kind == 2 : kind == 2 || kind == 3 && LM.isTwoEnemy;
         if (!partners) return false;

@@ -203,7 +203,7 @@ public class LevelSelection : Component
         int kind = Prefs.GetInt(PrefKeys.Players);
         if (kind != 2 && kind != 3) return;
         var foe = lm.CurrentEnemy;
-        if (!Shown(foe) || HealthOf(foe) >= 50f) return;
+        if (!Shown(foe) || HealthOf(foe) >= 0.5f) return; // health as a fraction of 100
         var cm = ComboManager.cm_Instance;
         if (!Alive(cm)) return;
         enemyIsCalled = true;
