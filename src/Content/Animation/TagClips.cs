@@ -81,4 +81,28 @@ public static class TagClips
         c.AddState("Wait", C(Wait()));
         return c;
     }
+
+    /// <summary>The partner outside: claps the side's moves and shouts the fighter on, arm pumping.</summary>
+    public static ClipBuilder Clap() => new ClipBuilder("ApronClap", 0.5f).Loop()
+        .Key(0f, R.Arm(Left, fwd: 70, @out: 30, elbow: 80).Arm(Right, fwd: 70, @out: 30, elbow: 80))
+        .Key(0.25f, R.Arm(Left, fwd: 80, @out: 8, elbow: 70).Arm(Right, fwd: 80, @out: 8, elbow: 70))
+        .Key(0.5f, R.Arm(Left, fwd: 70, @out: 30, elbow: 80).Arm(Right, fwd: 70, @out: 30, elbow: 80));
+
+    public static ClipBuilder Shout() => new ClipBuilder("ApronShout", 0.8f).Loop()
+        .Key(0f, R.Torso(bend: 10).Head(nod: -12).Arm(Right, fwd: 150, @out: 20, elbow: 40))
+        .Key(0.4f, R.Torso(bend: 4).Head(nod: -20).Arm(Right, fwd: 170, @out: 15, elbow: 5))
+        .Key(0.8f, R.Torso(bend: 10).Head(nod: -12).Arm(Right, fwd: 150, @out: 20, elbow: 40));
+
+    public static AnimatorController ApronPartner()
+    {
+        var c = NewController("ApronPartner", "Wait", (AnimParams.Clap, B), (AnimParams.Shout, B));
+        c.AddState("Wait", C(Wait()));
+        c.AddState("Clap", C(Clap()));
+        c.AddState("Shout", C(Shout()));
+        c.FindState("Wait").AddTransition("Clap").If(AnimParams.Clap).Duration(0.15f);
+        c.FindState("Wait").AddTransition("Shout").If(AnimParams.Shout).Duration(0.2f);
+        c.FindState("Clap").AddTransition("Wait").IfNot(AnimParams.Clap).Duration(0.2f);
+        c.FindState("Shout").AddTransition("Wait").IfNot(AnimParams.Shout).Duration(0.25f);
+        return c;
+    }
 }

@@ -275,6 +275,11 @@ sealed class RingActionPreview : Component
                     cm.OnComboClick(Sides.Enemy);
                     break;
                 case "entry": Place(p, e, new Vector3(0.2f, 0, -1.6f)); break;
+                case "tag-walk": case "tag-touch": case "tag-entry":
+                    if (enemy) cm.SecondEnemyCall(); else cm.SecondPlayerCall();
+                    started = cm.TagRunning;
+                    return;
+                case "tag-hud": started = true; return;
             }
             // another move may be in the way (the bot's own press): try again next frame
             started = cm.hammerPerson != "" || cm.chairTablePerson != "" || ComboManager.comboInPlay || cm.isEntryCombo;
@@ -288,6 +293,11 @@ sealed class RingActionPreview : Component
             "chair-pieces" => Time.timeScale == 0.5f && (since += Time.unscaledDeltaTime) > 2.2f,
             "defend" => Alive(Defends.d_Instance) && Defends.d_Instance.Armed && (since += Time.deltaTime) > 0.35f,
             "entry" => cm.isEntryCombo && Shown(lm.CurrentComboPlayer) && (since += Time.deltaTime) > 2.15f,
+            "tag-walk" => (cm.isSecondCall || cm.isSecondCallForEnemy) && (since += Time.deltaTime) > 1.0f,
+            "tag-touch" => cm.TagRunning && !(cm.isSecondCall || cm.isSecondCallForEnemy || cm.isPlayerEnter || cm.isEnemyEnter)
+                           && (since += Time.deltaTime) > 0.45f,
+            "tag-entry" => (cm.isPlayerEnter || cm.isEnemyEnter) && (since += Time.deltaTime) > 1.1f,
+            "tag-hud" => (since += Time.deltaTime) > 0.5f,
             _ => false,
         };
         if (!moment) return;

@@ -44,7 +44,7 @@ public static partial class GamePlayScene
         var combo = ComboRig(w, arena, roster, cameras, director);
         Framing(w, cameras, director);
         var ring = RingActions(w, arena, roster, combo, director);
-        TagCalls(combo);
+        TagCalls(combo, roster, director);
         var music = Ambient(w);
         var results = Results(w, roster, director, music);
         Views(w, cameras, director);

@@ -40,6 +40,8 @@ public static class AnimParams
     public const string IsChairHit = "IsChairHit", IsEnter = "IsEnter";
     /// <summary>bool: a double walking to its tag corner has reached it and touches hands.</summary>
     public const string IsReachNear = "IsReachNear";
+    /// <summary>bool: the partner outside shouts its fighter on.</summary>
+    public const string Shout = "Shout";
 
     // entrances
     /// <summary>bool: the run entrance's walker climbs the ring steps.</summary>
