@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Engine;
+using Game.foundation;
 
 namespace Desktop;
 
@@ -93,7 +94,7 @@ public static class CareerReport
             int coins = 0;
             string save = Path.Combine(dir, DataFolder.SaveName);
             if (File.Exists(save))
-                using (var s = new SqlitePreferences(save)) coins = s.GetInt("Coin");
+                using (var s = new SqlitePreferences(save)) coins = s.GetInt(PrefKeys.Coin);
             return Parse(career, level, line, coins);
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
@@ -111,7 +112,7 @@ public static class CareerReport
         var f = line.Split(' ').Select(t => t.Split('=', 2)).Where(t => t.Length == 2).ToDictionary(t => t[0], t => t[1]);
         int I(string k) => f.TryGetValue(k, out var v) && int.TryParse(v, NumberStyles.Integer, Inv, out int n) ? n : 0;
         float time = f.TryGetValue("game_time", out var gt) && float.TryParse(gt, NumberStyles.Float, Inv, out float t) ? t : 0f;
-        return new SimulatedMatch(career, level, true, f.GetValueOrDefault("winner") == "Player", time,
+        return new SimulatedMatch(career, level, true, f.GetValueOrDefault("winner") == Sides.Player, time,
             I("hits_player"), I("hits_enemy"), I("combos_player"), I("combos_enemy"), coins);
     }
 
