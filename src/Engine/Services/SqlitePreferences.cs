@@ -33,7 +33,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     readonly object gate = new();
     readonly Dictionary<string, (string kind, object value)> pending = new(StringComparer.Ordinal);
     long requested, committed, stalledAt;
-    bool stopping, failing;
+    bool stopping, failing, warmed;
     Thread writer;
     bool toldReadOnly;
 
@@ -81,6 +81,33 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         }
         writer = new Thread(WriterLoop) { IsBackground = true, Name = "preference store writer" };
         writer.Start();
+        // The writer's first commit pays for its thread, the JIT and SQLite's set-up, far more than a write's
+        // short wait: warm it here, at start-up, so the first real write is on disk before its call returns.
+        lock (gate)
+        {
+            var clock = Stopwatch.StartNew();
+            while (!warmed && clock.Elapsed < WarmUpWait) Monitor.Wait(gate, WarmUpWait - clock.Elapsed);
+        }
+    }
+
+    static readonly TimeSpan WarmUpWait = TimeSpan.FromSeconds(2);
+
+    /// <summary>Runs the whole write path once and rolls it back: nothing reaches the file.</summary>
+    void WarmUp()
+    {
+        try
+        {
+            using var tx = db.BeginTransaction(deferred: false);
+            upsert.Transaction = tx;
+            pKey.Value = "\u0001warm-up"; pKind.Value = KindInt; pValue.Value = 0;
+            upsert.ExecuteNonQuery();
+            tx.Rollback();
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or InvalidOperationException)
+        {
+            // a lock or a full disk shows up again, and is reported, on the first real write
+        }
+        finally { lock (gate) { warmed = true; Monitor.PulseAll(gate); } }
     }
 
     public IReadOnlyDictionary<string, object> All => mirror;
@@ -151,6 +178,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
 
     void WriterLoop()
     {
+        WarmUp();
         while (true)
         {
             KeyValuePair<string, (string kind, object value)>[] batch;
