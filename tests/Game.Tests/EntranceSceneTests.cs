@@ -64,6 +64,18 @@ public class EntranceSceneTests
     }
 
     [Fact]
+    public void The_keyboard_alone_goes_from_the_showcase_through_the_pick_and_the_confirm_into_the_entrance()
+    {
+        using var f = new ComboPanelFixture();
+        OpenScreen(f);
+        // showcase -> pick panel -> select the dance -> LET'S FIGHT: four presses of Enter, nothing else
+        for (int i = 0; i < 4; i++) { f.Press(KeyCode.Enter); f.Step(2); }
+        Assert.Equal(SceneNames.GamePlay, SceneManager.ActiveSceneName);
+        Assert.NotNull(AllCutSceneManager.all_Instance);
+        Assert.Equal(1, AllCutSceneManager.all_Instance.Playing);
+    }
+
+    [Fact]
     public void Back_on_the_entrance_screen_leaves_for_the_level_selection()
     {
         using var f = new ComboPanelFixture();

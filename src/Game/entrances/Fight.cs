@@ -102,6 +102,7 @@ public sealed class Fight : Component
             g?.SetActive(false);
         letFightUI?.SetActive(true); letsFightChar?.SetActive(true);
         showcaseButton?.SetActive(false);
+        Focus(null, letFightUI);
     }
 
     public void BackToDoneFight()
@@ -112,6 +113,18 @@ public sealed class Fight : Component
             g?.SetActive(true);
         foreach (var g in new[] { letFightUI, letsFightChar, carDance, carDanceUI, victoryDance, victoryDanceUI, allCutSceneManager })
             g?.SetActive(false);
+        Focus(SelectButton != null && SelectButton.activeInHierarchy ? SelectButton : BuyButton, cutSelection);
+    }
+
+    /// <summary>A panel that opens takes the keyboard and pad focus on its main button, so Enter answers it
+    /// (and never the BACK button that had the focus before).</summary>
+    static void Focus(GameObject preferred, GameObject panel)
+    {
+        var s = preferred != null && preferred.activeInHierarchy ? preferred.GetComponent<UiSelectable>() : null;
+        if (s == null && panel != null)
+            foreach (var c in panel.GetComponentsInChildren<UiSelectable>())
+                if (c.isActiveAndEnabled) { s = c; break; }
+        s?.Select();
     }
 
     public void LetsFight()
