@@ -216,7 +216,7 @@ public static class AdsBuilder
         var holder = new GameObject("Ad Breaks", ct).AddComponent<AdBreaks>();
         holder.AdsBreak = Waiting(holder.transform, "Ads Break", "AD BREAK", "THE SHOW RESUMES IN A MOMENT");
         holder.Adsfeature = Waiting(holder.transform, "Ads Feature", "WELCOME BACK", "GETTING THE RING READY");
-        holder.Adsreward = Waiting(holder.transform, "Ads Reward", "PREPARING YOUR VIDEO", "YOUR REWARD IS ON ITS WAY AFTER THE VIDEO");
+        holder.Adsreward = Waiting(holder.transform, "Ads Reward", "PREPARING YOUR VIDEO", "YOUR REWARD COMES WHEN THE VIDEO ENDS");
         holder.BigBannerLoading = Waiting(holder.transform, "Big Banner Loading", "LOADING", "");
     }
 

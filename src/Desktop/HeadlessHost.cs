@@ -37,18 +37,7 @@ public static class HeadlessHost
         world.IsHeadless = true; // nothing is drawn: renderer-only work may skip itself
         if (!Program.CheckScene(world, o)) return 2;
         foreach (var p in o.Prefs) p.ApplyTo(services.Prefs);
-        RecordingInput recorder = null;
-        ReplayHeader header = null;
-        if (replay != null)
-        {
-            Replays.FillPrefs(replay, services.Prefs);
-            services.Input = new ReplayInput(replay.Frames, replay.FrameCount);
-        }
-        else if (o.Record != null)
-        {
-            header = Replays.HeaderFor(o, services.Prefs);
-            services.Input = recorder = new RecordingInput(services.Input, services.InputMap);
-        }
+        var recorder = Replays.AttachInput(o, services, replay, out var header);
         try { return Play(o, world, services, replay); }
         finally { if (recorder != null) Replays.Save(o.Record, recorder, header); }
     }

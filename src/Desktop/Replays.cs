@@ -46,6 +46,24 @@ public static class Replays
     }
 
     /// <summary>A replay plays into a store of its own, so watching one never changes the player's save.</summary>
+    /// <summary>Puts a replay in place of the devices, or a recorder in front of them when the run records;
+    /// returns the recorder (null when there is none) and the header its file will carry.</summary>
+    public static RecordingInput AttachInput(LaunchOptions o, Services services, LoadedReplay replay, out ReplayHeader header)
+    {
+        header = null;
+        if (replay != null)
+        {
+            FillPrefs(replay, services.Prefs);
+            services.Input = new ReplayInput(replay.Frames, replay.FrameCount);
+            return null;
+        }
+        if (o.Record == null) return null;
+        header = HeaderFor(o, services.Prefs);
+        var recorder = new RecordingInput(services.Input, services.InputMap);
+        services.Input = recorder;
+        return recorder;
+    }
+
     public static void FillPrefs(LoadedReplay r, IPreferences prefs)
     {
         foreach (var (k, v) in r.Header.Prefs)

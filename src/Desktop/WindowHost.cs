@@ -82,18 +82,7 @@ public static class WindowHost
         Raylib.SetWindowMinSize(LaunchOptions.MinWindowWidth, LaunchOptions.MinWindowHeight);
         services.Input = Input.DesktopInput.Create(services.InputMap);
         // the replay stands in for the keyboard, mouse and pad; a recording listens to them on the way through
-        RecordingInput recorder = null;
-        ReplayHeader header = null;
-        if (replay != null)
-        {
-            Replays.FillPrefs(replay, services.Prefs);
-            services.Input = new ReplayInput(replay.Frames, replay.FrameCount);
-        }
-        else if (o.Record != null)
-        {
-            header = Replays.HeaderFor(o, services.Prefs);
-            services.Input = recorder = new RecordingInput(services.Input, services.InputMap);
-        }
+        var recorder = Replays.AttachInput(o, services, replay, out var header);
         services.Audio = Audio.DesktopAudio.Create();
         Raylib.SetExitKey(KeyboardKey.Null);
         if (!o.Uncapped) Raylib.SetTargetFPS(60);

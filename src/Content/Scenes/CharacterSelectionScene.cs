@@ -138,22 +138,7 @@ public static class CharacterSelectionScene
 
     static void TopBar(Transform root, CharacterSelection shop)
     {
-        var bar = UiKit.Image(root, "Top Bar", UiKit.Top, new Vector2(0, 92), Vector2.Zero, Palette.Black.WithAlpha(0.72f));
-        bar.rectTransform.anchorMin = new Vector2(0, 1); bar.rectTransform.anchorMax = new Vector2(1, 1);
-        bar.rectTransform.sizeDelta = new Vector2(0, 92);
-        var edge = UiKit.Image(bar.transform, "Edge", UiKit.Bottom, new Vector2(0, 6), Vector2.Zero, Palette.Yellow);
-        edge.rectTransform.anchorMin = Vector2.Zero; edge.rectTransform.anchorMax = new Vector2(1, 0);
-        edge.rectTransform.sizeDelta = new Vector2(0, 6);
-
-        var back = UiKit.Button(bar.transform, "Back", "BACK", Styles.Dark, UiKit.Left, new Vector2(170, 56), new Vector2(20, 2),
-            KeyCode.Escape, "Esc", GamepadButton.East, null, "arrow");
-        back.transform.Find("Icon arrow").gameObject.GetComponent<UiImage>().iconRotation = 180f;
-        back.onClick.AddListener(shop.Back);
-
-        var title = UiKit.Label(bar.transform, "Title", "CHOOSE YOUR WRESTLER", FontSizes.Heading, UiKit.Left, new Vector2(640, 60), new Vector2(214, 2),
-            Palette.Yellow, TextAnchor.MiddleLeft, 4f);
-        title.shadowOffset = new Vector2(3, -3);
-        title.shadowColor = Palette.Red.WithAlpha(0.9f);
+        var (bar, _, _) = UiKit.ScreenTopBar(root, "CHOOSE YOUR WRESTLER", 640, shop.Back, KeyCode.Escape, "Esc", GamepadButton.East, 0.72f);
 
         var pill = UiKit.Panel(bar.transform, "Coins", UiKit.Right, new Vector2(250, 60), new Vector2(-20, 2), Palette.Ink);
         pill.cornerRadius = 30f;

@@ -106,20 +106,7 @@ public static partial class GamePlayScene
 
     static (UiButton back, UiText title) PanelTopBar(Transform root, CombosSelection panel)
     {
-        var bar = UiKit.Image(root, "Top Bar", UiKit.Top, new Vector2(0, 92), Vector2.Zero, Palette.Black.WithAlpha(0.78f));
-        bar.rectTransform.anchorMin = new Vector2(0, 1); bar.rectTransform.anchorMax = new Vector2(1, 1);
-        bar.rectTransform.sizeDelta = new Vector2(0, 92);
-        var edge = UiKit.Image(bar.transform, "Edge", UiKit.Bottom, new Vector2(0, 6), Vector2.Zero, Palette.Yellow);
-        edge.rectTransform.anchorMin = Vector2.Zero; edge.rectTransform.anchorMax = new Vector2(1, 0);
-        edge.rectTransform.sizeDelta = new Vector2(0, 6);
-        var back = UiKit.Button(bar.transform, "Back", "BACK", Styles.Dark, UiKit.Left, new Vector2(170, 56), new Vector2(20, 2),
-            KeyCode.Escape, "Esc", null, null, "arrow");
-        back.transform.Find("Icon arrow").gameObject.GetComponent<UiImage>().iconRotation = 180f;
-        back.onClick.AddListener(panel.Back);
-        var title = UiKit.Label(bar.transform, "Title", "PICK YOUR COMBOS", FontSizes.Heading, UiKit.Left, new Vector2(560, 60), new Vector2(214, 2),
-            Palette.Yellow, TextAnchor.MiddleLeft, 4f);
-        title.shadowOffset = new Vector2(3, -3);
-        title.shadowColor = Palette.Red.WithAlpha(0.9f);
+        var (bar, back, title) = UiKit.ScreenTopBar(root, "PICK YOUR COMBOS", 560, panel.Back, KeyCode.Escape, "Esc");
         UiKit.Label(bar.transform, "Hint", "Up to three finishers for this match", FontSizes.Body, UiKit.Right, new Vector2(470, 40), new Vector2(-24, 2),
             Palette.Cream, TextAnchor.MiddleRight, 2f);
         return (back, title);

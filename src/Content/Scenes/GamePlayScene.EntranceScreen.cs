@@ -19,19 +19,7 @@ public static partial class GamePlayScene
     {
         var canvas = UiKit.Canvas("Entrance Screen", 20);
         var ct = canvas.transform;
-        var bar = UiKit.Image(ct, "Top Bar", UiKit.Top, new Vector2(0, 92), Vector2.Zero, Palette.Black.WithAlpha(0.78f));
-        bar.rectTransform.anchorMin = new Vector2(0, 1); bar.rectTransform.anchorMax = new Vector2(1, 1);
-        bar.rectTransform.sizeDelta = new Vector2(0, 92);
-        var edge = UiKit.Image(bar.transform, "Edge", UiKit.Bottom, new Vector2(0, 6), Vector2.Zero, Palette.Yellow);
-        edge.rectTransform.anchorMin = Vector2.Zero; edge.rectTransform.anchorMax = new Vector2(1, 0);
-        edge.rectTransform.sizeDelta = new Vector2(0, 6);
-        var back = UiKit.Button(bar.transform, "Back", "BACK", Styles.Dark, UiKit.Left, new Vector2(170, 56), new Vector2(20, 2),
-            KeyCode.Backspace, "Bksp", null, null, "arrow");
-        back.transform.Find("Icon arrow").gameObject.GetComponent<UiImage>().iconRotation = 180f;
-        back.onClick.AddListener(fight.Back);
-        var title = UiKit.Label(bar.transform, "Title", "MAKE YOUR ENTRANCE", FontSizes.Heading, UiKit.Left, new Vector2(620, 60), new Vector2(214, 2),
-            Palette.Yellow, TextAnchor.MiddleLeft, 4f);
-        title.shadowOffset = new Vector2(3, -3); title.shadowColor = Palette.Red.WithAlpha(0.9f);
+        var (bar, _, _) = UiKit.ScreenTopBar(ct, "MAKE YOUR ENTRANCE", 620, fight.Back, KeyCode.Backspace, "Bksp");
         var coinBox = UiKit.Image(bar.transform, "Coins", UiKit.Right, new Vector2(200, 56), new Vector2(-24, 2), Palette.Ink, ImageKind.Rounded);
         coinBox.cornerRadius = 14f; coinBox.outlineWidth = 3f; coinBox.outlineColor = Palette.Gold;
         UiKit.Icon(coinBox.transform, "coin", UiKit.Left, 34, new Vector2(12, 0), Palette.Gold);

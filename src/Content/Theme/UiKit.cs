@@ -7,7 +7,7 @@ namespace Content.Theme;
 /// (1280x720 reference, y up); <c>anchor</c> is where on the parent the element sits ((0,0) bottom-left,
 /// (0.5,0.5) centre, (1,1) top-right) and the element's pivot is the same spot of itself, so
 /// <c>offset</c> is the distance from that corner or edge.</summary>
-public static class UiKit
+public static partial class UiKit
 {
     public static Vector2 Center => new(0.5f, 0.5f);
     public static Vector2 Top => new(0.5f, 1f);

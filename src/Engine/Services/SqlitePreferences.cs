@@ -127,7 +127,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     void Write(string key, string kind, object value)
     {
         if (key == null) { Log.Error("preference store: write with a null key ignored"); return; }
-        // Screens often store the same value every frame; an unchanged value is already on its way.
+        // Screens often store the same value every frame; an unchanged value is already saved or queued.
         if (mirror.TryGetValue(key, out var old) && old.Equals(value)) return;
         // The run keeps what the player did even when it cannot reach the disk.
         mirror[key] = value;

@@ -65,7 +65,7 @@ public class CharacterSelection : Component
     /// <summary>The slot a rewarded video was asked for, or -1: the reward unlocks this one even when the
     /// player browsed on while the video played.</summary>
     public int rewardedSlot = -1;
-    /// <summary>Set once select or back was pressed: the screen is on its way out.</summary>
+    /// <summary>Set once select or back was pressed: the screen is leaving.</summary>
     public bool leaving { get; private set; }
 
     /// <summary>The price key of a slot ("Big" for slot 1 ... "Vimbo" for 9); null for slot 0 and unknown slots.</summary>
