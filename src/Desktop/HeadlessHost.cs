@@ -45,15 +45,18 @@ public static class HeadlessHost
     static int Play(LaunchOptions o, World world, Services services, LoadedReplay replay)
     {
         world.Scenes.LoadImmediately(o.Scene ?? world.Scenes.BuildList[0].Name);
+        StartupTimings.Say("scene-built");
         // A bot's match runs to its result unless --frames stops it first; a stuck one still ends.
         long frames = o.Frames ?? replay?.FrameCount ?? (o.Autoplay ? 60L * 60 * 30 : 600);
         long idle = 0;
         int scene = world.Scenes.Generation;
+        var loop = StartupTimings.Enabled ? System.Diagnostics.Stopwatch.StartNew() : null;
         for (long f = 0; f < frames; f++)
         {
             services.Input.BeginFrame();
             world.Step(FrameTime);
-            if (world.Services.Get<ExitRequest>() is { } exit) return exit.Code;
+            if (loop != null && f + 1 == frames) StartupTimings.Loop(f + 1, loop);
+            if (world.Services.Get<ExitRequest>() is { } exit) { if (loop != null) StartupTimings.Loop(f + 1, loop); return exit.Code; }
             // The bot plays matches only: a screen it cannot leave by itself ends the run rather than idling on.
             bool moved = world.Scenes.Generation != scene;
             scene = world.Scenes.Generation;

@@ -89,6 +89,7 @@ public static class WindowHost
         try
         {
             world.Scenes.LoadImmediately(o.Scene ?? world.Scenes.BuildList[0].Name);
+            StartupTimings.Say("scene-built");
             long frame = 0;
             bool shot = false;
             const int warmUp = 10; // shader compiles and first uploads are not part of the measure
@@ -122,6 +123,7 @@ public static class WindowHost
                 // read the picture before the buffers swap: the back buffer is undefined afterwards
                 if (last && o.Screenshot != null) shot = SaveScreenshot(o.Screenshot);
                 Raylib.EndDrawing();
+                if (frame == 0) StartupTimings.Say("first-frame");
                 frame++;
                 if (last) break;
                 if (world.Services.Get<ExitRequest>() is { } exit) { ReportFps(o, clock, frame - warmUp); return exit.Code; }
