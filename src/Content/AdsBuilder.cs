@@ -46,7 +46,7 @@ public static class AdsBuilder
         var banners = new[]
         {
             Strip(strips.transform, "Banner Small", new Vector2(520, 64), "fist", "RING KINGS", "NEW WRESTLERS IN THE SHOP"),
-            Strip(strips.transform, "Banner Adaptive", new Vector2(0, 64), "trophy", "RING KINGS", "CLIMB ALL 25 LEVELS  \u2022  TAG TEAMS  \u2022  HANDICAP MATCHES"),
+            Strip(strips.transform, "Banner Adaptive", new Vector2(0, UiKit.BannerHeight), "trophy", "RING KINGS", "CLIMB ALL 25 LEVELS  \u2022  TAG TEAMS  \u2022  HANDICAP MATCHES"),
             Rectangle(RectangleCanvas().transform),
             Strip(strips.transform, "Banner Secondary", new Vector2(520, 64), "coin", "DOUBLE YOUR COINS", "WIN A MATCH, WATCH, DOUBLE IT"),
         };

@@ -56,8 +56,10 @@ public static class ArenaBuilder
         Renderer(ring, "Mat", MatMesh(), new Material(Color.white) { shininess = 6, specular = 0.08f, mainTexture = MatTexture });
         var ringParts = new Parts();
         ringParts.Box(new Vector3(Apron * 2, Top - 0.06f, Apron * 2), new Vector3(0, (Top - 0.06f) / 2, 0), Black); // the frame under the mat
-        SkirtParts(ringParts);
+        var skirtSigns = new Parts();
+        SkirtParts(ringParts, skirtSigns);
         Renderer(ring, "Ring Body", Mesh.Combine(ringParts, "ring body"), matte);
+        var signs = Renderer(ring, "Skirt Signs", Mesh.Combine(skirtSigns, "skirt signs"), matte).gameObject;
 
         var metalParts = new Parts();
         var padParts = new Parts();
@@ -113,8 +115,11 @@ public static class ArenaBuilder
         Renderer(root, "Scenery", Mesh.Combine(scenery, "scenery"), matte);
         Renderer(root, "Truss", Mesh.Combine(metalParts, "truss"), metal);
         var glowParts = new Parts();
-        ScreenParts(glowParts);
+        var screenText = new Parts();
+        ScreenParts(glowParts, screenText);
         Renderer(root, "Screens", Mesh.Combine(glowParts, "screens"), glow);
+        // the lettering sits apart from the scenery so the screens over the arena can take it away
+        h.WorldText = new[] { Renderer(root, "Screen Text", Mesh.Combine(screenText, "screen text"), glow).gameObject, signs };
 
         // ---- lights ----
         var sun = Child(root, "Key Light");
@@ -254,7 +259,7 @@ public static class ArenaBuilder
     }
 
     /// <summary>The apron skirt: black cloth with a red band and the game's name on every side.</summary>
-    static void SkirtParts(Parts p)
+    static void SkirtParts(Parts p, Parts signs)
     {
         float hgt = Top - 0.06f;
         for (int side = 0; side < 4; side++)
@@ -264,7 +269,7 @@ public static class ArenaBuilder
             p.Box(new Vector3(Apron * 2 + 0.04f, hgt, 0.03f), Matrix4x4.CreateTranslation(0, hgt / 2, -Apron - 0.015f) * face, new Color(0.05f, 0.05f, 0.07f));
             p.Box(new Vector3(Apron * 2 + 0.05f, 0.08f, 0.04f), Matrix4x4.CreateTranslation(0, hgt - 0.08f, -Apron - 0.03f) * face, Red);
             p.Box(new Vector3(Apron * 2 + 0.05f, 0.05f, 0.04f), Matrix4x4.CreateTranslation(0, 0.08f, -Apron - 0.03f) * face, Red);
-            p.Add((SkirtSign, Matrix4x4.CreateTranslation(0, hgt * 0.48f, -Apron - 0.035f) * face, null));
+            signs.Add((SkirtSign, Matrix4x4.CreateTranslation(0, hgt * 0.48f, -Apron - 0.035f) * face, null));
         }
     }
 
@@ -422,7 +427,7 @@ public static class ArenaBuilder
     }
 
     /// <summary>Everything that glows: the big screen with the game's name, side LED columns, lamp lenses.</summary>
-    static void ScreenParts(Parts p)
+    static void ScreenParts(Parts p, Parts text)
     {
         float sy = 5.3f;
         // screen background: a vertical gradient of tiles
@@ -433,8 +438,8 @@ public static class ArenaBuilder
             p.Box(new Vector3(14f, 6f / 12 + 0.01f, 0.05f), new Vector3(0, sy + 3f - (i + 0.5f) * 0.5f, ScreenZ), c);
         }
         var title = PixelFont.Plate("RING KINGS", 0.21f, Gold, row => Color.Lerp(new Color(1f, 0.95f, 0.55f), new Color(1f, 0.55f, 0.1f), row / 6f));
-        p.Add((title, Matrix4x4.CreateTranslation(0, sy + 0.5f, ScreenZ - 0.04f), null));
-        p.Add((PixelFont.Plate("LIVE TONIGHT", 0.07f, White), Matrix4x4.CreateTranslation(0, sy - 1.4f, ScreenZ - 0.04f), null));
+        text.Add((title, Matrix4x4.CreateTranslation(0, sy + 0.5f, ScreenZ - 0.04f), null));
+        text.Add((PixelFont.Plate("LIVE TONIGHT", 0.07f, White), Matrix4x4.CreateTranslation(0, sy - 1.4f, ScreenZ - 0.04f), null));
         // crown above the name
         var crown = new[] { "#...#...#", "##.###.##", "#########", "#########" };
         for (int r = 0; r < crown.Length; r++)

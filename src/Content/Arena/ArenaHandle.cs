@@ -49,6 +49,14 @@ public sealed class ArenaHandle
     /// <summary>On the floor beside the middle of each side, where a fighter stands outside the ring.</summary>
     public Transform[] Ringside = new Transform[4];
     public GameObject Ring, Ropes, Crowd, Chair, Table, Steps, Hammer;
+    /// <summary>The lettering of the arena (the big screen's name and "LIVE TONIGHT", the apron skirts' signs):
+    /// screens laid over the arena take it away so their own text never runs into it.</summary>
+    public GameObject[] WorldText = Array.Empty<GameObject>();
+
+    public void ShowWorldText(bool shown)
+    {
+        foreach (var t in WorldText) t?.SetActive(shown);
+    }
     /// <summary>Collision layers of the match: wrestlers' capsules, and thrown copies, which pass through
     /// wrestlers (a throw is steered into its victim's aim point and lands by distance, not by contact).</summary>
     public const int FighterLayer = 8, ThrownLayer = 9;

@@ -20,6 +20,8 @@ public static class CareerScreens
         float distance = 8.5f, float height = 2.2f, float startAngle = 0f)
     {
         var arena = ArenaBuilder.Build(w);
+        // the circling camera would carry the arena's lettering under the screen's own titles and buttons
+        arena.ShowWorldText(false);
         var pivot = new GameObject("Camera Orbit");
         pivot.transform.position = new Vector3(0, ArenaHandle.MatTopWorld, 0);
         pivot.transform.eulerAngles = new Vector3(0, startAngle, 0);
@@ -82,16 +84,17 @@ public static class CareerScreens
     /// <summary>The back button at the bottom left, with its Esc and B hints (the screens handle the keys).</summary>
     public static UiButton BackButton(Transform ct, Action onBack, string label = "BACK")
     {
-        var back = UiKit.Button(ct, "Back", label, Styles.Dark, UiKit.BottomLeft, new Vector2(210, 62), new Vector2(24, 22),
+        var back = UiKit.Button(ct, "Back", label, Styles.Dark, UiKit.BottomLeft, new Vector2(210, 62), new Vector2(24, UiKit.AboveBanner),
             KeyCode.None, "Esc", null, "B", "arrow");
         back.transform.Find("Icon arrow").gameObject.GetComponent<UiImage>().iconRotation = 180f;
         back.onClick.AddListener(onBack);
         return back;
     }
 
-    /// <summary>A hint line at the bottom centre: how to use the screen with keys and a pad.</summary>
-    public static UiText Hint(Transform ct, string text)
-        => UiKit.Label(ct, "Hint", text, FontSizes.Small, UiKit.Bottom, new Vector2(760, 26), new Vector2(0, 36), Palette.Cream, TextAnchor.MiddleCenter, 2f);
+    /// <summary>A hint line at the bottom centre: how to use the screen with keys and a pad. A screen with
+    /// buttons in the middle of its bottom row raises it with <paramref name="height"/>.</summary>
+    public static UiText Hint(Transform ct, string text, float height = UiKit.AboveBanner + 18)
+        => UiKit.Label(ct, "Hint", text, FontSizes.Small, UiKit.Bottom, new Vector2(760, 26), new Vector2(0, height), Palette.Cream, TextAnchor.MiddleCenter, 2f);
 
     /// <summary>The inactive template of the menu music: an object tagged "MainMenuSound" with the menu
     /// tune on a looping music source. Screens make the live object from it when none exists.</summary>

@@ -224,7 +224,7 @@ public static class CharacterSelectionScene
     {
         const float tile = 78f, gap = 10f;
         float width = Slots * tile + (Slots - 1) * gap;
-        var strip = UiKit.Element(root, "Slots", UiKit.Bottom, new Vector2(width, tile + 30), new Vector2(0, 22));
+        var strip = UiKit.Element(root, "Slots", UiKit.Bottom, new Vector2(width, tile + 30), new Vector2(0, UiKit.AboveBanner));
         shop.glow_Images = new GameObject[Slots];
         shop.BuyButton = new GameObject[Slots];
         shop.Characters = new UiText[Slots];

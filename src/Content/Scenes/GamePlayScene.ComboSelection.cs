@@ -60,6 +60,7 @@ public static partial class GamePlayScene
         cam.position = new Vector3(-0.5f, RingTop + 1.5f, -3.55f);
         cam.LookAt(new Vector3(-0.5f, RingTop + 0.55f, 0f));
 
+        arena.Arena.ShowWorldText(false);
         var canvas = UiKit.Canvas("ComboSelection", 20);
         var ct = canvas.transform;
         var (back, title) = PanelTopBar(ct, panel);
@@ -144,7 +145,7 @@ public static partial class GamePlayScene
 
     static UiButton ChosenBar(Transform root, CombosSelection panel)
     {
-        var bar = UiKit.Panel(root, "Chosen", UiKit.Bottom, new Vector2(530, 140), new Vector2(-10, 14));
+        var bar = UiKit.Panel(root, "Chosen", UiKit.Bottom, new Vector2(530, 140), new Vector2(40, UiKit.AboveBanner));
         var bt = bar.transform;
         UiKit.Label(bt, "Heading", "YOUR COMBOS", FontSizes.Small, UiKit.TopLeft, new Vector2(300, 26), new Vector2(22, -10), Palette.Grey, TextAnchor.MiddleLeft, 0f);
         panel.text = UiKit.Label(bt, "Count", "0", FontSizes.Body, UiKit.TopRight, new Vector2(60, 28), new Vector2(-70, -9), Palette.Yellow, TextAnchor.MiddleRight, 2f);
@@ -182,7 +183,7 @@ public static partial class GamePlayScene
             }
         }
 
-        var play = UiKit.Button(root, "Play", "FIGHT!", Styles.Primary, UiKit.BottomRight, new Vector2(300, 96), new Vector2(-28, 46),
+        var play = UiKit.Button(root, "Play", "FIGHT!", Styles.Primary, UiKit.BottomRight, new Vector2(300, 96), new Vector2(-28, UiKit.AboveBanner + 22),
             KeyCode.Enter, "Enter", GamepadButton.Start, null, "play");
         play.onClick.AddListener(panel.Play);
         PulseRing(play.transform, new Vector2(300, 96));

@@ -28,7 +28,12 @@ public static partial class GamePlayScene
         var arena = Arena(w);
         EntrancePart entrances = null;
         var panel = ComboSelection(w, arena, () => entrances.Screen.gameObject.SetActive(true));
-        entrances = Entrances(w, arena, panel.Canvas.gameObject, () => OpeningCutScene(w, BuildFight(w, arena)));
+        // the panels before the fight keep the arena's lettering away from their bars; the fight has it back
+        entrances = Entrances(w, arena, panel.Canvas.gameObject, () =>
+        {
+            arena.Arena.ShowWorldText(true);
+            OpeningCutScene(w, BuildFight(w, arena));
+        });
     }
 
     /// <summary>Builds every part of the match at once, without the combo panel, and wakes it; returns the

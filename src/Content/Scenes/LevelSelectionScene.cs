@@ -59,18 +59,19 @@ public static class LevelSelectionScene
         track.minX = -(Levels.TrackLength - 1) * Pitch; track.maxX = 0;
 
         var play = UiKit.Button(ct, "Play", "FIGHT", Styles.Primary with { FontSize = FontSizes.Button + 4 }, UiKit.BottomRight,
-            new Vector2(300, 92), new Vector2(-28, 24), KeyCode.None, "Enter", null, "A", "play");
+            new Vector2(300, 92), new Vector2(-28, UiKit.AboveBanner), KeyCode.None, "Enter", null, "A", "play");
         play.onClick.AddListener(screen.Play);
         CareerScreens.AutoplayTarget(play, 0);
         screen.NextBtn = play.gameObject;
         // a rewarded video unlocks the next level; the track is opened again to show it at once
         var unlock = UiKit.Button(ct, "Unlock Next", "UNLOCK NEXT", Styles.Danger with { FontSize = FontSizes.Body }, UiKit.BottomRight,
-            new Vector2(250, 70), new Vector2(-346, 34), KeyCode.None, null, null, null, "video");
+            new Vector2(250, 70), new Vector2(-346, UiKit.AboveBanner + 11), KeyCode.None, null, null, null, "video");
         CareerScreens.RewardedOffer(canvas.gameObject, unlock,
             () => Prefs.GetInt(Game.foundation.PrefKeys.E_UnlockLevel) < Levels.TrackLength,
             () => { screen.Unlock_Levels_Rewarded(); screen.enabled = false; screen.enabled = true; });
         CareerScreens.BackButton(ct, screen.Back);
-        CareerScreens.Hint(ct, "WHEEL / \u2190\u2192 / D-PAD  BROWSE     ENTER / A  PICK     ESC / B  BACK");
+        // under the cards, clear of the bottom row's buttons
+        CareerScreens.Hint(ct, "WHEEL / \u2190\u2192 / D-PAD  BROWSE     ENTER / A  PICK     ESC / B  BACK", 180);
 
         screen.enabled = true;
         // the bot picks the last unlocked level, then presses fight

@@ -54,12 +54,12 @@ public static class MainMenuScene
         play.Select();
 
         // outside pages, bottom right
-        var pages = UiKit.Element(ct, "Pages", UiKit.BottomRight, new Vector2(660, 60), new Vector2(-24, 24)).transform;
+        var pages = UiKit.Element(ct, "Pages", UiKit.BottomRight, new Vector2(660, 60), new Vector2(-24, UiKit.AboveBanner)).transform;
         menu.rateButton = PageButton(pages, "Rate", "RATE", "star", 0, menu.RateUs);
         menu.shareButton = PageButton(pages, "Share", "SHARE", "arrow", 1, menu.Share);
         menu.moreGamesButton = PageButton(pages, "More Games", "MORE GAMES", "play", 2, menu.MoreGames);
         menu.privacyButton = PageButton(pages, "Privacy", "PRIVACY", "shield", 3, menu.Privacy);
-        var copied = UiKit.Label(ct, "Copied", "STORE ADDRESS COPIED", FontSizes.Body, UiKit.BottomRight, new Vector2(500, 30), new Vector2(-30, 94),
+        var copied = UiKit.Label(ct, "Copied", "STORE ADDRESS COPIED", FontSizes.Body, UiKit.BottomRight, new Vector2(500, 30), new Vector2(-30, UiKit.AboveBanner + 70),
             Palette.Yellow, TextAnchor.MiddleRight, 3f);
         menu.copiedNote = copied.gameObject;
 

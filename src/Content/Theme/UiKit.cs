@@ -19,6 +19,12 @@ public static partial class UiKit
     public static Vector2 Left => new(0f, 0.5f);
     public static Vector2 Right => new(1f, 0.5f);
 
+    /// <summary>Height of the house banner strip along the bottom of the screens (it stays up from the privacy
+    /// notice on): every screen's bottom row stands above it.</summary>
+    public const float BannerHeight = 64f;
+    /// <summary>Where a screen's bottom row starts: just above the banner strip.</summary>
+    public const float AboveBanner = BannerHeight + 14f;
+
     /// <summary>A root canvas.</summary>
     public static Canvas Canvas(string name, int sortingOrder = 0, CanvasRenderMode mode = CanvasRenderMode.Overlay)
     {
