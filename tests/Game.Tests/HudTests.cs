@@ -47,6 +47,51 @@ public class HudTests
         Assert.Equal(1f, Time.timeScale);
     }
 
+    // level played (0-based), unlocked before, level-up line, new-match line, championship card
+    public static TheoryData<int, int, string, string, bool> Notices => new()
+    {
+        { 0, 1, "LEVEL 2 UNLOCKED", null, false },
+        { 4, 5, "LEVEL 6 UNLOCKED", "NEW: TAG MATCH", false },
+        { 9, 10, "LEVEL 11 UNLOCKED", "NEW: ONE VS TWO", false },
+        { 15, 16, "LEVEL 17 UNLOCKED", null, false },        // a tag match again: nothing new
+        { 2, 9, null, null, false },                         // a replay opens nothing
+        { 23, 24, "LEVEL 25 UNLOCKED", null, false },
+        { 24, 25, null, null, true },                        // the last level: the career is won
+    };
+
+    [Theory, MemberData(nameof(Notices))]
+    public void A_win_shows_the_notices_of_what_it_opened_and_the_last_level_the_championship(int level, int unlock, string levelUp, string newMatch, bool champion)
+    {
+        using var f = new HudFixture(p => { p.SetInt("Mode", 1); p.SetInt("E_LevelNumber", level); p.SetInt("E_UnlockLevel", unlock); p.SetInt("RateUs", 2); });
+        f.Win();
+        Assert.Equal(levelUp != null, f.Shown(f.Hud.m_LevelUp));
+        if (levelUp != null) Assert.Equal(levelUp, f.Hud.levelUpText.text);
+        Assert.Equal(newMatch != null, f.Shown(f.Hud.h_LevelUp));
+        if (newMatch != null) Assert.Equal(newMatch, f.Hud.newMatchText.text);
+        Assert.Equal(champion, f.Shown(f.Hud.CongratulationsPanel));
+
+        // the notices go by themselves, in real time while the game is stopped; the card waits for its button or Esc
+        f.Seconds(f.Hud.noticeSeconds + 0.2f);
+        Assert.False(f.Shown(f.Hud.m_LevelUp) || f.Shown(f.Hud.h_LevelUp));
+        Assert.Equal(champion, f.Shown(f.Hud.CongratulationsPanel));
+        f.Tap(KeyCode.Escape);
+        Assert.False(f.Shown(f.Hud.CongratulationsPanel));
+        Assert.Equal(champion, f.Shown(f.Hud.winPanel)); // Esc closed the card only; without it Esc is home
+    }
+
+    [Fact]
+    public void A_notice_under_a_full_screen_ad_keeps_its_time_for_after_the_ad()
+    {
+        using var f = new HudFixture(p => { p.SetInt("Mode", 1); p.SetInt("E_UnlockLevel", 1); p.SetInt("RateUs", 2); });
+        f.Win();
+        InputCapture.Capture(f.World);
+        f.Seconds(f.Hud.noticeSeconds + 1f);
+        Assert.True(f.Shown(f.Hud.m_LevelUp));
+        InputCapture.Release(f.World);
+        f.Seconds(f.Hud.noticeSeconds + 0.2f);
+        Assert.False(f.Shown(f.Hud.m_LevelUp));
+    }
+
     [Fact]
     public void A_reward_of_300_counts_down_in_eight_steps_and_pays_exactly_300()
     {

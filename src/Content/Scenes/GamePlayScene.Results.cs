@@ -40,6 +40,8 @@ public static partial class GamePlayScene
         BuildFailPanel(root, hud);
         BuildCompletePanel(w, root, hud);
         BuildRatePanel(root, hud);
+        // over the complete panel and the rate prompt: the career's last win
+        BuildCongratulationsPanel(root, hud);
         BuildLoadingPanel(root, hud);
 
         if (roster?.Bot != null)
@@ -161,10 +163,11 @@ public static partial class GamePlayScene
         cap.label = lvl; cap.format = "LEVEL {0} COMPLETE";
 
         // The reward: a big number counting down beside a big coin.
-        var reward = UiKit.Panel(p, "Reward", UiKit.TopLeft, new Vector2(560, 200), new Vector2(34, -180), Palette.Ink);
-        UiKit.Label(reward.transform, "Caption", "REWARD", FontSizes.Body, UiKit.TopLeft, new Vector2(300, 36), new Vector2(24, -12), Palette.Gold, TextAnchor.MiddleLeft, 0f);
-        var coin = UiKit.Icon(reward.transform, "coin", UiKit.Left, 120f, new Vector2(30, -14), Palette.Yellow, 5f);
-        hud.totalScore = UiKit.Label(reward.transform, "TotalScore", "0", FontSizes.Huge, UiKit.Right, new Vector2(360, 130), new Vector2(-28, -14), Palette.Yellow, TextAnchor.MiddleRight, 7f);
+        var reward = UiKit.Panel(p, "Reward", UiKit.TopLeft, new Vector2(560, 144), new Vector2(34, -180), Palette.Ink);
+        UiKit.Label(reward.transform, "Caption", "REWARD", FontSizes.Body, UiKit.TopLeft, new Vector2(300, 36), new Vector2(24, -10), Palette.Gold, TextAnchor.MiddleLeft, 0f);
+        var coin = UiKit.Icon(reward.transform, "coin", UiKit.Left, 92f, new Vector2(36, -10), Palette.Yellow, 5f);
+        hud.totalScore = UiKit.Label(reward.transform, "TotalScore", "0", FontSizes.Huge * 0.85f, UiKit.Right, new Vector2(300, 110), new Vector2(-28, -8), Palette.Yellow, TextAnchor.MiddleRight, 7f);
+        BuildLevelUpNotices(p, hud);
 
         // The coins flying from the reward to the balance while they are counted.
         var flight = UiKit.Element(p, "CoinsToMove", UiKit.Center, new Vector2(980, 600), Vector2.Zero).gameObject;
@@ -174,7 +177,7 @@ public static partial class GamePlayScene
         events.Coin_Img_1 = c1; events.Coin_Img_2 = c2;
         var tl = flight.AddComponent<TimelinePlayer>();
         tl.loop = true;
-        var from = new Vector3(-366, 6, 0); var to = new Vector3(361, 162, 0); // the reward's coin to the balance's
+        var from = new Vector3(-374, 38, 0); var to = new Vector3(361, 162, 0); // the reward's coin to the balance's
         tl.At(0f, () => { Reset(c1, from); Reset(c2, from); })
           .Signal(0f, flight, nameof(Coin_Image_Event.Coins_Img_1__To_On))
           .During(0f, 0.45f, k => c1.transform.localPosition = Arc(from, to, k))
@@ -207,6 +210,44 @@ public static partial class GamePlayScene
         hud.leaveButtons = new[] { restart, home };
         hud.completeFocus = claim;
         hud.rewardedButtons = hud.rewardedButtons.Concat(new[] { dbl }).ToArray();
+    }
+
+    /// <summary>The two level-up notices, side by side under the reward: the level the win opened, and the
+    /// new kind of match it brings. Each has its own close button and goes by itself after a few seconds.</summary>
+    static void BuildLevelUpNotices(Transform panel, UI hud)
+    {
+        (GameObject notice, UiText line) Notice(string name, string icon, Color fill, Vector2 offset, float width, Action close)
+        {
+            var img = UiKit.Image(panel, name, UiKit.TopLeft, new Vector2(width, 44), offset, fill, ImageKind.RoundedGradient);
+            img.color2 = fill.Scaled(0.6f); img.cornerRadius = 22f; img.outlineWidth = 3f; img.outlineColor = Palette.Black;
+            UiKit.Icon(img.transform, icon, UiKit.Left, 28f, new Vector2(12, 0), Palette.White, 2f);
+            var line = UiKit.Label(img.transform, "Line", "", FontSizes.Small, UiKit.Left, new Vector2(width - 92, 40), new Vector2(46, 0),
+                Palette.White, TextAnchor.MiddleLeft, 2f);
+            var x = UiKit.Button(img.transform, "Close", null, Styles.Dark with { Radius = 15f }, UiKit.Right, new Vector2(30, 30), new Vector2(-8, 0), icon: "close");
+            x.navigable = false; // the claim keeps the keys; the notice goes by itself
+            x.onClick.AddListener(() => close());
+            Pop(img.gameObject, 0.25f);
+            img.gameObject.SetActive(false);
+            return (img.gameObject, line);
+        }
+        (hud.m_LevelUp, hud.levelUpText) = Notice("LevelUpNotice", "arrow", Palette.PlayerBlue, new Vector2(34, -334), 292, hud.CloseMULOCK);
+        (hud.h_LevelUp, hud.newMatchText) = Notice("NewMatchNotice", "star", Palette.Red, new Vector2(334, -334), 260, hud.CloseHULOCK);
+        // the level-up arrow points up
+        hud.m_LevelUp.transform.Find("Icon arrow").gameObject.GetComponent<UiImage>().iconRotation = -90f;
+    }
+
+    /// <summary>The career's last win: a championship card over the complete panel; continue goes back to
+    /// the claim.</summary>
+    static void BuildCongratulationsPanel(Transform root, UI hud)
+    {
+        var (layer, p) = Layer(root, "CongratulationsPanel", new Vector2(760, 500), "CHAMPION!", Palette.Gold, Palette.Black);
+        hud.CongratulationsPanel = layer;
+        UiKit.Icon(p, "trophy", UiKit.Top, 130f, new Vector2(0, -112), Palette.Yellow, 5f);
+        UiKit.Label(p, "Headline", "ALL 25 LEVELS WON", FontSizes.Heading, UiKit.Top, new Vector2(700, 56), new Vector2(0, -252), Palette.Yellow, outline: 4f);
+        UiKit.Label(p, "Line", "The belt is yours. Replay any level from the level track.", FontSizes.Body, UiKit.Top, new Vector2(700, 36),
+            new Vector2(0, -312), Palette.Cream, outline: 0f);
+        var go = PanelButton(p, "Continue", "CONTINUE", Styles.Primary, new Vector2(360, 84), new Vector2(0, 34), KeyCode.None, "check", hud.CongratulationPanelBack);
+        hud.congratulationsFocus = go;
     }
 
     static void Reset(GameObject coin, Vector3 at)

@@ -4,6 +4,7 @@ using Game.ads;
 using Game.analytics;
 using Game.foundation;
 using Game.match;
+using Game.menus;
 
 namespace Game.hud;
 
@@ -138,15 +139,22 @@ public partial class UI
         if (totalScore != null) totalScore.text = Reward.ToString();
         Advertising.Controller?.ShowInterstialAds();
 
+        int opened = 0;
         if (CareerMode)
         {
             // A fresh store has no unlock yet; the level screen would have made it 1.
             int level = Level, unlock = Math.Max(1, Prefs.GetInt(PrefKeys.E_UnlockLevel));
-            if (level + 1 == unlock) Prefs.SetInt(PrefKeys.E_UnlockLevel, Math.Min(unlock + 1, MaxUnlock));
+            if (level + 1 == unlock)
+            {
+                Prefs.SetInt(PrefKeys.E_UnlockLevel, Math.Min(unlock + 1, MaxUnlock));
+                if (unlock < MaxUnlock) opened = unlock + 1;
+            }
             Prefs.SetInt(PrefKeys.E_LevelNumber, level + 1);
             advancedThisMatch = true;
             GameEvents.Custom("LevelWin", new Dictionary<string, object> { ["GamePlay"] = Level });
+            if (LevelPlayed == MaxUnlock) { Show(CongratulationsPanel); Focus(congratulationsFocus); }
         }
+        LevelUpNotices(opened);
 
         int pick = SuggestionFor(Prefs.GetInt(PrefKeys.Coin), k => Prefs.GetInt(k));
         if (pick >= 0 && MockUp != null && pick < MockUpImages.Length) MockUp.texture = MockUpImages[pick];
@@ -163,6 +171,35 @@ public partial class UI
         GameEvents.Level("Level_Up_Event", Level);
     }
 
+    /// <summary>The notices of a win that opened level <paramref name="opened"/> (one-based; 0 for none): the
+    /// level-up one always, and the new-match one when that level is the first of its kind of match. Each
+    /// closes by its button or by itself after <see cref="noticeSeconds"/> of real time.</summary>
+    void LevelUpNotices(int opened)
+    {
+        if (opened <= 0) return;
+        int kind = LevelSelection.KindOfLevel(opened - 1);
+        if (levelUpText != null) levelUpText.text = $"LEVEL {opened} UNLOCKED";
+        Show(m_LevelUp);
+        StartCoroutine(CloseAfter(m_LevelUp));
+        if (!LevelSelection.FirstOfItsKind(opened - 1)) return;
+        if (newMatchText != null) newMatchText.text = "NEW: " + LevelSelection.KindName(kind);
+        Show(h_LevelUp);
+        StartCoroutine(CloseAfter(h_LevelUp));
+    }
+
+    /// <summary>Closes a notice once it has been in sight for <see cref="noticeSeconds"/>: the time under a
+    /// full-screen advertisement does not count.</summary>
+    IEnumerator CloseAfter(GameObject notice)
+    {
+        float seen = 0f;
+        while (seen < noticeSeconds)
+        {
+            yield return null;
+            if (!InputCapture.IsCaptured(World.Current)) seen += Time.unscaledDeltaTime;
+        }
+        if (notice == m_LevelUp) CloseMULOCK(); else CloseHULOCK();
+    }
+
     /// <summary>The picture index of the first suggestion row that holds, or -1.</summary>
     public static int SuggestionFor(int coins, Func<string, int> read)
     {
@@ -176,7 +213,8 @@ public partial class UI
         // A claim in the first half second may already be loading the next match: no prompt over it.
         if (!loadingStarted) Time.timeScale = 0f;
         int n = Prefs.GetInt(PrefKeys.GAMEOVER_COUNT);
-        if (n + 1 >= 3 && !payoutStarted)
+        // the championship's panel is the moment of that win; the prompt waits for a later one
+        if (n + 1 >= 3 && !payoutStarted && !Shown(CongratulationsPanel))
         {
             foreach (var s in fillStar) Hide(s?.gameObject);
             Show(ratePanel);

@@ -48,7 +48,11 @@ public partial class UI : Component
     /// <summary>Restart and home of the complete panel: locked from the claim on, so a reward is never lost.</summary>
     public UiButton[] leaveButtons = Array.Empty<UiButton>();
     /// <summary>What takes the keyboard and pad focus when each panel opens.</summary>
-    public UiSelectable pauseFocus, failFocus, completeFocus, rateFocus;
+    public UiSelectable pauseFocus, failFocus, completeFocus, rateFocus, congratulationsFocus;
+    /// <summary>The lines of the two level-up notices: the level a win opened, and the new kind of match it brings.</summary>
+    public UiText levelUpText, newMatchText;
+    /// <summary>Real seconds a level-up notice stays on the complete panel unless closed sooner.</summary>
+    public float noticeSeconds = 5f;
     /// <summary>Real seconds between two steps of the claim's coin count (40 coins a step).</summary>
     public float countStepSeconds = 0.01f;
     /// <summary>Real seconds the loading panel shows before the next match loads.</summary>
@@ -213,7 +217,12 @@ public partial class UI : Component
     public void Level_No_Text_Off() { if (level_no_text != null) level_no_text.text = ""; }
     public void CloseMULOCK() => Hide(m_LevelUp);
     public void CloseHULOCK() => Hide(h_LevelUp);
-    public void CongratulationPanelBack() => Hide(CongratulationsPanel);
+
+    public void CongratulationPanelBack()
+    {
+        Hide(CongratulationsPanel);
+        Focus(Shown(ratePanel) ? rateFocus : completeFocus);
+    }
 
     // ---------------------------------------------------------------- keys
 
@@ -224,6 +233,7 @@ public partial class UI : Component
         bool esc = dev.GetKeyDown(KeyCode.Escape);
         bool pause = esc || dev.GetKeyDown(KeyCode.P) || dev.GetGamepadButtonDown(GamepadButton.Start) || dev.GetButtonDown(GameInput.Pause);
         bool back = esc || dev.GetGamepadButtonDown(GamepadButton.East);
+        if (Shown(CongratulationsPanel)) { if (back) CongratulationPanelBack(); return; }
         if (Shown(ratePanel)) { if (back) onClickLater(); return; }
         if (Shown(pausePanel)) { if (pause || back) onResume(); return; }
         if (Shown(loadingScreen)) return;

@@ -87,6 +87,17 @@ public class LevelSelection : Component
         return Prefs.GetInt(PrefKeys.PlayerID);
     }
 
+    /// <summary>The name the screens give a match kind.</summary>
+    public static string KindName(int kind) => kind switch { 2 => "TAG MATCH", 3 => "ONE VS TWO", _ => "ONE ON ONE" };
+
+    /// <summary>Whether no earlier level of the career has the match kind of level <paramref name="l"/>.</summary>
+    public static bool FirstOfItsKind(int l)
+    {
+        int kind = KindOfLevel(l);
+        for (int k = 0; k < l; k++) if (KindOfLevel(k) == kind) return false;
+        return kind != 0;
+    }
+
     /// <summary>The match kind of a level: 1 one against one, 2 tag, 3 one against two; 0 for none.</summary>
     public static int KindOfLevel(int l) => l switch
     {
