@@ -12,6 +12,13 @@ public static class Program
             MatchBenchmark.Measure(args.Length > 1 && int.TryParse(args[1], out int n) ? n : 10, Console.Out);
             return;
         }
+        // "speed [--before DIR] [--after DIR] [--runs N] [--matches N]": start-up and headless speed of two builds
+        // side by side (see SpeedBenchmark and bench/README.md).
+        if (args.Length > 0 && args[0] == "speed")
+        {
+            Environment.ExitCode = SpeedBenchmark.Run(args, Console.Out);
+            return;
+        }
         // "win-rate [N] [LEVEL ...]": how many of N seeded bot matches per level the player's side wins.
         if (args.Length > 0 && args[0] == "win-rate")
         {

@@ -29,6 +29,8 @@ public static class Program
             if (o.ReplayData == null) { Console.Error.WriteLine($"wrestle: {error}"); return BadUsage; }
             Replays.ApplyTo(o.ReplayData, o);
         }
+        // the animation controllers and sounds build on other cores while the save and the window open
+        Content.WarmUp.Begin();
         // Before the data folder: a window that cannot open should not leave a log behind to explain it.
         if (!o.Headless && WindowHost.NoDisplay() is { } noDisplay)
         {

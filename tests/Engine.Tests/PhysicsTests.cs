@@ -86,6 +86,37 @@ public class PhysicsTests
         Assert.InRange(zone.Count - 1, 14, 16);
     }
 
+    /// <summary>A still kinematic shape across the wall or corner of the upright unit trigger at the origin: inside
+    /// when the shapes overlap, whether its middle lies well inside the trigger or not, and not inside when only
+    /// its bounds reach the trigger.</summary>
+    [Theory]
+    [InlineData("capsule", 0f, 0.45f, 0f, 0f, true)]     // middle inside, top pokes out through the lid
+    [InlineData("capsule", 0.75f, 0.75f, 0f, 45f, false)] // lies across the corner outside: bounds overlap, shape does not
+    [InlineData("capsule", 0.55f, 0f, 0f, 0f, true)]     // middle outside, its side still in
+    [InlineData("sphere", 0.45f, 0f, 0f, 0f, true)]      // middle inside, bulges out of a wall
+    [InlineData("sphere", 0.66f, 0.66f, 0f, 0f, false)]  // off the corner: bounds overlap, ball does not
+    [InlineData("box", 0.6f, 0f, 0f, 30f, true)]         // turned box straddling a wall
+    [InlineData("box", 0f, -0.5f, 0f, 45f, true)]        // middle on the floor face
+    public void AShapeAcrossATriggersEdgeIsInsideExactlyWhenItOverlaps(string shape, float x, float y, float z, float turnDeg, bool inside)
+    {
+        using var world = new World();
+        var journal = new List<string>();
+        var zone = Box("Zone", Vector3.Zero, Vector3.One, trigger: true);
+        Add<Contacts>(zone, c => c.journal = journal);
+        var piece = new GameObject("Piece");
+        piece.transform.position = new Vector3(x, y, z);
+        piece.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turnDeg * MathF.PI / 180f);
+        switch (shape)
+        {
+            case "capsule": Add<CapsuleCollider>(piece, c => { c.radius = 0.1f; c.height = 1f; }); break;
+            case "sphere": Add<SphereCollider>(piece, s => s.radius = 0.2f); break;
+            default: Add<BoxCollider>(piece, b => b.size = new Vector3(0.4f, 0.4f, 0.4f)); break;
+        }
+        Add<Rigidbody>(piece, r => r.isKinematic = true);
+        world.Run(0.1f, Step);
+        Assert.Equal(inside, journal.Any(e => e.EndsWith(":Zone:Enter:Piece")));
+    }
+
     [Theory]
     [InlineData("hide object")]
     [InlineData("destroy object")]

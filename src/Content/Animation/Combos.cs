@@ -46,7 +46,15 @@ public static class Combos
     static (AnimatorController[], AnimatorController[]) BuildAll()
     {
         var moves = Moves();
-        return (moves.Select(AttackerController).ToArray(), moves.Select(VictimController).ToArray());
+        var attackers = new AnimatorController[moves.Length];
+        var victims = new AnimatorController[moves.Length];
+        // every half is compiled on its own from its move: side by side gives the same clips
+        Parallel.For(0, moves.Length * 2, i =>
+        {
+            if (i < moves.Length) attackers[i] = AttackerController(moves[i]);
+            else victims[i - moves.Length] = VictimController(moves[i - moves.Length]);
+        });
+        return (attackers, victims);
     }
 
     static AnimationClip C(ClipBuilder b) => ClipCompiler.Compile(b, DrivenCurves);

@@ -11,12 +11,14 @@ namespace Content.Animation;
 /// "GetUpProne", three taunts for int "PlayerTaunt"/"EnemyTaunt" 1..3, and "Intro"/"Intro2".</summary>
 public static class FighterControllers
 {
-    static AnimatorController single, two;
+    // built once a process, on whichever thread asks first (the start-up warm-up builds them in the background)
+    static readonly Lazy<AnimatorController> single = new(() => Build("singlePlayerAnimator"));
+    static readonly Lazy<AnimatorController> two = new(() => Build("twoPlayerAnimator"));
 
     /// <summary>Given to every player fighter in a one-against-one match (and used for the opponents).</summary>
-    public static AnimatorController singlePlayerAnimator => single ??= Build("singlePlayerAnimator");
+    public static AnimatorController singlePlayerAnimator => single.Value;
     /// <summary>Given to every player fighter in a tag match.</summary>
-    public static AnimatorController twoPlayerAnimator => two ??= Build("twoPlayerAnimator");
+    public static AnimatorController twoPlayerAnimator => two.Value;
 
     public const string Locomotion = AnimStates.Locomotion, Block = AnimStates.Block, DodgeState = AnimStates.Dodge,
         Fall = AnimStates.Fall, GetUpSupine = AnimStates.GetUpSupine, GetUpProne = AnimStates.GetUpProne,

@@ -8,8 +8,8 @@ public static class ShowcaseControllers
 {
     public const string ComboParam = "Combo";
 
-    static AnimatorController built;
-    public static AnimatorController Showcase => built ??= Build();
+    static readonly Lazy<AnimatorController> built = new(Build);
+    public static AnimatorController Showcase => built.Value;
 
     static AnimationClip C(ClipBuilder b) => ClipCompiler.Compile(b, FighterClips.DrivenCurves);
 
@@ -36,23 +36,23 @@ public static class ShowcaseControllers
 
     public const string ClickParam = "Click";
 
-    static AnimatorController[] attackers, victims;
+    static readonly Lazy<(AnimatorController[] attackers, AnimatorController[] victims)> previews = new(BuildPreviews);
     /// <summary>Attacker halves of the five combo previews, "Combo1" first.</summary>
-    public static AnimatorController[] PreviewAttackers { get { BuildPreviews(); return attackers; } }
+    public static AnimatorController[] PreviewAttackers => previews.Value.attackers;
     /// <summary>Victim halves, parallel to <see cref="PreviewAttackers"/>.</summary>
-    public static AnimatorController[] PreviewVictims { get { BuildPreviews(); return victims; } }
+    public static AnimatorController[] PreviewVictims => previews.Value.victims;
 
     static AnimationClip CC(ClipBuilder b) => ClipCompiler.Compile(b, Combos.DrivenCurves);
 
     /// <summary>Each preview half stands ready until "Click" turns on, plays its half of the paired move from
     /// the authored contact distance (no walk-in: the pair already stands there), then is ready again.</summary>
-    static void BuildPreviews()
+    static (AnimatorController[], AnimatorController[]) BuildPreviews()
     {
-        if (attackers != null) return;
         var moves = Combos.Moves();
-        attackers = new AnimatorController[moves.Length];
-        victims = new AnimatorController[moves.Length];
-        for (int i = 0; i < moves.Length; i++)
+        var attackers = new AnimatorController[moves.Length];
+        var victims = new AnimatorController[moves.Length];
+        // the moves are independent and compiling is pure arithmetic: side by side gives the same clips
+        Parallel.For(0, moves.Length, i =>
         {
             var m = moves[i];
             var a = Preview(m.name);
@@ -70,7 +70,8 @@ public static class ShowcaseControllers
             v.FindState("Grab").AddTransition("Down").ExitTime(1f).Duration(0.08f);
             v.FindState("Down").AddTransition("Ready").ExitTime(1f).Duration(0.3f);
             victims[i] = v;
-        }
+        });
+        return (attackers, victims);
     }
 
     static AnimatorController Preview(string name)

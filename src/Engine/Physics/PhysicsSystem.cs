@@ -352,7 +352,7 @@ public sealed class PhysicsSystem : ISystem, IDisposable
                 if ((ignoredLayers[tl.layer & 31] & (1u << ol.layer)) != 0) continue;
                 if (!tl.BoxTouches(ol)) continue;
                 // an upright box trigger is its own bounding box: what lies wholly within that is inside
-                bool inside = tl.exactBox && tl.BoxContains(ol);
+                bool inside = tl.exactBox && (tl.BoxContains(ol) || tl.HoldsCentreOf(ol));
                 if (!inside)
                 {
                     tl.Pose(out var pa, out var qa);
@@ -621,6 +621,21 @@ public sealed class PhysicsSystem : ISystem, IDisposable
         public bool BoxTouches(ColliderLink o)
             => boxMin.X <= o.boxMax.X && boxMax.X >= o.boxMin.X && boxMin.Y <= o.boxMax.Y && boxMax.Y >= o.boxMin.Y
                && boxMin.Z <= o.boxMax.Z && boxMax.Z >= o.boxMin.Z;
+
+        /// <summary>An upright box trigger holds the centre of a box, sphere or capsule well inside it: the two
+        /// overlap for certain (the centre of such a shape is the middle of its bounding box and lies in the
+        /// shape), so the exact test is not needed. A fighter's limbs sit inside the ring's volume this way
+        /// nearly every step. The margin keeps the answer far from any edge the exact test could read otherwise.</summary>
+        public bool HoldsCentreOf(ColliderLink o)
+        {
+            if (o.collider is not (BoxCollider or SphereCollider or CapsuleCollider)) return false;
+            var c = (o.boxMin + o.boxMax) * 0.5f;
+            return c.X >= boxMin.X + CentreMargin && c.X <= boxMax.X - CentreMargin
+                && c.Y >= boxMin.Y + CentreMargin && c.Y <= boxMax.Y - CentreMargin
+                && c.Z >= boxMin.Z + CentreMargin && c.Z <= boxMax.Z - CentreMargin;
+        }
+
+        const float CentreMargin = 0.01f;
 
         public bool BoxContains(ColliderLink o)
             => o.boxMin.X >= boxMin.X && o.boxMax.X <= boxMax.X && o.boxMin.Y >= boxMin.Y && o.boxMax.Y <= boxMax.Y

@@ -1,0 +1,24 @@
+using Content.Animation;
+using Content.Audio;
+
+namespace Content;
+
+/// <summary>Builds what every run needs before its first match frame (the fighters' and the combo panel's
+/// animation controllers, the combo halves, the sound bank) on worker threads while the host opens the save and
+/// the window. Each is built once a process behind a lazy value, so a scene that gets there first simply waits
+/// for the build in progress; what is built is the same on any thread and in any order.</summary>
+public static class WarmUp
+{
+    static int started;
+
+    public static void Begin()
+    {
+        if (Interlocked.Exchange(ref started, 1) == 1) return;
+        Task.Run(() => _ = ShowcaseControllers.PreviewAttackers);
+        Task.Run(() => _ = ShowcaseControllers.Showcase);
+        Task.Run(() => _ = FighterControllers.singlePlayerAnimator);
+        Task.Run(() => _ = FighterControllers.twoPlayerAnimator);
+        Task.Run(() => _ = Combos.AttackerHalves);
+        Task.Run(SoundBank.Warm);
+    }
+}
