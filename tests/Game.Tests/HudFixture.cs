@@ -73,7 +73,6 @@ public sealed class HudFixture : IDisposable
         UiButton Button(string name, Transform parent) => new GameObject(name, parent).AddComponent<UiButton>();
         hud.pausePanel = Panel("Pause"); hud.failPanel = Panel("Fail"); hud.winPanel = Panel("Win");
         hud.ratePanel = Panel("Rate"); hud.loadingScreen = Panel("Loading"); hud.m_LevelUp = Panel("M"); hud.h_LevelUp = Panel("H");
-        hud.CongratulationsPanel = Panel("Congratulations"); hud.CongratulationsPanel.SetActive(false); // scene data: starts hidden
         hud.levelUpText = Text("LevelUpLine", hud.m_LevelUp.transform); hud.newMatchText = Text("NewMatchLine", hud.h_LevelUp.transform);
         hud.Coins_Img_To_Move = Panel("CoinsFlight");
         hud.fillStar = Enumerable.Range(0, 5).Select(i => new GameObject("Star" + i, hud.ratePanel.transform).AddComponent<UiImage>()).ToArray();

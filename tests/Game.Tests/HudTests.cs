@@ -47,20 +47,20 @@ public class HudTests
         Assert.Equal(1f, Time.timeScale);
     }
 
-    // level played (0-based), unlocked before, level-up line, new-match line, championship card
-    public static TheoryData<int, int, string, string, bool> Notices => new()
+    // level played (0-based), unlocked before, level-up line, new-match line
+    public static TheoryData<int, int, string, string> Notices => new()
     {
-        { 0, 1, "LEVEL 2 UNLOCKED", null, false },
-        { 4, 5, "LEVEL 6 UNLOCKED", "NEW: TAG MATCH", false },
-        { 9, 10, "LEVEL 11 UNLOCKED", "NEW: ONE VS TWO", false },
-        { 15, 16, "LEVEL 17 UNLOCKED", null, false },        // a tag match again: nothing new
-        { 2, 9, null, null, false },                         // a replay opens nothing
-        { 23, 24, "LEVEL 25 UNLOCKED", null, false },
-        { 24, 25, null, null, true },                        // the last level: the career is won
+        { 0, 1, "LEVEL 2 UNLOCKED", null },
+        { 4, 5, "LEVEL 6 UNLOCKED", "NEW: TAG MATCH" },
+        { 9, 10, "LEVEL 11 UNLOCKED", "NEW: ONE VS TWO" },
+        { 15, 16, "LEVEL 17 UNLOCKED", null },        // a tag match again: nothing new
+        { 2, 9, null, null },                         // a replay opens nothing
+        { 23, 24, "LEVEL 25 UNLOCKED", null },
+        { 24, 25, null, null },                       // the last level opens nothing more
     };
 
     [Theory, MemberData(nameof(Notices))]
-    public void A_win_shows_the_notices_of_what_it_opened_and_the_last_level_the_championship(int level, int unlock, string levelUp, string newMatch, bool champion)
+    public void A_win_shows_the_notices_of_what_it_opened_and_they_go_by_themselves(int level, int unlock, string levelUp, string newMatch)
     {
         using var f = new HudFixture(p => { p.SetInt("Mode", 1); p.SetInt("E_LevelNumber", level); p.SetInt("E_UnlockLevel", unlock); p.SetInt("RateUs", 2); });
         f.Win();
@@ -68,15 +68,12 @@ public class HudTests
         if (levelUp != null) Assert.Equal(levelUp, f.Hud.levelUpText.text);
         Assert.Equal(newMatch != null, f.Shown(f.Hud.h_LevelUp));
         if (newMatch != null) Assert.Equal(newMatch, f.Hud.newMatchText.text);
-        Assert.Equal(champion, f.Shown(f.Hud.CongratulationsPanel));
+        Assert.False(f.Shown(f.Hud.CongratulationsPanel));
 
-        // the notices go by themselves, in real time while the game is stopped; the card waits for its button or Esc
+        // in real time: the game is stopped under the complete panel
         f.Seconds(f.Hud.noticeSeconds + 0.2f);
         Assert.False(f.Shown(f.Hud.m_LevelUp) || f.Shown(f.Hud.h_LevelUp));
-        Assert.Equal(champion, f.Shown(f.Hud.CongratulationsPanel));
-        f.Tap(KeyCode.Escape);
-        Assert.False(f.Shown(f.Hud.CongratulationsPanel));
-        Assert.Equal(champion, f.Shown(f.Hud.winPanel)); // Esc closed the card only; without it Esc is home
+        Assert.True(f.Shown(f.Hud.winPanel));
     }
 
     [Fact]

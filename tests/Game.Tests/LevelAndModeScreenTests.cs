@@ -1,6 +1,8 @@
 using Engine;
 using Game.foundation;
+using Game.hud;
 using Game.menus;
+using Game.roster;
 
 namespace Game.Tests;
 
@@ -125,6 +127,40 @@ public class LevelAndModeScreenTests
         Assert.Equal(26, f.Prefs.GetInt(PrefKeys.E_UnlockLevel));
         f.Load(SceneNames.LevelSelection); f.Frame();
         Assert.Equal(25, f.Prefs.GetInt(PrefKeys.E_UnlockLevel));
+    }
+
+    [Theory]
+    [InlineData(SceneNames.MainMenu, 0)]
+    [InlineData(SceneNames.CharacterSelection, 1)]
+    [InlineData(SceneNames.LevelSelection, 2)]
+    public void Each_screen_with_a_video_offer_has_a_reward_manager_that_gives_what_the_screen_offers(string scene, int id)
+    {
+        using var f = new CareerFixture(extraScenes: new[] { new SceneDef(SceneNames.Loading, _ => { }) });
+        f.Prefs.SetInt(PrefKeys.Coin, 1000); f.Prefs.SetInt(PrefKeys.CoinGive, 1); f.Prefs.SetInt(PrefKeys.E_UnlockLevel, 3);
+        f.Load(scene);
+        f.Run(0.2f);
+        if (scene == SceneNames.CharacterSelection) f.Find<CharacterSelection>()._Counter(1); // the wrestler on offer
+        var rm = RewardManager.Instance;
+        Assert.NotNull(rm);
+        Assert.Equal(id, rm._ID);
+        rm.OnEndRewardedAds();
+        f.Run(0.1f);
+        switch (id)
+        {
+            case 0:
+                Assert.Equal(1500, f.Prefs.GetInt(PrefKeys.Coin));
+                Assert.Equal("1500", f.Find<MainMenus>().coin.text.Trim());
+                break;
+            case 1:
+                Assert.Equal(0, f.Prefs.GetInt(PrefKeys.Big));
+                Assert.NotEqual(0, f.Prefs.GetInt(PrefKeys.G1)); // only the one on offer
+                break;
+            default:
+                // the track opens again at once: level 4's lock is gone
+                Assert.Equal(4, f.Prefs.GetInt(PrefKeys.E_UnlockLevel));
+                Assert.False(f.Find<Levels>().levels_E[3].transform.GetChild(Levels.LockChild).gameObject.activeSelf);
+                break;
+        }
     }
 
     [Fact]

@@ -89,6 +89,36 @@ public class ResultPanelsSceneTests
     }
 
     [Fact]
+    public void The_careers_last_win_pays_its_reward_then_the_champions_purse_and_goes_to_the_main_menu()
+    {
+        var loaded = new List<string>();
+        using var m = new MatchSceneFixture(level: 24, prefs: p => { p.SetInt(PrefKeys.Mode, 1); p.SetInt(PrefKeys.E_UnlockLevel, 25); p.SetInt(PrefKeys.RateUs, 2); });
+        m.World.Scenes.SceneLoaded += loaded.Add;
+        var hud = Hud(m);
+        KnockOut(m, playerWins: true);
+        m.RunUntil("the complete panel", () => hud.isComplete, 30f);
+        Assert.False(Shown(hud.CongratulationsPanel)); // the level's own reward comes first
+        m.Run(0.5f);
+        Tap(m, KeyCode.C);
+        m.RunUntil("the championship card", () => Shown(hud.CongratulationsPanel), 5f);
+        int reward = HealthManagerAccordingLevelCoins(24);
+        Assert.Equal(reward, m.Services.Prefs.GetInt(PrefKeys.Coin));
+        Assert.False(Shown(hud.loadingScreen)); // no next match after the last level
+
+        var claim = (UiButton)hud.congratulationsFocus;
+        m.RunUntil("the purse can be claimed", () => claim.interactable, 3f);
+        m.Step(); // the keys go to it in the HUD's next tick
+        Assert.Same(claim, UiSelection.Of(m.World).selected);
+        Tap(m, KeyCode.Enter);
+        m.RunUntil("the main menu", () => loaded.Count > 0, 10f);
+        Assert.Equal(new[] { SceneNames.MainMenu }, loaded);
+        Assert.Equal(reward + Content.Scenes.GamePlayScene.ChampionPurse, m.Services.Prefs.GetInt(PrefKeys.Coin));
+        // the stored level goes back onto the track's last level
+        Assert.Equal(24, m.Services.Prefs.GetInt(PrefKeys.E_LevelNumber));
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
     public void A_click_on_claim_pays_once_and_the_pad_restarts_a_lost_match()
     {
         using (var m = new MatchSceneFixture(level: 0, prefs: p => p.SetInt(PrefKeys.Mode, 1)))

@@ -128,6 +128,15 @@ public static class CareerScreens
         button.gameObject.SetActive(false);
     }
 
+    /// <summary>The scene's receiver of rewarded videos: <paramref name="id"/> says what a watched video gives
+    /// here (0 coins, 1 the wrestler on offer, 2 the next level); its coin text is the screen's balance.</summary>
+    public static Game.hud.RewardManager Rewards(GameObject host, int id, UiText coinText)
+    {
+        var rm = host.AddComponent<Game.hud.RewardManager>();
+        rm._ID = id; rm.coinText = coinText;
+        return rm;
+    }
+
     /// <summary>Marks the button the autoplay bot presses on this screen.</summary>
     public static void AutoplayTarget(UiSelectable s, int order = 0) => s.gameObject.AddComponent<AutoplayTarget>().order = order;
 

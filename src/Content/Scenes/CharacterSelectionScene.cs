@@ -145,6 +145,7 @@ public static class CharacterSelectionScene
         UiKit.Icon(pill.transform, "coin", UiKit.Left, 44, new Vector2(10, 0), Palette.Yellow);
         shop.coin = UiKit.Label(pill.transform, "Balance", " 0", FontSizes.Heading, UiKit.Right, new Vector2(180, 56), new Vector2(-16, 0),
             Palette.Yellow, TextAnchor.MiddleRight, 3f);
+        CareerScreens.Rewards(pill.gameObject, 1, shop.coin);
     }
 
     static void InfoPanel(Transform root, CharacterSelection shop)

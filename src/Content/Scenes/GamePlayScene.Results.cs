@@ -51,6 +51,7 @@ public static partial class GamePlayScene
             bot.claim = hud.claim_button.GetComponent<UiButton>();
             bot.later = hud.ratePanel.transform.FindDeep("Later")?.gameObject.GetComponent<UiButton>();
             bot.restart = hud.failFocus as UiButton;
+            bot.purseClaim = hud.congratulationsFocus as UiButton;
         }
         string preview = w.Services.Prefs.GetString(PrefKeys.HudPreview);
         if (!string.IsNullOrEmpty(preview))
@@ -236,18 +237,45 @@ public static partial class GamePlayScene
         hud.m_LevelUp.transform.Find("Icon arrow").gameObject.GetComponent<UiImage>().iconRotation = -90f;
     }
 
-    /// <summary>The career's last win: a championship card over the complete panel; continue goes back to
-    /// the claim.</summary>
+    /// <summary>The champion's purse: coins the career's last win adds on top of its level reward.</summary>
+    public const int ChampionPurse = 5000;
+
+    /// <summary>The career's last win: after its reward, a championship card with the champion's purse. The
+    /// card's reward panel counts the purse into the balance (a rewarded video doubles it), puts the stored
+    /// level back on the last level of the track and goes to the main menu.</summary>
     static void BuildCongratulationsPanel(Transform root, UI hud)
     {
-        var (layer, p) = Layer(root, "CongratulationsPanel", new Vector2(760, 500), "CHAMPION!", Palette.Gold, Palette.Black);
+        var (layer, p) = Layer(root, "CongratulationsPanel", new Vector2(760, 560), "CHAMPION!", Palette.Gold, Palette.Black);
         hud.CongratulationsPanel = layer;
-        UiKit.Icon(p, "trophy", UiKit.Top, 130f, new Vector2(0, -112), Palette.Yellow, 5f);
-        UiKit.Label(p, "Headline", "ALL 25 LEVELS WON", FontSizes.Heading, UiKit.Top, new Vector2(700, 56), new Vector2(0, -252), Palette.Yellow, outline: 4f);
-        UiKit.Label(p, "Line", "The belt is yours. Replay any level from the level track.", FontSizes.Body, UiKit.Top, new Vector2(700, 36),
-            new Vector2(0, -312), Palette.Cream, outline: 0f);
-        var go = PanelButton(p, "Continue", "CONTINUE", Styles.Primary, new Vector2(360, 84), new Vector2(0, 34), KeyCode.None, "check", hud.CongratulationPanelBack);
-        hud.congratulationsFocus = go;
+        UiKit.Icon(p, "trophy", UiKit.TopLeft, 120f, new Vector2(44, -118), Palette.Yellow, 5f);
+        UiKit.Label(p, "Headline", "ALL 25 LEVELS WON", FontSizes.Heading, UiKit.TopLeft, new Vector2(520, 56), new Vector2(196, -124), Palette.Yellow,
+            TextAnchor.MiddleLeft, 4f);
+        UiKit.Label(p, "Line", "The belt is yours. Every level stays open to replay.", FontSizes.Body - 2, UiKit.TopLeft, new Vector2(520, 36),
+            new Vector2(196, -184), Palette.Cream, TextAnchor.MiddleLeft, 0f);
+
+        var purse = UiKit.Panel(p, "Purse", UiKit.Top, new Vector2(680, 150), new Vector2(0, -256), Palette.Ink);
+        UiKit.Label(purse.transform, "Caption", "CHAMPION'S PURSE", FontSizes.Body, UiKit.TopLeft, new Vector2(340, 36), new Vector2(24, -10), Palette.Gold, TextAnchor.MiddleLeft, 0f);
+        UiKit.Icon(purse.transform, "coin", UiKit.Left, 80f, new Vector2(28, -14), Palette.Yellow, 4f);
+        var earned = UiKit.Label(purse.transform, "Purse", "0", FontSizes.BigNumber + 10, UiKit.Left, new Vector2(250, 90), new Vector2(118, -14), Palette.Yellow,
+            TextAnchor.MiddleLeft, 5f);
+        var balance = CoinBalance(purse.transform, "Balance", new Vector2(-20, -60));
+
+        var panel = layer.AddComponent<LevelCompletePolicies>();
+        panel.totalcoinstxt = balance; panel.earnedcoinstxt = earned;
+        panel.coinskeyname = PrefKeys.Coin; panel.levelkeyname = PrefKeys.E_LevelNumber;
+        panel.levelpoints = new int[UI.MaxUnlock];
+        panel.levelpoints[UI.LastLevel] = ChampionPurse;
+        panel.current_level_no = panel.total_levels = UI.LastLevel;
+        panel.incdcrement = 100; panel.coinsanimationSpeed = 0.03f;
+        panel.scenindex = 2; // the main menu
+
+        var claim = PanelButton(p, "ClaimPurse", "CLAIM", Styles.Primary with { FontSize = FontSizes.Heading }, new Vector2(330, 90), new Vector2(-150, 40), ClaimKey, "check",
+            panel.claim_btn_pressed);
+        var dbl = PanelButton(p, "DoublePurse", "DOUBLE", Styles.Danger with { FontSize = FontSizes.Small + 2 }, new Vector2(240, 80), new Vector2(170, 45), DoubleKey, "video",
+            () => { panel.reward_btn_pressed(); Game.ads.Advertising.Controller?.ShowRewardedVideo(panel.onrewardComplete); });
+        panel.claimbtn = claim; panel.doublecoinsbtn = dbl;
+        hud.congratulationsFocus = claim;
+        hud.rewardedButtons = hud.rewardedButtons.Concat(new[] { dbl }).ToArray();
     }
 
     static void Reset(GameObject coin, Vector3 at)

@@ -68,7 +68,7 @@ public static class LevelSelectionScene
             new Vector2(250, 70), new Vector2(-346, UiKit.AboveBanner + 11), KeyCode.None, null, null, null, "video");
         CareerScreens.RewardedOffer(canvas.gameObject, unlock,
             () => Prefs.GetInt(Game.foundation.PrefKeys.E_UnlockLevel) < Levels.TrackLength,
-            () => { screen.Unlock_Levels_Rewarded(); screen.enabled = false; screen.enabled = true; });
+            CareerScreens.Rewards(canvas.gameObject, 2, screen.Coins_Text).OnEndRewardedAds);
         CareerScreens.BackButton(ct, screen.Back);
         // under the cards, clear of the bottom row's buttons
         CareerScreens.Hint(ct, "WHEEL / \u2190\u2192 / D-PAD  BROWSE     ENTER / A  PICK     ESC / B  BACK", 180);

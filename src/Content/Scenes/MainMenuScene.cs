@@ -37,7 +37,9 @@ public static class MainMenuScene
         ProfileHeader(ct);
         var freeCoins = UiKit.Button(ct, "Free Coins", "+500", Styles.Danger with { FontSize = FontSizes.Body }, UiKit.TopRight,
             new Vector2(150, 56), new Vector2(-286, -33), KeyCode.None, null, null, null, "video");
-        CareerScreens.RewardedOffer(canvas.gameObject, freeCoins, null, menu.OnRewardedCompleted);
+        // the watched video pays through the scene's reward manager: 500 coins
+        var rewards = CareerScreens.Rewards(canvas.gameObject, 0, menu.coin);
+        CareerScreens.RewardedOffer(canvas.gameObject, freeCoins, null, rewards.OnEndRewardedAds);
 
         // the big buttons
         var col = UiKit.Element(ct, "Buttons", UiKit.Left, new Vector2(420, 420), new Vector2(40, -40)).transform;

@@ -9,6 +9,8 @@ public sealed class AutoplayResultPresser : Component
 {
     public UI hud;
     public UiButton claim, later, restart;
+    /// <summary>The championship card's claim, after the career's last win.</summary>
+    public UiButton purseClaim;
     /// <summary>Real seconds a panel is looked at before its button is pressed.</summary>
     public float think = 1.2f;
     float seen;
@@ -22,7 +24,8 @@ public sealed class AutoplayResultPresser : Component
         var keys = Input.Device as ScriptedInput;
         if (held != KeyCode.None) { keys?.SetKey(held, false); held = KeyCode.None; return; }
         UiButton want = null;
-        if (Shown(hud.ratePanel)) want = later;
+        if (Shown(hud.CongratulationsPanel)) want = purseClaim is { interactable: true } ? purseClaim : null;
+        else if (Shown(hud.ratePanel)) want = later;
         else if (Shown(hud.winPanel) && hud.isComplete && Shown(hud.claim_button)) want = claim;
         else if (Shown(hud.failPanel) && hud.CanLeave) want = restart;
         if (want == null || !Shown(want.gameObject)) { seen = 0f; return; }

@@ -71,7 +71,8 @@ public class LevelCompletePolicies : Component
 
     public override void Update()
     {
-        if (!stop_once && animationcompletetime != null && animationcompletetime.GetCurrentAnimatorStateInfo(0).normalizedTime > 1f)
+        // a panel without an opening animation is ready as soon as it shows
+        if (!stop_once && (animationcompletetime == null || animationcompletetime.GetCurrentAnimatorStateInfo(0).normalizedTime > 1f))
             animationComplete();
         if (!Device.InternetReachable)
         {

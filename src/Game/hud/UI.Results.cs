@@ -152,7 +152,6 @@ public partial class UI
             Prefs.SetInt(PrefKeys.E_LevelNumber, level + 1);
             advancedThisMatch = true;
             GameEvents.Custom("LevelWin", new Dictionary<string, object> { ["GamePlay"] = Level });
-            if (LevelPlayed == MaxUnlock) { Show(CongratulationsPanel); Focus(congratulationsFocus); }
         }
         LevelUpNotices(opened);
 
@@ -213,8 +212,7 @@ public partial class UI
         // A claim in the first half second may already be loading the next match: no prompt over it.
         if (!loadingStarted) Time.timeScale = 0f;
         int n = Prefs.GetInt(PrefKeys.GAMEOVER_COUNT);
-        // the championship's panel is the moment of that win; the prompt waits for a later one
-        if (n + 1 >= 3 && !payoutStarted && !Shown(CongratulationsPanel))
+        if (n + 1 >= 3 && !payoutStarted)
         {
             foreach (var s in fillStar) Hide(s?.gameObject);
             Show(ratePanel);
@@ -309,7 +307,7 @@ public partial class UI
         WriteCoins(coins.ToString());
         counting = false;
         Log.Info($"hud: paid {times * Reward} coins, balance {coins}");
-        TurnOnLoadingScreen();
+        AfterPayout();
     }
 
     /// <summary>The first of claim and double reward takes the result's one payout and hides both buttons.</summary>
@@ -344,7 +342,19 @@ public partial class UI
         WriteCoins(coins.ToString());
         if (totalScore != null) totalScore.text = "0";
         isComplete = false;
-        TurnOnLoadingScreen();
+        AfterPayout();
+    }
+
+    /// <summary>The career's last level was won in this match: after its reward the championship card
+    /// follows instead of a next match.</summary>
+    public bool ChampionshipWon => advancedThisMatch && LevelPlayed == MaxUnlock;
+
+    void AfterPayout()
+    {
+        if (!ChampionshipWon || CongratulationsPanel == null) { TurnOnLoadingScreen(); return; }
+        Log.Info("hud: the career is won, championship card");
+        Show(CongratulationsPanel);
+        Focus(congratulationsFocus);
     }
 
     /// <summary>Reward action on the fail panel: the failed level counts as passed and the next one loads.</summary>

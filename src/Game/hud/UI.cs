@@ -60,6 +60,7 @@ public partial class UI : Component
 
     /// <summary>The time scale the pause panel found, restored on resume (the knock-down slow motion too).</summary>
     float scaleBeforePause = 1f;
+    bool cardFocused;
 
     static int Level => Prefs.GetInt(PrefKeys.E_LevelNumber);
     /// <summary>The one-based number of the level this match plays, as it was when the match began.</summary>
@@ -95,6 +96,12 @@ public partial class UI : Component
         // The balance follows the store every frame, also while the game is stopped.
         WriteCoins(" " + Prefs.GetInt(PrefKeys.Coin));
         if (Shown(pausePanel)) Time.timeScale = 0f;
+        // the card's claim becomes usable a moment after the card shows: the keys go to it then
+        if (!cardFocused && Shown(CongratulationsPanel) && congratulationsFocus is { interactable: true })
+        {
+            cardFocused = true;
+            Focus(congratulationsFocus);
+        }
         ListenToRoundEnd();
         ReadKeys();
     }
@@ -233,7 +240,7 @@ public partial class UI : Component
         bool esc = dev.GetKeyDown(KeyCode.Escape);
         bool pause = esc || dev.GetKeyDown(KeyCode.P) || dev.GetGamepadButtonDown(GamepadButton.Start) || dev.GetButtonDown(GameInput.Pause);
         bool back = esc || dev.GetGamepadButtonDown(GamepadButton.East);
-        if (Shown(CongratulationsPanel)) { if (back) CongratulationPanelBack(); return; }
+        if (Shown(CongratulationsPanel)) return; // the championship card ends on its own claim
         if (Shown(ratePanel)) { if (back) onClickLater(); return; }
         if (Shown(pausePanel)) { if (pause || back) onResume(); return; }
         if (Shown(loadingScreen)) return;

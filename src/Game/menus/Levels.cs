@@ -9,7 +9,7 @@ namespace Game.menus;
 /// <summary>The level screen of the career: 25 level buttons, the unlocked ones playable, the first locked
 /// one marked as unlockable by a reward, the last unlocked one highlighted and scrolled to. A pick of an
 /// unlocked level shows the play button, which starts the match through the loading scene.</summary>
-public sealed class Levels : Component
+public sealed class Levels : Component, Game.hud.ILevelScreenOpening
 {
     static readonly Shared<Levels> shared = new("Levels.Instance");
     public static Levels Instance { get => shared.Value; set => shared.Value = value; }
@@ -37,9 +37,18 @@ public sealed class Levels : Component
 
     public override void Awake()
     {
+        // the scene's reward manager opens the track again after a rewarded unlock
+        World.Current.Services.Set<Game.hud.ILevelScreenOpening>(this);
         // The play button waits for a pick: shown by the scene, it would start whatever level was stored
         // last (25 once the career is over).
         NextBtn?.SetActive(false);
+    }
+
+    public void ReopenLevels() { enabled = false; enabled = true; }
+
+    public override void OnDestroy()
+    {
+        if (World.Current?.Services.Get<Game.hud.ILevelScreenOpening>() == this) World.Current.Services.Set<Game.hud.ILevelScreenOpening>(null);
     }
 
     public override void OnEnable()

@@ -23,7 +23,7 @@ public interface IShopEvents
 
 /// <summary>The roster shop: one wrestler at a time in the showcase, its price or the continue control,
 /// buying for coins or by a rewarded video, and the choice stored under "PlayerID".</summary>
-public class CharacterSelection : Component
+public class CharacterSelection : Component, Game.hud.IRewardedCharacterUnlock
 {
     static readonly Shared<CharacterSelection> shown = new("CharacterSelection.instance");
     /// <summary>The screen enabled last.</summary>
@@ -80,6 +80,13 @@ public class CharacterSelection : Component
         if (Prefs.GetInt(PrefKeys.SettingPrice) != 0) return;
         Prefs.SetInt(PrefKeys.SettingPrice, 2);
         for (int i = 0; i < PrefKeys.RosterPrices.Length; i++) Prefs.SetInt(PrefKeys.RosterPrices[i], PrefKeys.FirstVisitPrices[i]);
+    }
+
+    public override void Awake() => World.Current.Services.Set<Game.hud.IRewardedCharacterUnlock>(this);
+
+    public override void OnDestroy()
+    {
+        if (World.Current?.Services.Get<Game.hud.IRewardedCharacterUnlock>() == this) World.Current.Services.Set<Game.hud.IRewardedCharacterUnlock>(null);
     }
 
     public override void OnEnable()
