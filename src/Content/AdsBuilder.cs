@@ -88,6 +88,15 @@ public static class AdsBuilder
         overlay.notice = notice.gameObject;
 
         WaitingPanels(ct);
+        // a click on a strip opens the screen it advertises (the pointer only: the keys never land on an ad)
+        for (int i = 0; i < banners.Length; i++)
+        {
+            var b = banners[i].gameObject.AddComponent<UiButton>();
+            b.targetGraphic = banners[i].gameObject.GetComponent<UiImage>();
+            b.navigable = false;
+            var kind = (HouseBanner)i;
+            b.onClick.AddListener(() => overlay.BannerClicked(kind));
+        }
         overlay.Ready();
         return overlay;
     }

@@ -416,3 +416,89 @@ public class AdsControllerTests
         Assert.Single(a.World.AllComponents<AdsManager>(), Component.Alive);
     }
 }
+
+/// <summary>A click on one of our ads opens the screen it advertises, inside the game, and never leaves a match.</summary>
+public class AdClickThroughTests
+{
+    sealed class ClickWorld : IDisposable
+    {
+        public readonly Services Services = new();
+        public readonly World World;
+        public readonly List<string> Loaded = new();
+        public AdsManager Ads => AdsManager.Instance;
+        public AdOverlay Screen => HouseAdKit.Screen(World);
+        public ScriptedInput Keys => HouseAdKit.Keys(World);
+
+        public ClickWorld(string startIn)
+        {
+            Services.Device = new NullDevice();
+            World = new World(Services, 5);
+            UiSystem.Install(World);
+            World.Scenes.SetBuildList(new[] { SceneNames.MainMenu, SceneNames.GamePlay, SceneNames.CharacterSelection, SceneNames.LevelSelection }
+                .Select(n => new SceneDef(n, _ => { })).ToArray());
+            HouseAdKit.Install(World);
+            World.Scenes.LoadImmediately(startIn);
+            World.Scenes.SceneLoaded += Loaded.Add;
+            Step(30);
+        }
+
+        public void Step(int frames = 1) { for (int i = 0; i < frames; i++) { Services.Input.BeginFrame(); World.Step(1f / 60f); } }
+
+        public void Click(System.Numerics.Vector2 at)
+        {
+            var keys = InputCapture.Device(World) as ScriptedInput ?? (ScriptedInput)Services.Input;
+            keys.PointerPosition = at; Step();
+            keys.SetPointer(0, true); Step(); keys.SetPointer(0, false); Step();
+        }
+
+        public void Dispose() => World.Dispose();
+    }
+
+    [Theory]
+    [InlineData(SceneNames.MainMenu, true)]
+    [InlineData(SceneNames.GamePlay, false)] // a click in a match would cost the match
+    public void A_click_on_an_interstitial_opens_the_screen_it_advertises_but_never_from_a_match(string from, bool opens)
+    {
+        using var a = new ClickWorld(from);
+        a.Ads.ShowInterstialAds();
+        for (int i = 0; i < 60 && !a.Screen.Showing; i++) a.Step();
+        Assert.True(a.Screen.Showing);
+        var advertised = AdOverlay.ScreenFor(a.Screen.Current);
+        a.Click(new System.Numerics.Vector2(400, 400)); // on the ad, away from its close button
+        Assert.Equal(opens ? 1 : 0, a.Screen.Clicks);
+        Assert.Equal(!opens, a.Screen.Showing);
+        Assert.Equal(opens ? new[] { advertised } : Array.Empty<string>(), a.Loaded);
+        if (opens) Assert.Equal(1f, Time.timeScale); // the game goes on on the advertised screen
+    }
+
+    [Fact]
+    public void A_click_during_a_rewarded_video_changes_nothing_and_the_video_still_pays()
+    {
+        using var a = new ClickWorld(SceneNames.MainMenu);
+        int paid = 0;
+        a.Ads.ShowRewardedAds(() => paid++, "the coins button");
+        for (int i = 0; i < 8 * 60 && !a.Screen.Showing; i++) a.Step();
+        Assert.True(a.Screen.Showing);
+        a.Click(new System.Numerics.Vector2(400, 400));
+        Assert.True(a.Screen.Showing);
+        for (int i = 0; i < 5 * 60 && a.Screen.Showing; i++) a.Step();
+        Assert.Equal(1, paid);
+        Assert.Empty(a.Loaded);
+    }
+
+    [Theory]
+    [InlineData(SceneNames.MainMenu, SceneNames.LevelSelection)]
+    [InlineData(SceneNames.LevelSelection, null)] // already where it leads
+    [InlineData(SceneNames.GamePlay, null)]
+    public void A_click_on_the_bottom_banner_opens_the_level_track_from_the_menus_only(string from, string opens)
+    {
+        using var a = new ClickWorld(from);
+        a.Ads.TopAdeptiveBanner();
+        for (int i = 0; i < 60 && !a.Screen.BannerShown(HouseBanner.Adaptive); i++) a.Step();
+        Assert.True(a.Screen.BannerShown(HouseBanner.Adaptive));
+        var strip = a.Screen.banners[(int)HouseBanner.Adaptive];
+        a.Click(strip.screenRect.center);
+        Assert.Equal(1, a.Screen.Clicks);
+        Assert.Equal(opens == null ? Array.Empty<string>() : new[] { opens }, a.Loaded);
+    }
+}

@@ -1,4 +1,5 @@
 using Engine;
+using Game.foundation;
 
 namespace Game.ads;
 
@@ -27,6 +28,9 @@ public sealed class AdOverlay : Component, IHouseAdScreen
     long ownStop;
     float noticeLeft;
     string defaultHeading;
+
+    /// <summary>Clicks on our ads so far (banners and full-screen ads).</summary>
+    public int Clicks { get; private set; }
 
     public bool Showing { get; private set; }
     public HouseCreative Current { get; private set; }
@@ -86,7 +90,54 @@ public sealed class AdOverlay : Component, IHouseAdScreen
         left -= Time.unscaledDeltaTime;
         if (left <= 0f) { Finish(true); return; }
         WriteCountdown();
-        if (CloseAsked()) Finish(false);
+        if (CloseAsked()) { Finish(false); return; }
+        // a click anywhere else on the ad opens what it advertises; a rewarded video plays on, so a stray
+        // click never costs its reward
+        if (!rewarded && BodyClicked() && CanOpen(ScreenFor(Current)))
+        {
+            var c = Current;
+            Finish(false);
+            ClickThrough("full-screen " + c, ScreenFor(c));
+        }
+    }
+
+    bool BodyClicked() => InputCapture.Device(World.Current) is { } input && input.GetPointerDown(0);
+
+    // ---------------------------------------------------------------- click-through
+
+    /// <summary>The screen each made ad advertises: the shop for the coins, the level track for the rest.</summary>
+    public static string ScreenFor(HouseCreative c) => c == HouseCreative.CoinPile ? SceneNames.CharacterSelection : SceneNames.LevelSelection;
+
+    /// <summary>The screen each banner advertises: the small strip names the shop, the others the career.</summary>
+    public static string ScreenFor(HouseBanner b) => b == HouseBanner.Small ? SceneNames.CharacterSelection : SceneNames.LevelSelection;
+
+    /// <summary>Screens an ad click never leaves: a match (its progress would be lost), and the start-up and
+    /// loading screens, which lead on by themselves.</summary>
+    static readonly HashSet<string> Stays = new(StringComparer.Ordinal)
+        { SceneNames.GamePlay, SceneNames.Loading, SceneNames.Startup, SceneNames.Splash, SceneNames.AdsInitialization };
+
+    static bool CanOpen(string scene)
+    {
+        string here = SceneManager.ActiveSceneName;
+        return !Stays.Contains(here) && here != scene;
+    }
+
+    /// <summary>A click on a banner strip (its button in the banner canvas).</summary>
+    public void BannerClicked(HouseBanner banner) => ClickThrough("banner " + banner, ScreenFor(banner));
+
+    /// <summary>Our ads advertise this game: a click opens the advertised screen in the game, never a page
+    /// outside it. Returns whether it did.</summary>
+    public bool ClickThrough(string what, string scene)
+    {
+        Clicks++;
+        if (!CanOpen(scene))
+        {
+            Log.Info($"house ad clicked ({what}); stays on \"{SceneManager.ActiveSceneName}\"");
+            return false;
+        }
+        Log.Info($"house ad clicked ({what}): opens \"{scene}\"");
+        SceneManager.LoadScene(scene);
+        return true;
     }
 
     bool CloseAsked()
