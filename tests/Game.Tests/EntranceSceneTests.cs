@@ -84,3 +84,67 @@ public class EntranceSceneTests
         Assert.Equal(SceneNames.LevelSelection, SceneManager.ActiveSceneName);
     }
 }
+
+/// <summary>The run entrance as the scene builds it: each side runs the track, climbs the steps, goes through
+/// the ropes and poses in the ring, with its camera on the walker.</summary>
+public class RunEntranceSceneTests
+{
+    /// <summary>The walker is in the camera's view: near the middle of the picture and close enough to read.</summary>
+    static void AssertFramed(Transform cam, GameObject walker, string when)
+    {
+        var centre = walker.transform.position + new System.Numerics.Vector3(0, 0.55f, 0);
+        var to = centre - cam.position;
+        float angle = MathF.Acos(Math.Clamp(System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(to), cam.forward), -1f, 1f)) * 57.3f;
+        Assert.True(angle < 18f, $"{when}: the wrestler is {angle:F0} degrees off the camera's line");
+        Assert.InRange(to.Length(), 1f, 4f);
+    }
+
+    [Fact]
+    public void Each_side_runs_up_the_steps_into_the_ring_under_its_camera_and_the_fight_starts()
+    {
+        using var f = new ComboPanelFixture();
+        f.Pick(1);
+        f.Press(KeyCode.Enter);
+        f.Step(2);
+        var fight = f.World.AllComponents<Fight>().First();
+        fight.CutSceneManager_Victory();
+        fight.LetsFight();
+        f.Step();
+        var run = AllCutSceneManager.all_Instance.run_Entry.GetComponent<ThirdCutManager>();
+        var lead = run.Player.Single(p => p.activeSelf && p.tag == "P1");
+        var walk = lead.GetComponent<TrackWalker>();
+        var cam = run._Camera.transform;
+
+        // the first shot, and the shots down the ramp and up the steps, have the running wrestler in them
+        float startZ = lead.transform.position.Z;
+        bool climbed = false, roped = false;
+        for (int i = 0; i < 60 * 12 && walk.stage != TrackWalker.Stage.Done; i++)
+        {
+            if (i % 20 == 0) AssertFramed(cam, lead, $"{walk.stage} at {i / 60f:F1} s");
+            f.Step();
+            climbed |= walk.stage == TrackWalker.Stage.Climb;
+            roped |= walk.stage == TrackWalker.Stage.Ropes && lead.GetComponent<Animator>().GetCurrentAnimatorStateInfo(0).name == "Ropes";
+        }
+        Assert.True(climbed && roped, "the walk went up the steps and through the ropes");
+        Assert.True(lead.GetComponent<Animator>().GetBool(AnimParams.StairUp));
+        var at = lead.transform.position;
+        Assert.True(at.Z < startZ && MathF.Abs(at.Z) < Content.Arena.ArenaHandle.PostHalfWorld, "the walk ends inside the ropes");
+        Assert.Equal(Content.Arena.ArenaHandle.MatTopWorld, at.Y, 3);
+        f.Seconds(0.5f);
+        Assert.Equal("Victory", lead.GetComponent<Animator>().GetCurrentAnimatorStateInfo(0).name);
+        AssertFramed(cam, lead, "the victory pose");
+
+        // 5 s of the pose, the fade, then the opponents' walk on their own camera
+        f.Seconds(7.5f);
+        Assert.False(lead.activeSelf);
+        var first = run.Enemy.Single(e => e.activeSelf && e.tag == "E1");
+        Assert.True(run.camera2.activeSelf);
+        var firstWalk = first.GetComponent<TrackWalker>();
+        for (int i = 0; i < 60 * 12 && firstWalk.stage != TrackWalker.Stage.Done; i++) f.Step();
+        Assert.Equal(TrackWalker.Stage.Done, firstWalk.stage);
+        Assert.Null(f.Match);
+        f.Seconds(5.5f);
+        Assert.True(run.Ended);
+        Assert.NotNull(f.Match);
+    }
+}

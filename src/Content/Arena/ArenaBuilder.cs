@@ -392,14 +392,28 @@ public static class ArenaBuilder
     {
         p.Box(new Vector3(12, 0.8f, 3.2f), new Vector3(0, 0.4f, StageZ + 1.3f), new Color(0.1f, 0.1f, 0.14f));
         p.Box(new Vector3(12.05f, 0.06f, 0.06f), new Vector3(0, 0.8f, StageZ - 0.3f), Gold);
-        // ramp from the stage to the ring apron
-        float z0 = Apron, z1 = StageZ - 0.3f, len = z1 - z0;
-        float slope = MathF.Atan2(0.8f - Top, len);
-        p.Box(new Vector3(2.2f, 0.12f, len), Matrix4x4.CreateRotationX(slope) * Matrix4x4.CreateTranslation(0, (Top + 0.8f) / 2 - 0.06f, (z0 + z1) / 2), new Color(0.14f, 0.14f, 0.2f));
-        p.Box(new Vector3(0.08f, 0.1f, len), Matrix4x4.CreateRotationX(slope) * Matrix4x4.CreateTranslation(-1.12f, (Top + 0.8f) / 2, (z0 + z1) / 2), Red);
-        p.Box(new Vector3(0.08f, 0.1f, len), Matrix4x4.CreateRotationX(slope) * Matrix4x4.CreateTranslation(1.12f, (Top + 0.8f) / 2, (z0 + z1) / 2), Red);
-        for (float z = z0 + 0.4f; z < z1; z += 2.2f)
-            p.Box(new Vector3(0.4f, 0.9f, 0.4f), new Vector3(0, 0.45f, z), Black);
+        // the ramp from the stage down to the ringside floor, then steps up to the apron
+        float z0 = ArenaHandle.RampFootZ, z1 = ArenaHandle.StageFrontZ, len = z1 - z0, rise = ArenaHandle.StageTopY;
+        // tilted so that the stage end is up: +z lifts by -sin of the turn
+        float slope = -MathF.Atan2(rise, len);
+        float along = MathF.Sqrt(len * len + rise * rise);
+        var rampAt = Matrix4x4.CreateRotationX(slope) * Matrix4x4.CreateTranslation(0, rise / 2 - 0.06f, (z0 + z1) / 2);
+        p.Box(new Vector3(2.2f, 0.12f, along), rampAt, new Color(0.14f, 0.14f, 0.2f));
+        foreach (float x in new[] { -1.12f, 1.12f })
+            p.Box(new Vector3(0.08f, 0.1f, along), Matrix4x4.CreateRotationX(slope) * Matrix4x4.CreateTranslation(x, rise / 2, (z0 + z1) / 2), Red);
+        for (float z = z0 + 2.0f; z < z1; z += 2.2f)
+        {
+            float h = ArenaHandle.EntranceHeight(z) - 0.1f;
+            p.Box(new Vector3(0.4f, h, 0.4f), new Vector3(0, h / 2, z), Black);
+        }
+        float depth = (z0 - Apron) / (ArenaHandle.EntranceTreads + 1);
+        for (int i = 1; i <= ArenaHandle.EntranceTreads; i++)
+        {
+            // each tread is a block from its front edge to the apron, so the steps read as solid from the side
+            float h = Top * i / (ArenaHandle.EntranceTreads + 1), front = z0 - depth * i;
+            p.Box(new Vector3(2.2f, h, front - Apron), new Vector3(0, h / 2, (front + Apron) / 2), i % 2 == 0 ? Steel : new Color(0.45f, 0.47f, 0.52f));
+            p.Box(new Vector3(2.24f, 0.04f, 0.06f), new Vector3(0, h + 0.01f, front - 0.03f), Gold);
+        }
         // back wall
         p.Box(new Vector3(30, 11, 0.4f), new Vector3(0, 5.5f, ScreenZ + 0.45f), new Color(0.05f, 0.04f, 0.08f));
         p.Box(new Vector3(14.6f, 6.2f, 0.3f), new Vector3(0, 5.3f, ScreenZ + 0.2f), new Color(0.15f, 0.15f, 0.18f)); // screen frame

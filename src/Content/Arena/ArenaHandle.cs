@@ -26,6 +26,24 @@ public sealed class ArenaHandle
     /// <summary>Half-side of the floor area inside the barricades.</summary>
     public const float BarricadeHalf = 6.8f;
     public static readonly float[] RopeHeights = { MatTop + 0.38f, MatTop + 0.78f, MatTop + 1.18f };
+    /// <summary>The entrance way on the +z side: the stage's front edge and height, where the ramp down from it
+    /// meets the floor, and the steps from there up to the apron (build units).</summary>
+    public const float StageFrontZ = 12.2f, StageTopY = 0.8f, RampFootZ = ApronHalf + 1.35f;
+    public const int EntranceTreads = 3;
+    /// <summary>Height of the entrance way's walking surface at <paramref name="z"/> (build units): the stage,
+    /// the ramp down to the floor, then the treads of the steps up to the apron.</summary>
+    public static float EntranceHeight(float z)
+    {
+        if (z >= StageFrontZ) return StageTopY;
+        if (z >= RampFootZ) return StageTopY * (z - RampFootZ) / (StageFrontZ - RampFootZ);
+        if (z > ApronHalf)
+        {
+            float depth = (RampFootZ - ApronHalf) / (EntranceTreads + 1);
+            int tread = Math.Min(EntranceTreads, (int)((RampFootZ - z) / depth));
+            return MatTop * tread / (EntranceTreads + 1);
+        }
+        return MatTop;
+    }
 
     public const float RingSizeWorld = RingSize * WorldScale;
     public const float ApronHalfWorld = ApronHalf * WorldScale;

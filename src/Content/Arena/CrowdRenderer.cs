@@ -25,6 +25,9 @@ public class CrowdRenderer : Component
     public InstancedMeshRenderer body, armL, armR;
     /// <summary>Seconds of crowd time; advances with scaled time so a pause freezes the crowd.</summary>
     public float clock;
+    /// <summary>A show crowd: it runs on real time (it plays while the match is paused) and cheers without
+    /// blocks, some spectators on their feet with their arms up, the rest clapping.</summary>
+    public bool show;
 
     static readonly Vector3 ShoulderL = new(-0.25f, 1.36f, 0), ShoulderR = new(0.25f, 1.36f, 0);
 
@@ -53,7 +56,7 @@ public class CrowdRenderer : Component
     public override void Start() => Pose();
     public override void LateUpdate()
     {
-        clock += Time.deltaTime;
+        clock += show ? Time.unscaledDeltaTime : Time.deltaTime;
         // The pose only feeds the instanced renderers; nobody draws them in a headless run.
         if (gameObject.World.IsHeadless) return;
         Pose();
@@ -71,7 +74,7 @@ public class CrowdRenderer : Component
         float t = clock;
         foreach (var s in spectators)
         {
-            var mood = s.block < moods.Length ? moods[s.block] : Mood.Idle;
+            var mood = show ? (s.phase < 0.45f ? Mood.Celebrate : Mood.Clap) : s.block < moods.Length ? moods[s.block] : Mood.Idle;
             int variant = (s.block < variants.Length ? variants[s.block] : 0) + (int)(s.phase * 3) & 3;
             float ph = s.phase * 6.283f;
             float lift = 0, lean = 0, sway = 0;
@@ -116,6 +119,28 @@ public class CrowdRenderer : Component
 
     /// <summary>A box of eight shared corners (smooth normals along the diagonals), wider at the top by
     /// <paramref name="taper"/>, painted one channel colour. Cheap, and soft enough at crowd distance.</summary>
+    /// <summary>A second view of this crowd under <paramref name="parent"/>: the same spectators on the same
+    /// seats, drawn by renderers of its own, so it can show while this one is hidden.</summary>
+    public CrowdRenderer ShowCopy(GameObject parent)
+    {
+        var go = new GameObject(gameObject.Name + " Show", parent.transform);
+        go.transform.position = transform.position;
+        go.transform.rotation = transform.rotation;
+        go.transform.localScale = transform.lossyScale;
+        var copy = go.AddComponent<CrowdRenderer>();
+        copy.show = true;
+        copy.spectators.AddRange(spectators);
+        InstancedMeshRenderer Like(InstancedMeshRenderer r, string name)
+        {
+            if (r == null) return null;
+            var c = new GameObject(name, go.transform).AddComponent<InstancedMeshRenderer>();
+            c.mesh = r.mesh; c.material = r.material; c.tintByChannel = r.tintByChannel;
+            return c;
+        }
+        copy.body = Like(body, "Show Bodies"); copy.armL = Like(armL, "Show Arms L"); copy.armR = Like(armR, "Show Arms R");
+        return copy;
+    }
+
     public static Mesh LowBox(Vector3 size, Vector3 centre, Color channel, float taper = 1f)
     {
         var v = new Vector3[8];

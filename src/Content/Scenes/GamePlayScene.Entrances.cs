@@ -19,8 +19,8 @@ public sealed record EntrancePart(Fight Screen, Canvas ScreenCanvas, AllCutScene
 
 public static partial class GamePlayScene
 {
-    /// <summary>The stage end of the ramp and the foot of the ring's steps on the +z side, in world units.</summary>
-    static readonly Vector3 StageTop = ArenaHandle.ToWorld(new Vector3(0, 0.8f, 12.2f)), RampFoot = ArenaHandle.ToWorld(new Vector3(0, 0, 4.4f));
+    /// <summary>The stage end of the ramp on the +z side, in world units.</summary>
+    static readonly Vector3 StageTop = ArenaHandle.ToWorld(new Vector3(0, ArenaHandle.StageTopY, ArenaHandle.StageFrontZ));
 
     /// <summary>The entrance screen after the combo panel, the chooser, the entrances, and the hand-over:
     /// <paramref name="startFight"/> runs the frame after the match is shown.</summary>
@@ -104,6 +104,10 @@ public static partial class GamePlayScene
         cs._crowdObject = match.Arena.Arena.Crowd;
         cs._uiCanvas = match.Director.FightHud.gameObject;
         cs.cameraDriver = driver;
+        // the match's crowd is hidden for the cut-scene; the show's own view of the same seats cheers in its
+        // place, on real time, so the stands are full while the match is paused
+        match.Arena.Arena.CrowdRenderer?.ShowCopy(driver);
+        if (match.Results.Hud.level_no_text != null) cs.heldBack = new[] { match.Results.Hud.level_no_text.gameObject };
         go.SetActive(true);
         return cs;
     }
@@ -117,12 +121,13 @@ public static partial class GamePlayScene
     }
 
     /// <summary>A model of every roster wrestler and every opponent, hidden; the directors show the ones in the match.</summary>
-    static (GameObject[] players, GameObject[] enemies) Cast(World w, GameObject parent, string prefix)
+    static (GameObject[] players, GameObject[] enemies) Cast(World w, GameObject parent, string prefix, AnimatorController controller = null)
     {
+        controller ??= ShowcaseControllers.Showcase;
         var players = new GameObject[CharacterLooks.Players.Length];
         for (int i = 0; i < players.Length; i++)
         {
-            players[i] = WrestlerFactory.Create(w, CharacterLooks.Players[i], $"{prefix} Player {i}", Vector3.Zero, null, ShowcaseControllers.Showcase, BodyScale);
+            players[i] = WrestlerFactory.Create(w, CharacterLooks.Players[i], $"{prefix} Player {i}", Vector3.Zero, null, controller, BodyScale);
             players[i].transform.SetParent(parent.transform, true);
             players[i].SetActive(false);
         }
@@ -130,7 +135,7 @@ public static partial class GamePlayScene
         for (int i = 0; i < enemies.Length; i++)
         {
             var look = CharacterLooks.Enemies[i];
-            enemies[i] = WrestlerFactory.Create(w, look, look.key, Vector3.Zero, null, ShowcaseControllers.Showcase, BodyScale);
+            enemies[i] = WrestlerFactory.Create(w, look, look.key, Vector3.Zero, null, controller, BodyScale);
             enemies[i].transform.SetParent(parent.transform, true);
             enemies[i].SetActive(false);
         }
@@ -139,14 +144,14 @@ public static partial class GamePlayScene
 
     /// <summary>The entrance camera: under a root at the ring's centre (its keyframes are local to it), with the
     /// tweens its director starts from.</summary>
-    static GameObject EntranceCamera(GameObject parent, string name, Vector3 rot, Vector3 pos, float fov, Vector3 centre)
+    static GameObject EntranceCamera(GameObject parent, string name, Vector3 rot, Vector3 pos, float fov, Vector3 centre, bool onFloor = true, float scale = 1f)
     {
         // the keyframes circle the wrestlers: their space is centred on where the entrance happens, turned to face
         // the ring from the stage
         var rig = new GameObject(name + " Root", parent.transform);
-        rig.transform.position = new Vector3(centre.X, ArenaHandle.FloorWorld, centre.Z);
+        rig.transform.position = new Vector3(centre.X, onFloor ? ArenaHandle.FloorWorld : centre.Y, centre.Z);
         rig.transform.rotation = MathX.FromEuler(0, 180f, 0);
-        rig.transform.localScale = new Vector3(ArenaHandle.WorldScale);
+        rig.transform.localScale = new Vector3(ArenaHandle.WorldScale * scale);
         var go = new GameObject(name, rig.transform) { tag = "MainCamera" };
         var c = go.AddComponent<Camera>();
         c.fieldOfView = fov;
@@ -176,13 +181,13 @@ public static partial class GamePlayScene
         return a;
     }
 
-    static T Director<T>(World w, GameObject root, string name, out GameObject go) where T : CutSceneManager, new()
+    static T Director<T>(World w, GameObject root, string name, out GameObject go, AnimatorController controller = null) where T : CutSceneManager, new()
     {
         go = new GameObject(name, root.transform);
         go.SetActive(false);
         EntranceMusic(go);
         var d = go.AddComponent<T>();
-        (d.Player, d.Enemy) = Cast(w, go, name);
+        (d.Player, d.Enemy) = Cast(w, go, name, controller);
         d.fade = FadeOverlay(go);
         return d;
     }
@@ -249,35 +254,53 @@ public static partial class GamePlayScene
         return car;
     }
 
-    /// <summary>The run entrance: each side runs the ramp to the ring through the track's volumes, climbs the
-    /// steps and takes the victory pose.</summary>
+    /// <summary>The run entrance: each side runs down the ramp through the track's volumes, climbs the steps,
+    /// ducks through the ropes and takes the victory pose in the ring.</summary>
     static ThirdCutManager RunEntrance(World w, GameObject root)
     {
-        var d = Director<ThirdCutManager>(w, root, "Run Entry", out var go);
-        d._Camera = EntranceCamera(go, "Run Camera", new(11.002f, -179.1f, 3.14f), new(0.725f, 2.869f, 8.967f), 50, StageTop);
-        d.camera2 = EntranceCamera(go, "Run Camera 2", new(0.0001f, 0.998f, -0.0179f), new(-0.323f, -1.71f, -9.9314f), 50, StageTop);
-        d.PP2 = Point(go, "PP2", StageTop + new Vector3(-0.3f, 0, 0), 0); d.PP1 = Point(go, "PP1", StageTop + new Vector3(0.4f, 0, 0.3f), 0);
-        d.EP2 = Point(go, "EP2", StageTop + new Vector3(-0.3f, 0, 0), 0); d.EP1 = Point(go, "EP1", StageTop + new Vector3(0.4f, 0, 0.3f), 0);
-        var top = new GameObject("Entry Point", go.transform); top.transform.position = new Vector3(-0.2f, RingTop, ArenaHandle.ApronHalfWorld - 0.5f);
-        var second = new GameObject("Second Point", go.transform); second.transform.position = new Vector3(0.4f, RingTop, ArenaHandle.ApronHalfWorld - 0.5f);
-        // the track: camera volumes down the ramp, the foot of the steps, then the end of the walk inside the ropes
-        float zTop = StageTop.Z, zFoot = RampFoot.Z;
-        Volume(go, "CameraRot", new Vector3(0, 0.5f, zTop - 1.2f));
-        Volume(go, "CameraRot", new Vector3(0, 0.5f, zTop - 2.8f));
-        Volume(go, "CameraRot", new Vector3(0, 0.5f, zFoot + 0.6f));
-        Volume(go, "Stop", new Vector3(0, 0.5f, zFoot));
-        Volume(go, "Victory", new Vector3(0, RingTop + 0.5f, ArenaHandle.ApronHalfWorld - 0.5f));
+        var d = Director<ThirdCutManager>(w, root, "Run Entry", out var go, RunEntranceClips.Controller);
+        // the track in world units: the stage's front, the foot of the steps, the apron's edge, the mark in the ring
+        float zStage = ArenaHandle.StageFrontZ * ArenaHandle.WorldScale, zFoot = ArenaHandle.RampFootZ * ArenaHandle.WorldScale;
+        float zApron = ArenaHandle.ApronHalfWorld, zMark = ArenaHandle.PostHalfWorld - 0.55f;
+        float Surface(float z) => ArenaHandle.ToWorld(new Vector3(0, ArenaHandle.EntranceHeight(z / ArenaHandle.WorldScale), 0)).Y;
+        var start = new Vector3(-0.25f, Surface(zStage), zStage + 0.4f);
+        var eye = start + new Vector3(0, RunCameraLift, 0);
+        d.PP2 = Point(go, "PP2", start, 0); d.PP1 = Point(go, "PP1", start + new Vector3(0.55f, 0, 0.6f), 0);
+        d.EP2 = Point(go, "EP2", start, 0); d.EP1 = Point(go, "EP1", start + new Vector3(0.55f, 0, 0.6f), 0);
+        // both cameras start on the lead walker's front view (the first keyframe), so the opening shot is the
+        // wrestler running at it; parented to the walker they keep that framing all the way down the ramp
+        var front = PlayerFrontKey;
+        d._Camera = EntranceCamera(go, "Run Camera", front.Rotation, front.Position, front.Fov, eye, onFloor: false, RunCameraScale);
+        d.camera2 = EntranceCamera(go, "Run Camera 2", front.Rotation, front.Position, front.Fov, eye, onFloor: false, RunCameraScale);
+        var top = new GameObject("Entry Point", go.transform); top.transform.position = new Vector3(-0.25f, ArenaHandle.FloorWorld, zFoot);
+        var second = new GameObject("Second Point", go.transform); second.transform.position = new Vector3(0.3f, ArenaHandle.FloorWorld, zFoot);
+        // the volumes: two camera moves down the ramp, the foot of the steps (met as the walker gets there),
+        // then the end of the walk just inside the ropes
+        Volume(go, "CameraRot", new Vector3(0, Surface(zStage - 0.9f) + 0.5f, zStage - 0.9f));
+        Volume(go, "CameraRot", new Vector3(0, Surface(zStage - 2.6f) + 0.5f, zStage - 2.6f));
+        Volume(go, "Stop", new Vector3(0, ArenaHandle.FloorWorld + 0.5f, zFoot - 0.42f));
+        Volume(go, "Victory", new Vector3(0, RingTop + 0.5f, zMark - 0.3f));
         foreach (var m in d.Player.Concat(d.Enemy))
         {
+            m.transform.rotation = MathX.LookRotation(new Vector3(0, 0, -1));
             var v = m.AddComponent<Victory>();
             v.entryPoint = top; v.entrSecond = second;
             var rb = m.AddComponent<Rigidbody>(); rb.isKinematic = true;
             var col = m.AddComponent<CapsuleCollider>(); col.radius = 0.25f; col.height = 1.6f; col.center = new Vector3(0, 0.8f, 0);
             var walk = m.AddComponent<TrackWalker>();
-            walk.speed = 1.4f; walk.stopZ = ArenaHandle.ApronHalfWorld - 0.5f;
+            walk.apronZ = zApron; walk.markZ = zMark; walk.height = Surface;
+            // the keyframes were laid out for a wide arena: on a mount at half scale they frame the wrestler
+            // and raised, so the shots down the ramp pass over the top rope
+            var mount = new GameObject(ThirdCutManager.CameraMount, m.transform, new Vector3(0, RunCameraLift / BodyScale, 0));
+            mount.transform.localScale = new Vector3(RunCameraScale);
         }
         return d;
     }
+
+    const float RunCameraScale = 0.5f, RunCameraLift = 0.45f;
+
+    /// <summary>The run's first player keyframe: in front of the walker, looking back at it.</summary>
+    static CameraKey PlayerFrontKey => ThirdCutManager.PlayerKeys[1];
 
     static void Volume(GameObject parent, string tag, Vector3 at)
     {

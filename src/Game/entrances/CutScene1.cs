@@ -15,6 +15,10 @@ public sealed class CutScene1 : Component
     public GameObject _cutScene1, _cutScene2;
     /// <summary>The object that lets the cut-scene's camera drive the view; hidden when it ends.</summary>
     public GameObject cameraDriver;
+    /// <summary>Match captions that must not show through the cut-scene (the level's banner): hidden while it
+    /// plays, then put back as they were, so they show after it.</summary>
+    public GameObject[] heldBack = Array.Empty<GameObject>();
+    bool[] heldWasActive = Array.Empty<bool>();
     /// <summary>0 or 1: the cut-scene chosen for this match.</summary>
     public int Chosen { get; private set; } = -1;
     public bool Playing { get; private set; }
@@ -40,6 +44,8 @@ public sealed class CutScene1 : Component
         Playing = true;
         _crowdObject?.SetActive(false);
         _uiCanvas?.SetActive(false);
+        heldWasActive = Array.ConvertAll(heldBack, h => h != null && h.activeSelf);
+        foreach (var h in heldBack) h?.SetActive(false);
         scene?.SetActive(true);
         scene?.GetComponent<TimelinePlayer>()?.Play();
         Time.timeScale = 0f;
@@ -60,6 +66,8 @@ public sealed class CutScene1 : Component
         _cutScene2?.SetActive(false);
         Time.timeScale = 1f;
         cameraDriver?.SetActive(false);
+        for (int i = 0; i < heldBack.Length && i < heldWasActive.Length; i++)
+            if (heldWasActive[i]) heldBack[i]?.SetActive(true);
     }
 
     /// <summary>Hidden part-way (the match is left): the clock must not stay stopped.</summary>

@@ -181,6 +181,9 @@ public sealed class ThirdCutManager : CutSceneManager
     };
 
     public GameObject camera2;
+    /// <summary>Name of the child of a wrestler's model that carries its camera, when it has one: its scale
+    /// sets how close the keyframes frame the wrestler. Without it the camera goes on the model itself.</summary>
+    public const string CameraMount = "Camera Mount";
     /// <summary>Real seconds after which the entrance ends even if no walker reached the end of the track.</summary>
     public float watchdog = 45f;
     float startedAt;
@@ -224,7 +227,7 @@ public sealed class ThirdCutManager : CutSceneManager
             var p = Player[EntranceCast.Slot(PrefKeys.S_Player, Player.Length)];
             if (p != lead) p.tag = "P2";
         }
-        if (_Camera != null && lead != null) _Camera.transform.SetParent(lead.transform, true);
+        if (_Camera != null && lead != null) _Camera.transform.SetParent(MountOf(lead), true);
         _Camera?.SetActive(true);
         camera2?.SetActive(false);
     }
@@ -243,10 +246,12 @@ public sealed class ThirdCutManager : CutSceneManager
             m.tag = m.name == e1 ? "E1" : m.name == e2 ? "E2" : "Untagged";
             if (m.name == e1) first = m;
         }
-        if (camera2 != null && first != null) camera2.transform.SetParent(first.transform, true);
+        if (camera2 != null && first != null) camera2.transform.SetParent(MountOf(first), true);
         _Camera?.SetActive(false);
         camera2?.SetActive(true);
     }
+
+    static Transform MountOf(GameObject model) => model.transform.Find(CameraMount) ?? model.transform;
 
     public void CameraMovementManagerPlayer() => MoveCamera(_Camera, PlayerKeys, KeyDuration);
     public void CameraMovementManagerEnemy() => MoveCamera(camera2, EnemyKeys, KeyDuration);

@@ -1,22 +1,75 @@
 using System.Numerics;
 using Engine;
+using Game.foundation;
 
 namespace Game.entrances;
 
-/// <summary>Walks a run-entrance wrestler down the ramp towards the ring (world −z) on game time until it
-/// stands at <see cref="stopZ"/>; the track's volumes do the rest.</summary>
+/// <summary>Carries a run-entrance wrestler along the track on game time, towards the ring (world −z): it runs
+/// down the ramp until the "Stop" volume puts it on the steps ("StairUp" on), climbs to the apron, ducks
+/// through the ropes and stops on its mark inside the ring, where it takes the victory pose. The clips play
+/// in place; this moves the body.</summary>
 public sealed class TrackWalker : Component
 {
-    public float speed = 1.4f;
-    public float stopZ;
+    public enum Stage { Run, Climb, Ropes, Done }
+
+    public const string RopesParam = "Ropes", VictoryParam = "Victory";
+
+    public float runSpeed = 1.6f, climbSpeed = 0.6f;
+    /// <summary>Seconds the step through the ropes takes, from the apron's edge to the mark.</summary>
+    public float ropesTime = 1.6f;
+    /// <summary>World z of the apron's edge (top of the steps) and of the mark inside the ropes.</summary>
+    public float apronZ, markZ;
+    /// <summary>World height of the walking surface at a world z (the ramp); none keeps the height.</summary>
+    public Func<float, float> height;
+    public Stage stage { get; private set; }
+    float climbFromY, climbFromZ, ropesT;
+    Animator anim;
+
+    static readonly Quaternion TowardRing = MathX.LookRotation(new Vector3(0, 0, -1));
+
+    public override void OnEnable()
+    {
+        stage = Stage.Run;
+        transform.rotation = TowardRing;
+    }
 
     public override void Update()
     {
+        anim ??= GetComponent<Animator>();
         var p = transform.position;
-        if (p.Z <= stopZ) return;
-        p.Z = MathF.Max(stopZ, p.Z - speed * Time.deltaTime);
+        float dt = Time.deltaTime;
+        switch (stage)
+        {
+            case Stage.Run:
+                if (anim != null && anim.GetBool(AnimParams.StairUp))
+                {
+                    // the "Stop" volume has put the walker at the foot of the steps
+                    stage = Stage.Climb; climbFromY = p.Y; climbFromZ = p.Z;
+                    break;
+                }
+                // without the steps' volume the walker still never runs into the ring
+                p.Z = MathF.Max(apronZ, p.Z - runSpeed * dt);
+                if (height != null) p.Y = height(p.Z);
+                break;
+            case Stage.Climb:
+            {
+                p.Z = MathF.Max(apronZ, p.Z - climbSpeed * dt);
+                float u = climbFromZ - apronZ > 1e-4f ? (climbFromZ - p.Z) / (climbFromZ - apronZ) : 1f;
+                float top = height?.Invoke(apronZ) ?? climbFromY;
+                p.Y = climbFromY + (top - climbFromY) * Math.Clamp(u, 0f, 1f);
+                if (p.Z <= apronZ) { stage = Stage.Ropes; ropesT = 0; p.Y = top; anim?.SetBool(RopesParam, true); }
+                break;
+            }
+            case Stage.Ropes:
+                ropesT += dt;
+                p.Z = apronZ + (markZ - apronZ) * MathX.SmoothStep(0f, 1f, ropesT / MathF.Max(ropesTime, 0.01f));
+                if (ropesT >= ropesTime) { stage = Stage.Done; p.Z = markZ; anim?.SetBool(VictoryParam, true); }
+                break;
+            case Stage.Done:
+                return;
+        }
         transform.position = p;
-        transform.rotation = MathX.LookRotation(new Vector3(0, 0, -1));
+        transform.rotation = TowardRing;
     }
 }
 
