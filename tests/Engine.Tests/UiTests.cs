@@ -447,6 +447,24 @@ public class UiSelectionTests
         f.Tap(KeyCode.Enter);
         Assert.Equal(new[] { "TL:down", "TL", "TL:up" }, log);
     }
+
+    [Fact]
+    public void One_press_works_one_button_even_when_it_moves_the_focus_to_another()
+    {
+        var (f, log, b) = Grid();
+        using var _ = f;
+        // a screen's main button on Enter opens the next panel and puts the focus on that panel's main button,
+        // which answers Enter as well: the press that opened the panel must not also press its button
+        b["BR"].gameObject.SetActive(false);
+        b["TL"].key = KeyCode.Enter;
+        b["TL"].onClick.AddListener(() => { b["TL"].gameObject.SetActive(false); b["BR"].gameObject.SetActive(true); b["BR"].Select(); });
+        b["TL"].Select();
+        f.Tap(KeyCode.Enter);
+        Assert.Equal(new[] { "TL:down", "TL", "TL:up" }, log);
+        Assert.Same(b["BR"], f.Ui.Selection.selected);
+        f.Tap(KeyCode.Enter);
+        Assert.Contains("BR", log);
+    }
 }
 
 public class UiSliderTests

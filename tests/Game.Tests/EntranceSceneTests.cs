@@ -31,7 +31,19 @@ public class EntranceSceneTests
         Assert.True(dance.Ended, "the dance entrance ran to its hand-over");
         Assert.NotNull(f.Match);
         var opening = f.World.AllComponents<CutScene1>().Single();
+        // the match's crowd is hidden for the cut-scene, but the stands are not empty
+        f.Step();
+        Assert.True(opening.Playing);
+        Assert.False(Game.hud.UI.ui_Intance.level_no_text.gameObject.activeInHierarchy, "no level banner over the cut-scene");
+        Assert.False(opening._crowdObject.activeInHierarchy);
+        var crowds = f.World.AllComponents<Content.Arena.CrowdRenderer>().ToList();
+        var shown = Assert.Single(crowds, c => c.isActiveAndEnabled);
+        Assert.Equal(crowds.Single(c => c != shown).spectators.Count, shown.spectators.Count);
         f.Seconds(CutScene1.Length + 0.5f);
+        Assert.DoesNotContain(crowds, c => c.isActiveAndEnabled && c.show);
+        // the level's banner waited for the cut-scene: it shows now, for its own two seconds
+        var banner = Game.hud.UI.ui_Intance.level_no_text;
+        Assert.True(banner.gameObject.activeInHierarchy, "the level banner shows after the cut-scene");
         Assert.False(opening.Playing);
         Assert.Equal(1f, Time.timeScale);
         Assert.True(f.Match.isActiveAndEnabled);

@@ -180,6 +180,26 @@ public class EntranceTests
         Assert.False(cs._cutScene1.activeSelf);
     }
 
+    [Fact]
+    public void The_level_banner_waits_for_the_end_of_the_opening_cut_scene_and_a_hidden_one_stays_hidden()
+    {
+        using var w = NewWorld(out var s);
+        s.Prefs.SetInt(PrefKeys.E_LevelNumber, 0);
+        var go = new GameObject("Cut");
+        var cs = go.AddComponent<CutScene1>();
+        cs._cutScene1 = new GameObject("One"); cs._cutScene1.SetActive(false);
+        var banner = new GameObject("Level Banner");
+        var gone = new GameObject("Already Gone"); gone.SetActive(false);
+        cs.heldBack = new[] { banner, gone };
+        w.Step(0.016f);
+        Assert.True(cs.Playing);
+        Assert.False(banner.activeSelf);
+        for (int i = 0; i < 40 && cs.Playing; i++) w.Step(0.25f);
+        Assert.False(cs.Playing);
+        Assert.True(banner.activeSelf);
+        Assert.False(gone.activeSelf);
+    }
+
     static ThirdCutManager RunDirector(World w, out GameObject p1, out GameObject e1)
     {
         var go = new GameObject("Run");

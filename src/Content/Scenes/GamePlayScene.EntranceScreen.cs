@@ -86,9 +86,13 @@ public static partial class GamePlayScene
         var change = UiKit.Button(confirm.transform, "Change", "CHANGE", Styles.Dark, UiKit.BottomLeft, new Vector2(200, 70), new Vector2(-220, -105),
             KeyCode.Escape, "Esc", null, null, "arrow");
         change.onClick.AddListener(fight.BackToDoneFight);
-        var vs = UiKit.Label(confirm.transform, "Versus", "VS", 96f, UiKit.Top, new Vector2(300, 120), new Vector2(0, 40), Palette.Yellow, TextAnchor.MiddleCenter, 6f);
+        // the VS sits on a badge of its own between the two sides, so the stage screen's lettering behind the
+        // fighters never runs through it
+        var badge = UiKit.Panel(confirm.transform, "Versus", UiKit.Center, new Vector2(170, 112), new Vector2(0, 36), Palette.Panel);
+        badge.outlineColor = Palette.Yellow; badge.outlineWidth = 4f; badge.raycastTarget = false;
+        var vs = UiKit.Label(badge.transform, "Versus Text", "VS", 80f, UiKit.Center, new Vector2(170, 112), new Vector2(0, 2), Palette.Yellow, TextAnchor.MiddleCenter, 6f);
         vs.shadowOffset = new Vector2(4, -4); vs.shadowColor = Palette.Red;
-        fight.letsFightChar = vs.gameObject;
+        fight.letsFightChar = badge.gameObject;
         // the showcase's own button goes while the pick or the confirm shows
         fight.showcaseButton = open.gameObject;
         return canvas;

@@ -36,6 +36,8 @@ public static partial class GamePlayScene
         var button = UiKit.Button(director.FightHud.transform, "View", "VIEW", Styles.Dark, UiKit.Left, new Vector2(150, 56), new Vector2(20, -40),
             KeyCode.None, "V", null, null, "play");
         button.onClick.AddListener(switcher.Next);
+        // a click must not leave the focus on it: Enter or Space in the fight would press it again
+        button.navigable = false;
         return new ViewsPart(switcher, cam, button);
     }
 }

@@ -193,6 +193,8 @@ public sealed class UiSelection
             if (first != null) sel = first;
             return;
         }
+        // the press already worked a button's own key (which may have moved the focus here): not twice
+        if (system.FiredThisFrame(submitKey, submitKey == KeyCode.None)) return;
         if (cur is UiButton b && b.isActiveAndEnabled)
             system.PressByKey(b, submitKey, submitKey == KeyCode.None ? GamepadButton.South : null);
     }

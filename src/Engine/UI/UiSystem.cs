@@ -191,6 +191,7 @@ public sealed class UiSystem : ISystem
     {
         var input = world.Services.Input;
         var list = BuildDrawList();
+        firedKeys.Clear(); firedPad = false;
         ProcessPointer(input, list);
         ProcessKeys(input, list);
         Selection.Process(input, unscaledDt, list);
@@ -296,10 +297,20 @@ public sealed class UiSystem : ISystem
         }
     }
 
+    // keys (and the pad's submit) that pressed a widget this frame: a button's press can show another button
+    // on the same key, or move the focus to one, and one key press must not press both
+    readonly HashSet<KeyCode> firedKeys = new();
+    bool firedPad;
+
+    /// <summary>True when <paramref name="key"/> (or the pad's submit) has already pressed a widget this frame.</summary>
+    internal bool FiredThisFrame(KeyCode key, bool pad) => pad ? firedPad : key != KeyCode.None && firedKeys.Contains(key);
+
     internal void PressByKey(UiSelectable w, KeyCode key, GamepadButton? pad)
     {
         foreach (var h in holds)
             if (h.widget == w && h.key == key && h.pad == pad) return; // its own key is also the submit key
+        if (key != KeyCode.None) firedKeys.Add(key);
+        if (pad == GamepadButton.South) firedPad = true;
         holds.Add(new KeyHold { widget = w, key = key, pad = pad });
         w.keyHeld++;
         w.KeyDown();
