@@ -293,7 +293,10 @@ public static class Combos
 
     /// <summary>The winner's half: walks up to the beaten opponent ("Walk"), stops on "Idle", and on "Win"
     /// raises both arms to the crowd.</summary>
-    public static AnimatorController Winner()
+    public static AnimatorController Winner() => winnerBuilt.Value;
+    static readonly Lazy<AnimatorController> winnerBuilt = new(BuildWinner); // once a process: animators never change a controller
+
+    static AnimatorController BuildWinner()
     {
         var c = RoundEndController("winner", "Walk");
         c.AddState("Walk", C(FighterClips.WalkForward()));
@@ -311,7 +314,10 @@ public static class Combos
     }
 
     /// <summary>The loser's half: dazed on its feet, and on "Lose" it sinks to its knees and falls on its back, away from the winner.</summary>
-    public static AnimatorController Loser()
+    public static AnimatorController Loser() => loserBuilt.Value;
+    static readonly Lazy<AnimatorController> loserBuilt = new(BuildLoser); // once a process: animators never change a controller
+
+    static AnimatorController BuildLoser()
     {
         var c = RoundEndController("loser", "Dazed");
         var dazed = new ClipBuilder("Dazed", 2.4f).Loop()
@@ -359,7 +365,10 @@ public static class Combos
     }
 
     /// <summary>The camera pivot's controller: int "Zoom" 1 is the fight view, 2 the special-move view.</summary>
-    public static AnimatorController CameraPivot()
+    public static AnimatorController CameraPivot() => cameraPivotBuilt.Value;
+    static readonly Lazy<AnimatorController> cameraPivotBuilt = new(BuildCameraPivot); // once a process: animators never change a controller
+
+    static AnimatorController BuildCameraPivot()
     {
         var c = new AnimatorController("CameraPivot") { defaultState = "Fight" };
         c.AddParameter(AnimParams.Zoom, AnimatorControllerParameterType.Int, 1);

@@ -71,7 +71,10 @@ public static class RingActions
         .Key(0.8f, p => p.Torso(bend: -8).Head(nod: -16))
         .Key(1.6f, R.Stance(0.06f, 24, -12).Torso(bend: -4).Head(nod: -10).Arm(Right, fwd: 110, @out: 40, twist: 0, elbow: 130).Arm(Left, fwd: 60, @out: 10, twist: 30, elbow: 90));
 
-    public static AnimatorController HammerAttacker()
+    public static AnimatorController HammerAttacker() => hammerAttackerBuilt.Value;
+    static readonly Lazy<AnimatorController> hammerAttackerBuilt = new(BuildHammerAttacker); // once a process: animators never change a controller
+
+    static AnimatorController BuildHammerAttacker()
     {
         var c = NewController("HammerAttack", "Ready", (AnimParams.hammerPick, B));
         c.AddState("Ready", C(Ready("HammerReady")));
@@ -110,7 +113,10 @@ public static class RingActions
         return c;
     }
 
-    public static AnimatorController HammerVictim()
+    public static AnimatorController HammerVictim() => hammerVictimBuilt.Value;
+    static readonly Lazy<AnimatorController> hammerVictimBuilt = new(BuildHammerVictim); // once a process: animators never change a controller
+
+    static AnimatorController BuildHammerVictim()
     {
         var c = NewController("HammerAttackRev", "Brace", (AnimParams.HammerReaction, I), (AnimParams.LowReactionDown, B));
         c.AddState("Brace", C(Ready("HammerBrace")));
@@ -147,7 +153,10 @@ public static class RingActions
     static Pose Arms(this Pose p, float fwd, float @out, float elbow)
         => p.Arm(Left, fwd: fwd, @out: @out, twist: 20, elbow: elbow).Arm(Right, fwd: fwd, @out: @out, twist: 20, elbow: elbow);
 
-    public static AnimatorController PropThrower()
+    public static AnimatorController PropThrower() => propThrowerBuilt.Value;
+    static readonly Lazy<AnimatorController> propThrowerBuilt = new(BuildPropThrower); // once a process: animators never change a controller
+
+    static AnimatorController BuildPropThrower()
     {
         var c = NewController("ChairTableAttack", "Ready", (AnimParams.PickUp, B));
         c.AddState("Ready", C(Ready("ThrowReady")));
@@ -177,7 +186,10 @@ public static class RingActions
         .Key(0.5f, p => p.Torso(bend: 14))
         .Key(1.0f, G.Stance(0.12f, 26, -14).Torso(bend: 10).Head(nod: 10).Arm(Left, fwd: 100, @out: 10, twist: 20, elbow: 120).Arm(Right, fwd: 95, @out: 15, twist: 20, elbow: 125));
 
-    public static AnimatorController PropVictim()
+    public static AnimatorController PropVictim() => propVictimBuilt.Value;
+    static readonly Lazy<AnimatorController> propVictimBuilt = new(BuildPropVictim); // once a process: animators never change a controller
+
+    static AnimatorController BuildPropVictim()
     {
         var c = NewController("ChairTableAttackRev", "Brace", (AnimParams.IsChairHit, B));
         c.AddState("Brace", C(Cower()));
@@ -208,7 +220,10 @@ public static class RingActions
         .Key(ClimbLength, G)
         .Root(0.9f, forward: -0.75f).Root(1.7f, forward: -0.75f).Root(2.7f, forward: -0.2f).Root(3.5f, forward: 0.45f).Root(ClimbLength, forward: 0.55f);
 
-    public static AnimatorController Entry()
+    public static AnimatorController Entry() => entryBuilt.Value;
+    static readonly Lazy<AnimatorController> entryBuilt = new(BuildEntry); // once a process: animators never change a controller
+
+    static AnimatorController BuildEntry()
     {
         var c = NewController("entry", "Climb", (AnimParams.IsEnter, B));
         c.AddState("Climb", C(ClimbIn()));
@@ -221,7 +236,10 @@ public static class RingActions
     }
 
     /// <summary>The other fighter: waits, and walks towards the entry's target while "IsEnter" is set.</summary>
-    public static AnimatorController EntryRev()
+    public static AnimatorController EntryRev() => entryRevBuilt.Value;
+    static readonly Lazy<AnimatorController> entryRevBuilt = new(BuildEntryRev); // once a process: animators never change a controller
+
+    static AnimatorController BuildEntryRev()
     {
         var c = NewController("entryRev", "Ready", (AnimParams.IsEnter, B));
         c.AddState("Ready", C(Ready("EntryWait")));

@@ -45,7 +45,10 @@ public static class TagClips
         .Root(0.9f, forward: 0.35f).Root(1.6f, forward: 0.7f);
 
     /// <summary>The walking double: walks until "IsReachNear", touches hands, then waits.</summary>
-    public static AnimatorController HandTouch()
+    public static AnimatorController HandTouch() => handTouchBuilt.Value;
+    static readonly Lazy<AnimatorController> handTouchBuilt = new(BuildHandTouch); // once a process: animators never change a controller
+
+    static AnimatorController BuildHandTouch()
     {
         var c = NewController("HandTouch", "Walk", (AnimParams.IsReachNear, B));
         c.AddState("Walk", C(FighterClips.WalkForward()));
@@ -57,7 +60,10 @@ public static class TagClips
     }
 
     /// <summary>The incoming partner: climbs in, then walks at the opponent.</summary>
-    public static AnimatorController EntryAfterHandTouch()
+    public static AnimatorController EntryAfterHandTouch() => entryAfterHandTouchBuilt.Value;
+    static readonly Lazy<AnimatorController> entryAfterHandTouchBuilt = new(BuildEntryAfterHandTouch); // once a process: animators never change a controller
+
+    static AnimatorController BuildEntryAfterHandTouch()
     {
         var c = NewController("EntryAfterHandTouch", "Climb");
         c.AddState("Climb", C(Climb()));
@@ -67,7 +73,10 @@ public static class TagClips
     }
 
     /// <summary>One against two: the second opponent is already in the ring and walks straight in.</summary>
-    public static AnimatorController StepIn()
+    public static AnimatorController StepIn() => stepInBuilt.Value;
+    static readonly Lazy<AnimatorController> stepInBuilt = new(BuildStepIn); // once a process: animators never change a controller
+
+    static AnimatorController BuildStepIn()
     {
         var c = NewController("StepIn", "Walk");
         c.AddState("Walk", C(FighterClips.WalkForward()));
@@ -75,7 +84,10 @@ public static class TagClips
     }
 
     /// <summary>The opponent's double waits while the call runs.</summary>
-    public static AnimatorController IdleState()
+    public static AnimatorController IdleState() => idleStateBuilt.Value;
+    static readonly Lazy<AnimatorController> idleStateBuilt = new(BuildIdleState); // once a process: animators never change a controller
+
+    static AnimatorController BuildIdleState()
     {
         var c = NewController("idleState", "Wait");
         c.AddState("Wait", C(Wait()));
@@ -93,7 +105,10 @@ public static class TagClips
         .Key(0.4f, R.Torso(bend: 4).Head(nod: -20).Arm(Right, fwd: 170, @out: 15, elbow: 5))
         .Key(0.8f, R.Torso(bend: 10).Head(nod: -12).Arm(Right, fwd: 150, @out: 20, elbow: 40));
 
-    public static AnimatorController ApronPartner()
+    public static AnimatorController ApronPartner() => apronPartnerBuilt.Value;
+    static readonly Lazy<AnimatorController> apronPartnerBuilt = new(BuildApronPartner); // once a process: animators never change a controller
+
+    static AnimatorController BuildApronPartner()
     {
         var c = NewController("ApronPartner", "Wait", (AnimParams.Clap, B), (AnimParams.Shout, B));
         c.AddState("Wait", C(Wait()));

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Engine;
 
@@ -15,8 +16,27 @@ public static class BodyGenerator
 
     static Vector2 R(float x, float z) => new(x, z);
 
+    // The meshes of a look depend on the look alone (its layout comes from its build), and nothing changes a
+    // mesh once made: every fighter, double and stand-by of a look shares them, in every match of the run.
+    static readonly ConcurrentDictionary<WrestlerLook, (string bone, Mesh mesh)[]> meshesOf = new();
+
     /// <summary>Adds a <see cref="MeshRenderer"/> to every bone in <paramref name="bones"/>.</summary>
     public static void Dress(IReadOnlyDictionary<string, Transform> bones, RigLayout L, WrestlerLook look)
+    {
+        var b = L.build;
+        foreach (var (bone, mesh) in meshesOf.GetOrAdd(look, _ => BuildMeshes(L, look)))
+        {
+            var mr = bones[bone].gameObject.AddComponent<MeshRenderer>();
+            mr.mesh = mesh;
+            mr.material = Material.Lit(Color.white, look.flatShaded ? 12f : 24f, look.flatShaded ? 0.15f : 0.3f);
+            // One round blob under the pelvis reads as the fighter's shadow; more would darken the floor.
+            mr.castShadow = bone == RigBones.Hips;
+            if (mr.castShadow) mr.shadowRadius = 0.45f * L.scale * b.shoulders;
+        }
+    }
+
+    /// <summary>The combined mesh of every bone that has one, in bone order.</summary>
+    static (string bone, Mesh mesh)[] BuildMeshes(RigLayout L, WrestlerLook look)
     {
         var b = L.build;
         const float s = 1f; float g = b.girth, lr = L.limbRadius;
@@ -110,18 +130,15 @@ public static class BodyGenerator
             ft.Add(BodyShapes.Block(new Vector3(fw * 1.04f, ah * 0.18f, fl * 1.02f)), new Vector3(0, -ah * 0.93f, fl * 0.5f - 0.06f * s), new Color(0.08f, 0.08f, 0.08f));
         }
 
+        var meshes = new List<(string, Mesh)>();
         foreach (var (bone, list) in parts)
         {
             if (list.Count == 0) continue;
             var mesh = Mesh.Combine(list, $"{look.key}-{bone}");
             if (look.flatShaded) mesh.MakeFlat();
-            var mr = bones[bone].gameObject.AddComponent<MeshRenderer>();
-            mr.mesh = mesh;
-            mr.material = Material.Lit(Color.white, look.flatShaded ? 12f : 24f, look.flatShaded ? 0.15f : 0.3f);
-            // One round blob under the pelvis reads as the fighter's shadow; more would darken the floor.
-            mr.castShadow = bone == RigBones.Hips;
-            if (mr.castShadow) mr.shadowRadius = 0.45f * L.scale * b.shoulders;
+            meshes.Add((bone, mesh));
         }
+        return meshes.ToArray();
     }
 
     static void DressHead(Parts head, RigLayout L, WrestlerLook look)

@@ -45,6 +45,12 @@ public interface IInput
     /// <summary>The mouse's back button went down this frame (half of the platform back action; the other
     /// half is the gamepad's Back/View button).</summary>
     bool GetBackButtonDown() => false;
+    /// <summary>There is a pointer to follow. False only for scripted input that nothing has pointed with yet
+    /// (a headless bot's match): the UI then has nothing to hit-test.</summary>
+    bool PointerPresent => true;
+    /// <summary>False when certainly no key and no gamepad button went down this frame (true when a device
+    /// cannot tell), so the UI can skip looking for buttons to press by key.</summary>
+    bool AnyPressThisFrame => true;
 }
 
 /// <summary>Input driven by code: tests, the headless host and the autoplay bot press and release here.</summary>
@@ -56,7 +62,11 @@ public sealed class ScriptedInput : IInput
     readonly bool[] pointer = new bool[3], pointerPrev = new bool[3], pointerNow = new bool[3];
     readonly Dictionary<string, float> axes = new();
 
-    public Vector2 PointerPosition { get; set; }
+    Vector2 pointerAt;
+    bool pointed;
+    public Vector2 PointerPosition { get => pointerAt; set { pointerAt = value; pointed = true; } }
+    public bool PointerPresent => pointed;
+    public bool AnyPressThisFrame { get; private set; }
     public Vector2 LeftStick { get; set; }
     public bool GamepadAvailable { get; set; }
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
@@ -67,7 +77,7 @@ public sealed class ScriptedInput : IInput
     public void SetAxis(string name, float v) => axes[name] = Math.Clamp(v, -1f, 1f);
     public void SetButton(string name, bool down) { if (down) buttons.Add(name); else buttons.Remove(name); }
     public void SetKey(KeyCode k, bool down) { if (down) keys.Add(k); else keys.Remove(k); }
-    public void SetPointer(int b, bool down) => pointer[b] = down;
+    public void SetPointer(int b, bool down) { pointer[b] = down; pointed = true; }
     public void SetGamepadButton(GamepadButton b, bool down) { if (down) pads.Add(b); else pads.Remove(b); }
     /// <summary>Turns the wheel by this many notches in the next frame.</summary>
     public void Scroll(float notches) => wheel += notches;
@@ -79,10 +89,18 @@ public sealed class ScriptedInput : IInput
         Snap(buttonsPrev, buttonsNow, buttons);
         Snap(keysPrev, keysNow, keys);
         Snap(padsPrev, padsNow, pads);
+        AnyPressThisFrame = AnyNew(keysPrev, keysNow) || AnyNew(padsPrev, padsNow);
         for (int i = 0; i < 3; i++) { pointerPrev[i] = pointerNow[i]; pointerNow[i] = pointer[i]; }
         WheelDelta = wheel;
         wheel = 0f;
         backPrev = backNow; backNow = backButton;
+    }
+
+    static bool AnyNew<T>(HashSet<T> prev, HashSet<T> now)
+    {
+        if (now.Count == 0) return false;
+        foreach (var x in now) if (!prev.Contains(x)) return true;
+        return false;
     }
 
     static void Snap<T>(HashSet<T> prev, HashSet<T> now, HashSet<T> live)

@@ -265,6 +265,8 @@ public sealed class RecordingInput : IInput
     public Vector2 ScreenSize => Inner.ScreenSize;
     public float WheelDelta => Inner.WheelDelta;
     public bool GetBackButtonDown() => Inner.GetBackButtonDown();
+    public bool PointerPresent => Inner.PointerPresent;
+    public bool AnyPressThisFrame => Inner.AnyPressThisFrame;
 }
 
 /// <summary>Plays a recorded file's inputs back as the device: the game reads it like any other input.</summary>
@@ -310,4 +312,6 @@ public sealed class ReplayInput : IInput
     public Vector2 ScreenSize => s.ScreenSize;
     public float WheelDelta => s.WheelDelta;
     public bool GetBackButtonDown() => s.GetBackButtonDown();
+    public bool PointerPresent => s.PointerPresent;
+    public bool AnyPressThisFrame => s.AnyPressThisFrame;
 }

@@ -105,14 +105,15 @@ public sealed class UiSystem : ISystem
         foreach (var c in SortedCanvases()) Collect(into, c.gameObject, c, 1f, true);
     }
 
-    static void Collect(List<UiNode> into, GameObject go, Canvas canvas, float alpha, bool blocks)
+    static void Collect(List<UiNode> into, GameObject go, Canvas canvas, float alpha, bool blocks, bool parentActive = false)
     {
-        if (!go.activeInHierarchy) return;
+        // below an active object only its own flag decides (asking the hierarchy walks up to the root each time)
+        if (parentActive ? go.IsDestroyed || !go.activeSelf : !go.activeInHierarchy) return;
         var g = go.GetComponent<UiGroup>();
         if (g != null && g.enabled) { alpha *= Math.Clamp(g.alpha, 0f, 1f); blocks &= g.blocksRaycasts; }
         into.Add(new UiNode(go, canvas, alpha, blocks));
         var kids = go.transform.Children;
-        for (int i = 0; i < kids.Count; i++) Collect(into, kids[i].gameObject, canvas, alpha, blocks);
+        for (int i = 0; i < kids.Count; i++) Collect(into, kids[i].gameObject, canvas, alpha, blocks, true);
     }
 
     // ---- hit testing ----
@@ -207,7 +208,8 @@ public sealed class UiSystem : ISystem
     void ProcessPointer(IInput input, IReadOnlyList<UiNode> list)
     {
         var px = input.PointerPosition;
-        var hit = RaycastIn(list, px);
+        // with no pointer nothing can be under it: the walk over every target is skipped
+        var hit = input.PointerPresent ? RaycastIn(list, px) : null;
         var handler = HandlerOf(hit);
 
         var hov = handler as UiSelectable;
@@ -287,6 +289,7 @@ public sealed class UiSystem : ISystem
             h.widget.keyHeld = Math.Max(0, h.widget.keyHeld - 1);
             h.widget.KeyUp();
         }
+        if (!input.AnyPressThisFrame) return; // no key or pad button went down: no button to press by key
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i].gameObject.GetComponent<UiButton>();
