@@ -481,3 +481,76 @@ public class LogTests
 
     sealed class Throws : Component { public override void Update() => throw new InvalidOperationException("boom"); }
 }
+
+/// <summary>World values and "active in the hierarchy" are remembered between reads; every way a chain can change
+/// under a deep object must show in its next read, to the bit of a fresh computation.</summary>
+public class HierarchyMemoryTests
+{
+    static (GameObject root, GameObject mid, GameObject leaf, GameObject other) Chain()
+    {
+        var root = new GameObject("Root");
+        var mid = new GameObject("Mid", root.transform, new System.Numerics.Vector3(0, 1, 0));
+        var leaf = new GameObject("Leaf", mid.transform, new System.Numerics.Vector3(0.5f, 0, 0));
+        var other = new GameObject("Other");
+        other.transform.localPosition = new System.Numerics.Vector3(3, 0, 0);
+        other.transform.localRotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(0.7f, 0, 0);
+        return (root, mid, leaf, other);
+    }
+
+    /// <summary>The world values as the formulas give them from the local values, with nothing remembered.</summary>
+    static (System.Numerics.Matrix4x4 m, System.Numerics.Quaternion r, System.Numerics.Vector3 s) Fresh(Transform t)
+    {
+        var local = System.Numerics.Matrix4x4.CreateScale(t.localScale) * System.Numerics.Matrix4x4.CreateFromQuaternion(t.localRotation)
+            * System.Numerics.Matrix4x4.CreateTranslation(t.localPosition);
+        if (t.Parent == null) return (local, t.localRotation, t.localScale);
+        var p = Fresh(t.Parent);
+        return (local * p.m, System.Numerics.Quaternion.Normalize(p.r * t.localRotation), p.s * t.localScale);
+    }
+
+    [Theory]
+    [InlineData("move the root")]
+    [InlineData("turn the middle")]
+    [InlineData("scale the root")]
+    [InlineData("move the leaf itself")]
+    [InlineData("re-parent the middle")]
+    [InlineData("set the world position")]
+    public void A_change_anywhere_up_the_chain_shows_in_the_next_read(string change)
+    {
+        using var world = new World();
+        var (root, mid, leaf, other) = Chain();
+        _ = leaf.transform.position; _ = leaf.transform.rotation; _ = leaf.transform.lossyScale; // remembered now
+        switch (change)
+        {
+            case "move the root": root.transform.localPosition.X += 2; break;
+            case "turn the middle": mid.transform.localRotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(0, 0.4f, 0); break;
+            case "scale the root": root.transform.localScale = new System.Numerics.Vector3(2, 1, 1); break;
+            case "move the leaf itself": leaf.transform.localPosition = new System.Numerics.Vector3(0, 0, 4); break;
+            case "re-parent the middle": mid.transform.SetParent(other.transform, false); break;
+            default: leaf.transform.position = new System.Numerics.Vector3(-1, 2, 3); break;
+        }
+        var (m, r, s) = Fresh(leaf.transform);
+        Assert.Equal(m, leaf.transform.WorldMatrix);
+        Assert.Equal(System.Numerics.Vector3.Transform(leaf.transform.localPosition, Fresh(leaf.transform.Parent).m), leaf.transform.position);
+        Assert.Equal(r, leaf.transform.rotation);
+        Assert.Equal(s, leaf.transform.lossyScale);
+    }
+
+    [Fact]
+    public void Showing_hiding_destroying_and_re_parenting_reach_a_deep_object_at_once()
+    {
+        using var world = new World();
+        var (root, mid, leaf, other) = Chain();
+        Assert.True(leaf.activeInHierarchy);
+        root.SetActive(false);
+        Assert.False(leaf.activeInHierarchy);
+        mid.transform.SetParent(other.transform);      // out from under the hidden root
+        Assert.True(leaf.activeInHierarchy);
+        other.SetActive(false);
+        Assert.False(leaf.activeInHierarchy);
+        other.SetActive(true);
+        Assert.True(leaf.activeInHierarchy);
+        GameObject.Destroy(other);
+        world.Step(0.02f);
+        Assert.False(leaf.activeInHierarchy);
+    }
+}

@@ -35,7 +35,19 @@ public sealed class GameObject
 
     public string Name => name;
     public bool activeSelf => activeSelfFlag;
-    public bool activeInHierarchy => !destroyed && activeSelf && (transform.Parent == null || transform.Parent.gameObject.activeInHierarchy);
+    public bool activeInHierarchy
+    {
+        get
+        {
+            // asked many times a frame of deep bones; remembered until anything is shown, hidden, destroyed or re-parented
+            if (activeSeen == world.activationEpoch) return activeRemembered;
+            activeRemembered = !destroyed && activeSelf && (transform.Parent == null || transform.Parent.gameObject.activeInHierarchy);
+            activeSeen = world.activationEpoch;
+            return activeRemembered;
+        }
+    }
+    bool activeRemembered;
+    int activeSeen = -1;
     public bool IsDestroyed => destroyed;
     public World World => world;
     public IReadOnlyList<Component> Components => components;
@@ -47,6 +59,7 @@ public sealed class GameObject
         if (destroyed || activeSelfFlag == value) return;
         bool wasActive = activeInHierarchy;
         activeSelfFlag = value;
+        world.activationEpoch++;
         bool nowActive = activeInHierarchy;
         if (wasActive != nowActive) world.HierarchyActivationChanged(this, nowActive);
     }

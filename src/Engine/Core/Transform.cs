@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>Position, rotation and scale of a scene object, with a parent/child hierarchy.
-/// World values are derived from the local ones on demand; hierarchies here are shallow.</summary>
+/// World values are derived from the local ones on demand and remembered until a local value up the chain
+/// changes.</summary>
 public sealed class Transform
 {
     readonly List<Transform> children = new();
@@ -29,8 +30,42 @@ public sealed class Transform
         var wp = position; var wr = rotation;
         parent?.children.Remove(this);
         parent = newParent;
+        gameObject.world.activationEpoch++;
         parent?.children.Add(this);
         if (keepWorld) { position = wp; rotation = wr; }
+    }
+
+    // ---- world values, remembered ----
+    // Reading a world value used to rebuild every matrix up the chain; now each transform keeps its last
+    // world matrix, rotation and scale with the local values and the parent's version they came from, and
+    // rebuilds them (by the same formulas, so to the same bits) only when one of those differs. Local values
+    // are plain fields that anyone may write, so they are compared rather than watched.
+    Matrix4x4 worldMatrix;
+    Quaternion worldRotation;
+    Vector3 worldScale;
+    Vector3 seenPosition, seenScale;
+    Quaternion seenRotation;
+    Transform seenParent;
+    int seenParentVersion, version;
+    bool remembered;
+
+    static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+    static bool Same(Vector3 a, Vector3 b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z);
+    static bool Same(Quaternion a, Quaternion b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z) && Same(a.W, b.W);
+
+    void Refresh()
+    {
+        int pv = 0;
+        if (parent != null) { parent.Refresh(); pv = parent.version; }
+        if (remembered && seenParent == parent && seenParentVersion == pv && Same(seenPosition, localPosition)
+            && Same(seenRotation, localRotation) && Same(seenScale, localScale)) return;
+        seenPosition = localPosition; seenRotation = localRotation; seenScale = localScale;
+        seenParent = parent; seenParentVersion = pv; remembered = true;
+        unchecked { version++; }
+        if (parent == null) { worldMatrix = LocalMatrix; worldRotation = localRotation; worldScale = localScale; return; }
+        worldMatrix = LocalMatrix * parent.worldMatrix;
+        worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
+        worldScale = parent.worldScale * localScale;
     }
 
     public Vector3 position
@@ -41,7 +76,7 @@ public sealed class Transform
 
     public Quaternion rotation
     {
-        get => parent == null ? localRotation : Quaternion.Normalize(parent.rotation * localRotation);
+        get { if (parent == null) return localRotation; Refresh(); return worldRotation; }
         set => localRotation = parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(parent.rotation) * value);
     }
 
@@ -58,7 +93,7 @@ public sealed class Transform
         set => localRotation = MathX.FromEuler(value);
     }
 
-    public Vector3 lossyScale => parent == null ? localScale : parent.lossyScale * localScale;
+    public Vector3 lossyScale { get { if (parent == null) return localScale; Refresh(); return worldScale; } }
 
     public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
@@ -67,7 +102,7 @@ public sealed class Transform
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
-    public Matrix4x4 WorldMatrix => parent == null ? LocalMatrix : LocalMatrix * parent.WorldMatrix;
+    public Matrix4x4 WorldMatrix { get { Refresh(); return worldMatrix; } }
 
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, WorldMatrix);
     public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
@@ -115,5 +150,6 @@ public sealed class Transform
     {
         parent?.children.Remove(this);
         parent = null;
+        gameObject.world.activationEpoch++;
     }
 }

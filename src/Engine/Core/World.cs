@@ -6,6 +6,9 @@ namespace Engine;
 /// One world runs at a time on the main thread; <see cref="Current"/> is what static helpers use.</summary>
 public sealed class World : IDisposable
 {
+    /// <summary>Bumped whenever an object is shown, hidden, destroyed or re-parented: objects remember whether
+    /// they are active in the hierarchy until it moves.</summary>
+    internal int activationEpoch;
     public static World Current { get; private set; }
     /// <summary>The game's log switches for this world (see <see cref="LogSwitches"/>).</summary>
     public readonly LogSwitches Logging = new();
@@ -153,6 +156,7 @@ public sealed class World : IDisposable
             DestroyComponentCore(c, wasActive || c.awoken);
         }
         go.destroyed = true;
+        activationEpoch++;
         go.transform.DetachAll();
         Coroutines.StopAllOf(go);
         componentsDirty = true;
@@ -398,4 +402,3 @@ public interface ISystem
     void Update(float dt, float unscaledDt) { }
     void LateUpdate(float dt, float unscaledDt) { }
 }
-

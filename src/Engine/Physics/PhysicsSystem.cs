@@ -45,15 +45,21 @@ public sealed class PhysicsSystem : ISystem, IDisposable
 
     // trigger pairs seen after the last step and after this one, in dispatch order
     List<Pair> previous = new(), current = new();
+    // the same pairs, for asking "was it there" without a walk: a fighter's limbs make dozens of pairs a step
+    HashSet<Pair> previousSet = new(), currentSet = new();
     readonly List<(Collider a, Collider b, Vector3 va, Vector3 vb)> newContacts = new();
     readonly List<Component> receivers = new();
     readonly Collision collisionA = new(), collisionB = new();
 
-    readonly struct Pair
+    readonly struct Pair : IEquatable<Pair>
     {
         public readonly Collider trigger, other;
         public Pair(Collider t, Collider o) { trigger = t; other = o; }
         public bool Same(in Pair p) => ReferenceEquals(trigger, p.trigger) && ReferenceEquals(other, p.other);
+        public bool Equals(Pair p) => Same(p);
+        public override bool Equals(object o) => o is Pair p && Same(p);
+        public override int GetHashCode() => HashCode.Combine(
+            System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(trigger), System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(other));
     }
 
     /// <summary>True once a collider or rigid body has been enabled in this world.</summary>
@@ -158,7 +164,7 @@ public sealed class PhysicsSystem : ISystem, IDisposable
         {
             // nobody answers notifications: nothing to work out; a listener that appears later hears an
             // enter for whatever is inside its trigger by then
-            previous.Clear(); current.Clear(); newContacts.Clear();
+            previous.Clear(); current.Clear(); previousSet.Clear(); currentSet.Clear(); newContacts.Clear();
             return;
         }
         FindTriggerPairs();
@@ -174,10 +180,12 @@ public sealed class PhysicsSystem : ISystem, IDisposable
             if (bl.active && !bl.rb.isKinematic && bl.Awake) return true;
         foreach (var k in bodyLinks)
         {
-            if (!k.active || !k.rb.isKinematic) continue;
+            if (!k.active || !k.rb.isKinematic || !k.Bounds(out var kMin, out var kMax)) continue;
             foreach (var d in bodyLinks)
             {
-                if (!d.active || d.rb.isKinematic) continue;
+                if (!d.active || d.rb.isKinematic || !d.Bounds(out var dMin, out var dMax)) continue;
+                // parts can only touch where the bodies' outer boxes do
+                if (kMin.X > dMax.X || kMax.X < dMin.X || kMin.Y > dMax.Y || kMax.Y < dMin.Y || kMin.Z > dMax.Z || kMax.Z < dMin.Z) continue;
                 foreach (var kp in k.parts)
                     foreach (var dp in d.parts)
                         if (kp.BoxTouches(dp)) return true;
@@ -341,7 +349,9 @@ public sealed class PhysicsSystem : ISystem, IDisposable
     void FindTriggerPairs()
     {
         (previous, current) = (current, previous);
+        (previousSet, currentSet) = (currentSet, previousSet);
         current.Clear();
+        currentSet.Clear();
         foreach (var tl in triggers)
         {
             var candidates = tl.owner == null ? movers : solids;
@@ -359,22 +369,16 @@ public sealed class PhysicsSystem : ISystem, IDisposable
                     ol.Pose(out var pb, out var qb);
                     inside = NarrowPhase.Overlap(tl.shape, ol.shape, qa, qb, pa, pb);
                 }
-                if (inside) current.Add(new Pair(tl.collider, ol.collider));
+                if (inside && currentSet.Add(new Pair(tl.collider, ol.collider))) current.Add(new Pair(tl.collider, ol.collider));
             }
         }
     }
 
-    static bool Contains(List<Pair> list, in Pair p)
-    {
-        foreach (var q in list) if (q.Same(p)) return true;
-        return false;
-    }
-
     void Dispatch()
     {
-        foreach (var p in previous) if (!Contains(current, p)) Tell(p.trigger, p.other, Kind.Exit);
-        foreach (var p in current) if (!Contains(previous, p)) Tell(p.trigger, p.other, Kind.Enter);
-        foreach (var p in current) if (Contains(previous, p)) Tell(p.trigger, p.other, Kind.Stay);
+        foreach (var p in previous) if (!currentSet.Contains(p)) Tell(p.trigger, p.other, Kind.Exit);
+        foreach (var p in current) if (!previousSet.Contains(p)) Tell(p.trigger, p.other, Kind.Enter);
+        foreach (var p in current) if (previousSet.Contains(p)) Tell(p.trigger, p.other, Kind.Stay);
         if (newContacts.Count > 0)
         {
             var contacts = newContacts.ToArray();
@@ -768,6 +772,14 @@ public sealed class PhysicsSystem : ISystem, IDisposable
         }
 
         void UpdateBoxes() { foreach (var p in parts) p.UpdateBox(); }
+
+        /// <summary>The box around every part's box; false for a body with no parts.</summary>
+        public bool Bounds(out Vector3 min, out Vector3 max)
+        {
+            min = new Vector3(float.MaxValue); max = new Vector3(float.MinValue);
+            foreach (var p in parts) { min = Vector3.Min(min, p.boxMin); max = Vector3.Max(max, p.boxMax); }
+            return parts.Count > 0;
+        }
 
         /// <summary>A kinematic body between steps: noted where its transform is, the simulation told later.</summary>
         public void Track()
