@@ -210,6 +210,26 @@ public class TweenTests
     }
 
     [Fact]
+    public void PathMoverWaitsItsStartDelayAtTheFirstPointThenKeepsItsSpeed()
+    {
+        var world = new World(new Services());
+        var go = new GameObject("Walker");
+        var m = go.AddComponent<PathMover>();
+        m.points = new() { new Vector3(0, 0, 0), new Vector3(0, 0, 10) };
+        m.speed = 2f;
+        m.startDelay = 1.5f;
+        world.Run(1.4f, 0.02f);
+        Near(Vector3.Zero, go.transform.position);
+        Assert.True(m.IsMoving);
+        world.Run(1.1f, 0.02f); // 2.5 s in: one second of walking
+        Near(new Vector3(0, 0, 2f), go.transform.position, 0.05f);
+        // a second play waits again
+        m.Play();
+        world.Run(1f, 0.02f);
+        Near(Vector3.Zero, go.transform.position);
+    }
+
+    [Fact]
     public void PathMoverFollowsWaypointObjectsAndLoops()
     {
         var world = new World(new Services());

@@ -192,68 +192,6 @@ public static partial class GamePlayScene
         return d;
     }
 
-    /// <summary>The dance entrance: each side poses on the stage under the lights, then walks the ramp.</summary>
-    static SecondCutManager DanceEntrance(World w, GameObject root)
-    {
-        var d = Director<SecondCutManager>(w, root, "Dance Entry", out var go);
-        d._Camera = EntranceCamera(go, "Dance Camera", new(11.002f, -179.1f, 3.14f), new(0.725f, 2.869f, 8.967f), 35, StageTop);
-        d.PP2 = Point(go, "PP2", StageTop + new Vector3(-0.3f, 0, 0), 0); d.PP1 = Point(go, "PP1", StageTop + new Vector3(0.5f, 0, 0.2f), 0);
-        d.EP2 = Point(go, "EP2", StageTop + new Vector3(0.3f, 0, 0), 0); d.EP1 = Point(go, "EP1", StageTop + new Vector3(-0.5f, 0, 0.2f), 0);
-        foreach (var p in new[] { d.PP2, d.PP1, d.EP2, d.EP1 }) p.rotation = MathX.LookRotation(new Vector3(0, 0, -1));
-        d.cues = new EntranceCue[]
-        {
-            new(0.2f, "CameraMovementManager"), new(0.4f, "CameraMovementManager"), new(2.6f, "CameraMovementManager"),
-            new(4.8f, "CameraMovementManager"), new(6.8f, "Fade"), new(7.4f, "EnemyEntry"), new(7.5f, "CameraMovementManager"),
-            new(7.7f, "CameraMovementManager"), new(9.9f, "CameraMovementManager"), new(12.1f, "CameraMovementManager"), new(14.4f, "Fade"),
-        };
-        return d;
-    }
-
-    /// <summary>The car entrance: a car of our own meshes drives down the aisle and the wrestler steps out.</summary>
-    static CutSceneManager CarEntrance(World w, GameObject root)
-    {
-        var d = Director<CutSceneManager>(w, root, "Car Entry", out var go);
-        d._Camera = EntranceCamera(go, "Car Camera", new(10.34f, 180f, 4.4f), new(0.035f, 4.22f, 9.78f), 50, new Vector3(0.6f, 0, 3.6f));
-        var car = Car(go);
-        var mover = car.AddComponent<PathMover>();
-        mover.points = new List<Vector3> { StageTop + new Vector3(1.2f, -0.45f, 2f), new Vector3(1.2f, ArenaHandle.FloorWorld, 4.2f), new Vector3(1.2f, ArenaHandle.FloorWorld, 3.2f) };
-        mover.speed = 1.6f; mover.lookAhead = true; mover.playOnEnable = false;
-        car.transform.position = mover.points[0];
-        d.car = car;
-        var beside = new Vector3(0.45f, ArenaHandle.FloorWorld, 3.4f);
-        d.PP2 = Point(go, "PP2", beside, 0); d.PP1 = Point(go, "PP1", beside + new Vector3(0.5f, 0, 0.4f), 0);
-        d.EP2 = Point(go, "EP2", beside, 0); d.EP1 = Point(go, "EP1", beside + new Vector3(0.5f, 0, 0.4f), 0);
-        foreach (var p in new[] { d.PP2, d.PP1, d.EP2, d.EP1 }) p.rotation = MathX.LookRotation(new Vector3(0, 0, -1));
-        d.cues = new EntranceCue[]
-        {
-            new(0.1f, "CameraMovementManager"), new(2.3f, "CameraMovementManager"), new(4.5f, "CameraMovementManager"),
-            new(6.7f, "Fade"), new(7.3f, "EnemyEntry"), new(7.4f, "CameraMovementManager"), new(9.6f, "CameraMovementManager"),
-            new(11.8f, "CameraMovementManager"), new(14f, "Fade"),
-        };
-        return d;
-    }
-
-    static GameObject Car(GameObject parent)
-    {
-        var car = new GameObject("Car", parent.transform);
-        void Part(string name, Mesh mesh, Vector3 at, Color c, Vector3? euler = null)
-        {
-            var g = new GameObject(name, car.transform);
-            g.transform.localPosition = at;
-            if (euler is { } e) g.transform.localRotation = MathX.FromEuler(e);
-            var r = g.AddComponent<MeshRenderer>(); r.mesh = mesh; r.material = Material.Lit(c, 24, 0.5f); r.castShadow = true;
-        }
-        var body = Palette.Red;
-        Part("Body", MeshFactory.Box(new Vector3(0.9f, 0.3f, 2.1f)), new Vector3(0, 0.3f, 0), body);
-        Part("Cabin", MeshFactory.Box(new Vector3(0.8f, 0.28f, 1.0f)), new Vector3(0, 0.58f, -0.15f), Palette.Ink);
-        Part("Stripe", MeshFactory.Box(new Vector3(0.2f, 0.31f, 2.12f)), new Vector3(0, 0.3f, 0), Palette.Yellow);
-        foreach (var (x, z) in new[] { (-0.47f, 0.7f), (0.47f, 0.7f), (-0.47f, -0.7f), (0.47f, -0.7f) })
-            Part("Wheel", MeshFactory.Cylinder(0.17f, 0.14f, 14), new Vector3(x, 0.17f, z), Palette.Black, new Vector3(0, 0, 90));
-        foreach (var x in new[] { -0.3f, 0.3f })
-            Part("Lamp", MeshFactory.Sphere(0.07f, 8), new Vector3(x, 0.34f, 1.05f), Palette.Cream);
-        return car;
-    }
-
     /// <summary>The run entrance: each side runs down the ramp through the track's volumes, climbs the steps,
     /// ducks through the ropes and takes the victory pose in the ring.</summary>
     static ThirdCutManager RunEntrance(World w, GameObject root)

@@ -22,12 +22,15 @@ public sealed class PathMover : Component, ICloneAware
     public float turnSpeed;
     public bool playOnEnable = true;
     public bool useUnscaledTime;
+    /// <summary>Seconds the object waits at the first point after <see cref="Play"/> before it sets off.</summary>
+    public float startDelay;
     /// <summary>Called when the last point is reached (never when looping).</summary>
     public Action onFinished;
 
     List<Vector3> path = new();
     List<float> cumulative = new();
     bool playedOnce;
+    float waited;
 
     void ICloneAware.OnCloned(Component original)
     {
@@ -35,7 +38,7 @@ public sealed class PathMover : Component, ICloneAware
         points = new List<Vector3>(points);
         path = new List<Vector3>(path);
         cumulative = new List<float>(cumulative);
-        playedOnce = false; IsMoving = false; IsFinished = false; Distance = 0;
+        playedOnce = false; IsMoving = false; IsFinished = false; Distance = 0; waited = 0;
     }
 
     public bool IsMoving { get; private set; }
@@ -50,6 +53,7 @@ public sealed class PathMover : Component, ICloneAware
         playedOnce = true;
         Rebuild();
         Distance = 0;
+        waited = 0;
         IsFinished = false;
         IsMoving = path.Count > 1;
         if (path.Count > 0) Place(0, instantTurn: true);
@@ -66,6 +70,13 @@ public sealed class PathMover : Component, ICloneAware
     {
         if (!IsMoving) return;
         float dt = useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;
+        if (waited < startDelay)
+        {
+            // the part of the frame past the wait already moves
+            waited += dt;
+            if (waited < startDelay) return;
+            dt = waited - startDelay;
+        }
         float d = Distance + speed * dt;
         if (!loop && d >= Length)
         {
