@@ -15,12 +15,12 @@ namespace Content.Audio;
 ///   props     "ChairBreak", "TableBreak"
 ///   results   "Win", "Lose"
 ///   interface "PopUp", "Click"
-///   music     "MenuMusic" (loop), "MatchMusic" (loop)
+///   music     "MenuMusic" (loop), "MatchMusic" (loop), "EntranceMusic" (loop)
 /// </summary>
 public static class SoundBank
 {
     /// <summary>Names of the clips meant to be played looping.</summary>
-    public static readonly IReadOnlyList<string> Loops = new[] { "CrowdBed", "MenuMusic", "MatchMusic" };
+    public static readonly IReadOnlyList<string> Loops = new[] { "CrowdBed", "MenuMusic", "MatchMusic", "EntranceMusic" };
 
     static readonly (string name, uint seed, Func<Noise, float[]> make)[] Recipes =
     {
@@ -58,6 +58,7 @@ public static class SoundBank
         ("Click", 82, Tick),
         ("MenuMusic", 91, Tunes.MenuLoop),
         ("MatchMusic", 92, Tunes.MatchLoop),
+        ("EntranceMusic", 93, Tunes.EntranceLoop),
     };
 
     static readonly Lazy<Dictionary<string, AudioClip>> bank = new(Build);
@@ -111,6 +112,7 @@ public static class SoundBank
     public static AudioClip PopUp => Get("PopUp");
     public static AudioClip MenuMusic => Get("MenuMusic");
     public static AudioClip MatchMusic => Get("MatchMusic");
+    public static AudioClip EntranceMusic => Get("EntranceMusic");
     public static AudioClip CrowdBed => Get("CrowdBed");
     public static AudioClip CrowdCheer => Get("CrowdCheer");
 

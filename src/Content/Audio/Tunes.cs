@@ -269,6 +269,53 @@ public static class Tunes
         return Finish(o, 0.75f, fadeEdges: false);
     }
 
+    static readonly int[] E = { 52, 56, 59 };
+
+    /// <summary>Entrance: 128 BPM, eight bars of Am-Am-F-G-Am-Am-F-E, a pounding kick on every beat, an
+    /// octave-jumping bass, saw stabs on every beat in the second half and a short brassy riff: walk-out music.</summary>
+    public static float[] EntranceLoop(Noise n)
+    {
+        int stepSamples = (int)MathF.Round(Rate * 60f / 128f / 4f);
+        var lp = new Loop(128, stepSamples);
+        int[][] chords = { Am, Am, F, G, Am, Am, F, E };
+        int[] melody =
+        {
+            69, Hold, 72, 69, 76, Hold, 74, 72,
+            74, Hold, 72, Hold, 69, Hold, Rest, Rest,
+            77, Hold, 76, 72, 74, Hold, 72, Hold,
+            74, Hold, 79, Hold, 74, Hold, 71, Hold,
+            69, Hold, 72, 69, 76, Hold, 74, 72,
+            81, Hold, 79, 76, 79, Hold, 76, Hold,
+            77, Hold, 76, 74, 72, Hold, 69, Hold,
+            68, Hold, Hold, Hold, 71, Hold, 76, Hold,
+        };
+        float stepSec = stepSamples / (float)Rate;
+        var kick = KickDrum(); var snare = SnareDrum(n); var hat = HiHat(n, 0.008f); var openHat = HiHat(n, 0.06f);
+        for (int bar = 0; bar < 8; bar++)
+        {
+            int s0 = bar * 16;
+            int root = chords[bar][0] - 12;
+            for (int k = 0; k < 8; k++) lp.Add(Bass(Hz(k % 2 == 1 ? root + 12 : root), 2 * stepSec * 0.7f, 1800f), s0 + 2 * k, 0.5f);
+            for (int k = 0; k < 4; k++) lp.Add(kick, s0 + 4 * k, 1f);
+            lp.Add(snare, s0 + 4, 0.7f); lp.Add(snare, s0 + 12, 0.7f);
+            if (bar % 2 == 1) { lp.Add(snare, s0 + 13, 0.35f); lp.Add(snare, s0 + 14, 0.45f); lp.Add(snare, s0 + 15, 0.55f); }
+            for (int k = 0; k < 16; k++) lp.Add(k % 4 == 2 ? openHat : hat, s0 + k, k % 2 == 0 ? 0.32f : 0.2f);
+            // the second half lifts: a stab on every beat instead of the off-beats only
+            int[] stabs = bar < 4 ? new[] { 2, 6, 10, 14 } : new[] { 0, 4, 8, 12 };
+            foreach (var stab in stabs)
+                foreach (var m in chords[bar])
+                    lp.Add(Lead(Hz(m), stepSec * 1.2f, Shape.Saw, bar < 4 ? 1500f : 2600f), s0 + stab, 0.09f);
+        }
+        var lead = new Loop(128, stepSamples);
+        foreach (var (slot, slots, midi) in Notes(melody))
+            lead.Add(Lead(Hz(midi), slots * 2 * stepSec * 0.85f, Shape.Saw, 2800f), slot * 2, 0.26f);
+        var wetLead = Circular(lead.buf, b => Echo(b, stepSamples * 3, 0.25f, 0.22f));
+        for (int i = 0; i < lp.buf.Length; i++) lp.buf[i] += wetLead[i];
+        var o = Circular(lp.buf, b => Reverb(b, 0.14f, 0.7f));
+        Drive(o, 1.4f);
+        return Finish(o, 0.75f, fadeEdges: false);
+    }
+
     /// <summary>A short brass fanfare: a rising call, then a held major chord over a drum hit.</summary>
     public static float[] WinStinger(Noise n)
     {

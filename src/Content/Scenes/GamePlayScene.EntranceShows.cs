@@ -1,6 +1,7 @@
 using System.Numerics;
 using Content.Animation;
 using Content.Arena;
+using Content.Audio;
 using Content.Theme;
 using Engine;
 using Game.entrances;
@@ -24,6 +25,7 @@ public static partial class GamePlayScene
     static SecondCutManager DanceEntrance(World w, GameObject root)
     {
         var d = Director<SecondCutManager>(w, root, "Dance Entry", out var go);
+        go.GetComponent<AudioSource>().clip = SoundBank.EntranceMusic;
         var stage = StageTop + new Vector3(0, 0, 0.7f);
         d._Camera = EntranceCamera(go, "Dance Camera", new(11.002f, -179.1f, 3.14f), new(0.725f, 2.869f, 8.967f), 35, stage);
         var rig = d._Camera.transform.Parent;
@@ -129,6 +131,7 @@ public static partial class GamePlayScene
     static CutSceneManager CarEntrance(World w, GameObject root)
     {
         var d = Director<CutSceneManager>(w, root, "Car Entry", out var go);
+        go.GetComponent<AudioSource>().clip = SoundBank.EntranceMusic;
         var stop = new Vector3(1.95f, ArenaHandle.FloorWorld, 5.4f);
         d._Camera = EntranceCamera(go, "Car Camera", new(10.34f, 180f, 4.4f), new(0.035f, 4.22f, 9.78f), 50, new Vector3(0.9f, 0, 5.5f));
         d._Camera.transform.Parent.localScale *= CarShotScale;
