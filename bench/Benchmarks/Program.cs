@@ -27,6 +27,32 @@ public static class Program
             WinRate.Report(matches, levels, Console.Out);
             return;
         }
+        // "fight-probe [N] [LEVEL ...]": where each side's health went in N bot matches per level.
+        if (args.Length > 0 && args[0] == "fight-probe")
+        {
+            int matches = args.Length > 1 && int.TryParse(args[1], out int m) ? m : 20;
+            var rest = args.Skip(2).ToArray();
+            int[] levels = rest.Where(a => !a.Contains('=')).Select(int.Parse).DefaultIfEmpty(0).ToArray();
+            FightProbe.Report(matches, levels, Console.Out, Tweaks.Parse(rest.Where(a => a.Contains('='))));
+            return;
+        }
+        // "contact-probe [N] [LEVEL ...]": whether the paired moves put one body inside the other.
+        if (args.Length > 0 && args[0] == "contact-probe")
+        {
+            int matches = args.Length > 1 && int.TryParse(args[1], out int m) ? m : 10;
+            int[] levels = args.Length > 2 ? args.Skip(2).Select(int.Parse).ToArray() : new[] { 0, 12, 24 };
+            ContactProbe.Report(matches, levels, Console.Out);
+            return;
+        }
+        // "rope-probe [N] [LEVEL ...]": how often and how long a rope stands in front of a fighter.
+        if (args.Length > 0 && args[0] == "rope-probe")
+        {
+            int matches = args.Length > 1 && int.TryParse(args[1], out int m) ? m : 10;
+            int[] levels = args.Length > 2 ? args.Skip(2).Select(int.Parse).ToArray() : new[] { 0, 12, 24 };
+            if (Environment.GetEnvironmentVariable("ROPE_BONES") is { Length: > 0 } bones) RopeProbe.Bones = bones.Split(',');
+            RopeProbe.Report(matches, levels, Console.Out);
+            return;
+        }
         // "ring-soak [N] [LEVEL ...]": N bot matches over the levels; the ring actions each side got and
         // whether any match sat on the combo doubles (exit code 1 if so).
         if (args.Length > 0 && args[0] == "ring-soak")

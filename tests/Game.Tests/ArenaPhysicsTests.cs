@@ -109,3 +109,22 @@ public class ArenaPhysicsTests
         Assert.True(nearest < 0.15f, $"nearest {nearest}");
     }
 }
+
+public class RopeSightTests
+{
+    [Theory]
+    // level with the middle rope, outside the ring: the near strand crosses the chest
+    [InlineData(0f, 0.77f, -5f, 0f, 0.77f, 0f, true)]
+    // high above the ring looking down: the sight line passes over every strand
+    [InlineData(0f, 4f, -3f, 0f, 0.77f, 0f, false)]
+    // level with the chest but between two strands (the middle and top are 0.24 apart)
+    [InlineData(0f, 0.89f, -5f, 0f, 0.89f, 0f, false)]
+    // along the near side, level with a strand: the strand lies on the whole sight line
+    [InlineData(-5f, 0.528f, -1.83f, 0f, 0.528f, -1.83f, true)]
+    // a fighter leaning on the ropes touches them: a strand at the point itself hides nothing
+    [InlineData(0f, 2.5f, -5f, 0f, 0.768f, -1.83f, false)]
+    public void A_rope_hides_a_point_only_when_it_crosses_the_line_of_sight_in_front_of_it(float ex, float ey, float ez, float px, float py, float pz, bool hidden)
+    {
+        Assert.Equal(hidden, Content.Arena.ArenaHandle.RopeOnSightLine(new System.Numerics.Vector3(ex, ey, ez), new System.Numerics.Vector3(px, py, pz), 0.05f));
+    }
+}

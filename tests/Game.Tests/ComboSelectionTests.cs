@@ -218,15 +218,20 @@ public class ComboSelectionTests
         // the bot picks Spinebuster, Body slam and DDT on the panel, then fights through the same buttons
         using var f = new ComboPanelFixture(autoplay: true);
         var played = new HashSet<string>();
+        int started = 0;
         for (int frame = 0; frame < 60 * 240; frame++)
         {
             f.Step();
             var cm = f.Match;
             if (cm == null || cm.isRoundEned) continue;
             if (cm.combosByPlayer + cm.combosByEnemy >= 3 && !ComboManager.comboInPlay) break;
+            // the frame a combo starts, its halves are on the doubles (comboPerson alone also names the
+            // first attacker before any combo, and stays set through the hammer and re-entries after it)
             var lm = LevelManager.level_Manager;
-            if (cm.comboPerson is "Player" or "Enemy" && lm?.CurrentComboPlayer is { activeSelf: true } d)
+            int now = cm.combosByPlayer + cm.combosByEnemy;
+            if (now > started && lm?.CurrentComboPlayer is { activeSelf: true } d)
                 played.Add(d.GetComponent<Animator>().runtimeAnimatorController.name);
+            started = now;
         }
         Assert.Equal(new[] { "Combo4", "Combo1", "Combo5" }, f.Slots);
         Assert.NotEmpty(played);

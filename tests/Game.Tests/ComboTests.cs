@@ -529,6 +529,54 @@ public class ComboContentTests
         finally { w.Dispose(); }
     }
 
+    /// <summary>The deepest one torso sinks into the other while the two halves play, with or without the
+    /// spacing the match gives its doubles.</summary>
+    static float DeepestOverlap(int i, bool spacing)
+    {
+        var w = new World(new Services(), 5);
+        try
+        {
+            var (la, lv) = (Content.Characters.CharacterLooks.Player(1), Content.Characters.CharacterLooks.Player(4));
+            var attacker = Body(w, la, new Vector3(0, 1, 0), Vector3.UnitZ, Content.Animation.Combos.AttackerHalves[i]);
+            var victim = Body(w, lv, new Vector3(0, 1, Content.Animation.CombosPairing.ContactDistance), -Vector3.UnitZ, Content.Animation.Combos.VictimHalves[i]);
+            attacker.tag = "Player"; victim.tag = "Enemy";
+            attacker.AddComponent<Game.match.CombosGrip>().partner = victim;
+            float ra = Content.Scenes.GamePlayScene.TorsoDepth * la.build.girth, rv = Content.Scenes.GamePlayScene.TorsoDepth * lv.build.girth;
+            if (spacing)
+            {
+                var sa = attacker.AddComponent<Game.match.PairSpacing>(); sa.partner = victim; sa.torsoRadius = ra;
+                var sv = victim.AddComponent<Game.match.PairSpacing>(); sv.partner = attacker; sv.torsoRadius = rv;
+            }
+            w.Step(1f / 60f);
+            attacker.GetComponent<Animator>().SetBool("playerCombo", true);
+            victim.GetComponent<Animator>().SetBool("enemyCombo", true);
+            float deepest = 0;
+            for (int f = 0; f < 60 * 6; f++)
+            {
+                w.Step(1f / 60f);
+                deepest = MathF.Max(deepest, ra + rv - Game.match.PairSpacing.TorsoGap(attacker.transform, victim.transform));
+            }
+            return deepest;
+        }
+        finally { w.Dispose(); }
+    }
+
+    [Fact]
+    public void Paired_halves_alone_would_put_one_torso_inside_the_other()
+    {
+        // the fixture shows the fault the spacing is there for: the holds bend both bodies into each other
+        Assert.Contains(Enumerable.Range(0, 5), i => DeepestOverlap(i, spacing: false) > 0.1f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Indices))]
+    public void The_doubles_spacing_keeps_the_two_torsos_apart_through_each_combo(int i)
+    {
+        // bodies pressed together may give a little for a frame or two; a torso sunk into the other does not
+        float deepest = DeepestOverlap(i, spacing: true);
+        Assert.True(deepest <= 0.03f, $"{Content.Animation.Combos.Names[i]}: one torso {deepest:0.00} inside the other");
+    }
+
     [Fact]
     public void Approaching_halves_and_the_round_end_winner_close_the_gap()
     {

@@ -243,7 +243,7 @@ public class FightFeelTests
     [Theory]
     [InlineData(4)]
     [InlineData(9)]
-    public void The_fight_camera_turns_no_faster_than_an_eye_follows_and_posts_do_not_hide_the_fighters(int seed)
+    public void The_fight_camera_turns_no_faster_than_an_eye_follows_and_posts_and_ropes_do_not_hide_the_fighters(int seed)
     {
         using var m = new MatchSceneFixture(seed: seed, autoplay: true);
         var cam = Camera.main;
@@ -254,7 +254,7 @@ public class FightFeelTests
         var last = cam.transform.rotation;
         bool wasFraming = false;
         float fastest = 0f;
-        int samples = 0, hidden = 0, run = 0, longestRun = 0;
+        int samples = 0, hidden = 0, run = 0, longestRun = 0, roped = 0, ropeRun = 0, longestRopeRun = 0;
         for (int f = 0; f < 60 * 30 && m.Tally?.Decided != true; f++)
         {
             m.Step();
@@ -268,12 +268,20 @@ public class FightFeelTests
                 foreach (float h in new[] { 0.5f, 1.0f })
                     covered |= PostOnLine(cam.transform.position, body.position + new Vector3(0, h, 0), post, postTop, 0.1f);
             if (covered) { hidden++; run++; longestRun = Math.Max(longestRun, run); } else run = 0;
+            // a strand across a fighter's chest or face (a thin rope over the legs is how a ring looks)
+            bool behindRope = false;
+            foreach (var body in new[] { m.Player.transform, m.Enemy.transform })
+                foreach (var bone in new[] { "Chest", "Head" })
+                    behindRope |= Content.Arena.ArenaHandle.RopeOnSightLine(cam.transform.position, body.FindDeep(bone).position, 0.05f);
+            if (behindRope) { roped++; ropeRun++; longestRopeRun = Math.Max(longestRopeRun, ropeRun); } else ropeRun = 0;
         }
         Assert.True(samples > 300, $"only {samples} framed frames");
         // the rig's limit, with room for the mount's slow pitch easing
         Assert.True(fastest <= 50f, $"the camera turned at {fastest:0} degrees a second");
         Assert.True(longestRun <= 30, $"a post hid a fighter for {longestRun} frames in a row");
         Assert.True(hidden <= samples * 0.1f, $"a post hid a fighter in {hidden} of {samples} frames");
+        Assert.True(longestRopeRun <= 30, $"a rope crossed a fighter's chest or face for {longestRopeRun} frames in a row");
+        Assert.True(roped <= samples * 0.05f, $"a rope crossed a fighter's chest or face in {roped} of {samples} frames");
     }
 
     /// <summary>True when one of the four ring posts (vertical, <paramref name="radius"/> thick, up to

@@ -265,6 +265,8 @@ public static class Combos
     /// spikes the head into the mat; the opponent crumples face down.</summary>
     public static Move Ddt()
     {
+        // where the victim lies (its own frame): clear of the attacker lying on its back
+        const float DdtRest = 0.1f;
         const float impact = 1.25f;
         var a = new ClipBuilder("Ddt", 3.9f).Floored()
             .Key(0f, G)
@@ -284,8 +286,8 @@ public static class Combos
             .Key(0.8f, p => p.Head(nod: 25))
             .Key(1.05f, R.Hips(pitch: 100, up: -0.1f, forward: 0.2f).Torso(bend: 10).Head(nod: 20).Arms(100, 20, 30).Leg(Left, fwd: -10, knee: 20).Leg(Right, fwd: -5, knee: 15))
             .Key(impact, R.Hips(pitch: 120, up: -0.35f, forward: 0.3f).Torso(bend: 10).Head(nod: 30).Flail(60).Leg(Left, fwd: -20, knee: 30).Leg(Right, fwd: -10, knee: 40));
-        LieAndRise(v, impact + 0.2f, 3.2f, 0, 0, 0.35f, prone: true);
-        var root = new RootPath().To(2.6f, 0, 0).To(3.2f, 0, 0.35f);
+        LieAndRise(v, impact + 0.2f, 3.2f, 0, 0, DdtRest, prone: true);
+        var root = new RootPath().To(2.6f, 0, 0).To(3.2f, 0, DdtRest);
         return new Move("Combo5", a, 3.7f, v, 1.2f, "FLANK_Y", impact, root);
     }
 

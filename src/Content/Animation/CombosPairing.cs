@@ -13,7 +13,7 @@ public static class CombosPairing
 {
     /// <summary>Distance between the two roots when a paired move starts; the combo controller glides the
     /// doubles to it as they meet.</summary>
-    public const float ContactDistance = 0.5f;
+    public const float ContactDistance = 0.65f;
 
     /// <summary>Pelvis offset for a victim whose hips should be at <paramref name="attackerFrame"/> (a point in
     /// the attacker's frame, y = absolute height): (right, up, forward) in the victim's own frame.</summary>

@@ -54,6 +54,28 @@ public sealed class ArenaHandle
     public const float FloorWorld = WorldDrop;
     public static readonly float[] RopeHeightsWorld = Array.ConvertAll(RopeHeights, y => WorldDrop + y * WorldScale);
 
+    /// <summary>World radius of a rope strand.</summary>
+    public const float RopeRadiusWorld = 0.035f * WorldScale;
+
+    /// <summary>True when a rope strand passes between <paramref name="eye"/> and <paramref name="point"/>
+    /// within <paramref name="reach"/> of the sight line (the strand's own radius added): the rope hides that
+    /// point, or the body round it, from a camera at the eye.</summary>
+    public static bool RopeOnSightLine(Vector3 eye, Vector3 point, float reach)
+    {
+        float h = PostHalfWorld, length = Vector3.Distance(eye, point);
+        if (length < 1e-5f) return false;
+        foreach (float y in RopeHeightsWorld)
+            foreach (var (a, b) in new[] { (new Vector3(-h, y, -h), new Vector3(h, y, -h)), (new Vector3(-h, y, h), new Vector3(h, y, h)),
+                                           (new Vector3(-h, y, -h), new Vector3(-h, y, h)), (new Vector3(h, y, -h), new Vector3(h, y, h)) })
+            {
+                var (d, onSight, _) = Game.match.PairSpacing.SegmentNearest(eye, point, a, b);
+                // in front of the point, not at it (a fighter leaning on the ropes touches them)
+                float along = Vector3.Distance(eye, onSight) / length;
+                if (along < 0.97f && d < reach + RopeRadiusWorld) return true;
+            }
+        return false;
+    }
+
     /// <summary>A point in build units as the world sees it once the root is scaled and lowered.</summary>
     public static Vector3 ToWorld(Vector3 build) => build * WorldScale + new Vector3(0, WorldDrop, 0);
 

@@ -166,6 +166,8 @@ public static partial class GamePlayScene
             var presser = bot.gameObject.AddComponent<AutoplayComboPresser>();
             presser.button = b;
             presser.key = ComboKey;
+            // a new player notices the button some seconds after it lights up, not the moment it does
+            presser.minWait = 4f; presser.maxWait = 12f;
         }
         return b;
     }

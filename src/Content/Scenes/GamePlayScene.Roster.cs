@@ -26,6 +26,8 @@ public static partial class GamePlayScene
     public const float EnemyReach = 0.48f;
     /// <summary>World radius of an average body on the floor plane (chest and raised guard).</summary>
     public const float BodyRadius = 0.15f;
+    /// <summary>Half the front-to-back depth of a torso of average girth, build units (the body mesh's chest).</summary>
+    public const float TorsoDepth = 0.12f;
     /// <summary>Every body of the match is built at this scale (about 1.15 tall), the arena's own world
     /// scale, so that the fight's fixed distances (blows under 0.5, the AI's back-off at 0.775) read as
     /// arm's length rather than chest to chest.</summary>
@@ -187,6 +189,8 @@ public static partial class GamePlayScene
     static GameObject Double(string name, string tag, WrestlerLook look, Vector3 at, int side)
     {
         var go = Body(name, tag, look, at, side);
+        // the paired moves keep the two torsos apart by their real depth (the chest's, build units)
+        go.AddComponent<PairSpacing>().torsoRadius = TorsoDepth * look.build.girth * BodyScale;
         go.SetActive(false);
         return go;
     }

@@ -79,6 +79,9 @@ public class AutoplayBot : Component
     /// at most, watching the foe in between; a bot that struck every frame it could would stun the enemy
     /// for good and say nothing about how the fight feels.</summary>
     public float AttackGap = 1.4f;
+    /// <summary>A hurt fighter tags out below this health, when the partner outside has at least
+    /// <see cref="TagMargin"/> more. A new player holds on long before calling the partner in.</summary>
+    public float TagBelow = 65f, TagMargin = 20f;
     /// <summary>Real seconds after a knock-out after which a run that got no hand-off stops anyway.</summary>
     public float ExitFallback = 12f;
 
@@ -147,11 +150,11 @@ public class AutoplayBot : Component
     bool CallPartner(LevelManager lm, User_Stats stats)
     {
         var cm = ComboManager.cm_Instance;
-        if (!Alive(cm) || stats.Health >= 65f || !cm.CanCallPartner(Sides.Player)) return false;
+        if (!Alive(cm) || stats.Health >= TagBelow || !cm.CanCallPartner(Sides.Player)) return false;
         int other = lm.playerRand != lm.s_playerRand ? lm.s_playerRand
             : lm.playerRand == cm.TempValue1st ? cm.TempValuse2nd : cm.TempValue1st;
         var partner = LevelManager.At(lm.players, other)?.GetComponent<User_Stats>();
-        if (partner == null || partner.Health < stats.Health + 20f) return false;
+        if (partner == null || partner.Health < stats.Health + TagMargin) return false;
         cm.SecondPlayerCall();
         return true;
     }

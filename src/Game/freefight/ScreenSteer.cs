@@ -31,8 +31,12 @@ public static class ScreenSteer
         var fwd = Flat(fighter.forward);
         var side = Flat(fighter.right);
         if (fwd == Vector3.Zero || side == Vector3.Zero) return (-screen.Y, screen.X);
-        return (Vector3.Dot(wish, side), Vector3.Dot(wish, fwd));
+        // Rounded to a fine grid: the camera stands a hair differently in another window shape (the framing
+        // moves it), and a step that differed in the last bit would grow into another match for the same inputs.
+        return (Grid(Vector3.Dot(wish, side)), Grid(Vector3.Dot(wish, fwd)));
     }
+
+    static float Grid(float v) => MathF.Round(v * 1024f) / 1024f;
 
     /// <summary>Where a world direction points on the screen (x right, y away from the camera), unit length;
     /// zero for no direction. The inverse of <see cref="ToFighter"/> for the bot and the tests.</summary>

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Engine;
+using Game.foundation;
+
+namespace Game.match;
+
+/// <summary>Keeps the two doubles of a paired move (a combo, a hammer or prop attack, a re-entry, the round
+/// end) from sinking into each other. The halves are authored for bodies of average build standing a
+/// fixed distance apart; a wider build, a deep bend of both into the hold or a body lying where the other
+/// falls would put one torso inside the other. After the animation has placed the bodies, the pair is
+/// eased apart on the floor plane, half each, by what the torsos overlap (each torso taken as its
+/// hips-spine-chest-neck bone chain with a radius). The hands' holds follow on the next frame.</summary>
+public sealed class PairSpacing : Component
+{
+    /// <summary>Front-to-back radius of this body's torso, world units.</summary>
+    public float torsoRadius = 0.075f;
+    /// <summary>Fastest the pair is eased apart, world units a second: a push stays a slide, never a jump.</summary>
+    public float maxSpeed = 3f;
+    /// <summary>Whom it keeps apart from; unset, the other current double of the match.</summary>
+    public GameObject partner;
+
+    static readonly string[] Chain = { "Hips", "Spine", "Chest", "Neck" };
+    readonly Transform[] mine = new Transform[Chain.Length], theirs = new Transform[Chain.Length];
+
+    GameObject Partner()
+    {
+        if (partner != null) return partner;
+        var lm = LevelManager.level_Manager;
+        if (!Alive(lm)) return null;
+        if (lm.CurrentComboPlayer == gameObject) return lm.CurrentComboEnemy;
+        if (lm.CurrentComboEnemy == gameObject) return lm.CurrentComboPlayer;
+        return null;
+    }
+
+    public override void LateUpdate()
+    {
+        var other = Partner();
+        if (other == null || !other.activeInHierarchy) return;
+        var o = other.GetComponent<PairSpacing>();
+        if (o == null) return;
+        // one of the two resolves the pair, so it is pushed once a frame
+        if (!CompareTag(Sides.Player) && other.CompareTag(Sides.Player)) return;
+        if (!Bones(transform, mine) || !Bones(other.transform, theirs)) return;
+        var (gap, pa, pb) = Nearest(mine, theirs);
+        float overlap = torsoRadius + o.torsoRadius - gap;
+        if (overlap <= 0f) return;
+        var away = pb - pa; away.Y = 0f;
+        if (away.LengthSquared() < 1e-8f) { away = other.transform.position - transform.position; away.Y = 0f; }
+        if (away.LengthSquared() < 1e-8f) away = Vector3.Transform(Vector3.UnitZ, transform.rotation);
+        away = Vector3.Normalize(away);
+        float step = MathF.Min(overlap, maxSpeed * MathF.Max(Time.deltaTime, 0f));
+        transform.position -= away * (step * 0.5f);
+        other.transform.position += away * (step * 0.5f);
+    }
+
+    static bool Bones(Transform root, Transform[] into)
+    {
+        for (int i = 0; i < Chain.Length; i++)
+        {
+            if (into[i] == null || into[i].gameObject.IsDestroyed) into[i] = root.FindDeep(Chain[i]);
+            if (into[i] == null) return false;
+        }
+        return true;
+    }
+
+    static (float gap, Vector3 a, Vector3 b) Nearest(Transform[] a, Transform[] b)
+    {
+        float best = float.PositiveInfinity;
+        Vector3 ba = default, bb = default;
+        for (int i = 0; i + 1 < a.Length; i++)
+            for (int j = 0; j + 1 < b.Length; j++)
+            {
+                var (d, pa, pb) = SegmentNearest(a[i].position, a[i + 1].position, b[j].position, b[j + 1].position);
+                if (d < best) { best = d; ba = pa; bb = pb; }
+            }
+        return (best, ba, bb);
+    }
+
+    /// <summary>How near two bodies' torsos come: the closest distance between their hips-spine-chest-neck
+    /// bone chains. They touch when it equals the sum of the torso radii; below it one is inside the other.</summary>
+    public static float TorsoGap(Transform a, Transform b)
+    {
+        var ta = new Transform[Chain.Length]; var tb = new Transform[Chain.Length];
+        return Bones(a, ta) && Bones(b, tb) ? Nearest(ta, tb).gap : float.PositiveInfinity;
+    }
+
+    /// <summary>The closest points of the segments p1-q1 and p2-q2 and their distance.</summary>
+    public static (float distance, Vector3 a, Vector3 b) SegmentNearest(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2)
+    {
+        Vector3 d1 = q1 - p1, d2 = q2 - p2, r = p1 - p2;
+        float a = Vector3.Dot(d1, d1), e = Vector3.Dot(d2, d2), f = Vector3.Dot(d2, r);
+        float s, t;
+        if (a < 1e-9f && e < 1e-9f) { s = t = 0; }
+        else if (a < 1e-9f) { s = 0; t = Math.Clamp(f / e, 0, 1); }
+        else
+        {
+            float c = Vector3.Dot(d1, r);
+            if (e < 1e-9f) { t = 0; s = Math.Clamp(-c / a, 0, 1); }
+            else
+            {
+                float b = Vector3.Dot(d1, d2), den = a * e - b * b;
+                s = den > 1e-9f ? Math.Clamp((b * f - c * e) / den, 0, 1) : 0;
+                t = (b * s + f) / e;
+                if (t < 0) { t = 0; s = Math.Clamp(-c / a, 0, 1); }
+                else if (t > 1) { t = 1; s = Math.Clamp((b - c) / a, 0, 1); }
+            }
+        }
+        var pa = p1 + d1 * s; var pb = p2 + d2 * t;
+        return (Vector3.Distance(pa, pb), pa, pb);
+    }
+}
