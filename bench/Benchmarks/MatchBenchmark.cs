@@ -28,14 +28,17 @@ public class MatchBenchmark
         return (w, services);
     }
 
-    /// <summary>Plays until the run would exit (result handed off) or <paramref name="maxFrames"/>.</summary>
-    public static long PlayOut(World w, Services s, long maxFrames = 60L * 60 * 10)
+    /// <summary>Plays until the run would exit (result handed off) or <paramref name="maxFrames"/>. With
+    /// <paramref name="quietFrames"/>, counts the frames that allocated nothing at all.</summary>
+    public static long PlayOut(World w, Services s, long maxFrames = 60L * 60 * 10, long[] quietFrames = null)
     {
         long f = 0;
         for (; f < maxFrames && s.Get<ExitRequest>() == null; f++)
         {
+            long before = quietFrames != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
             s.Input.BeginFrame();
             w.Step(Frame);
+            if (quietFrames != null && GC.GetAllocatedBytesForCurrentThread() == before) quietFrames[0]++;
         }
         return f;
     }
@@ -57,6 +60,7 @@ public class MatchBenchmark
     {
         double simulated = 0, wall = 0;
         long allFrames = 0, allBytes = 0;
+        var quiet = new long[1];
         // One untimed match first, as any benchmark warms up: the first match of a process spends most of
         // its time compiling code, which says nothing about the speed of a match.
         {
@@ -72,7 +76,7 @@ public class MatchBenchmark
             var (w, s) = NewMatch(i % 25, 100 + i);
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             var sw = Stopwatch.StartNew();
-            long frames = PlayOut(w, s);
+            long frames = PlayOut(w, s, quietFrames: quiet);
             sw.Stop();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
             simulated += frames * (double)Frame;
@@ -85,6 +89,8 @@ public class MatchBenchmark
         double ratio = simulated / wall;
         report?.WriteLine($"simulated game seconds per wall second: {ratio:0}");
         report?.WriteLine($"per frame: {wall * 1e6 / Math.Max(1, allFrames):0.0} us, {allBytes / Math.Max(1, allFrames)} bytes allocated");
+        // most frames of a match should allocate nothing: what allocates is moves, events and the scene's build
+        report?.WriteLine($"frames that allocated nothing: {100.0 * quiet[0] / Math.Max(1, allFrames):0.0} %");
         return ratio;
     }
 }

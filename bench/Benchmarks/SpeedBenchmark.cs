@@ -13,8 +13,9 @@ namespace Benchmarks;
 /// <item>first drawn frame of `--scene GamePlay`, in milliseconds since its process started (needs a display);</item>
 /// <item>a whole cold `--headless --autoplay --scene GamePlay` process: game seconds per wall second of the process,
 /// and of its frame loop alone (start-up taken out);</item>
-/// <item>warm matches in one process (the "match-speed" figure: one untimed match, then N timed ones) and the
-/// bytes a headless frame allocates on average over those matches.</item>
+/// <item>warm matches in one process (the "match-speed" figure: one untimed match, then N timed ones), the
+/// bytes a headless frame allocates on average over those matches and the share of frames that allocate nothing
+/// (not measured by a build older than that count).</item>
 /// </list>
 /// The result lines of both builds are compared: the same seed must give the same matches.</summary>
 public static class SpeedBenchmark
@@ -24,7 +25,7 @@ public static class SpeedBenchmark
     sealed class Build
     {
         public string Name, Dir;
-        public readonly List<double> FirstFrame = new(), SceneBuilt = new(), Whole = new(), Loop = new(), Warm = new(), Bytes = new();
+        public readonly List<double> FirstFrame = new(), SceneBuilt = new(), Whole = new(), Loop = new(), Warm = new(), Bytes = new(), Quiet = new();
         public readonly List<string> ColdResults = new(), WarmResults = new();
         public string Wrestle => Path.Combine(Dir, "wrestle.dll");
         public string Bench => Path.Combine(Dir, "Wrestle.Benchmarks.dll");
@@ -86,6 +87,7 @@ public static class SpeedBenchmark
         Row("cold headless process, frame loop alone", b => b.Loop, "x");
         Row("warm matches in one process", b => b.Warm, "x");
         Row("bytes allocated a headless frame (mean)", b => b.Bytes, " B");
+        Row("headless frames that allocate nothing", b => b.Quiet, " %", "0.0");
         if (builds.Count == 2)
         {
             bool coldSame = builds[0].ColdResults.SequenceEqual(builds[1].ColdResults);
@@ -139,6 +141,8 @@ public static class SpeedBenchmark
             if (ratio.Success) b.Warm.Add(double.Parse(ratio.Groups[1].Value, CultureInfo.InvariantCulture));
             var bytes = Regex.Match(line, @"^per frame: [\d.]+ us, (\d+) bytes allocated");
             if (bytes.Success) b.Bytes.Add(double.Parse(bytes.Groups[1].Value, CultureInfo.InvariantCulture));
+            var quiet = Regex.Match(line, @"^frames that allocated nothing: ([\d.]+) %");
+            if (quiet.Success) b.Quiet.Add(double.Parse(quiet.Groups[1].Value, CultureInfo.InvariantCulture));
             int r = line.IndexOf("(result ", StringComparison.Ordinal);
             if (r >= 0 && line.StartsWith("level", StringComparison.Ordinal)) b.WarmResults.Add(line[(r + 1)..].TrimEnd(')', '\r'));
         }

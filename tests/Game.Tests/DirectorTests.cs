@@ -28,6 +28,9 @@ public class DirectorClockTests
         Assert.Equal("3:00", f.Director.Timer.text);
         f.Run(1.05f);
         Assert.Equal("2:59", f.Director.Timer.text);
+        f.Director.Timer.text = "";                    // written over by something else within the same second
+        f.Step();
+        Assert.Equal("2:59", f.Director.Timer.text);
         f.Run(185f, 0.25f);
         Assert.Equal("0:00", f.Director.Timer.text);
         Assert.Equal(0f, f.Director.minutes);

@@ -107,6 +107,14 @@ public sealed class GameObject
         return list.ToArray();
     }
 
+    /// <summary>The same as <see cref="GetComponentsInChildren{T}(bool)"/> into a list the caller keeps (cleared
+    /// first), for code that asks every frame.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+    }
+
     void CollectInChildren<T>(List<T> into, bool includeInactive) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return;

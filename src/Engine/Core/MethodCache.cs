@@ -34,16 +34,26 @@ public static class MethodCache
 
     static readonly ConcurrentDictionary<(Type, string, bool), MethodInfo> argCache = new();
 
+    /// <summary>A method found for a call and the type of its one parameter (null when it takes none): asking a
+    /// method for its parameters copies them, and events ask every receiver on every firing.</summary>
+    sealed record Callee(MethodInfo Method, Type Parameter);
+
+    static readonly ConcurrentDictionary<(Type, string, bool), Callee> callees = new();
+
+    static Callee CalleeOf(Type type, string name, bool wantArg)
+        => callees.GetOrAdd((type, name, wantArg), static key =>
+            FindWithArg(key.Item1, key.Item2, key.Item3) is { } m ? new Callee(m, m.GetParameters() is { Length: > 0 } ps ? ps[0].ParameterType : null) : null);
+
     /// <summary>Calls the method with the argument converted to its parameter type where it takes one.</summary>
     public static bool Call(object target, string name, object arg)
     {
         var type = target.GetType();
-        var m = arg != null ? FindWithArg(type, name, true) ?? FindWithArg(type, name, false) : FindWithArg(type, name, false) ?? FindWithArg(type, name, true);
-        if (m == null) return false;
-        var ps = m.GetParameters();
-        if (ps.Length == 0) { m.Invoke(target, null); return true; }
+        var callee = arg != null ? CalleeOf(type, name, true) ?? CalleeOf(type, name, false) : CalleeOf(type, name, false) ?? CalleeOf(type, name, true);
+        if (callee == null) return false;
+        var m = callee.Method;
+        if (callee.Parameter == null) { m.Invoke(target, null); return true; }
         object value = arg;
-        var pt = ps[0].ParameterType;
+        var pt = callee.Parameter;
         if (value == null) value = pt.IsValueType ? Activator.CreateInstance(pt) : null;
         else if (!pt.IsInstanceOfType(value)) value = Convert.ChangeType(value, pt, System.Globalization.CultureInfo.InvariantCulture);
         m.Invoke(target, new[] { value });

@@ -82,7 +82,9 @@ public sealed class World : IDisposable
         foreach (var (type, list) in byType) if (type.IsInstanceOfType(c)) list.Add(c);
     }
 
-    List<Component> ComponentsOf(Type type)
+    /// <summary>Every component of the type in creation order, destroyed ones included until the next compaction:
+    /// the engine's per-frame walks read this list instead of <see cref="AllComponents{T}"/>, which allocates.</summary>
+    internal List<Component> ComponentsOf(Type type)
     {
         if (byType.TryGetValue(type, out var list)) return list;
         list = new List<Component>();
@@ -234,15 +236,47 @@ public sealed class World : IDisposable
         return null;
     }
 
-    public IEnumerable<T> AllComponents<T>() where T : class
+    public ComponentsView<T> AllComponents<T>() where T : class => new(this);
+
+    /// <summary>The live components of a type in creation order. A foreach over it allocates nothing (game code
+    /// walks these every frame); adding or removing components during the walk fails as a list's would.</summary>
+    public readonly struct ComponentsView<T> : IEnumerable<T> where T : class
     {
-        var list = ComponentsOf(typeof(T));
-        int version = componentsVersion;
-        for (int i = 0; i < list.Count; i++)
+        readonly World world;
+        internal ComponentsView(World world) => this.world = world;
+        public Enumerator GetEnumerator() => new(world);
+        IEnumerator<T> IEnumerable<T>.GetEnumerator() => GetEnumerator();
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+
+        public struct Enumerator : IEnumerator<T>
         {
-            var c = list[i];
-            if (!c.destroyed) yield return (T)(object)c;
-            if (version != componentsVersion) throw new InvalidOperationException("Collection was modified; enumeration operation may not execute.");
+            readonly World world;
+            List<Component> list;
+            int index, version;
+            T current;
+
+            internal Enumerator(World world) { this.world = world; list = null; index = -1; version = 0; current = null; }
+
+            public readonly T Current => current;
+            readonly object System.Collections.IEnumerator.Current => current;
+
+            public bool MoveNext()
+            {
+                if (list == null) { list = world.ComponentsOf(typeof(T)); version = world.componentsVersion; }
+                else if (version != world.componentsVersion) throw Modified();
+                while (++index < list.Count)
+                {
+                    var c = list[index];
+                    if (!c.destroyed) { current = (T)(object)c; return true; }
+                    if (version != world.componentsVersion) throw Modified();
+                }
+                current = null;
+                return false;
+            }
+
+            static InvalidOperationException Modified() => new("Collection was modified; enumeration operation may not execute.");
+            public void Reset() { list = null; index = -1; current = null; }
+            public readonly void Dispose() { }
         }
     }
 

@@ -80,8 +80,9 @@ public sealed class UiSystem : ISystem
     public IReadOnlyList<Canvas> SortedCanvases()
     {
         canvases.Clear();
-        foreach (var c in world.AllComponents<Canvas>())
-            if (c.isActiveAndEnabled && c.isRootCanvas) canvases.Add(c);
+        var all = world.ComponentsOf(typeof(Canvas));
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is Canvas c && !c.IsDestroyed && c.isActiveAndEnabled && c.isRootCanvas) canvases.Add(c);
         canvases.Sort((a, b) =>
         {
             int m = a.renderMode == b.renderMode ? 0 : a.renderMode == CanvasRenderMode.Camera ? -1 : 1;
@@ -102,7 +103,9 @@ public sealed class UiSystem : ISystem
     void Fill(List<UiNode> into)
     {
         into.Clear();
-        foreach (var c in SortedCanvases()) Collect(into, c.gameObject, c, 1f, true);
+        SortedCanvases();
+        // by index: a foreach over the read-only view would allocate its enumerator every frame
+        for (int i = 0; i < canvases.Count; i++) Collect(into, canvases[i].gameObject, canvases[i], 1f, true);
     }
 
     static void Collect(List<UiNode> into, GameObject go, Canvas canvas, float alpha, bool blocks, bool parentActive = false)

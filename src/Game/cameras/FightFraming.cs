@@ -60,11 +60,14 @@ public sealed class FightFraming : Component
         var mid = (a.position + b.position) * 0.5f;
         var back = cam.position - mid; back.Y = 0f;
         float reach = back.Length();
-        foreach (var t in new[] { a, b })
-        {
-            var aim = t.gameObject.GetComponent<User_Stats>()?.CameraTracker?.gameObject.GetComponent<CameraTrackerAim>();
-            if (aim != null) aim.viewDistance = reach;
-        }
+        TellReach(a, reach);
+        TellReach(b, reach);
+    }
+
+    static void TellReach(Transform fighter, float reach)
+    {
+        var aim = fighter.gameObject.GetComponent<User_Stats>()?.CameraTracker?.gameObject.GetComponent<CameraTrackerAim>();
+        if (aim != null) aim.viewDistance = reach;
     }
 
     bool InFreeFight(out Transform player, out Transform enemy)

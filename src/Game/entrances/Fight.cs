@@ -62,7 +62,7 @@ public sealed class Fight : Component
 
     public override void Update()
     {
-        if (coin != null) coin.text = " " + Prefs.GetInt(PrefKeys.Coin);
+        if (coin != null) coin.text = coinText.Of(Prefs.GetInt(PrefKeys.Coin));
         if (Counter == 0)
         {
             BuyButton?.SetActive(false); unlockReward?.SetActive(false); SelectButton?.SetActive(true);
@@ -75,8 +75,10 @@ public sealed class Fight : Component
         bool locked = price != 0;
         unlockReward?.SetActive(locked); badge?.SetActive(locked); BuyButton?.SetActive(locked);
         SelectButton?.SetActive(!locked);
-        if (locked && buyCoin != null) buyCoin.text = " " + price;
+        if (locked && buyCoin != null) buyCoin.text = priceText.Of(price);
     }
+
+    readonly NumberText coinText = new(), priceText = new();
 
     void Pick(int counter)
     {

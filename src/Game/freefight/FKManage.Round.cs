@@ -57,14 +57,23 @@ public partial class FKManage
     public void TimeUISetup()
     {
         if (RoundEnded || Timer == null) return;
-        Timer.text = ClockText(minutes, seconds);
+        // a new text only when the shown second changes (or something else wrote the clock): not one a frame
+        int left = ClockSeconds(minutes, seconds);
+        if (left == clockShown && ReferenceEquals(Timer.text, clockText)) return;
+        clockShown = left;
+        clockText = Timer.text = ClockText(minutes, seconds);
     }
+
+    int clockShown = -1;
+    string clockText;
+
+    static int ClockSeconds(float minutes, float seconds) => (int)MathF.Ceiling(MathF.Max(0f, minutes * 60f + seconds) - 1e-4f);
 
     /// <summary>The time left as a countdown clock shows it: whole seconds rounded up, the seconds in two
     /// digits ("3:00", "2:59", "0:07"), so the last second reads 0:01 until the clock is out.</summary>
     public static string ClockText(float minutes, float seconds)
     {
-        int left = (int)MathF.Ceiling(MathF.Max(0f, minutes * 60f + seconds) - 1e-4f);
+        int left = ClockSeconds(minutes, seconds);
         return $"{left / 60}:{left % 60:00}";
     }
 

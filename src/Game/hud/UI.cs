@@ -94,7 +94,7 @@ public partial class UI : Component
     public override void Update()
     {
         // The balance follows the store every frame, also while the game is stopped.
-        WriteCoins(" " + Prefs.GetInt(PrefKeys.Coin));
+        WriteCoins(coinText.Of(Prefs.GetInt(PrefKeys.Coin)));
         if (Shown(pausePanel)) Time.timeScale = 0f;
         // the card's claim becomes usable a moment after the card shows: the keys go to it then
         if (!cardFocused && Shown(CongratulationsPanel) && congratulationsFocus is { interactable: true })
@@ -267,6 +267,8 @@ public partial class UI : Component
 
     FKManage director;
     FKManage Director => Alive(director) ? director : director = GameObject.FindWithTag("GameSettings")?.GetComponent<FKManage>();
+
+    readonly NumberText coinText = new();
 
     void WriteCoins(string text)
     {

@@ -24,12 +24,15 @@ public class InsideManager : Component
         CM.isEnemyInside = InZone(LM.CurrentEnemy);
     }
 
+    readonly List<BoxCollider> boxes = new(); // asked twice a fixed step: filled afresh each time, never kept
+
     /// <summary>The fighter is shown and stands in one of the zone's boxes.</summary>
     public bool InZone(GameObject fighter)
     {
         if (fighter == null || fighter.IsDestroyed || !fighter.activeInHierarchy) return false;
         var at = fighter.transform.position;
-        foreach (var box in GetComponentsInChildren<BoxCollider>())
+        gameObject.GetComponentsInChildren(boxes);
+        foreach (var box in boxes)
         {
             var local = box.transform.InverseTransformPoint(at) - box.center;
             var h = box.size * 0.5f;
