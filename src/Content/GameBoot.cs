@@ -20,6 +20,7 @@ public static class GameBoot
         new(SceneNames.Loading, ScreenScenes.Loading),
         new(SceneNames.GamePlay, GamePlayScene.Build),
         new(SceneNames.Gallery, GalleryScene.Build),
+        new(SceneNames.Watch, WatchScene.Build),
         new("DrawBench", DrawBenchScene.Build),
         new(PoseGalleryScene.Name, PoseGalleryScene.Build),
     };

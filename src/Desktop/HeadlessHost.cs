@@ -33,11 +33,14 @@ public static class HeadlessHost
         Device.DeviceSetup.Install(services, folder.Path, openPages: false, offline: o.Offline, writable: folder.Writable);
         // A bot's run plays a match, answers its result panel and plays the match that follows.
         if (o.Autoplay) services.Set(new AutoplayFlag { ExitAtResult = true, MatchesToPlay = 2, Skill = o.BotSkill });
+        // a replay says how each of its matches ended, whoever played them
+        if (replay != null) services.Set(new ResultLineRequest());
         using var world = GameBoot.CreateWorld(services, o.Seed);
         world.IsHeadless = true; // nothing is drawn: renderer-only work may skip itself
         if (!Program.CheckScene(world, o)) return 2;
         foreach (var p in o.Prefs) p.ApplyTo(services.Prefs);
         var recorder = Replays.AttachInput(o, services, replay, out var header);
+        Replays.StartWatch(o, world);
         try { return Play(o, world, services, replay); }
         finally { if (recorder != null) Replays.Save(o.Record, recorder, header); }
     }

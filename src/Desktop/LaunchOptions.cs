@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using Game.foundation;
+using Game.menus;
 
 namespace Desktop;
 
@@ -40,6 +41,11 @@ public sealed class LaunchOptions
     public int BotSkill = AutoplayFlag.DefaultSkill;
     /// <summary>The level to watch the bot play, 1 to 25 (<c>--watch LEVEL</c>); 0 plays the game.</summary>
     public int WatchLevel;
+    /// <summary>The kind of the watched match (<c>--watch-kind</c>): one of <see cref="WatchKinds"/>, 0 the level's own.</summary>
+    public int WatchKind;
+    /// <summary>The enemy side's bot skill in a watched match (the player side's is <see cref="BotSkill"/>).</summary>
+    public int WatchEnemySkill = AutoplayFlag.DefaultSkill;
+    bool watchKindGiven;
     public readonly List<PrefSetting> Prefs = new();
     /// <summary>Size of the window at start, in pixels (<c>--window WxH</c>).</summary>
     public int WindowWidth = 1280, WindowHeight = 720;
@@ -67,8 +73,11 @@ public sealed class LaunchOptions
                       print a table per level (progress on stderr)
   --report-csv FILE   with --simulate-career: also write the table to FILE as CSV
   --bot-skill N       how well the bot plays, 0 (weak) to 100 (strong); default 50, a new player
-  --watch LEVEL       watch the bot play a match of LEVEL (1-25; its kind follows the level) in
-                      the match cameras; 1, 2 and 4 set the speed, Esc pauses; the save is not touched
+  --watch LEVEL       watch the bot play both sides of a match of LEVEL (1-25) in the match
+                      cameras; 1, 2 and 4 (or the speed button) set x1/x2/x4, Esc or P pauses,
+                      Backspace or MENU goes to the main menu; the save is not touched
+  --watch-kind K      with --watch: the match kind, level (the level's own, the default), 1v1,
+                      tag or 1v2
   --help              show this text";
 
     /// <summary>Parses the arguments; on a bad flag or value returns null and sets <paramref name="error"/>.</summary>
@@ -121,6 +130,14 @@ public sealed class LaunchOptions
                         o.WatchLevel = NextInt(1);
                         if (o.WatchLevel > 25) throw new FormatException($"--watch needs a level from 1 to 25, not \"{o.WatchLevel}\"");
                         break;
+                    case "--watch-kind":
+                        {
+                            string k = Next();
+                            o.WatchKind = Array.IndexOf(WatchKinds.Flags, k.ToLowerInvariant());
+                            if (o.WatchKind < 0) throw new FormatException($"--watch-kind needs one of {string.Join(", ", WatchKinds.Flags)}, not \"{k}\"");
+                            o.watchKindGiven = true;
+                            break;
+                        }
                     case "--help": case "-h": o.Help = true; break;
                     case "--pref": o.Prefs.Add(ParsePref(Next())); break;
                     default: throw new FormatException($"unknown option \"{a}\"");
@@ -134,12 +151,11 @@ public sealed class LaunchOptions
             {
                 if (o.Replay != null) throw new FormatException("--watch and --replay cannot be used together");
                 if (o.Headless) throw new FormatException("--watch needs a window and cannot be used with --headless");
-                // the bot plays the chosen level straight from the match scene
-                o.Autoplay = true;
-                o.Scene ??= "GamePlay";
-                o.Prefs.Add(new PrefSetting(PrefKeys.GamePlay, PrefKind.String, 0, "Level"));
-                o.Prefs.Add(new PrefSetting(PrefKeys.E_LevelNumber, PrefKind.Int, o.WatchLevel - 1, null));
+                // the bots play the chosen level straight from the match scene, on a copy of the save
+                o.Scene ??= SceneNames.GamePlay;
+                o.WatchEnemySkill = o.BotSkill;
             }
+            if (o.watchKindGiven && o.WatchLevel == 0 && !o.Help) throw new FormatException("--watch-kind needs --watch");
             if (o.Record != null && o.Replay != null && !o.Help)
                 throw new FormatException("--record and --replay cannot be used together");
             // Nothing is drawn without a window, so there would be no picture to save.

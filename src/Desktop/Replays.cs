@@ -43,12 +43,23 @@ public static class Replays
         o.Autoplay = r.Header.Autoplay;
         o.Offline = r.Header.Offline;
         o.BotSkill = Math.Clamp(r.Header.BotSkill, 0, 100);
+        o.WatchLevel = Math.Clamp(r.Header.WatchLevel, 0, Game.menus.Levels.TrackLength);
+        o.WatchKind = Math.Clamp(r.Header.WatchKind, 0, Game.menus.WatchKinds.OneOnTwo);
+        o.WatchEnemySkill = Math.Clamp(r.Header.WatchEnemySkill, 0, 100);
+        if (o.WatchLevel > 0) o.BotSkill = Math.Clamp(r.Header.WatchPlayerSkill, 0, 100);
     }
 
-    /// <summary>A replay plays into a store of its own, so watching one never changes the player's save.</summary>
-    /// <summary>Puts a replay in place of the devices, or a recorder in front of them when the run records;
+    /// <summary><c>--watch</c>: the run starts in a watched match (the bots on both sides, a copy of the save).</summary>
+    public static void StartWatch(LaunchOptions o, World world)
+    {
+        if (o.WatchLevel > 0) Game.menus.WatchSession.Begin(world, o.WatchLevel, o.WatchKind, o.BotSkill, o.WatchEnemySkill);
+    }
+
+    /// <summary>Puts a replay in place of the devices (it plays into a store of its own, so watching one never
+    /// changes the player's save), or a recorder in front of them when the run records (<c>--record</c>, or
+    /// <paramref name="always"/>: the window keeps every run so a match can be saved from its result panel);
     /// returns the recorder (null when there is none) and the header its file will carry.</summary>
-    public static RecordingInput AttachInput(LaunchOptions o, Services services, LoadedReplay replay, out ReplayHeader header)
+    public static RecordingInput AttachInput(LaunchOptions o, Services services, LoadedReplay replay, out ReplayHeader header, bool always = false)
     {
         header = null;
         if (replay != null)
@@ -57,7 +68,7 @@ public static class Replays
             services.Input = new ReplayInput(replay.Frames, replay.FrameCount);
             return null;
         }
-        if (o.Record == null) return null;
+        if (o.Record == null && !always) return null;
         header = HeaderFor(o, services.Prefs);
         var recorder = new RecordingInput(services.Input, services.InputMap);
         services.Input = recorder;
@@ -76,10 +87,12 @@ public static class Replays
     /// <summary>What the match will read, taken just before the first scene loads.</summary>
     public static ReplayHeader HeaderFor(LaunchOptions o, IPreferences prefs)
     {
-        var h = new ReplayHeader { GameVersion = GameVersion, Seed = o.Seed, Scene = o.Scene ?? "", Autoplay = o.Autoplay, BotSkill = o.BotSkill, Offline = o.Offline };
-        var all = prefs switch { SqlitePreferences s => s.All, MemoryPreferences m => m.All, _ => null };
-        if (all != null)
-            foreach (var (k, v) in all) if (v is int or string) h.Prefs[k] = v;
+        var h = new ReplayHeader
+        {
+            GameVersion = GameVersion, Seed = o.Seed, Scene = o.Scene ?? "", Autoplay = o.Autoplay, BotSkill = o.BotSkill, Offline = o.Offline,
+            WatchLevel = o.WatchLevel, WatchKind = o.WatchKind, WatchPlayerSkill = o.BotSkill, WatchEnemySkill = o.WatchEnemySkill,
+        };
+        foreach (var (k, v) in MemoryPreferences.CopyOf(prefs).All) h.Prefs[k] = v;
         return h;
     }
 

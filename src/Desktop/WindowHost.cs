@@ -54,13 +54,14 @@ public static class WindowHost
     public static int Run(LaunchOptions o, DataFolder folder)
     {
         var replay = o.ReplayData;
-        var services = new Services { Prefs = replay != null ? new MemoryPreferences() : o.WatchLevel > 0 ? CopyOfSave(folder) : StoreFactory.Open(folder.Path) };
+        var services = new Services { Prefs = replay != null ? new MemoryPreferences() : StoreFactory.Open(folder.Path) };
         using var store = services.Prefs as IDisposable; // closed last, so the save file is checkpointed at exit
         Program.SayWhereDataLives(folder, services.Prefs);
         services.Set(StoreFactory.StatusOf(services.Prefs));
         services.Set(new HostOutput(Console.Out.WriteLine));
         Device.DeviceSetup.Install(services, folder.Path, openPages: true, offline: o.Offline, writable: folder.Writable);
         services.Set<IClipboard>(new RaylibClipboard());
+        services.Set(new ResultLineRequest()); // each match says how it ended, so a saved replay can be checked against it
         if (o.Autoplay) services.Set(new AutoplayFlag { Skill = o.BotSkill });
         using var world = GameBoot.CreateWorld(services, o.Seed);
         if (!Program.CheckScene(world, o)) return 2;
@@ -82,7 +83,9 @@ public static class WindowHost
         Raylib.SetWindowMinSize(LaunchOptions.MinWindowWidth, LaunchOptions.MinWindowHeight);
         services.Input = Input.DesktopInput.Create(services.InputMap);
         // the replay stands in for the keyboard, mouse and pad; a recording listens to them on the way through
-        var recorder = Replays.AttachInput(o, services, replay, out var header);
+        var recorder = Replays.AttachInput(o, services, replay, out var header, always: true);
+        if (recorder != null) services.Set<IReplayShelf>(new ReplayShelf(world, recorder, header, folder.Path));
+        Replays.StartWatch(o, world);
         services.Audio = Audio.DesktopAudio.Create();
         Raylib.SetExitKey(KeyboardKey.Null);
         if (!o.Uncapped) Raylib.SetTargetFPS(60);
@@ -90,14 +93,14 @@ public static class WindowHost
         {
             world.Scenes.LoadImmediately(o.Scene ?? world.Scenes.BuildList[0].Name);
             StartupTimings.Say("scene-built");
+            if (replay?.Header.Start > 0) RunUnseen(world, services, replay.Header.Start);
             long frame = 0;
             bool shot = false;
             const int warmUp = 10; // shader compiles and first uploads are not part of the measure
             var clock = new System.Diagnostics.Stopwatch();
             // the match steps at a fixed rate whatever the drawing rate, so a seed plays the same match on any machine
             var stepper = new FixedStepper();
-            var watch = o.WatchLevel > 0 ? new WatchMode(o.WatchLevel) : null;
-            if (watch != null) stepper.MaxStepsPerFrame *= WatchMode.Speeds[^1];
+            int baseSteps = stepper.MaxStepsPerFrame;
             var raylibInput = (recorder?.Inner ?? services.Input) as Input.RaylibInput;
             bool focused = true;
             while (!Raylib.WindowShouldClose())
@@ -106,8 +109,10 @@ public static class WindowHost
                 // leaving the window for a long time and coming back is the desktop's return to the game
                 if (Raylib.IsWindowFocused() != focused) { focused = !focused; services.Get<Game.ads.HouseAdDesk>()?.FocusChanged(focused); }
                 raylibInput?.Latch(); // a tap in a frame that runs no step still reaches the next one
-                watch?.Keys(services.Input);
-                for (int steps = stepper.Advance(Raylib.GetFrameTime() * (watch?.Speed ?? 1)); steps > 0; steps--)
+                // a watched match at x2 or x4 runs more of the same fixed steps per frame: the same match, sooner
+                int speed = Game.menus.WatchSession.Of(world)?.Speed ?? 1;
+                stepper.MaxStepsPerFrame = baseSteps * speed;
+                for (int steps = stepper.Advance(Raylib.GetFrameTime() * speed); steps > 0; steps--)
                 {
                     services.Input.BeginFrame();
                     WindowMode.FrameKeys(world);
@@ -118,7 +123,6 @@ public static class WindowHost
                 Raylib.ClearBackground(new Color(20, 22, 30, 255));
                 Render.DesktopRender.Draw3D(world);
                 Ui.DesktopUi.Draw(world);
-                watch?.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 bool last = o.Frames is { } n && frame + 1 >= n;
                 // read the picture before the buffers swap: the back buffer is undefined afterwards
                 if (last && o.Screenshot != null) shot = SaveScreenshot(o.Screenshot);
@@ -134,27 +138,32 @@ public static class WindowHost
         }
         finally
         {
-            if (recorder != null) Replays.Save(o.Record, recorder, header);
+            if (recorder != null && o.Record != null) Replays.Save(o.Record, recorder, header);
             Audio.DesktopAudio.Shutdown(); Raylib.CloseWindow();
         }
         return 0;
     }
 
-    /// <summary>Watching plays on a copy of the save, so the player's wrestlers are in the ring but nothing the
-    /// bot wins or unlocks is kept.</summary>
-    static IPreferences CopyOfSave(DataFolder folder)
+    /// <summary>A replay kept from a longer run: the frames before its match run unseen and unheard, with a
+    /// picture now and then so the window answers, and the match itself plays from its first frame.</summary>
+    static void RunUnseen(World world, Services services, long frames)
     {
-        var copy = new MemoryPreferences();
-        var store = StoreFactory.Open(folder.Path);
-        var all = store switch { SqlitePreferences s => s.All, MemoryPreferences m => m.All, _ => null };
-        if (all != null)
-            foreach (var (k, v) in all)
-            {
-                if (v is int n) copy.SetInt(k, n);
-                else if (v is string t) copy.SetString(k, t);
-            }
-        (store as IDisposable)?.Dispose();
-        return copy;
+        Raylib.SetMasterVolume(0f);
+        var shown = System.Diagnostics.Stopwatch.StartNew();
+        for (long f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
+        {
+            services.Input.BeginFrame();
+            WindowMode.FrameKeys(world);
+            world.Step(FixedStepper.Step);
+            if (shown.ElapsedMilliseconds < 250) continue;
+            shown.Restart();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(20, 22, 30, 255));
+            Render.DesktopRender.Draw3D(world);
+            Ui.DesktopUi.Draw(world);
+            Raylib.EndDrawing();
+        }
+        Raylib.SetMasterVolume(1f);
     }
 
     /// <summary>Saves the current frame as a PNG at exactly <paramref name="path"/> (raylib's own

@@ -5,6 +5,7 @@ using Content.Theme;
 using Engine;
 using Game.foundation;
 using Game.hud;
+using Game.menus;
 
 namespace Content.Scenes;
 
@@ -13,7 +14,7 @@ namespace Content.Scenes;
 public static partial class GamePlayScene
 {
     public const KeyCode RestartKey = KeyCode.R, HomeKey = KeyCode.H, ModesKey = KeyCode.M, ClaimKey = KeyCode.C,
-        DoubleKey = KeyCode.X, SkipKey = KeyCode.N, FreeCoinsKey = KeyCode.F, LaterKey = KeyCode.L;
+        DoubleKey = KeyCode.X, SkipKey = KeyCode.N, FreeCoinsKey = KeyCode.F, LaterKey = KeyCode.L, SaveReplayKey = KeyCode.F5;
 
     /// <summary>The match HUD: pause button and panel, level label, count of three, fail and complete panels
     /// with the purchase picture, rate prompt and loading panel.</summary>
@@ -44,7 +45,8 @@ public static partial class GamePlayScene
         BuildCongratulationsPanel(root, hud);
         BuildLoadingPanel(root, hud);
 
-        if (roster?.Bot != null)
+        // a watcher answers the result panel himself (save the replay, watch again, go home)
+        if (roster?.Bot != null && WatchSession.Of(w) == null)
         {
             var bot = canvas.gameObject.AddComponent<AutoplayResultPresser>();
             bot.hud = hud;
@@ -142,8 +144,9 @@ public static partial class GamePlayScene
         var cap = lvl.gameObject.AddComponent<LevelCaption>();
         cap.label = lvl; cap.format = "LEVEL {0} LOST";
         UiKit.Label(p, "Hint", "Get back in the ring and try again.", FontSizes.Body, UiKit.Top, new Vector2(640, 36), new Vector2(0, -222), Palette.Grey, outline: 0f);
-        var restart = PanelButton(p, "Restart", "RESTART", Styles.Primary, new Vector2(420, 84), new Vector2(0, 128), RestartKey, "arrow", hud.onRestart);
+        var restart = PanelButton(p, "Restart", "RESTART", Styles.Primary, new Vector2(360, 84), new Vector2(-160, 128), RestartKey, "arrow", hud.onRestart);
         restart.transform.Find("Icon arrow").gameObject.GetComponent<UiImage>().iconRotation = 180f;
+        SaveReplay(p, new Vector2(290, 84), new Vector2(190, 128), new Vector2(0, 192), 660f);
         // Home in the middle of the bottom row, the two rewarded offers either side of it (hidden without ads).
         PanelButton(p, "Home", "HOME", Styles.Dark, new Vector2(180, 60), new Vector2(0, 36), HomeKey, "home", hud.onHome);
         var skip = PanelButton(p, "SkipLevel", "SKIP LEVEL", Styles.Danger with { FontSize = FontSizes.Small }, new Vector2(230, 60), new Vector2(-228, 36), SkipKey, "video",
@@ -205,9 +208,10 @@ public static partial class GamePlayScene
         var dbl = PanelButton(p, "DoubleReward", "DOUBLE", Styles.Danger with { FontSize = FontSizes.Small + 2 }, new Vector2(214, 80), new Vector2(-11, 128), DoubleKey, "video",
             () => hud.AskRewardedVideo(nameof(UI.onrewardComplete)));
         hud.Double_Reward = dbl;
-        var restart = PanelButton(p, "Restart", "REPLAY", Styles.Dark, new Vector2(250, 60), new Vector2(-325, 30), RestartKey, "arrow", hud.onRestart);
+        var restart = PanelButton(p, "Restart", "REPLAY", Styles.Dark, new Vector2(190, 60), new Vector2(-358, 30), RestartKey, "arrow", hud.onRestart);
         restart.transform.Find("Icon arrow").gameObject.GetComponent<UiImage>().iconRotation = 180f;
-        var home = PanelButton(p, "Home", "HOME", Styles.Dark, new Vector2(250, 60), new Vector2(-60, 30), HomeKey, "home", hud.onHome);
+        var home = PanelButton(p, "Home", "HOME", Styles.Dark, new Vector2(170, 60), new Vector2(-171, 30), HomeKey, "home", hud.onHome);
+        SaveReplay(p, new Vector2(240, 60), new Vector2(38, 30), new Vector2(-176, 194), 560f);
         hud.leaveButtons = new[] { restart, home };
         hud.completeFocus = claim;
         hud.rewardedButtons = hud.rewardedButtons.Concat(new[] { dbl }).ToArray();
@@ -276,6 +280,17 @@ public static partial class GamePlayScene
         panel.claimbtn = claim; panel.doublecoinsbtn = dbl;
         hud.congratulationsFocus = claim;
         hud.rewardedButtons = hud.rewardedButtons.Concat(new[] { dbl }).ToArray();
+    }
+
+    /// <summary>"Save replay" and the line under it that says whether the replay was kept.</summary>
+    static void SaveReplay(Transform panel, Vector2 size, Vector2 offset, Vector2 feedbackOffset, float feedbackWidth)
+    {
+        var keeper = panel.gameObject.AddComponent<SaveReplayButton>();
+        var b = PanelButton(panel, "SaveReplay", "SAVE REPLAY", Styles.Dark with { FontSize = FontSizes.Small + 2 }, size, offset, SaveReplayKey, "video", keeper.Keep);
+        keeper.button = b;
+        keeper.label = b.GetComponentInChildren<UiText>();
+        keeper.feedback = UiKit.Label(panel, "ReplayFeedback", "", FontSizes.Small, UiKit.Bottom, new Vector2(feedbackWidth, 28), feedbackOffset, Palette.Yellow, outline: 2f);
+        keeper.level = SaveReplayButton.LevelNow();
     }
 
     static void Reset(GameObject coin, Vector3 at)

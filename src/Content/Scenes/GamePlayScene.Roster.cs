@@ -108,6 +108,13 @@ public static partial class GamePlayScene
         vfx.playerChange = Effect("playerChange", root, EffectStyles.HandTouchFlash, 1.2f);
 
         var bot = w.Services.Get<AutoplayFlag>() != null ? new GameObject("AutoplayBot").AddComponent<AutoplayBot>() : null;
+        // a watched match has a second bot, on the enemy side, in place of the enemy's own AI
+        if (WatchSession.Of(w) is { } watch)
+        {
+            var enemyBot = new GameObject("EnemyAutoplayBot").AddComponent<AutoplayBot>();
+            enemyBot.Side = Game.foundation.Sides.Enemy;
+            enemyBot.Skill = watch.EnemySkill;
+        }
         return new RosterPart(root, ls, start, lm, tuning, vfx, tagPortraits, bot, looks);
     }
 

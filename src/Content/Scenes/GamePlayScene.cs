@@ -52,6 +52,7 @@ public static partial class GamePlayScene
         TagCalls(combo, roster, director);
         var music = Ambient(w);
         var results = Results(w, roster, director, music);
+        WatchHud(w);
         Views(w, cameras, director);
         StartMatch(w, arena, roster, director);
         return new MatchScene(arena, roster, cameras, director, combo, results, ring);

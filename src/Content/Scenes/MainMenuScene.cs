@@ -45,10 +45,15 @@ public static class MainMenuScene
         var col = UiKit.Element(ct, "Buttons", UiKit.Left, new Vector2(420, 420), new Vector2(40, -40)).transform;
         var play = CareerScreens.BigButton(col, "Play", "PLAY", Styles.Primary, UiKit.Top, new Vector2(0, 0), "play", KeyCode.None, "Enter", 420, 100);
         var modes = CareerScreens.BigButton(col, "Modes", "MODES", Styles.Danger, UiKit.Top, new Vector2(0, -116), "trophy");
-        var settings = CareerScreens.BigButton(col, "Settings", "SETTINGS", Styles.Dark with { FontSize = FontSizes.Button }, UiKit.Top, new Vector2(0, -218), "gear");
-        var exit = CareerScreens.BigButton(col, "Exit", "EXIT", Styles.Dark with { FontSize = FontSizes.Button }, UiKit.Top, new Vector2(0, -320), "close", KeyCode.None, "Esc");
+        var watch = CareerScreens.BigButton(col, "Watch", "WATCH", Styles.Dark with { FontSize = FontSizes.Button }, UiKit.Top, new Vector2(0, -218), "video", width: 420, height: 86);
+        // settings and exit share the last row, so the column keeps clear of the hint line
+        var settings = UiKit.Button(col, "Settings", "SETTINGS", Styles.Dark with { FontSize = FontSizes.Body }, UiKit.TopLeft, new Vector2(206, 80), new Vector2(0, -320),
+            icon: "gear");
+        var exit = UiKit.Button(col, "Exit", "EXIT", Styles.Dark with { FontSize = FontSizes.Body }, UiKit.TopRight, new Vector2(206, 80), new Vector2(0, -320),
+            keyHint: "Esc", icon: "close");
         play.onClick.AddListener(menu.Play);
         modes.onClick.AddListener(menu.ModeSelecion);
+        watch.onClick.AddListener(WatchSetup.Open);
         settings.onClick.AddListener(menu.OnSetting);
         exit.onClick.AddListener(menu.onClickExit);
         CareerScreens.AutoplayTarget(play);

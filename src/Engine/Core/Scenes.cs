@@ -28,6 +28,8 @@ public sealed class SceneManagerCore
     public IReadOnlyList<SceneDef> BuildList => build;
     /// <summary>Raised after a scene was built.</summary>
     public event Action<string> SceneLoaded;
+    /// <summary>Raised when a scene is about to replace the current one, before anything of it is built.</summary>
+    public event Action<string> SceneLoading;
 
     /// <summary>Frames a background load takes, so loading screens can show progress.</summary>
     public int BackgroundLoadFrames = 3;
@@ -88,6 +90,7 @@ public sealed class SceneManagerCore
 
     void Activate(SceneDef def)
     {
+        SceneLoading?.Invoke(def.Name);
         world.DestroySceneObjects();
         world.Scheduler.CompactDestroyed();
         Generation++;

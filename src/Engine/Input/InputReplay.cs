@@ -14,6 +14,11 @@ public sealed class ReplayHeader
     /// <summary>The bot's skill setting, when the bot played.</summary>
     public int BotSkill = 50;
     public bool Offline;
+    /// <summary>The frame the kept match begins at: playback runs the frames before it unseen (0: from the
+    /// first frame). A match kept from a longer run replays everything that led to it, so it plays out as it did.</summary>
+    public long Start;
+    /// <summary>A run started straight into a watched match: its level (0: none), kind and the two bots' skills.</summary>
+    public int WatchLevel, WatchKind, WatchPlayerSkill = 50, WatchEnemySkill = 50;
     /// <summary>The stored values the match reads, as they stood when it started (ints and strings).</summary>
     public readonly SortedDictionary<string, object> Prefs = new(StringComparer.Ordinal);
 }
@@ -51,45 +56,48 @@ public static class ReplayFile
     static readonly GamepadButton[] AllPads = Enum.GetValues<GamepadButton>();
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-    internal static InputState Read(IInput i, InputMap map)
+    internal static InputState NewState() => new()
     {
-        var s = new InputState
-        {
-            Buttons = new(StringComparer.Ordinal), Axes = new(StringComparer.Ordinal), Keys = new(), Pads = new(),
-            Pointer = i.PointerPosition, Stick = i.LeftStick, Screen = i.ScreenSize, Gamepad = i.GamepadAvailable,
-            Back = i.GetBackButtonDown(), Wheel = i.WheelDelta,
-        };
+        Buttons = new(StringComparer.Ordinal), Axes = new(StringComparer.Ordinal), Keys = new(), Pads = new(),
+    };
+
+    /// <summary>Fills <paramref name="s"/> with what the device says now, reusing its sets: a recording runs
+    /// every frame of every match, so it must not leave garbage behind.</summary>
+    internal static void ReadInto(ref InputState s, IInput i, InputMap map)
+    {
+        s.Buttons.Clear(); s.Axes.Clear(); s.Keys.Clear(); s.Pads.Clear();
+        s.Pointer = i.PointerPosition; s.Stick = i.LeftStick; s.Screen = i.ScreenSize; s.Gamepad = i.GamepadAvailable;
+        s.Back = i.GetBackButtonDown(); s.Wheel = i.WheelDelta; s.PointerButtons = 0;
         foreach (var b in map.Buttons) if (i.GetButton(b.Name)) s.Buttons.Add(b.Name);
         foreach (var a in map.Axes) { float v = i.GetAxis(a.Name); if (v != 0f) s.Axes[a.Name] = v; }
         foreach (var k in AllKeys) if (i.GetKey(k)) s.Keys.Add(k);
         foreach (var p in AllPads) if (i.GetGamepadButton(p)) s.Pads.Add(p);
         for (int b = 0; b < 3; b++) if (i.GetPointer(b)) s.PointerButtons |= 1 << b;
-        return s;
     }
 
     static string F(float f) => f.ToString("R", Inv);
     static string V(Vector2 v) => F(v.X) + "," + F(v.Y);
 
-    /// <summary>The changes from <paramref name="a"/> to <paramref name="b"/> as tokens; empty when none.</summary>
-    internal static string Diff(in InputState a, in InputState b)
+    /// <summary>Appends the changes from <paramref name="a"/> to <paramref name="b"/> to <paramref name="t"/>,
+    /// space-separated; a frame without changes appends nothing and allocates nothing.</summary>
+    internal static void Diff(in InputState a, in InputState b, StringBuilder t)
     {
-        var t = new List<string>();
-        foreach (var n in b.Buttons) if (!a.Buttons.Contains(n)) t.Add("b+" + n);
-        foreach (var n in a.Buttons) if (!b.Buttons.Contains(n)) t.Add("b-" + n);
-        foreach (var (n, v) in b.Axes) if (!a.Axes.TryGetValue(n, out var o) || o != v) t.Add($"a:{n}={F(v)}");
-        foreach (var n in a.Axes.Keys) if (!b.Axes.ContainsKey(n)) t.Add($"a:{n}=0");
-        foreach (var k in b.Keys) if (!a.Keys.Contains(k)) t.Add("k+" + k);
-        foreach (var k in a.Keys) if (!b.Keys.Contains(k)) t.Add("k-" + k);
-        foreach (var p in b.Pads) if (!a.Pads.Contains(p)) t.Add("g+" + p);
-        foreach (var p in a.Pads) if (!b.Pads.Contains(p)) t.Add("g-" + p);
-        if (a.Pointer != b.Pointer) t.Add("p:" + V(b.Pointer));
-        if (a.PointerButtons != b.PointerButtons) t.Add("m:" + b.PointerButtons.ToString(Inv));
-        if (a.Stick != b.Stick) t.Add("s:" + V(b.Stick));
-        if (a.Screen != b.Screen) t.Add("z:" + V(b.Screen));
-        if (a.Gamepad != b.Gamepad) t.Add(b.Gamepad ? "pad+" : "pad-");
-        if (b.Back) t.Add("back");
-        if (b.Wheel != 0f) t.Add("w:" + F(b.Wheel));
-        return string.Join(' ', t);
+        void Add(string tok) { if (t.Length > 0) t.Append(' '); t.Append(tok); }
+        foreach (var n in b.Buttons) if (!a.Buttons.Contains(n)) Add("b+" + n);
+        foreach (var n in a.Buttons) if (!b.Buttons.Contains(n)) Add("b-" + n);
+        foreach (var (n, v) in b.Axes) if (!a.Axes.TryGetValue(n, out var o) || o != v) Add($"a:{n}={F(v)}");
+        foreach (var n in a.Axes.Keys) if (!b.Axes.ContainsKey(n)) Add($"a:{n}=0");
+        foreach (var k in b.Keys) if (!a.Keys.Contains(k)) Add("k+" + k);
+        foreach (var k in a.Keys) if (!b.Keys.Contains(k)) Add("k-" + k);
+        foreach (var p in b.Pads) if (!a.Pads.Contains(p)) Add("g+" + p);
+        foreach (var p in a.Pads) if (!b.Pads.Contains(p)) Add("g-" + p);
+        if (a.Pointer != b.Pointer) Add("p:" + V(b.Pointer));
+        if (a.PointerButtons != b.PointerButtons) Add("m:" + b.PointerButtons.ToString(Inv));
+        if (a.Stick != b.Stick) Add("s:" + V(b.Stick));
+        if (a.Screen != b.Screen) Add("z:" + V(b.Screen));
+        if (a.Gamepad != b.Gamepad) Add(b.Gamepad ? "pad+" : "pad-");
+        if (b.Back) Add("back");
+        if (b.Wheel != 0f) Add("w:" + F(b.Wheel));
     }
 
     /// <summary>Applies one frame's tokens to the scripted device that plays them back.</summary>
@@ -154,6 +162,8 @@ public static class ReplayFile
         foreach (var (k, v) in h.Prefs)
             sb.Append(v is int n ? $"pref-int {Uri.EscapeDataString(k)} {n.ToString(Inv)}" : $"pref-str {Uri.EscapeDataString(k)} {Uri.EscapeDataString((string)v)}").Append('\n');
         sb.Append("frames ").Append(frameCount.ToString(Inv)).Append('\n');
+        if (h.Start > 0) sb.Append("start ").Append(h.Start.ToString(Inv)).Append('\n');
+        if (h.WatchLevel > 0) sb.Append(string.Create(Inv, $"watch {h.WatchLevel} {h.WatchKind} {h.WatchPlayerSkill} {h.WatchEnemySkill}")).Append('\n');
         foreach (var (f, t) in frames) sb.Append(f.ToString(Inv)).Append(' ').Append(t).Append('\n');
         string body = sb.ToString();
         return body + "end " + Checksum(body) + "\n";
@@ -199,6 +209,18 @@ public static class ReplayFile
                 h.Prefs[key] = p[0] == "pref-int" ? int.Parse(p[2], Inv) : p[0] == "pref-str" ? Uri.UnescapeDataString(p[2]) : throw new FormatException(p[0]);
             }
             long count = long.Parse(Field("frames"), Inv);
+            if (i < lines.Length && lines[i].StartsWith("start ", StringComparison.Ordinal))
+            {
+                h.Start = long.Parse(Field("start"), Inv);
+                if (h.Start < 0 || h.Start > count) throw new FormatException("start " + h.Start);
+            }
+            if (i < lines.Length && lines[i].StartsWith("watch ", StringComparison.Ordinal))
+            {
+                var wv = Field("watch").Split(' ');
+                if (wv.Length != 4) throw new FormatException("watch");
+                h.WatchLevel = int.Parse(wv[0], Inv); h.WatchKind = int.Parse(wv[1], Inv);
+                h.WatchPlayerSkill = int.Parse(wv[2], Inv); h.WatchEnemySkill = int.Parse(wv[3], Inv);
+            }
             var frames = new Dictionary<long, string>();
             var check = new ScriptedInput();
             int pb = 0;
@@ -229,19 +251,23 @@ public sealed class RecordingInput : IInput
     readonly List<(long, string)> changes = new();
     public long Frames { get; private set; }
 
+    InputState next = ReplayFile.NewState();
+    readonly StringBuilder diff = new();
+
     public RecordingInput(IInput inner, InputMap map)
     {
         Inner = inner; this.map = map;
-        last = new InputState { Buttons = new(), Axes = new(), Keys = new(), Pads = new(), Screen = default };
+        last = ReplayFile.NewState();
     }
 
     public void BeginFrame()
     {
         Inner.BeginFrame();
-        var now = ReplayFile.Read(Inner, map);
-        string d = ReplayFile.Diff(last, now);
-        if (d.Length > 0) changes.Add((Frames, d));
-        last = now;
+        ReplayFile.ReadInto(ref next, Inner, map);
+        diff.Clear();
+        ReplayFile.Diff(last, next, diff);
+        if (diff.Length > 0) changes.Add((Frames, diff.ToString()));
+        (last, next) = (next, last);
         Frames++;
     }
 

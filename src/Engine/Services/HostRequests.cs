@@ -64,3 +64,20 @@ public sealed class SaveStatus
     public void CannotSave(string why) { if (problem == null) episode++; problem = why; }
     public void SavingAgain() => problem = null;
 }
+
+/// <summary>What came of keeping a replay: the file's name in the data folder, or why it could not be kept.</summary>
+public readonly record struct ReplayKept(bool Saved, string FileName, string Problem);
+
+/// <summary>Keeps the match being played as a replay file in the data folder. The window host records every
+/// run in memory (only the input changes) and offers this; headless runs and tests may not have one.</summary>
+public interface IReplayShelf
+{
+    /// <summary>Whether there is a match to keep (the recording reaches back to its start).</summary>
+    bool HasMatch { get; }
+    /// <summary>Writes the current match, named by today's date and <paramref name="level"/> (1 to 25).</summary>
+    ReplayKept KeepMatch(int level);
+}
+
+/// <summary>While set, a match's result line goes to the host's output even without the bot: replays and
+/// window runs say how each match ended, so a replay can be checked against the match it was kept from.</summary>
+public sealed class ResultLineRequest { }

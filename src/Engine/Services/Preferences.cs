@@ -21,6 +21,17 @@ public sealed class MemoryPreferences : IPreferences
     public void SetString(string key, string value) => values[key] = value ?? "";
     public bool HasKey(string key) => values.ContainsKey(key);
     public IReadOnlyDictionary<string, object> All => values;
+
+    /// <summary>Every value <paramref name="store"/> holds, in a store of its own that nothing writes back.</summary>
+    public static MemoryPreferences CopyOf(IPreferences store)
+    {
+        var copy = new MemoryPreferences();
+        var all = store switch { SqlitePreferences s => s.All, MemoryPreferences m => m.All, _ => null };
+        if (all != null)
+            foreach (var (k, v) in all)
+                if (v is int or string) copy.values[k] = v;
+        return copy;
+    }
 }
 
 /// <summary>Static access to the world's preference store.</summary>

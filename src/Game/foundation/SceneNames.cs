@@ -13,4 +13,6 @@ public static class SceneNames
     public const string Loading = "Loading";
     public const string GamePlay = "GamePlay";
     public const string Gallery = "Gallery";
+    /// <summary>The screen that sets up a match for the bot to play on both sides.</summary>
+    public const string Watch = "Watch";
 }

@@ -30,7 +30,7 @@ public sealed class MatchTally
         Winner = winner;
         GameTime = Time.time;
         var services = World.Current.Services;
-        if (services.Get<AutoplayFlag>() == null) return;
+        if (services.Get<AutoplayFlag>() == null && services.Get<ResultLineRequest>() == null) return;
         services.Get<HostOutput>()?.WriteLine(ResultLine);
     }
 
@@ -87,6 +87,11 @@ public class AutoplayBot : Component
 
     /// <summary>0 a bold player, 1 a very careful one; drawn for each match unless set.</summary>
     public float Caution = -1f;
+    /// <summary>The side this bot plays. The enemy side's bot (a watched match) stands in for the enemy's own AI
+    /// and writes the same fighter flags that AI writes; the player's side goes through a person's controls.</summary>
+    public string Side = Sides.Player;
+    /// <summary>This bot's skill, 0 to 100; below 0 it is the run's bot setting.</summary>
+    public int Skill = -1;
 
     FKManage director;
     float pressLeft, gapLeft, blockLeft, waitLeft;
@@ -104,8 +109,10 @@ public class AutoplayBot : Component
         var lm = LevelManager.level_Manager;
         if (!Alive(lm)) return;
         if (!Alive(director)) director = GameObject.FindWithTag("GameSettings")?.GetComponent<FKManage>();
-        var me = lm.CurrentPlayer;
-        var foe = lm.CurrentEnemy;
+        bool enemySide = Side == Sides.Enemy;
+        if (enemySide) SilenceEnemyAi(lm);
+        var me = enemySide ? lm.CurrentEnemy : lm.CurrentPlayer;
+        var foe = enemySide ? lm.CurrentPlayer : lm.CurrentEnemy;
         var stats = me?.GetComponent<User_Stats>();
         float dt = Time.deltaTime;
         bool fighting = stats != null && me.activeInHierarchy && foe != null && foe.activeInHierarchy
@@ -115,7 +122,7 @@ public class AutoplayBot : Component
 
         var to = foe.transform.position - me.transform.position;
         to.Y = 0f;
-        if (!Alive(director)) FaceFoe(me.transform, to, dt); // the director turns the fighter itself
+        if (!Alive(director) || enemySide) FaceFoe(me.transform, to, dt); // the director turns the player's fighter itself
 
         if (pressLeft <= 0f) { Punch(stats, false); Kick(stats, false); }
         if (blockLeft <= 0f) Block(stats, false);
@@ -128,7 +135,7 @@ public class AutoplayBot : Component
             return;
         }
         Stick(stats, Vector2.Zero);
-        if (CallPartner(lm, stats)) return;
+        if (!enemySide && CallPartner(lm, stats)) return;
         if (gapLeft > 0f || waitLeft > 0f) return;
 
         // Read the foe like a person would: cover up now and then when it swings, sometimes wait for it.
@@ -161,19 +168,28 @@ public class AutoplayBot : Component
 
     /// <summary>The bot's choices are a player's, not the match's: they come from a stream of their own (still
     /// seeded by the run's seed), so the match's own draws are the ones a person's same inputs would meet.</summary>
-    static RandomSource Choices => Rng.Cosmetic(RandomStreams.Autoplay);
+    RandomSource Choices => Rng.Cosmetic(Side == Sides.Enemy ? EnemyStream : RandomStreams.Autoplay);
+    public const string EnemyStream = "AutoplayEnemy";
+
+    /// <summary>The enemy's own AI would fight this bot for the same flags: it sits out while the bot plays,
+    /// on whichever enemy fighter is in the ring (a tag or a second opponent brings in another).</summary>
+    static void SilenceEnemyAi(LevelManager lm)
+    {
+        foreach (var e in lm.enemy)
+            if (e != null && e.GetComponent<AIControlInput>() is { enabled: true } ai) ai.enabled = false;
+    }
 
     /// <summary>The skill setting, -1 (0, weak) to 1 (100, strong); 0 is a new player, the bot as tuned.</summary>
-    static float SkillOffset => ((World.Current.Services.Get<AutoplayFlag>()?.Skill ?? AutoplayFlag.DefaultSkill) - 50) / 50f;
+    float SkillOffset => ((Skill >= 0 ? Skill : World.Current.Services.Get<AutoplayFlag>()?.Skill ?? AutoplayFlag.DefaultSkill) - 50) / 50f;
     /// <summary>A weak player leaves twice the time between strikes, a strong one strikes well over once a second.</summary>
-    static float GapFactor => SkillOffset < 0f ? 1f - SkillOffset : 1f - 0.4f * SkillOffset;
+    float GapFactor => SkillOffset < 0f ? 1f - SkillOffset : 1f - 0.4f * SkillOffset;
     /// <summary>How often the bot covers up when the foe swings: hardly ever when weak, more than half the time when strong.</summary>
-    static float BlockChance => 0.3f + 0.25f * SkillOffset;
+    float BlockChance => 0.3f + 0.25f * SkillOffset;
 
-    bool Keyboard => Alive(director) && director.ControlScheme == ControlSetUp.Keyboard;
+    bool Keyboard => Side != Sides.Enemy && Alive(director) && director.ControlScheme == ControlSetUp.Keyboard;
     // under a recording the presses go to the device it listens to, so they are in the file
     ScriptedInput Keys => Input.Device as ScriptedInput ?? (Input.Device as RecordingInput)?.Inner as ScriptedInput;
-    bool TouchButtons => Alive(director) && director.ControlScheme == ControlSetUp.Mobile;
+    bool TouchButtons => Side != Sides.Enemy && Alive(director) && director.ControlScheme == ControlSetUp.Mobile;
 
     void Punch(User_Stats s, bool down)
     {
@@ -216,10 +232,11 @@ public class AutoplayBot : Component
             Keys?.SetAxis(GameInput.Vertical, -dir.Y);
             return;
         }
+        bool enemySide = Side == Sides.Enemy;
         var j = LeftAndroidController.LeftController;
-        if (Alive(j)) j.FinalDirection = dir;
-        // Without a director nobody turns the joystick into steps; do what its touch scheme would.
-        if (s != null && !Alive(director) && !s.SetInput) (s.Speed, s.Dir) = ScreenSteer.ToFighter(dir, s.transform, ScreenSteer.View());
+        if (!enemySide && Alive(j)) j.FinalDirection = dir;
+        // Without a director nobody turns the joystick into steps (and the enemy has none): do what its touch scheme would.
+        if (s != null && (enemySide || !Alive(director)) && !s.SetInput) (s.Speed, s.Dir) = ScreenSteer.ToFighter(dir, s.transform, ScreenSteer.View());
     }
 
     static void FaceFoe(Transform me, Vector3 to, float dt)

@@ -135,7 +135,9 @@ public class LevelSelection : Component
         int level = CareerLevel();
         if (chosen.Value) return level;
         chosen.Value = true;
-        switch (KindOfLevel(level))
+        // a watched match may be of any kind, chosen on the watch screen
+        int kind = WatchSession.Current is { Kind: > WatchKinds.OfLevel } watch ? watch.Kind : KindOfLevel(level);
+        switch (kind)
         {
             case 1: OneAgainstOne(); break;
             case 2: DrawTwoOpponents(); Prefs.SetInt(PrefKeys.Players, 2); break;
