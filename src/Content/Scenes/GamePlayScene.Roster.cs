@@ -86,7 +86,8 @@ public static partial class GamePlayScene
             lm.enemy[i] = Fighter($"Enemy_{key}", Sides.Enemy, look, EnemyStart, -1);
             looks[lm.enemy[i]] = look;
             // Blows land under 0.5 apart: an enemy that stopped closing in at 2.5 would swing at the air.
-            lm.enemy[i].AddComponent<AIControlInput>().DistanceToKeep = EnemyReach;
+            // in a watched match the enemy side's bot fights in its place (the director would switch an AI back on with the bell)
+            if (WatchSession.Of(w) == null) lm.enemy[i].AddComponent<AIControlInput>().DistanceToKeep = EnemyReach;
             lm.comboEnemy[i] = Double($"ComboEnemy_{key}", Sides.Enemy, look, EnemyStart, -1);
             lm.s_Enemy[i] = Standby(key, look, EnemyStandby + new Vector3(0, 0, 0.02f * i), -1);
             lm.enemySelector[i] = Selector(key, lm.enemy[i], look.trunks);

@@ -87,8 +87,8 @@ public class AutoplayBot : Component
 
     /// <summary>0 a bold player, 1 a very careful one; drawn for each match unless set.</summary>
     public float Caution = -1f;
-    /// <summary>The side this bot plays. The enemy side's bot (a watched match) stands in for the enemy's own AI
-    /// and writes the same fighter flags that AI writes; the player's side goes through a person's controls.</summary>
+    /// <summary>The side this bot plays. The enemy side's bot (a watched match, whose enemies get no AI of their
+    /// own) writes the fighter flags the enemy AI writes; the player's side goes through a person's controls.</summary>
     public string Side = Sides.Player;
     /// <summary>This bot's skill, 0 to 100; below 0 it is the run's bot setting.</summary>
     public int Skill = -1;
@@ -110,7 +110,6 @@ public class AutoplayBot : Component
         if (!Alive(lm)) return;
         if (!Alive(director)) director = GameObject.FindWithTag("GameSettings")?.GetComponent<FKManage>();
         bool enemySide = Side == Sides.Enemy;
-        if (enemySide) SilenceEnemyAi(lm);
         var me = enemySide ? lm.CurrentEnemy : lm.CurrentPlayer;
         var foe = enemySide ? lm.CurrentPlayer : lm.CurrentEnemy;
         var stats = me?.GetComponent<User_Stats>();
@@ -170,15 +169,6 @@ public class AutoplayBot : Component
     /// seeded by the run's seed), so the match's own draws are the ones a person's same inputs would meet.</summary>
     RandomSource Choices => Rng.Cosmetic(Side == Sides.Enemy ? EnemyStream : RandomStreams.Autoplay);
     public const string EnemyStream = "AutoplayEnemy";
-
-    /// <summary>The enemy's own AI would fight this bot for the same flags: it sits out while the bot plays,
-    /// on whichever enemy fighter is in the ring (a tag or a second opponent brings in another).</summary>
-    static void SilenceEnemyAi(LevelManager lm)
-    {
-        foreach (var e in lm.enemy)
-            if (e != null && e.GetComponent<AIControlInput>() is { enabled: true } ai) ai.enabled = false;
-    }
-
     /// <summary>The skill setting, -1 (0, weak) to 1 (100, strong); 0 is a new player, the bot as tuned.</summary>
     float SkillOffset => ((Skill >= 0 ? Skill : World.Current.Services.Get<AutoplayFlag>()?.Skill ?? AutoplayFlag.DefaultSkill) - 50) / 50f;
     /// <summary>A weak player leaves twice the time between strikes, a strong one strikes well over once a second.</summary>
