@@ -17,7 +17,7 @@ public sealed class WatchControls : Component
     public override void Start()
     {
         if (WatchSession.Current is { } s && title != null)
-            title.text = $"WATCHING  LEVEL {s.Level}  \u2022  {WatchKinds.Name(s.Kind == WatchKinds.OfLevel ? LevelSelection.KindOfLevel(s.Level - 1) : s.Kind)}";
+            title.text = $"LEVEL {s.Level}  \u2022  {WatchKinds.Name(s.Kind == WatchKinds.OfLevel ? LevelSelection.KindOfLevel(s.Level - 1) : s.Kind)}";
     }
 
     public override void Update()
