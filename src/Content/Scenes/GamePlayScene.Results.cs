@@ -146,7 +146,7 @@ public static partial class GamePlayScene
         UiKit.Label(p, "Hint", "Get back in the ring and try again.", FontSizes.Body, UiKit.Top, new Vector2(640, 36), new Vector2(0, -222), Palette.Grey, outline: 0f);
         var restart = PanelButton(p, "Restart", "RESTART", Styles.Primary, new Vector2(360, 84), new Vector2(-160, 128), RestartKey, "arrow", hud.onRestart);
         restart.transform.Find("Icon arrow").gameObject.GetComponent<UiImage>().iconRotation = 180f;
-        SaveReplay(p, new Vector2(290, 84), new Vector2(190, 128), new Vector2(0, 192), 660f);
+        SaveReplay(p, new Vector2(290, 84), new Vector2(190, 128), new Vector2(0, 99), 660f);
         // Home in the middle of the bottom row, the two rewarded offers either side of it (hidden without ads).
         PanelButton(p, "Home", "HOME", Styles.Dark, new Vector2(180, 60), new Vector2(0, 36), HomeKey, "home", hud.onHome);
         var skip = PanelButton(p, "SkipLevel", "SKIP LEVEL", Styles.Danger with { FontSize = FontSizes.Small }, new Vector2(230, 60), new Vector2(-228, 36), SkipKey, "video",
@@ -211,7 +211,7 @@ public static partial class GamePlayScene
         var restart = PanelButton(p, "Restart", "REPLAY", Styles.Dark, new Vector2(190, 60), new Vector2(-358, 30), RestartKey, "arrow", hud.onRestart);
         restart.transform.Find("Icon arrow").gameObject.GetComponent<UiImage>().iconRotation = 180f;
         var home = PanelButton(p, "Home", "HOME", Styles.Dark, new Vector2(170, 60), new Vector2(-171, 30), HomeKey, "home", hud.onHome);
-        SaveReplay(p, new Vector2(240, 60), new Vector2(38, 30), new Vector2(-176, 194), 560f);
+        SaveReplay(p, new Vector2(240, 60), new Vector2(38, 30), new Vector2(-176, 92), 560f);
         hud.leaveButtons = new[] { restart, home };
         hud.completeFocus = claim;
         hud.rewardedButtons = hud.rewardedButtons.Concat(new[] { dbl }).ToArray();
@@ -282,13 +282,13 @@ public static partial class GamePlayScene
         hud.rewardedButtons = hud.rewardedButtons.Concat(new[] { dbl }).ToArray();
     }
 
-    /// <summary>"Save replay" and the line under it that says whether the replay was kept.</summary>
+    /// <summary>"Save replay" and the line (between the panel's button rows) that says whether the replay was kept.</summary>
     static void SaveReplay(Transform panel, Vector2 size, Vector2 offset, Vector2 feedbackOffset, float feedbackWidth)
     {
         var keeper = panel.gameObject.AddComponent<SaveReplayButton>();
         var b = PanelButton(panel, "SaveReplay", "SAVE REPLAY", Styles.Dark with { FontSize = FontSizes.Small + 2 }, size, offset, SaveReplayKey, "video", keeper.Keep);
         keeper.button = b;
-        keeper.label = b.GetComponentInChildren<UiText>();
+        keeper.label = b.transform.Find("Label")?.gameObject.GetComponent<UiText>();
         keeper.feedback = UiKit.Label(panel, "ReplayFeedback", "", FontSizes.Small, UiKit.Bottom, new Vector2(feedbackWidth, 28), feedbackOffset, Palette.Yellow, outline: 2f);
         keeper.level = SaveReplayButton.LevelNow();
     }

@@ -16,6 +16,7 @@ public static partial class GamePlayScene
         var canvas = UiKit.Canvas("WatchHud", 15);
         var controls = canvas.gameObject.AddComponent<WatchControls>();
         var badge = UiKit.Panel(canvas.transform, "Badge", UiKit.Bottom, new Vector2(660, 84), new Vector2(0, 12));
+        controls.badge = badge.gameObject;
         var stripe = UiKit.Image(badge.transform, "Stripe", UiKit.Left, new Vector2(12, 68), new Vector2(8, 0), Palette.Yellow, ImageKind.Rounded);
         stripe.cornerRadius = 6;
         controls.title = UiKit.Label(badge.transform, "Title", "WATCHING", FontSizes.Body, UiKit.TopLeft, new Vector2(296, 36), new Vector2(34, -6),

@@ -18,25 +18,25 @@ public static class WatchScene
         var setup = canvas.gameObject.AddComponent<WatchSetup>();
         UiKit.ScreenTopBar(ct, "WATCH A MATCH", 600, setup.Back, KeyCode.None, "Esc", null);
 
-        var card = UiKit.Panel(ct, "Card", UiKit.Center, new Vector2(820, 520), new Vector2(0, -26)).transform;
+        var card = UiKit.Panel(ct, "Card", UiKit.Center, new Vector2(820, 480), new Vector2(0, 16)).transform;
         UiKit.Icon(card, "play", UiKit.TopLeft, 44, new Vector2(30, -22), Palette.Yellow);
         UiKit.Label(card, "Heading", "THE BOT PLAYS BOTH SIDES", FontSizes.Heading, UiKit.TopLeft, new Vector2(700, 50), new Vector2(88, -20),
             Palette.Yellow, TextAnchor.MiddleLeft, 4f);
         UiKit.Label(card, "Note", "Nothing won while watching is kept: your career, coins and wrestlers stay as they are.", FontSizes.Small,
             UiKit.TopLeft, new Vector2(760, 28), new Vector2(32, -74), Palette.Cream, TextAnchor.MiddleLeft, 0f);
 
-        float y = -120;
+        float y = -112;
         UiButton first;
         (setup.levelText, first) = Row(card, "LEVEL", "trophy", y, setup.LevelDown, setup.LevelUp);
-        y -= 70;
+        y -= 64;
         (setup.kindText, _) = Row(card, "MATCH", "fist", y, setup.KindDown, setup.KindUp);
-        y -= 70;
+        y -= 64;
         (setup.playerText, _) = Row(card, "BLUE BOT", "star", y, setup.PlayerDown, setup.PlayerUp, Palette.PlayerBlue);
-        y -= 70;
+        y -= 64;
         (setup.enemyText, _) = Row(card, "RED BOT", "star", y, setup.EnemyDown, setup.EnemyUp, Palette.EnemyRed);
 
-        var watch = UiKit.Button(card, "Watch", "WATCH", Styles.Primary with { FontSize = FontSizes.Button + 4 }, UiKit.Bottom, new Vector2(340, 80),
-            new Vector2(0, 24), KeyCode.None, "Enter", null, "A", "play");
+        var watch = UiKit.Button(card, "Watch", "WATCH", Styles.Primary with { FontSize = FontSizes.Button + 4 }, UiKit.Bottom, new Vector2(340, 72),
+            new Vector2(0, 18), KeyCode.None, "Enter", null, "A", "play");
         watch.onClick.AddListener(setup.Watch);
         watch.Select();
         _ = first;

@@ -10,6 +10,8 @@ public sealed class WatchControls : Component
 {
     public UiText title;
     public UiText speedLabel;
+    /// <summary>The badge, put away while a panel of the match HUD is open over the fight.</summary>
+    public GameObject badge;
     int shownSpeed = -1;
     /// <summary>Back to the menu; not Esc, which is the match's pause.</summary>
     public const KeyCode MenuKey = KeyCode.Backspace;
@@ -24,7 +26,12 @@ public sealed class WatchControls : Component
     {
         var s = WatchSession.Current;
         if (s == null) return;
-        if (Input.GetKeyDown(KeyCode.Alpha1)) s.SetSpeed(1);
+        var hud = UI.ui_Intance;
+        bool panelOpen = Alive(hud) && (Shown(hud.pausePanel) || Shown(hud.winPanel) || Shown(hud.failPanel) || Shown(hud.ratePanel));
+        if (badge != null && badge.activeSelf == panelOpen) badge.SetActive(!panelOpen);
+        // the digits are the rate prompt's stars while a panel is open
+        if (panelOpen) { }
+        else if (Input.GetKeyDown(KeyCode.Alpha1)) s.SetSpeed(1);
         else if (Input.GetKeyDown(KeyCode.Alpha2)) s.SetSpeed(2);
         else if (Input.GetKeyDown(KeyCode.Alpha4)) s.SetSpeed(4);
         if (s.Speed != shownSpeed && speedLabel != null)
@@ -33,6 +40,8 @@ public sealed class WatchControls : Component
             speedLabel.text = "x" + s.Speed;
         }
     }
+
+    static bool Shown(GameObject go) => go != null && go.activeSelf;
 
     public void NextSpeed() => WatchSession.Current?.NextSpeed();
 
