@@ -120,9 +120,11 @@ public class ContentPoseTests
     public static TheoryData<string> ClipNames()
     {
         var d = new TheoryData<string>();
-        foreach (var b in FighterClips.AllBuilders()) d.Add(b.name);
+        foreach (var b in Clips()) d.Add(b.name);
         return d;
     }
+
+    static IEnumerable<ClipBuilder> Clips() => FighterClips.AllBuilders().Concat(EntranceShowClips.AllBuilders());
 
     static float SegmentDistance(Vector3 p, Vector3 a, Vector3 b)
     {
@@ -134,7 +136,7 @@ public class ContentPoseTests
     [Theory, MemberData(nameof(ClipNames))]
     public void Poses_are_humanly_possible(string clipName)
     {
-        var clip = FighterClips.AllBuilders().First(b => b.name == clipName);
+        var clip = Clips().First(b => b.name == clipName);
         foreach (var build in new[] { BodyBuild.Average, BodyBuild.Heavyweight })
         {
             using var w = new World(new Services(), 1);

@@ -20,7 +20,8 @@ public static class EntranceShowClips
     static ClipBuilder Clip(string name, float length) => new(name, length);
 
     static readonly Pose Tall = Pose.Rest.Stance(0.02f, 6, -6, 7, 7).Chest(bend: -4).Head(nod: -4);
-    static Pose Wide(float drop) => Pose.Rest.Stance(drop, 4, -4, 14, 14);
+    // both thighs a little forward: a rear leg keyed behind the hip bends its knee backwards as the body rises
+    static Pose Wide(float drop) => Pose.Rest.Stance(drop, 6, 2, 14, 14);
 
     /// <summary>Eight beats on the stage: fist up, the other fist up, both arms in a V, a full turn with the
     /// arms out, a double biceps, a point at the camera, and back to the start for the loop.</summary>
@@ -32,10 +33,10 @@ public static class EntranceShowClips
             .Key(0.5f * b, p => Wide(0.12f).Head(nod: 4).Arm(Left, fwd: 10, @out: 25, elbow: 40).Arm(Right, fwd: 10, @out: 25, elbow: 40))
             .Key(1f * b, p => Wide(0.03f).Chest(bend: -6, turn: -12).Head(nod: -18, turn: -15)
                 .Arm(Right, fwd: 172, @out: 18, twist: 0, elbow: 8).Arm(Left, fwd: -10, @out: 35, twist: -60, elbow: 110))
-            .Key(1.5f * b, p => p.Stance(0.12f, 4, -4, 14, 14))
+            .Key(1.5f * b, p => p.Stance(0.12f, 6, 2, 14, 14))
             .Key(2f * b, p => Wide(0.03f).Chest(bend: -6, turn: 12).Head(nod: -18, turn: 15)
                 .Arm(Left, fwd: 172, @out: 18, twist: 0, elbow: 8).Arm(Right, fwd: -10, @out: 35, twist: -60, elbow: 110))
-            .Key(2.5f * b, p => p.Stance(0.12f, 4, -4, 14, 14))
+            .Key(2.5f * b, p => p.Stance(0.12f, 6, 2, 14, 14))
             .Key(3f * b, p => Wide(0.02f).Spine(bend: -6).Chest(bend: -12).Head(nod: -26)
                 .Arm(Left, fwd: 20, @out: 152, twist: 0, elbow: 6).Arm(Right, fwd: 20, @out: 152, twist: 0, elbow: 6))
             .Key(3.5f * b, p => p.Hips(turn: 90).Stance(0.1f, 10, -10, 8, 8)
@@ -44,9 +45,9 @@ public static class EntranceShowClips
             .Key(4.5f * b, p => p.Hips(turn: 270).Stance(0.1f, 10, -10, 8, 8))
             .Key(5f * b, p => Wide(0.05f).Hips(turn: 360).Chest(bend: -8).Head(nod: -8)
                 .Arm(Left, fwd: 0, @out: 88, twist: -90, elbow: 110).Arm(Right, fwd: 0, @out: 88, twist: -90, elbow: 110))
-            .Key(5.5f * b, p => p.Stance(0.1f, 4, -4, 14, 14).Chest(bend: -12)
+            .Key(5.5f * b, p => p.Stance(0.1f, 6, 2, 14, 14).Chest(bend: -12)
                 .Arm(Left, fwd: 0, @out: 92, twist: -90, elbow: 130).Arm(Right, fwd: 0, @out: 92, twist: -90, elbow: 130))
-            .Key(6f * b, p => p.Stance(0.04f, 4, -4, 14, 14).Chest(bend: -8)
+            .Key(6f * b, p => p.Stance(0.04f, 6, 2, 14, 14).Chest(bend: -8)
                 .Arm(Left, fwd: 0, @out: 88, twist: -90, elbow: 105).Arm(Right, fwd: 0, @out: 88, twist: -90, elbow: 105))
             .Key(7f * b, p => Pose.Rest.Hips(turn: 360).Stance(0.06f, 22, -14, 8, 8).Chest(bend: 4, turn: -10).Head(nod: 2)
                 .Arm(Right, fwd: 95, @out: 8, twist: 0, elbow: 4).Arm(Left, fwd: -5, @out: 30, twist: -60, elbow: 105))

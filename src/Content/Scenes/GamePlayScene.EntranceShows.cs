@@ -57,8 +57,9 @@ public static partial class GamePlayScene
     }
 
     /// <summary>Seconds after the director switches the marks' movers on (0.5 s in) before the opponents
-    /// set off: their side starts at 7.4 s and the fade has cleared by about 8.6 s.</summary>
-    public const float DanceWalkDelay = 8.4f;
+    /// set off: their side starts at 7.4 s, in the dark of the fade, which has cleared by 8 s; they reach the
+    /// foot of the ramp at about 14 s, just before the second fade.</summary>
+    public const float DanceWalkDelay = 7.9f;
 
     static void MarkPath(Transform mark, float x, float back)
     {
@@ -71,7 +72,7 @@ public static partial class GamePlayScene
             new(x, StageTop.Y, front + back),
             new(x, RampY(foot), foot),
         };
-        mover.speed = 0.8f; mover.lookAhead = true; mover.turnSpeed = 240f; mover.playOnEnable = false;
+        mover.speed = 1.0f; mover.lookAhead = true; mover.turnSpeed = 240f; mover.playOnEnable = false;
         mover.startDelay = DanceWalkDelay;
     }
 
