@@ -8,7 +8,11 @@ namespace Game.Tests;
 
 /// <summary>A minimal match for the free-fight director, its controls and the follow camera: the roster
 /// registry with one player fighter and one AI enemy, the director on "GameSettings", a HUD of bare
-/// widgets and a camera rig. Nothing is started until the first <see cref="Step"/>.</summary>
+/// widgets and a camera rig. Nothing is started until the first <see cref="Step"/>.
+/// Kept beside <see cref="MatchSceneFixture"/> on purpose: the director's clock, bars, intro and camera are
+/// tested here with a <c>configure</c> hook on its scene values (intro length, clips, widgets) before it
+/// wakes, and with the combo controller, ring actions and crowd left out, so a test sees the director alone;
+/// the real scene, with every part wired, is for the flows that cross them.</summary>
 public sealed class DirectorFixture : IDisposable
 {
     public readonly World World;

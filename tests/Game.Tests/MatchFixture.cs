@@ -25,7 +25,11 @@ public class RecordingUI : UI
 }
 
 /// <summary>Two fighters facing each other in a bare world, with the registry, a combo controller and a
-/// HUD that record what they are told. Nothing runs until the first <see cref="Step"/>.</summary>
+/// HUD that record what they are told. Nothing runs until the first <see cref="Step"/>.
+/// Kept beside <see cref="MatchSceneFixture"/> on purpose: that one builds the real scene, where the combo
+/// controller and the HUD act on what they hear (a round end plays out, a result panel opens). The rules
+/// tested here (damage, knock-out, who is told what) are about the call itself, so this fixture puts
+/// recording stand-ins in their place and fighters with a two-state controller whose stats a test sets.</summary>
 public sealed class MatchFixture : IDisposable
 {
     public readonly Services Services = new();

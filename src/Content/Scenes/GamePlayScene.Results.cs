@@ -194,6 +194,7 @@ public static partial class GamePlayScene
 
         // The purchase suggestion: the character it pictures, drawn live from its model.
         var frame = UiKit.Panel(p, "MockUpFrame", UiKit.TopRight, new Vector2(300, 376), new Vector2(-28, -178), Palette.DeepRed);
+        hud.mockUpFrame = frame.gameObject;
         hud.MockUp = UiKit.Image(frame.transform, "MockUp", UiKit.Top, new Vector2(268, 300), new Vector2(0, -14), Palette.White, ImageKind.Rounded);
         hud.MockUp.preserveAspect = true;
         var title = UiKit.Label(frame.transform, "ForSale", "IN THE SHOP", FontSizes.Small, UiKit.Bottom, new Vector2(280, 24), new Vector2(0, 34), Palette.Yellow, outline: 2f);

@@ -61,7 +61,7 @@ public static class MainMenuScene
         play.Select();
 
         // outside pages, bottom right
-        var pages = UiKit.Element(ct, "Pages", UiKit.BottomRight, new Vector2(660, 60), new Vector2(-24, UiKit.AboveBanner)).transform;
+        var pages = UiKit.Element(ct, "Pages", UiKit.BottomRight, new Vector2(700, 60), new Vector2(-24, UiKit.AboveBanner)).transform;
         menu.rateButton = PageButton(pages, "Rate", "RATE", "star", 0, menu.RateUs);
         menu.shareButton = PageButton(pages, "Share", "SHARE", "arrow", 1, menu.Share);
         menu.moreGamesButton = PageButton(pages, "More Games", "MORE GAMES", "play", 2, menu.MoreGames);
@@ -80,8 +80,8 @@ public static class MainMenuScene
 
     static UiButton PageButton(Transform parent, string name, string label, string icon, int i, Action onClick)
     {
-        var b = UiKit.Button(parent, name, label, Styles.Dark with { FontSize = FontSizes.Small }, UiKit.BottomLeft, new Vector2(160, 54),
-            new Vector2(i * 168, 0), KeyCode.None, null, null, null, icon);
+        var b = UiKit.Button(parent, name, label, Styles.Dark with { FontSize = FontSizes.Small }, UiKit.BottomLeft, new Vector2(170, 54),
+            new Vector2(i * 177, 0), KeyCode.None, null, null, null, icon);
         b.onClick.AddListener(onClick);
         return b;
     }

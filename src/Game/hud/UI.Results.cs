@@ -156,7 +156,9 @@ public partial class UI
         LevelUpNotices(opened);
 
         int pick = SuggestionFor(Prefs.GetInt(PrefKeys.Coin), k => Prefs.GetInt(k));
+        if (pick < 0) pick = KeptOrForSale();
         if (pick >= 0 && MockUp != null && pick < MockUpImages.Length) MockUp.texture = MockUpImages[pick];
+        mockUpFrame?.SetActive(pick != AllOwned);
 
         SetPlayer(music, false);
         Log.Info($"hud: complete panel, level {LevelPlayed} won, reward {Reward}; stored level {Level}, unlocked {Prefs.GetInt(PrefKeys.E_UnlockLevel)}");
@@ -197,6 +199,22 @@ public partial class UI
             if (!InputCapture.IsCaptured(World.Current)) seen += Time.unscaledDeltaTime;
         }
         if (notice == m_LevelUp) CloseMULOCK(); else CloseHULOCK();
+    }
+
+    const int AllOwned = -2;
+
+    /// <summary>With no row holding, the picture stays, unless it shows a wrestler the player already owns
+    /// (an "in the shop" offer of one's own wrestler): then the first one still for sale is shown, and with
+    /// every one owned the picture goes. Returns the index to show, -1 to keep it, or <see cref="AllOwned"/>.</summary>
+    int KeptOrForSale()
+    {
+        // before the shop's first visit the price keys read 0 without anything bought
+        if (Prefs.GetInt(PrefKeys.SettingPrice) == 0 || MockUp == null) return -1;
+        int shown = Array.IndexOf(MockUpImages, MockUp.texture);
+        if (shown < 0 || shown >= SuggestionRows.Length || Prefs.GetInt(SuggestionRows[shown].key) != 0) return -1;
+        for (int i = 0; i < SuggestionRows.Length; i++)
+            if (Prefs.GetInt(SuggestionRows[i].key) != 0) return i;
+        return AllOwned;
     }
 
     /// <summary>The picture index of the first suggestion row that holds, or -1.</summary>

@@ -16,6 +16,8 @@ public partial class UI : Component
     /// <summary>Pictures of the characters for sale (roster slots 1 to 7), drawn from their models.</summary>
     public RenderTextureView[] MockUpImages = Array.Empty<RenderTextureView>();
     public UiImage MockUp;
+    /// <summary>The frame of the purchase picture; hidden once every pictured wrestler is owned.</summary>
+    public GameObject mockUpFrame;
     public GameObject m_LevelUp, h_LevelUp;
     public GameObject pausePanel, winPanel, failPanel, ratePanel;
     public UiImage[] fillStar = Array.Empty<UiImage>();
