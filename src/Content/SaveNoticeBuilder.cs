@@ -21,13 +21,13 @@ public static class SaveNoticeBuilder
         var bt = banner.transform;
         UiKit.Image(bt, "Accent", UiKit.Left, new Vector2(8, 64), new Vector2(18, 0), Palette.Red).raycastTarget = false;
         UiKit.Icon(bt, "lock", UiKit.Left, 48, new Vector2(56, 0), Palette.Yellow).raycastTarget = false;
-        UiKit.Label(bt, "Title", "PROGRESS CANNOT BE SAVED", FontSizes.Body + 4, UiKit.TopLeft, new Vector2(650, 40), new Vector2(100, -10),
+        var title = UiKit.Label(bt, "Title", "PROGRESS CANNOT BE SAVED", FontSizes.Body + 4, UiKit.TopLeft, new Vector2(650, 40), new Vector2(100, -10),
             Palette.Yellow, TextAnchor.MiddleLeft);
         var detail = UiKit.Label(bt, "Detail", "", FontSizes.Small, UiKit.BottomLeft, new Vector2(680, 34), new Vector2(100, 12),
             Palette.Cream, TextAnchor.MiddleLeft, 2f);
         var notice = canvas.gameObject.AddComponent<SaveNotice>();
         notice.banner = banner.gameObject;
-        notice.detail = detail;
+        notice.detail = detail; notice.title = title;
         banner.gameObject.SetActive(false);
         GameObject.DontDestroyOnLoad(canvas.gameObject);
         return notice;

@@ -22,7 +22,11 @@ static class StoreFactory
     /// <summary>Whether progress reaches the disk, for the on-screen notice.</summary>
     public static SaveStatus StatusOf(IPreferences prefs)
     {
-        if (prefs is SqlitePreferences s) return s.Status;
+        if (prefs is SqlitePreferences s)
+        {
+            s.Status.SetAside ??= s.MovedAsidePath;
+            return s.Status;
+        }
         var status = new SaveStatus();
         status.CannotSave("the save file could not be opened");
         return status;

@@ -42,4 +42,31 @@ public class SaveNoticeTests
         Run(0.2f);
         Assert.False(notice.banner.activeSelf);
     }
+
+    [Fact]
+    public void A_damaged_save_set_aside_at_start_is_told_once_by_its_file_name()
+    {
+        var status = new SaveStatus { SetAside = "/data/prefs.db.corrupt-20261225T051219Z" };
+        var services = new Services { Prefs = new MemoryPreferences() };
+        services.Set(status);
+        using var w = GameBoot.CreateWorld(services, 1);
+        w.Scenes.LoadImmediately(SceneNames.MainMenu);
+        var notice = GameObject.FindObjectOfType<SaveNotice>();
+        void Run(float seconds) { for (float t = 0; t < seconds; t += 0.1f) w.Step(0.1f); }
+
+        Run(0.5f);
+        Assert.True(notice.banner.activeSelf);
+        Assert.Equal("YOUR SAVE WAS DAMAGED", notice.title.text);
+        Assert.Contains("prefs.db.corrupt-20261225T051219Z", notice.detail.text);
+        Assert.DoesNotContain("/data", notice.detail.text); // the name, not the folder
+        Run(notice.showSeconds);
+        Assert.False(notice.banner.activeSelf);
+        w.Scenes.LoadImmediately(SceneNames.ModesSelection);
+        Run(1f);
+        Assert.False(notice.banner.activeSelf); // told once
+
+        status.CannotSave("the disk is full"); // a later failure keeps its own title
+        Run(0.5f);
+        Assert.Equal("PROGRESS CANNOT BE SAVED", notice.title.text);
+    }
 }

@@ -384,6 +384,10 @@ public static partial class GamePlayScene
         var shown = pct.gameObject.AddComponent<PercentageShowValue>();
         shown.percentageText = pct;
         shown.fillSpeed = 100f / 6f; // fills over the panel's six seconds
+        var bar = UiKit.Bar(layer.transform, "Loading Bar", UiKit.Center, new Vector2(760, 30), new Vector2(0, -190), Palette.Yellow);
+        bar.fillAmount = 0f;
+        var fill = layer.AddComponent<Game.menus.ProgressFill>();
+        fill.fillImage = bar; fill.seconds = 6f;
         hud.loadingScreen = layer;
         layer.SetActive(false);
     }

@@ -61,6 +61,9 @@ public sealed class SaveStatus
     /// <summary>Counts the times saving stopped working, so a notice can show again for a new one.</summary>
     public int Episode => episode;
 
+    /// <summary>Where a damaged save was moved at start-up (the game then started afresh), or null.</summary>
+    public string SetAside { get; set; }
+
     public void CannotSave(string why) { if (problem == null) episode++; problem = why; }
     public void SavingAgain() => problem = null;
 }

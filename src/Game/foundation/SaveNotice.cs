@@ -8,12 +8,14 @@ namespace Game.foundation;
 public sealed class SaveNotice : Component
 {
     public GameObject banner;
-    public UiText detail;
+    public UiText title, detail;
     /// <summary>Seconds of real time the banner stays up.</summary>
     public float showSeconds = 8f;
 
     int shownEpisode;
     float hideAt;
+    bool setAsideTold, tellingSetAside;
+    string cannotSaveTitle;
 
     public override void Start() => DontDestroyOnLoad(gameObject);
 
@@ -21,15 +23,27 @@ public sealed class SaveNotice : Component
     {
         if (banner == null) return;
         var status = World.Current.Services.Get<SaveStatus>();
+        cannotSaveTitle ??= title?.text;
+        // a damaged save was set aside as the game started: the player is told once why it starts afresh
+        if (!setAsideTold && status?.SetAside is { } aside)
+        {
+            setAsideTold = tellingSetAside = true;
+            if (title != null) title.text = "YOUR SAVE WAS DAMAGED";
+            if (detail != null) detail.text = $"It was kept aside as {System.IO.Path.GetFileName(aside)}; the game starts afresh.";
+            banner.SetActive(true);
+            hideAt = Time.unscaledTime + showSeconds;
+        }
         string problem = status?.Problem;
         if (problem != null && status.Episode != shownEpisode)
         {
             shownEpisode = status.Episode;
+            tellingSetAside = false;
+            if (title != null && cannotSaveTitle != null) title.text = cannotSaveTitle;
             if (detail != null) detail.text = Capitalised(problem) + ". Progress is kept until you quit.";
             banner.SetActive(true);
             hideAt = Time.unscaledTime + showSeconds;
         }
-        if (banner.activeSelf && (problem == null || Time.unscaledTime >= hideAt)) banner.SetActive(false);
+        if (banner.activeSelf && ((problem == null && !tellingSetAside) || Time.unscaledTime >= hideAt)) banner.SetActive(false);
     }
 
     static string Capitalised(string s) => s.Length == 0 ? s : char.ToUpperInvariant(s[0]) + s[1..];
