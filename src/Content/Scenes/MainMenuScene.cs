@@ -120,7 +120,8 @@ public static class MainMenuScene
     {
         var root = UiKit.Fill(ct, "Settings Panel").gameObject;
         UiKit.Scrim(root.transform);
-        var p = UiKit.Panel(root.transform, "Card", UiKit.Center, new Vector2(840, 660), Vector2.Zero).transform;
+        // clear of the banner strip along the bottom
+        var p = UiKit.Panel(root.transform, "Card", UiKit.Center, new Vector2(840, 620), new Vector2(0, UiKit.BannerHeight / 2f - 6f)).transform;
         UiKit.Icon(p, "gear", UiKit.TopLeft, 48, new Vector2(30, -22), Palette.Yellow);
         UiKit.Label(p, "Heading", "SETTINGS", FontSizes.Heading, UiKit.TopLeft, new Vector2(500, 50), new Vector2(92, -22), Palette.Yellow,
             TextAnchor.MiddleLeft, 4f);
