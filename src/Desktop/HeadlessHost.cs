@@ -27,7 +27,7 @@ public static class HeadlessHost
         var replay = o.ReplayData;
         var services = new Services { Prefs = replay != null ? new MemoryPreferences() : StoreFactory.Open(folder.Path) };
         using var store = services.Prefs as IDisposable; // closed last, so the save file is checkpointed at exit
-        Program.SayWhereDataLives(folder, services.Prefs);
+        Program.SayWhereDataLives(folder, services.Prefs, replaying: replay != null);
         services.Set(StoreFactory.StatusOf(services.Prefs));
         services.Set(new HostOutput(Console.Out.WriteLine));
         Device.DeviceSetup.Install(services, folder.Path, openPages: false, offline: o.Offline, writable: folder.Writable);

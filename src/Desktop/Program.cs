@@ -52,10 +52,12 @@ public static class Program
     }
 
     /// <summary>The one line said at start: where the data folder, the save and the log are.</summary>
-    internal static void SayWhereDataLives(DataFolder folder, IPreferences prefs)
+    internal static void SayWhereDataLives(DataFolder folder, IPreferences prefs, bool replaying = false)
     {
         string log = Log.FilePath != null ? $"log {Log.FilePath}" : "no log file (the folder cannot be written)";
-        Console.WriteLine($"wrestle: data folder {folder.Path}; {StoreFactory.Describe(prefs, folder.Path)}; {log}");
+        // a replay's store is in memory by design, not because the save could not be opened
+        string save = replaying ? "save in memory only (a replay plays on a store of its own and never touches the save)" : StoreFactory.Describe(prefs, folder.Path);
+        Console.WriteLine($"wrestle: data folder {folder.Path}; {save}; {log}");
     }
 
     /// <summary>Checks the start scene exists; prints the list when it does not.</summary>

@@ -26,6 +26,8 @@ public static partial class GamePlayScene
     public static void Build(World w)
     {
         var arena = Arena(w);
+        // a watcher can speed up the combo panel and the entrance too; the badge comes with the fight
+        if (WatchSession.Of(w) != null) new GameObject("WatchKeys").AddComponent<WatchControls>();
         EntrancePart entrances = null;
         var panel = ComboSelection(w, arena, () => entrances.Screen.gameObject.SetActive(true));
         // the panels before the fight keep the arena's lettering away from their bars; the fight has it back
