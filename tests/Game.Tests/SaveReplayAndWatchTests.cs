@@ -220,7 +220,7 @@ public class WatchTests
                 run.Tap(Content.Scenes.GamePlayScene.ClaimKey);
                 run.RunUntil("the claim moves the copy's career on", () => copy.GetInt(PrefKeys.E_UnlockLevel) > 1, 30);
                 run.RunUntil("the next watched match", () => run.World.Scenes.Generation > 2 && WatchSession.Of(run.World) != null
-                    && run.World.AllComponents<WatchControls>().Any(), 60);
+                    && run.World.AllComponents<WatchControls>().Any(c => c.badge != null && c.badge.activeInHierarchy), 90);
                 run.Step(60);
                 run.Tap(WatchControls.MenuKey);
             }
