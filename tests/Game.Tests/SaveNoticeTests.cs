@@ -50,12 +50,16 @@ public class SaveNoticeTests
         var services = new Services { Prefs = new MemoryPreferences() };
         services.Set(status);
         using var w = GameBoot.CreateWorld(services, 1);
-        w.Scenes.LoadImmediately(SceneNames.MainMenu);
+        w.Scenes.LoadImmediately(SceneNames.Startup);
         var notice = GameObject.FindObjectOfType<SaveNotice>();
         void Run(float seconds) { for (float t = 0; t < seconds; t += 0.1f) w.Step(0.1f); }
+        Run(0.5f);
+        Assert.False(notice.banner.activeSelf); // not over the start-up card's progress line
+        w.Scenes.LoadImmediately(SceneNames.MainMenu);
 
         Run(0.5f);
         Assert.True(notice.banner.activeSelf);
+        Assert.Equal(1f, notice.banner.GetComponent<UiRect>().anchorMin.Y); // at the top, clear of the screens' panels
         Assert.Equal("YOUR SAVE WAS DAMAGED", notice.title.text);
         Assert.Contains("prefs.db.corrupt-20261225T051219Z", notice.detail.text);
         Assert.DoesNotContain("/data", notice.detail.text); // the name, not the folder
@@ -65,8 +69,9 @@ public class SaveNoticeTests
         Run(1f);
         Assert.False(notice.banner.activeSelf); // told once
 
-        status.CannotSave("the disk is full"); // a later failure keeps its own title
+        status.CannotSave("the disk is full"); // a later failure keeps its own title and place
         Run(0.5f);
         Assert.Equal("PROGRESS CANNOT BE SAVED", notice.title.text);
+        Assert.Equal(0f, notice.banner.GetComponent<UiRect>().anchorMin.Y);
     }
 }
