@@ -83,7 +83,7 @@ public class EntranceShowTests
         f.Seconds(CarArrival.DoorTime + EntranceShowClips.StepOutLength + 0.2f);
         foreach (var door in arrival.doors)
             Assert.True(Quaternion.Dot(door.localRotation, Quaternion.Identity) < 0.85f, "the doors stand open");
-        foreach (var (rider, side) in new[] { (lead, 1f), (partner, -1f) })
+        foreach (var (rider, side) in new[] { (lead, -1f), (partner, 1f) })
         {
             var p = rider.transform.position;
             Assert.Equal(arrival.floorY, p.Y, 3);

@@ -67,6 +67,7 @@ public sealed class RigFollow : Component
     public override void OnDisable()
     {
         if (started) transform.position = home;
+        started = false;
     }
 }
 
@@ -101,6 +102,11 @@ public sealed class EntranceLightShow : Component
     public UiImage flash;
     /// <summary>Seconds before the strobes start: the opening bars build up first.</summary>
     public float strobeFrom = 2f;
+    /// <summary>Set pieces that glow in the first head's colour, brighter on the beat (the stage arch).</summary>
+    public readonly List<Material> glows = new();
+    /// <summary>Spark fountains and the windows of seconds in which they fire.</summary>
+    public ParticleEffect[] pyro = Array.Empty<ParticleEffect>();
+    public (float from, float to)[] pyroAt = Array.Empty<(float, float)>();
 
     readonly List<SpotLight> dimmed = new();
     float t;
@@ -122,7 +128,11 @@ public sealed class EntranceLightShow : Component
         foreach (var s in dimmed) if (Alive(s)) s.enabled = true;
         dimmed.Clear();
         if (flash != null) flash.gameObject.SetActive(false);
+        foreach (var p in pyro) p?.Stop(clear: true);
     }
+
+    /// <summary>True while a window of <see cref="pyroAt"/> is open.</summary>
+    public bool Firing => pyroAt.Any(w => t >= w.from && t < w.to);
 
     public override void Update()
     {
@@ -183,10 +193,19 @@ public sealed class EntranceLightShow : Component
                     l.beamMaterial.color = c.WithAlpha(beamAlpha * (strobe ? 2f : 0.7f + 0.5f * pulse));
             }
         }
+        var lead = lamps.Count > 0 ? lamps[0].colors[bar % lamps[0].colors.Length] : Color.white;
+        foreach (var g in glows) g.color = (strobe ? Color.white : lead.Scaled(0.55f + 0.45f * pulse)).WithAlpha(1f);
+        bool firing = Firing;
+        foreach (var p in pyro)
+        {
+            if (p == null) continue;
+            if (firing && !p.isEmitting) p.Play();
+            else if (!firing && p.isEmitting) p.Stop();
+        }
         if (flash != null)
         {
             flash.gameObject.SetActive(strobe);
-            if (strobe) flash.color = Color.white.WithAlpha(0.22f);
+            if (strobe) flash.color = Color.white.WithAlpha(0.14f);
         }
     }
 
@@ -215,6 +234,7 @@ public sealed class CarArrival : Component
     /// <summary>Where each seat's rider walks to once out, in world space.</summary>
     public Vector3[] walkTo = Array.Empty<Vector3>();
     public float floorY, stepOutDistance = 0.7f, walkSpeed = 0.8f, doorAngle = 70f;
+
     public const float DoorTime = 0.45f, HailTime = 1.1f;
 
     float since = -1f;
@@ -228,6 +248,7 @@ public sealed class CarArrival : Component
     {
         since = -1f;
         seatOf.Clear(); kerb.Clear();
+
         foreach (var d in doors) if (d != null) d.localRotation = Quaternion.Identity;
     }
 

@@ -47,6 +47,9 @@ public static partial class GamePlayScene
         var lights = EntranceLights(go, "Dance Lights", d.EP2);
         lights.sweepFrom = new Vector3(0, RingTop, ArenaHandle.ApronHalfWorld + 0.3f);
         lights.sweepTo = stage + new Vector3(0, 0, 0.6f);
+        StageArch(lights, StageTop + new Vector3(0, 0, 1.55f));
+        // sparks as each side is revealed: on the first beat, and as the fade clears on the opponents
+        Pyro(lights, new[] { StageTop + new Vector3(-1.5f, 0, 0.1f), StageTop + new Vector3(1.5f, 0, 0.1f) }, (0.25f, 1.9f), (8.0f, 9.4f));
         d.cues = new EntranceCue[]
         {
             new(0.2f, "CameraMovementManager"), new(0.4f, "CameraMovementManager"), new(2.6f, "CameraMovementManager"),
@@ -126,6 +129,67 @@ public static partial class GamePlayScene
         return show;
     }
 
+    /// <summary>An arch of light at the back of the stage, framing the wrestler: two pillars and a header,
+    /// glowing in the light show's colours.</summary>
+    static void StageArch(EntranceLightShow show, Vector3 foot)
+    {
+        var arch = new GameObject("Stage Arch", show.transform);
+        arch.transform.position = foot;
+        var frame = Material.Lit(Palette.Ink, 16, 0.4f);
+        void Piece(string name, Vector3 size, Vector3 at, Material m)
+        {
+            var g = new GameObject(name, arch.transform);
+            g.transform.localPosition = at;
+            var r = g.AddComponent<MeshRenderer>(); r.mesh = MeshFactory.Box(size); r.material = m;
+        }
+        const float half = 1.35f, high = 2.3f;
+        foreach (var x in new[] { -half, half })
+        {
+            Piece("Pillar", new Vector3(0.3f, high, 0.2f), new Vector3(x, high / 2, 0), frame);
+            var glow = Material.Unlit(Palette.PlayerBlue);
+            show.glows.Add(glow);
+            Piece("Pillar Light", new Vector3(0.12f, high - 0.2f, 0.03f), new Vector3(x, high / 2, -0.11f), glow);
+        }
+        Piece("Header", new Vector3(half * 2 + 0.3f, 0.34f, 0.2f), new Vector3(0, high + 0.17f, 0), frame);
+        var band = Material.Unlit(Palette.PlayerBlue);
+        show.glows.Add(band);
+        Piece("Header Light", new Vector3(half * 2 - 0.1f, 0.1f, 0.03f), new Vector3(0, high + 0.17f, -0.11f), band);
+        // a strip of gold chevrons under the header points down at whoever stands in the arch
+        for (int i = -3; i <= 3; i++)
+            Piece("Chevron", new Vector3(0.16f, 0.05f, 0.03f), new Vector3(i * 0.36f, high - 0.05f, -0.11f), Material.Glow(Palette.Gold, 0.9f));
+    }
+
+    /// <summary>Gold spark fountains shooting up from the floor on cue.</summary>
+    static readonly ParticleStyle Gerb = new()
+    {
+        Name = "Gerb", Gravity = new Vector3(0, -3.2f, 0), Drag = 0.5f, BurstPeriod = 0.04f,
+        Burst = e =>
+        {
+            var o = e.transform.position;
+            var gold = new Color(1f, 0.88f, 0.45f); var ember = new Color(1f, 0.35f, 0.08f, 0f);
+            for (int i = 0; i < 5; i++)
+            {
+                var d = new Vector3(e.Range(-0.13f, 0.13f), 1f, e.Range(-0.13f, 0.13f));
+                e.Emit(o, Vector3.Normalize(d) * e.Range(3.0f, 4.0f), e.Range(0.55f, 0.85f), e.Range(0.035f, 0.055f), 0.015f, gold, ember, ParticleShape.Streak);
+            }
+        },
+    };
+
+    static void Pyro(EntranceLightShow show, Vector3[] at, params (float, float)[] windows)
+    {
+        var list = new List<ParticleEffect>();
+        foreach (var p in at)
+        {
+            var g = new GameObject("Pyro", show.transform);
+            g.transform.position = p;
+            var fx = g.AddComponent<ParticleEffect>();
+            fx.style = Gerb; fx.loop = true;
+            list.Add(fx);
+        }
+        show.pyro = list.ToArray();
+        show.pyroAt = windows;
+    }
+
     /// <summary>The car entrance: an open car of our own meshes drives in beside the ramp with the player's
     /// side aboard; it stops, the doors swing open, each rider steps out, hails the crowd and walks to the
     /// ring. The opponents then square up beside the parked car.</summary>
@@ -133,31 +197,42 @@ public static partial class GamePlayScene
     {
         var d = Director<CutSceneManager>(w, root, "Car Entry", out var go);
         go.GetComponent<AudioSource>().clip = SoundBank.EntranceMusic;
-        var stop = new Vector3(1.95f, ArenaHandle.FloorWorld, 5.4f);
-        d._Camera = EntranceCamera(go, "Car Camera", new(10.34f, 180f, 4.4f), new(0.035f, 4.22f, 9.78f), 50, new Vector3(0.9f, 0, 5.5f));
+        // the car drives on at the left of the stage, across it, down the ramp, and stops short of its foot
+        float y = ArenaHandle.FloorWorld, deck = StageTop.Y, stopZ = 4.35f;
+        var stop = new Vector3(0, RampY(stopZ), stopZ);
+        d._Camera = EntranceCamera(go, "Car Camera", new(10.34f, 180f, 4.4f), new(0.035f, 4.22f, 9.78f), 50, new Vector3(0, 0, stopZ + 0.2f));
         d._Camera.transform.Parent.localScale *= CarShotScale;
         var (car, seats, doors) = Car(go);
         var mover = car.AddComponent<PathMover>();
-        float y = ArenaHandle.FloorWorld;
-        mover.points = new List<Vector3> { new(4.6f, y, 6.5f), new(3.0f, y, 6.5f), new(2.1f, y, 6.1f), new(1.95f, y, 5.7f), stop };
-        mover.speed = 1.5f; mover.lookAhead = true; mover.turnSpeed = 200f; mover.playOnEnable = false;
+        mover.points = new List<Vector3>
+        {
+            new(-2.6f, deck, StageTop.Z + 1.1f), new(-1.0f, deck, StageTop.Z + 1.1f), new(0, deck, StageTop.Z + 0.3f),
+            new(0, RampY(StageTop.Z - 0.5f), StageTop.Z - 0.5f), stop,
+        };
+        // on the ramp the car pitches with the slope
+        mover.speed = 2.1f; mover.lookAhead = true; mover.lookAheadDistance = 0.9f; mover.keepUpright = false; mover.turnSpeed = 160f;
+        mover.playOnEnable = false;
         car.transform.position = mover.points[0];
-        car.transform.rotation = MathX.LookRotation(new Vector3(-1, 0, 0));
+        car.transform.rotation = MathX.LookRotation(new Vector3(1, 0, 0));
         d.car = car;
         d.PP2 = seats[0]; d.PP1 = seats[1];
         var arrival = car.AddComponent<CarArrival>();
-        arrival.mover = mover; arrival.seats = seats; arrival.doors = doors; arrival.sides = new[] { 1f, -1f };
-        arrival.riders = d.Player; arrival.floorY = y;
-        arrival.walkTo = new[] { new Vector3(0.95f, y, ArenaHandle.ApronHalfWorld + 0.45f), new Vector3(2.0f, y, ArenaHandle.ApronHalfWorld + 0.55f) };
+        arrival.mover = mover; arrival.seats = seats; arrival.doors = doors; arrival.sides = new[] { -1f, 1f };
+        arrival.riders = d.Player; arrival.floorY = y; arrival.stepOutDistance = 0.9f;
+        // the riders step down off the ramp on either side and head for the ring beside the entrance steps
+        float apron = ArenaHandle.ApronHalfWorld + 0.45f;
+        arrival.walkTo = new[] { new Vector3(1.0f, y, apron), new Vector3(-1.0f, y, apron) };
         foreach (var m in d.Player) m.GetComponent<Animator>().runtimeAnimatorController = EntranceShowClips.CarRider;
         foreach (var m in d.Enemy) m.GetComponent<Animator>().runtimeAnimatorController = EntranceShowClips.Heel;
-        // the opponents wait by the parked car, facing the ring
-        d.EP2 = Point(go, "EP2", new Vector3(1.0f, y, 4.5f), 0); d.EP1 = Point(go, "EP1", new Vector3(2.9f, y, 4.7f), 0);
+        // the opponents wait either side of the parked car's nose, facing the ring
+        d.EP2 = Point(go, "EP2", new Vector3(1.05f, y, stopZ - 0.5f), 0); d.EP1 = Point(go, "EP1", new Vector3(-1.05f, y, stopZ - 0.5f), 0);
         foreach (var p in new[] { d.EP2, d.EP1 }) p.rotation = MathX.LookRotation(new Vector3(0, 0, -1));
         var lights = EntranceLights(go, "Car Lights", car.transform);
-        lights.sweepFrom = new Vector3(1.9f, y, ArenaHandle.ApronHalfWorld + 0.5f);
-        lights.sweepTo = new Vector3(3.6f, y, 6.4f);
-        foreach (var l in lights.lamps) l.radius *= 1.8f;
+        lights.sweepFrom = new Vector3(0, RingTop, ArenaHandle.ApronHalfWorld + 0.3f);
+        lights.sweepTo = StageTop + new Vector3(0, 0, 1f);
+        foreach (var l in lights.lamps) l.radius *= 1.6f;
+        // sparks at the head of the ramp as the car comes over it, and again as the fade clears on the opponents
+        Pyro(lights, new[] { StageTop + new Vector3(-1.2f, 0, -0.1f), StageTop + new Vector3(1.2f, 0, -0.1f) }, (1.4f, 2.8f), (7.9f, 9.2f));
         d.cues = new EntranceCue[]
         {
             new(0.1f, "CameraMovementManager"), new(2.3f, "CameraMovementManager"), new(4.5f, "CameraMovementManager"),
@@ -169,7 +244,7 @@ public static partial class GamePlayScene
 
     /// <summary>An open two-seater: body panels round a sunken cabin, doors hinged at their front edge,
     /// bucket seats, windscreen, chrome, and lamps that glow. Its forward is +z. Returns the car, its two
-    /// seats (right, then left) and the two door pivots.</summary>
+    /// seats (left, then right) and the two door pivots on the same sides.</summary>
     static (GameObject car, Transform[] seats, Transform[] doors) Car(GameObject parent)
     {
         var car = new GameObject("Car", parent.transform);
@@ -199,7 +274,7 @@ public static partial class GamePlayScene
         Part("Tail Stripe", t, MeshFactory.Box(new Vector3(0.22f, 0.02f, 0.7f)), new Vector3(0, sill + 0.045f, -1.0f), gold);
         // sides: fixed panels behind the doors, the doors themselves hinged at their front edge
         var doors = new Transform[2];
-        foreach (var (side, i) in new[] { (1f, 0), (-1f, 1) })
+        foreach (var (side, i) in new[] { (-1f, 0), (1f, 1) })
         {
             float x = side * (hw - 0.03f);
             Part("Rear Panel", t, MeshFactory.Box(new Vector3(0.06f, ph, 0.3f)), new Vector3(x, low + ph / 2, -0.5f), paint);
@@ -250,7 +325,7 @@ public static partial class GamePlayScene
         }
         // the riders' seats: the director places the player's side here
         var seats = new Transform[2];
-        foreach (var (side, i) in new[] { (1f, 0), (-1f, 1) })
+        foreach (var (side, i) in new[] { (-1f, 0), (1f, 1) })
         {
             var s = new GameObject(i == 0 ? "PP2" : "PP1", t);
             s.transform.localPosition = new Vector3(side * 0.24f, low + 0.06f, -0.05f);
