@@ -13,8 +13,20 @@ public sealed class LoadedReplay
 /// <summary>The command line's <c>--record</c> and <c>--replay</c>: the header the match starts from and the file.</summary>
 public static class Replays
 {
-    /// <summary>The version a replay is checked against: a different build may play the same inputs differently.</summary>
-    public static string GameVersion => typeof(Replays).Assembly.GetName().Version?.ToString() ?? "0";
+    /// <summary>The version a replay is checked against: the release number and a fingerprint of the game's own
+    /// code, the module ids of the engine, game, content and desktop assemblies (a deterministic build derives
+    /// them from what was compiled). The release number alone stays the same from build to build, and a build that
+    /// moved one button would play a replay's clicks into another match without a word.</summary>
+    public static string GameVersion { get; } = Fingerprint();
+
+    static string Fingerprint()
+    {
+        string release = typeof(Replays).Assembly.GetName().Version?.ToString() ?? "0";
+        ulong h = 14695981039346656037UL; // FNV-1a over the module ids
+        foreach (var t in new[] { typeof(World), typeof(Game.menus.WatchSession), typeof(Content.GameBoot), typeof(Replays) })
+            foreach (byte b in t.Assembly.ManifestModule.ModuleVersionId.ToByteArray()) { h ^= b; h *= 1099511628211UL; }
+        return release + "+" + (h & 0xFFFFFFFFFFFFUL).ToString("x12", System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     /// <summary>Reads <paramref name="path"/>; on failure returns null with the message to print.</summary>
     public static LoadedReplay Load(string path, out string error)

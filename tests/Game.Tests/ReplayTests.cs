@@ -152,6 +152,9 @@ public class ReplayCommandLineTests
                 ("damaged", good.Replace("seed 1", "seed 2"), "is damaged"),
                 ("foreign", "<html>not a replay</html>", "is not a replay of this game"),
                 ("old", ReplayFile.Write(new ReplayHeader { GameVersion = "0.0.1" }, new List<(long, string)>(), 5), "was made by another version of the game (0.0.1"),
+                // the same release number from a build of other code
+                ("other build", ReplayFile.Write(new ReplayHeader { GameVersion = Desktop.Replays.GameVersion.Split('+')[0] }, new List<(long, string)>(), 5),
+                    "was made by another version of the game"),
             };
             foreach (var (name, text, message) in cases)
             {
