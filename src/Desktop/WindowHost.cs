@@ -53,6 +53,7 @@ public static class WindowHost
 
     public static int Run(LaunchOptions o, DataFolder folder)
     {
+        Ui.UiFonts.BeginLookup();
         var replay = o.ReplayData;
         var services = new Services { Prefs = replay != null ? new MemoryPreferences() : StoreFactory.Open(folder.Path) };
         using var store = services.Prefs as IDisposable; // closed last, so the save file is checkpointed at exit

@@ -27,11 +27,18 @@ static class UiFonts
         return cps.ToArray();
     }
 
+    static Task<string> fontFile;
+
+    /// <summary>Starts looking for the font file (fc-match runs as a process of its own) on a worker thread, so
+    /// the first drawn frame does not wait for it; the host calls this before it opens the window.</summary>
+    public static void BeginLookup() => fontFile ??= Task.Run(() => FindFontFile("DejaVu Sans:bold"));
+
     public static void EnsureLoaded()
     {
         if (loaded) return;
         loaded = true;
-        string path = FindFontFile("DejaVu Sans:bold");
+        BeginLookup();
+        string path = fontFile.Result;
         if (path != null)
         {
             var cps = Codepoints();
