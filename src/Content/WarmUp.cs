@@ -1,10 +1,11 @@
 using Content.Animation;
 using Content.Audio;
+using Content.Characters;
 
 namespace Content;
 
 /// <summary>Builds what every run needs before its first match frame (the fighters' and the combo panel's
-/// animation controllers, the combo halves, the sound bank) on worker threads while the host opens the save and
+/// animation controllers, the combo halves, the sound bank, the wrestlers' meshes) on worker threads while the host opens the save and
 /// the window. Each is built once a process behind a lazy value, so a scene that gets there first simply waits
 /// for the build in progress; what is built is the same on any thread and in any order.</summary>
 public static class WarmUp
@@ -20,5 +21,7 @@ public static class WarmUp
         Task.Run(() => _ = FighterControllers.twoPlayerAnimator);
         Task.Run(() => _ = Combos.AttackerHalves);
         Task.Run(SoundBank.Warm);
+        // every look's meshes: the combo panel and the entrance screen dress the whole roster at once
+        Task.Run(() => Parallel.ForEach(CharacterLooks.All, BodyGenerator.Prepare));
     }
 }

@@ -20,6 +20,10 @@ public static class BodyGenerator
     // mesh once made: every fighter, double and stand-by of a look shares them, in every match of the run.
     static readonly ConcurrentDictionary<WrestlerLook, (string bone, Mesh mesh)[]> meshesOf = new();
 
+    /// <summary>Builds the meshes of a look ahead of its first wrestler (the start-up warm-up does this for every
+    /// look on worker threads: building a mesh touches nothing but its own arrays).</summary>
+    public static void Prepare(WrestlerLook look) => meshesOf.GetOrAdd(look, l => BuildMeshes(new RigLayout(l.build), l));
+
     /// <summary>Adds a <see cref="MeshRenderer"/> to every bone in <paramref name="bones"/>.</summary>
     public static void Dress(IReadOnlyDictionary<string, Transform> bones, RigLayout L, WrestlerLook look)
     {
