@@ -45,6 +45,7 @@ public sealed class LaunchOptions
     public int WatchKind;
     /// <summary>The enemy side's bot skill in a watched match (the player side's is <see cref="BotSkill"/>).</summary>
     public int WatchEnemySkill = AutoplayFlag.DefaultSkill;
+    bool enemySkillGiven;
     bool watchKindGiven;
     public readonly List<PrefSetting> Prefs = new();
     /// <summary>Size of the window at start, in pixels (<c>--window WxH</c>).</summary>
@@ -78,6 +79,8 @@ public sealed class LaunchOptions
                       Backspace or MENU goes to the main menu; the save is not touched
   --watch-kind K      with --watch: the match kind, level (the level's own, the default), 1v1,
                       tag or 1v2
+  --enemy-skill N     with --watch: how well the enemy side's bot plays, 0 to 100 (default: the
+                      --bot-skill of the player's side)
   --help              show this text";
 
     /// <summary>Parses the arguments; on a bad flag or value returns null and sets <paramref name="error"/>.</summary>
@@ -138,6 +141,11 @@ public sealed class LaunchOptions
                             o.watchKindGiven = true;
                             break;
                         }
+                    case "--enemy-skill":
+                        o.WatchEnemySkill = NextInt(0);
+                        if (o.WatchEnemySkill > 100) throw new FormatException($"--enemy-skill needs a whole number from 0 to 100, not \"{o.WatchEnemySkill}\"");
+                        o.enemySkillGiven = true;
+                        break;
                     case "--help": case "-h": o.Help = true; break;
                     case "--pref": o.Prefs.Add(ParsePref(Next())); break;
                     default: throw new FormatException($"unknown option \"{a}\"");
@@ -153,9 +161,10 @@ public sealed class LaunchOptions
                 if (o.Headless) throw new FormatException("--watch needs a window and cannot be used with --headless");
                 // the bots play the chosen level straight from the match scene, on a copy of the save
                 o.Scene ??= SceneNames.GamePlay;
-                o.WatchEnemySkill = o.BotSkill;
+                if (!o.enemySkillGiven) o.WatchEnemySkill = o.BotSkill;
             }
             if (o.watchKindGiven && o.WatchLevel == 0 && !o.Help) throw new FormatException("--watch-kind needs --watch");
+            if (o.enemySkillGiven && o.WatchLevel == 0 && !o.Help) throw new FormatException("--enemy-skill needs --watch");
             if (o.Record != null && o.Replay != null && !o.Help)
                 throw new FormatException("--record and --replay cannot be used together");
             // Nothing is drawn without a window, so there would be no picture to save.

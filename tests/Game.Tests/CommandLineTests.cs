@@ -31,6 +31,8 @@ public class CommandLineTests
         { new[] { "--watch", "3", "--headless" }, "--watch needs a window" },
         { new[] { "--watch", "3", "--watch-kind", "2v3" }, "--watch-kind needs one of level, 1v1, tag, 1v2, not \"2v3\"" },
         { new[] { "--watch-kind", "tag" }, "--watch-kind needs --watch" },
+        { new[] { "--enemy-skill", "20" }, "--enemy-skill needs --watch" },
+        { new[] { "--watch", "2", "--enemy-skill", "120" }, "--enemy-skill needs a whole number from 0 to 100" },
         { new[] { "--bot-skill", "101" }, "--bot-skill needs a whole number from 0 to 100" },
         { new[] { "--simulate-career", "0" }, "--simulate-career needs a whole number of at least 1" },
         { new[] { "--headless", "extra" }, "unknown option \"extra\"" },
@@ -76,11 +78,12 @@ public class CommandLineTests
     [InlineData(new[] { "--watch", "7" }, 7, 0, 50)]
     [InlineData(new[] { "--watch=12", "--watch-kind", "TAG", "--bot-skill", "80" }, 12, 2, 80)]
     [InlineData(new[] { "--watch-kind=1v2", "--watch", "1" }, 1, 3, 50)]
-    public void WatchTakesTheLevelTheKindAndTheBotsSkill(string[] args, int level, int kind, int skill)
+    [InlineData(new[] { "--watch", "4", "--enemy-skill", "10", "--bot-skill", "90" }, 4, 0, 90, 10)]
+    public void WatchTakesTheLevelTheKindAndTheBotsSkill(string[] args, int level, int kind, int skill, int enemySkill = -1)
     {
         var o = Desktop.LaunchOptions.Parse(args, out string error);
         Assert.Null(error);
-        Assert.Equal((level, kind, skill, skill, "GamePlay"), (o.WatchLevel, o.WatchKind, o.BotSkill, o.WatchEnemySkill, o.Scene));
+        Assert.Equal((level, kind, skill, enemySkill < 0 ? skill : enemySkill, "GamePlay"), (o.WatchLevel, o.WatchKind, o.BotSkill, o.WatchEnemySkill, o.Scene));
         // nothing for the save: the watch session puts the level on its own copy
         Assert.Empty(o.Prefs);
     }
