@@ -192,7 +192,8 @@ public static class AdsBuilder
                 UiKit.Icon(t, "coin", UiKit.Center, 92, new Vector2(x, -220 + r * 68), Palette.Yellow, 4f);
             }
         UiKit.Label(t, "Title", "COINS GALORE", FontSizes.Title + 10, UiKit.Right, new Vector2(560, 90), new Vector2(-50, 120), Palette.Yellow, TextAnchor.MiddleCenter, 5f);
-        UiKit.Label(t, "Amount", "+500", FontSizes.Huge, UiKit.Right, new Vector2(560, 130), new Vector2(-50, 10), Palette.Cream, TextAnchor.MiddleCenter, 6f);
+        // no sum: the same ad runs as an interstitial, which pays nothing, and before videos that pay in other ways
+        UiKit.Label(t, "Amount", "WIN \u2022 EARN \u2022 BUY", FontSizes.Heading + 10, UiKit.Right, new Vector2(560, 130), new Vector2(-50, 10), Palette.Cream, TextAnchor.MiddleCenter, 5f);
         UiKit.Label(t, "Line", "WIN MATCHES, FILL YOUR PURSE,\nBUY THE WHOLE ROSTER", FontSizes.Body + 2, UiKit.Right, new Vector2(560, 90), new Vector2(-50, -110),
             Palette.Cream, TextAnchor.MiddleCenter, 3f).wrap = true;
         return root;
@@ -204,16 +205,22 @@ public static class AdsBuilder
         var root = Creative(parent, "Ad Next Level");
         var t = root.transform;
         UiKit.Label(t, "Title", "THE NEXT LEVEL AWAITS", FontSizes.Title, UiKit.Top, new Vector2(1100, 90), new Vector2(0, -110), Palette.Yellow, TextAnchor.MiddleCenter, 5f);
-        for (int i = 0; i < 5; i++)
+        // the steps around the player's own next level, written by the ladder each time the ad shows
+        var ladder = root.AddComponent<Game.ads.CareerLadder>();
+        ladder.doneColour = Palette.PanelLight; ladder.nextColour = Palette.Yellow; ladder.lockedColour = Palette.Ink;
+        ladder.numberColour = Palette.Cream; ladder.nextNumberColour = Palette.Black;
+        const int steps = 5;
+        ladder.tiles = new UiImage[steps]; ladder.numbers = new UiText[steps];
+        ladder.stars = new GameObject[steps]; ladder.plays = new GameObject[steps]; ladder.locks = new GameObject[steps];
+        for (int i = 0; i < steps; i++)
         {
-            bool next = i == 3, done = i < 3;
-            var tile = UiKit.Panel(t, "Level " + (i + 1), UiKit.Center, new Vector2(150, 150), new Vector2(-360 + i * 180, -10 + i * 24),
-                next ? Palette.Yellow : done ? Palette.PanelLight : Palette.Ink);
-            UiKit.Label(tile.transform, "Number", (i + 21).ToString(), FontSizes.BigNumber, UiKit.Center, new Vector2(150, 80), new Vector2(0, 10),
-                next ? Palette.Black : Palette.Cream, TextAnchor.MiddleCenter, next ? 0f : 3f);
-            if (done) UiKit.Icon(tile.transform, "star", UiKit.Bottom, 36, new Vector2(0, 22), Palette.Yellow);
-            if (i == 4) UiKit.Icon(tile.transform, "lock", UiKit.Bottom, 36, new Vector2(0, 22), Palette.Grey);
-            if (next) UiKit.Icon(tile.transform, "play", UiKit.Bottom, 36, new Vector2(0, 22), Palette.Black, 0f);
+            var tile = UiKit.Panel(t, "Level " + (i + 1), UiKit.Center, new Vector2(150, 150), new Vector2(-360 + i * 180, -10 + i * 24), Palette.Ink);
+            ladder.tiles[i] = tile;
+            ladder.numbers[i] = UiKit.Label(tile.transform, "Number", "", FontSizes.BigNumber, UiKit.Center, new Vector2(150, 80), new Vector2(0, 10),
+                Palette.Cream, TextAnchor.MiddleCenter, 3f);
+            ladder.stars[i] = UiKit.Icon(tile.transform, "star", UiKit.Bottom, 36, new Vector2(0, 22), Palette.Yellow).gameObject;
+            ladder.locks[i] = UiKit.Icon(tile.transform, "lock", UiKit.Bottom, 36, new Vector2(0, 22), Palette.Grey).gameObject;
+            ladder.plays[i] = UiKit.Icon(tile.transform, "play", UiKit.Bottom, 36, new Vector2(0, 22), Palette.Black, 0f).gameObject;
         }
         UiKit.Label(t, "Line", "25 LEVELS  \u2022  ONE BELT  \u2022  ONLY ONE KING", FontSizes.Heading - 6, UiKit.Bottom, new Vector2(1100, 50), new Vector2(0, 120),
             Palette.Cream, TextAnchor.MiddleCenter, 4f);

@@ -502,3 +502,41 @@ public class AdClickThroughTests
         Assert.Equal(opens == null ? Array.Empty<string>() : new[] { opens }, a.Loaded);
     }
 }
+
+/// <summary>The "next level" ad's ladder tells the player's own career.</summary>
+public class CareerLadderTests
+{
+    [Theory]
+    [InlineData(0, 1, 1)]    // a fresh store: the first level is next, at the foot of the ladder
+    [InlineData(1, 1, 1)]
+    [InlineData(5, 2, 5)]    // the next level on the fourth step
+    [InlineData(24, 21, 24)]
+    [InlineData(25, 21, 25)] // the top of the track: the last five steps
+    [InlineData(26, 21, 25)] // a rewarded unlock past the end
+    public void The_ladder_shows_five_steps_around_the_next_level(int unlocked, int first, int next)
+    {
+        Assert.Equal((first, next), CareerLadder.Window(unlocked, 5, 3, 25));
+
+        var services = new Services();
+        services.Prefs.SetInt("E_UnlockLevel", unlocked);
+        using var w = new World(services, 1);
+        var root = new GameObject("Ladder");
+        root.SetActive(false);
+        var l = root.AddComponent<CareerLadder>();
+        GameObject Part(string n) => new GameObject(n, root.transform);
+        l.tiles = Enumerable.Range(0, 5).Select(i => Part("Tile" + i).AddComponent<UiImage>()).ToArray();
+        l.numbers = Enumerable.Range(0, 5).Select(i => Part("Number" + i).AddComponent<UiText>()).ToArray();
+        l.stars = Enumerable.Range(0, 5).Select(i => Part("Star" + i)).ToArray();
+        l.plays = Enumerable.Range(0, 5).Select(i => Part("Play" + i)).ToArray();
+        l.locks = Enumerable.Range(0, 5).Select(i => Part("Lock" + i)).ToArray();
+        root.SetActive(true);
+        for (int i = 0; i < 5; i++)
+        {
+            int level = first + i;
+            Assert.Equal(level.ToString(), l.numbers[i].text);
+            Assert.Equal(level < next, l.stars[i].activeSelf);
+            Assert.Equal(level == next, l.plays[i].activeSelf);
+            Assert.Equal(level > next, l.locks[i].activeSelf);
+        }
+    }
+}
