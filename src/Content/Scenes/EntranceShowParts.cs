@@ -328,3 +328,20 @@ public sealed class CarArrival : Component
         r.transform.rotation = MathX.Slerp(r.transform.rotation, MathX.LookRotation(dir), Time.deltaTime * 6f);
     }
 }
+
+/// <summary>Shows a set piece only while the camera looks at it from the front: once a shot swings round
+/// behind the stage the piece would stand between the camera and the wrestler.</summary>
+public sealed class FrontOnly : Component
+{
+    public Transform eye;
+    MeshRenderer[] parts;
+
+    public override void LateUpdate()
+    {
+        if (eye == null) return;
+        parts ??= gameObject.GetComponentsInChildren<MeshRenderer>(true);
+        // the piece faces -z, towards the ring
+        bool front = eye.position.Z < transform.position.Z - 0.3f;
+        foreach (var r in parts) r.visible = front;
+    }
+}

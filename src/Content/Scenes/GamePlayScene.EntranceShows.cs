@@ -30,6 +30,8 @@ public static partial class GamePlayScene
         d._Camera = EntranceCamera(go, "Dance Camera", new(11.002f, -179.1f, 3.14f), new(0.725f, 2.869f, 8.967f), 35, stage);
         var rig = d._Camera.transform.Parent;
         rig.localScale *= DanceShotScale;
+        // the shots are taken from the stage's own level, so they look across at the dancer, not up
+        rig.position += new Vector3(0, StageTop.Y - ArenaHandle.FloorWorld, 0);
         d.PP2 = Point(go, "PP2", stage, 0); d.PP1 = Point(go, "PP1", stage + new Vector3(0.75f, 0, 0.25f), 0);
         // the opponents' marks start on the stage and, once the fade has cleared, walk the length of it and
         // down the ramp towards the ring
@@ -47,7 +49,7 @@ public static partial class GamePlayScene
         var lights = EntranceLights(go, "Dance Lights", d.EP2);
         lights.sweepFrom = new Vector3(0, RingTop, ArenaHandle.ApronHalfWorld + 0.3f);
         lights.sweepTo = stage + new Vector3(0, 0, 0.6f);
-        StageArch(lights, StageTop + new Vector3(0, 0, 1.55f));
+        StageArch(lights, StageTop + new Vector3(0, 0, 1.55f), d._Camera.transform);
         // sparks as each side is revealed: on the first beat, and as the fade clears on the opponents
         Pyro(lights, new[] { StageTop + new Vector3(-1.5f, 0, 0.1f), StageTop + new Vector3(1.5f, 0, 0.1f) }, (0.25f, 1.9f), (8.0f, 9.4f));
         d.cues = new EntranceCue[]
@@ -131,10 +133,11 @@ public static partial class GamePlayScene
 
     /// <summary>An arch of light at the back of the stage, framing the wrestler: two pillars and a header,
     /// glowing in the light show's colours.</summary>
-    static void StageArch(EntranceLightShow show, Vector3 foot)
+    static void StageArch(EntranceLightShow show, Vector3 foot, Transform eye)
     {
         var arch = new GameObject("Stage Arch", show.transform);
         arch.transform.position = foot;
+        arch.AddComponent<FrontOnly>().eye = eye;
         var frame = Material.Lit(Palette.Ink, 16, 0.4f);
         void Piece(string name, Vector3 size, Vector3 at, Material m)
         {
