@@ -43,8 +43,10 @@ public sealed class ReplayShelf : IReplayShelf
         try
         {
             Directory.CreateDirectory(Folder);
-            header.Start = matchStart;
-            string text = recorder.ToFileText(header);
+            string text;
+            // the header is the run's own (a --record file written at exit starts at frame 0)
+            try { header.Start = matchStart; text = recorder.ToFileText(header); }
+            finally { header.Start = 0; }
             var at = now();
             for (int copy = 1; copy < 1000; copy++)
             {

@@ -115,6 +115,7 @@ public class SaveReplayTests
                 kept = File.ReadAllText(Path.Combine(dir, ReplayShelf.FolderName, "2026-12-25_1432_level03.replay"));
                 var (h, _, _) = ReplayFile.Parse(kept, "test");
                 Assert.True(h.Start > 30, "the file says where its match begins");
+                Assert.Equal(0, run.Header.Start); // the run's own recording still starts at its first frame
             }
             Assert.Single(live);
             Assert.StartsWith("result winner=", live[0]);
