@@ -92,7 +92,8 @@ public static class SpeedBenchmark
         {
             bool coldSame = builds[0].ColdResults.SequenceEqual(builds[1].ColdResults);
             bool warmSame = builds[0].WarmResults.SequenceEqual(builds[1].WarmResults);
-            report.WriteLine($"same result lines, cold runs: {(coldSame ? "yes" : "NO")}; warm matches: {(warmSame ? "yes" : "NO")}");
+            report.WriteLine($"same result lines, cold runs: {(coldSame ? "yes" : "NO")}; warm matches: {(warmSame ? "yes" : "NO")}"
+                + (coldSame && warmSame ? "" : " (expected only when the builds' game code is the same apart from speed work)"));
             return coldSame && warmSame ? 0 : 1;
         }
         return 0;
