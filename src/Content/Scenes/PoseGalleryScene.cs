@@ -19,7 +19,7 @@ public static class PoseGalleryScene
     {
         var c = new AnimatorController("PoseGallery");
         states = new List<(string, float)>();
-        foreach (var b in FighterClips.AllBuilders())
+        foreach (var b in FighterClips.AllBuilders().Concat(EntranceShowClips.AllBuilders()))
         {
             var clip = ClipCompiler.Compile(b, FighterClips.DrivenCurves);
             var s = c.AddState(b.name, clip);
