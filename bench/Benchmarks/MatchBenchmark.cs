@@ -23,6 +23,9 @@ public class MatchBenchmark
         w.IsHeadless = true; // as the headless host runs it
         services.Prefs.SetInt("E_LevelNumber", level);
         services.Prefs.SetInt("Mode", 1);
+        // as the level screen stores it before every match: the tag partners and the second opponent's
+        // call only come in such a match
+        services.Prefs.SetString(Game.foundation.PrefKeys.GamePlay, Game.foundation.PrefKeys.Values.SinglePlayer);
         Log.Enabled = false;
         w.Scenes.LoadImmediately("GamePlay");
         return (w, services);

@@ -49,7 +49,6 @@ public static class Program
         {
             int matches = args.Length > 1 && int.TryParse(args[1], out int m) ? m : 10;
             int[] levels = args.Length > 2 ? args.Skip(2).Select(int.Parse).ToArray() : new[] { 0, 12, 24 };
-            if (Environment.GetEnvironmentVariable("ROPE_BONES") is { Length: > 0 } bones) RopeProbe.Bones = bones.Split(',');
             RopeProbe.Report(matches, levels, Console.Out);
             return;
         }

@@ -16,6 +16,8 @@ public static partial class GamePlayScene
         var f = go.AddComponent<FightFraming>();
         f.director = director.Director;
         f.cam = cameras.MatchCamera.transform;
+        // a strand across a fighter's waist, chest or face lifts the view over it
+        f.sightBlocked = (eye, point) => Content.Arena.ArenaHandle.RopeOnSightLine(eye, point, 0.05f);
         var covers = new List<UiRect>();
         var top = new List<UiRect>();
         var bottom = new List<UiRect>();

@@ -32,6 +32,14 @@ public sealed class FightFraming : Component
     public float highShare = 0.55f;
     /// <summary>Time constant of the easing, seconds: slow enough to follow with the eye.</summary>
     public float easeTime = 0.3f;
+    /// <summary>True when something of the ring (a rope) stands on the sight line from the camera to a point
+    /// of a fighter; the scene gives it. While it does, the camera takes the highest place of its room, so
+    /// the view looks down past the strand.</summary>
+    public Func<Vector3, Vector3, bool> sightBlocked;
+    /// <summary>Seconds to go from the usual height to the highest place and back.</summary>
+    public float raiseTime = 0.6f;
+    /// <summary>0 the usual height, 1 the highest place that still shows both bodies.</summary>
+    public float Raise { get; private set; }
 
     /// <summary>The free rectangle of the last frame, in screen fractions (0..1, y down).</summary>
     public Rect FreeArea { get; private set; } = new(0, 0, 1, 1);
@@ -49,6 +57,8 @@ public sealed class FightFraming : Component
         var camComp = cam.gameObject.GetComponent<Camera>();
         if (camComp == null) return;
         FreeArea = Free(screen);
+        bool blocked = sightBlocked != null && (Blocked(a) || Blocked(b));
+        Raise = Math.Clamp(Raise + (blocked ? 1f : -1f) * Time.unscaledDeltaTime / MathF.Max(raiseTime, 1e-3f), 0f, 1f);
         var want = Solve(a, b, cam.rotation, camComp.fieldOfView, screen.X / screen.Y, FreeArea);
         if (want is not Vector3 world) return;
         var parent = cam.Parent;
@@ -68,6 +78,19 @@ public sealed class FightFraming : Component
     {
         var aim = fighter.gameObject.GetComponent<User_Stats>()?.CameraTracker?.gameObject.GetComponent<CameraTrackerAim>();
         if (aim != null) aim.viewDistance = reach;
+    }
+
+    static readonly string[] SightBones = { "Hips", "Chest", "Head" };
+
+    bool Blocked(Transform body)
+    {
+        var eye = cam.position;
+        foreach (var bone in SightBones)
+        {
+            var t = body.FindDeep(bone);
+            if (t != null && sightBlocked(eye, t.position)) return true;
+        }
+        return false;
     }
 
     bool InFreeFight(out Transform player, out Transform enemy)
@@ -148,7 +171,8 @@ public sealed class FightFraming : Component
             if (!ok || aLo > aHi || bLo > bHi) continue;
             // sideways: the pair in the middle of the free screen; upwards: high in the room there is, so the
             // view looks down over the ropes rather than through them
-            float side = (aLo + aHi) / 2f, up = bLo + highShare * (bHi - bLo);
+            float high = highShare + (1f - highShare) * Raise;
+            float side = (aLo + aHi) / 2f, up = bLo + high * (bHi - bLo);
             return centre - f * dist + r * side + u * up;
         }
         return null;
