@@ -29,6 +29,7 @@ public static class Tweaks
                     case "combo": foreach (var p in pressers.Where(p => p.key == KeyCode.C)) { p.minWait = F(v[0]); p.maxWait = F(v[1]); } break;
                     case "hammerwait": foreach (var p in pressers.Where(p => p.key == KeyCode.H)) { p.minWait = F(v[0]); p.maxWait = F(v[1]); } break;
                     case "chairwait": foreach (var p in pressers.Where(p => p.key == KeyCode.G)) { p.minWait = F(v[0]); p.maxWait = F(v[1]); } break;
+                    case "calls": bot.MaxCalls = (int)F(v[0]); break;
                     case "tag": bot.TagBelow = F(v[0]); bot.TagMargin = F(v[1]); break;
                     case "delay": foreach (var h in w.AllComponents<HealthManagerAccordingLevel>()) h.delayTime = F(v[0]); break;
                     case "cpl": foreach (var h in w.AllComponents<HealthManagerAccordingLevel>()) h.comboPowerLess = F(v[0]); break;

@@ -80,8 +80,12 @@ public class AutoplayBot : Component
     /// for good and say nothing about how the fight feels.</summary>
     public float AttackGap = 1.4f;
     /// <summary>A hurt fighter tags out below this health, when the partner outside has at least
-    /// <see cref="TagMargin"/> more. A new player holds on long before calling the partner in.</summary>
+    /// <see cref="TagMargin"/> more.</summary>
     public float TagBelow = 65f, TagMargin = 20f;
+    /// <summary>Partner calls a match: a new player calls the partner in once, when hurt, as the enemy does;
+    /// a bot swapping in a fresh body every time its fighter tired made a tag match easier than one alone.</summary>
+    public int MaxCalls = 1;
+    int calls;
     /// <summary>Real seconds after a knock-out after which a run that got no hand-off stops anyway.</summary>
     public float ExitFallback = 12f;
 
@@ -156,12 +160,13 @@ public class AutoplayBot : Component
     bool CallPartner(LevelManager lm, User_Stats stats)
     {
         var cm = ComboManager.cm_Instance;
-        if (!Alive(cm) || stats.Health >= TagBelow || !cm.CanCallPartner(Sides.Player)) return false;
+        if (!Alive(cm) || calls >= MaxCalls || stats.Health >= TagBelow || !cm.CanCallPartner(Sides.Player)) return false;
         int other = lm.playerRand != lm.s_playerRand ? lm.s_playerRand
             : lm.playerRand == cm.TempValue1st ? cm.TempValuse2nd : cm.TempValue1st;
         var partner = LevelManager.At(lm.players, other)?.GetComponent<User_Stats>();
         if (partner == null || partner.Health < stats.Health + TagMargin) return false;
         cm.SecondPlayerCall();
+        calls++;
         return true;
     }
 
