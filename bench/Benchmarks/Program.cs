@@ -61,6 +61,28 @@ public static class Program
             Environment.ExitCode = RingActionSoak.Report(matches, levels, Console.Out);
             return;
         }
+        // "draw-speed [N] [WxH ...] [rounds=R]": the drawn match's frame rate and bytes per frame at each
+        // window size, before and after side by side (needs a display: xvfb-run).
+        if (args.Length > 0 && args[0] == "draw-speed")
+        {
+            int frames = args.Length > 1 && int.TryParse(args[1], out int f) ? f : 600;
+            var sizes = args.Skip(2).Where(a => a.Contains('x')).Select(a => a.Split('x')).Select(p => (int.Parse(p[0]), int.Parse(p[1]))).ToList();
+            if (sizes.Count == 0) sizes = new() { (1280, 720), (1920, 1080) };
+            int rounds = args.Where(a => a.StartsWith("rounds=")).Select(a => int.Parse(a[7..])).DefaultIfEmpty(2).First();
+            // "scales=1,0.75,0.5": also measure these fixed internal scales
+            foreach (var a in args.Where(a => a.StartsWith("scales=")))
+                DrawSpeed.Ways = DrawSpeed.Ways.Concat(a[7..].Split(',').Select(v => float.Parse(v, System.Globalization.CultureInfo.InvariantCulture))
+                    .Select(v => new DrawSpeed.Way($"scale {v:0.00}", v, false))).ToArray();
+            // "floor": also a frame that only clears and swaps, what presenting a frame costs at that size
+            if (args.Contains("floor")) DrawSpeed.Ways = DrawSpeed.Ways.Append(new DrawSpeed.Way("clear and swap only", 1f, false, true)).ToArray();
+            // "only=WORD": measure only the ways whose name holds WORD (for a profiler)
+            foreach (var a in args.Where(a => a.StartsWith("only=")))
+                DrawSpeed.Ways = DrawSpeed.Ways.Where(w => w.Name.Contains(a[5..], StringComparison.OrdinalIgnoreCase)).ToArray();
+            foreach (var a in args.Where(a => a.StartsWith("skip="))) DrawSpeed.SkipFrames = int.Parse(a[5..]);
+            DrawSpeed.ShotDir = args.Where(a => a.StartsWith("shots=")).Select(a => a[6..]).FirstOrDefault();
+            DrawSpeed.Run(frames, sizes, rounds, Console.Out);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

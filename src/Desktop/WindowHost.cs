@@ -121,9 +121,7 @@ public static class WindowHost
                 }
                 WindowMode.Apply(world);
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Color(20, 22, 30, 255));
-                Render.DesktopRender.Draw3D(world);
-                Ui.DesktopUi.Draw(world);
+                DrawWorld(world);
                 bool last = o.Frames is { } n && frame + 1 >= n;
                 // read the picture before the buffers swap: the back buffer is undefined afterwards
                 if (last && o.Screenshot != null) shot = SaveScreenshot(o.Screenshot);
@@ -145,6 +143,15 @@ public static class WindowHost
         return 0;
     }
 
+    /// <summary>One frame of the world into the back buffer, between BeginDrawing and EndDrawing: the 3D view,
+    /// then the UI at the window's full size.</summary>
+    internal static void DrawWorld(World world)
+    {
+        Raylib.ClearBackground(new Color(20, 22, 30, 255));
+        Render.DesktopRender.Draw3D(world);
+        Ui.DesktopUi.Draw(world);
+    }
+
     /// <summary>A replay kept from a longer run: the frames before its match run unseen and unheard, with a
     /// picture now and then so the window answers, and the match itself plays from its first frame.</summary>
     static void RunUnseen(World world, Services services, long frames)
@@ -159,9 +166,7 @@ public static class WindowHost
             if (shown.ElapsedMilliseconds < 250) continue;
             shown.Restart();
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(20, 22, 30, 255));
-            Render.DesktopRender.Draw3D(world);
-            Ui.DesktopUi.Draw(world);
+            DrawWorld(world);
             Raylib.EndDrawing();
         }
         Raylib.SetMasterVolume(1f);

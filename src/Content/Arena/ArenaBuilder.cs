@@ -105,12 +105,15 @@ public static class ArenaBuilder
 
         // ---- floor, barricades, stands, stage ----
         var scenery = new Parts();
-        scenery.Box(new Vector3(60, 0.1f, 60), new Vector3(0, -0.05f, 0), new Color(0.07f, 0.07f, 0.09f));
-        scenery.Box(new Vector3(Wall * 2, 0.02f, Wall * 2), new Vector3(0, 0.01f, 0), new Color(0.12f, 0.13f, 0.24f));
         BarricadeParts(scenery);
         var seats = new List<(Vector3 pos, float yaw, int block)>();
         StandsParts(scenery, seats);
         StageParts(scenery);
+        // The floors go last and the arena floor before the hall's: a software rasterizer pays for every pixel
+        // it shades, so the floor behind the barricades, stands and stage is rejected by the depth test instead
+        // of being drawn and then covered.
+        scenery.Box(new Vector3(Wall * 2, 0.02f, Wall * 2), new Vector3(0, 0.01f, 0), new Color(0.12f, 0.13f, 0.24f));
+        scenery.Box(new Vector3(60, 0.1f, 60), new Vector3(0, -0.05f, 0), new Color(0.07f, 0.07f, 0.09f));
         TrussParts(metalParts = new Parts());
         Renderer(root, "Scenery", Mesh.Combine(scenery, "scenery"), matte);
         Renderer(root, "Truss", Mesh.Combine(metalParts, "truss"), metal);

@@ -75,12 +75,68 @@ public static class DesktopRender
         var main = Engine.Camera.main;
         if (main != null)
         {
-            int sw = Raylib.GetScreenWidth(), sh = Math.Max(1, Raylib.GetScreenHeight());
+            int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
             main.aspect = (float)sw / sh;
-            if (main.solidBackground) Raylib.ClearBackground(ToRl(main.backgroundColor));
-            RenderView(main, sw, sh);
+            float scale = ViewScale(sw, sh);
+            LastScale = scale;
+            if (scale >= 1f)
+            {
+                if (main.solidBackground) Raylib.ClearBackground(ToRl(main.backgroundColor));
+                RenderView(main, sw, sh);
+            }
+            else DrawScaled(main, sw, sh, scale);
         }
         meshes.Evict(frame);
+    }
+
+    /// <summary>How finely the 3D view is drawn against the window: 1 full size; 0 (the default) picks by the
+    /// window size. The UI is always drawn at full size on top, so text stays sharp.</summary>
+    public static float RenderScale { get; set; }
+
+    /// <summary>Draws the way the game did before the scaled view and the cheaper passes (full scale whatever
+    /// <see cref="RenderScale"/> says), so the benchmark can show both in one run.</summary>
+    public static bool Classic { get; set; }
+
+    /// <summary>The scale the last frame's main view was drawn at.</summary>
+    public static float LastScale { get; private set; } = 1f;
+
+    /// <summary>Pixels of 3D view the automatic scale aims at: a software rasterizer (the virtual display's
+    /// OpenGL) pays per pixel, and past this the view costs more than it shows.</summary>
+    public const int AutoPixelBudget = 1600 * 900;
+    public const float MinScale = 0.5f;
+
+    /// <summary>The internal scale for a window of <paramref name="width"/> x <paramref name="height"/> under
+    /// <paramref name="setting"/> (0 automatic, else clamped to 0.5..1). Automatic keeps full size up to
+    /// <see cref="AutoPixelBudget"/> pixels and scales bigger windows down to it.</summary>
+    public static float ScaleFor(int width, int height, float setting)
+    {
+        if (setting > 0) return Math.Clamp(setting, MinScale, 1f);
+        double pixels = (double)Math.Max(1, width) * Math.Max(1, height);
+        if (pixels <= AutoPixelBudget) return 1f;
+        // in steps of 1/8, so a window dragged a few pixels wider does not remake the target every frame
+        float s = MathF.Floor((float)Math.Sqrt(AutoPixelBudget / pixels) * 8f) / 8f;
+        return Math.Max(MinScale, s);
+    }
+
+    static float ViewScale(int sw, int sh) => Classic ? 1f : ScaleFor(sw, sh, RenderScale);
+
+    static SceneTarget sceneTarget;
+
+    /// <summary>Draws the main view into a smaller target and stretches it over the window with bilinear
+    /// filtering; the UI is drawn afterwards at the window's own size.</summary>
+    static void DrawScaled(Engine.Camera main, int sw, int sh, float scale)
+    {
+        int w = Math.Max(1, (int)MathF.Round(sw * scale)), h = Math.Max(1, (int)MathF.Round(sh * scale));
+        if (sceneTarget == null || sceneTarget.Width != w || sceneTarget.Height != h)
+        {
+            sceneTarget?.Dispose();
+            sceneTarget = new SceneTarget(w, h);
+        }
+        Raylib.BeginTextureMode(sceneTarget.Target);
+        Raylib.ClearBackground(ToRl(main.solidBackground ? main.backgroundColor : new Engine.Color(20 / 255f, 22 / 255f, 30 / 255f)));
+        RenderView(main, w, h);
+        Raylib.EndTextureMode();
+        sceneTarget.DrawStretched(sw, sh);
     }
 
     static bool Init()
