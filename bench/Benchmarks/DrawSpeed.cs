@@ -22,6 +22,7 @@ public static class DrawSpeed
     {
         new("before (full scale, old passes)", 1f, true),
         new("after (automatic scale)", 0f, false),
+        new("after, 3D at 75 %", 0.75f, false),
     };
 
     const int Seed = 17, Level = 0;

@@ -50,6 +50,9 @@ public sealed class LaunchOptions
     public readonly List<PrefSetting> Prefs = new();
     /// <summary>Size of the window at start, in pixels (<c>--window WxH</c>).</summary>
     public int WindowWidth = 1280, WindowHeight = 720;
+    /// <summary>Internal scale of the 3D view for this run, in percent (<c>--render-scale</c>); null follows the
+    /// stored setting, 0 picks by the window size.</summary>
+    public int? RenderScale;
     /// <summary>The smallest window the HUD stays readable in; the window cannot be made smaller.</summary>
     public const int MinWindowWidth = 960, MinWindowHeight = 540;
 
@@ -66,6 +69,8 @@ public sealed class LaunchOptions
   --autoplay          a bot plays the player's side
   --uncapped          no vsync and no frame cap (for measuring)
   --window WxH        window size in pixels (default 1280x720, at least 960x540)
+  --render-scale PCT  draw the 3D view at PCT percent of the window (50-100; 100 is full size) or
+                      auto to pick by the window size; the HUD stays sharp at any setting
   --offline           behave as a computer without internet: no ads load, no rewarded videos
   --record FILE       write the run's inputs and starting conditions to FILE as a replay
   --replay FILE       play a replay back (seed, scene and preferences come from the file; the save
@@ -120,6 +125,7 @@ public sealed class LaunchOptions
                     case "--autoplay": o.Autoplay = true; break;
                     case "--uncapped": o.Uncapped = true; break;
                     case "--offline": o.Offline = true; break;
+                    case "--render-scale": o.RenderScale = ParseRenderScale(Next()); break;
                     case "--window": (o.WindowWidth, o.WindowHeight) = ParseWindow(Next()); break;
                     case "--record": o.Record = NonEmpty(a, Next()); break;
                     case "--replay": o.Replay = NonEmpty(a, Next()); break;
@@ -186,6 +192,15 @@ public sealed class LaunchOptions
         if (w < MinWindowWidth || h < MinWindowHeight)
             throw new FormatException($"--window needs at least {MinWindowWidth}x{MinWindowHeight}, not \"{v}\"");
         return (w, h);
+    }
+
+    /// <summary>"auto" (0) or a whole percentage from 50 to 100.</summary>
+    static int ParseRenderScale(string v)
+    {
+        if (string.Equals(v, "auto", StringComparison.OrdinalIgnoreCase)) return 0;
+        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 50 || n > 100)
+            throw new FormatException($"--render-scale needs a percentage from 50 to 100 or \"auto\", not \"{v}\"");
+        return n;
     }
 
     static string NonEmpty(string flag, string v)

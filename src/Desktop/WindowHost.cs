@@ -104,9 +104,10 @@ public static class WindowHost
             int baseSteps = stepper.MaxStepsPerFrame;
             var raylibInput = (recorder?.Inner ?? services.Input) as Input.RaylibInput;
             bool focused = true;
+            Render.DesktopRender.RenderScale = RenderScaleOf(o, services.Prefs);
             while (!Raylib.WindowShouldClose())
             {
-                if (frame == warmUp) clock.Start();
+                if (frame == warmUp) { clock.Start(); bytesAtWarmUp = GC.GetAllocatedBytesForCurrentThread(); }
                 // leaving the window for a long time and coming back is the desktop's return to the game
                 if (Raylib.IsWindowFocused() != focused) { focused = !focused; services.Get<Game.ads.HouseAdDesk>()?.FocusChanged(focused); }
                 raylibInput?.Latch(); // a tap in a frame that runs no step still reaches the next one
@@ -187,10 +188,29 @@ public static class WindowHost
         return ok;
     }
 
+    static long bytesAtWarmUp;
+
     static void ReportFps(LaunchOptions o, System.Diagnostics.Stopwatch clock, long measured)
     {
         if (!o.Uncapped || measured <= 0 || clock.Elapsed.TotalSeconds <= 0) return;
         double fps = measured / clock.Elapsed.TotalSeconds;
-        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"fps={fps:0.0} frames={measured}"));
+        double bytes = (GC.GetAllocatedBytesForCurrentThread() - bytesAtWarmUp) / (double)measured;
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"fps={fps:0.0} frames={measured} bytes/frame={bytes:0} 3d-scale={Render.DesktopRender.LastScale:0.00}"));
+    }
+
+    /// <summary>The 3D view's scale for this run: the command line's, else the stored setting; a stored value
+    /// outside 50..100 is logged and read as automatic.</summary>
+    internal static float RenderScaleOf(LaunchOptions o, IPreferences prefs)
+    {
+        if (o.RenderScale is { } given) return given / 100f;
+        int stored = prefs.GetInt(Game.foundation.PrefKeys.RenderScale);
+        if (stored == 0) return 0f;
+        if (stored < 50 || stored > 100)
+        {
+            Log.Warn($"drawing: stored \"{Game.foundation.PrefKeys.RenderScale}\" {stored} is not a percentage from 50 to 100; the scale follows the window size");
+            return 0f;
+        }
+        return stored / 100f;
     }
 }

@@ -52,6 +52,8 @@ public class CommandLineTests
         { new[] { "--window", "wide" }, "WIDTHxHEIGHT" },
         { new[] { "--window", "400x700" }, "at least 960x540" },
         { new[] { "--offline=yes" }, "--offline takes no value" },
+        { new[] { "--render-scale", "40" }, "--render-scale needs a percentage from 50 to 100" },
+        { new[] { "--render-scale=sharp" }, "--render-scale needs a percentage" },
     };
 
     [Theory, MemberData(nameof(BadArguments))]

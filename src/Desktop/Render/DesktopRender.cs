@@ -89,25 +89,26 @@ public static class DesktopRender
         meshes.Evict(frame);
     }
 
-    /// <summary>How finely the 3D view is drawn against the window: 1 full size; 0 (the default) picks by the
-    /// window size. The UI is always drawn at full size on top, so text stays sharp.</summary>
+    /// <summary>How finely the 3D view is drawn against the window: 1 full size, 0.5 to 1 a fraction of it, 0
+    /// (the default) picks by the window size. The UI is always drawn at full size on top, so text stays sharp.</summary>
     public static float RenderScale { get; set; }
 
-    /// <summary>Draws the way the game did before the scaled view and the cheaper passes (full scale whatever
-    /// <see cref="RenderScale"/> says), so the benchmark can show both in one run.</summary>
+    /// <summary>Draws the way the game did before the cheaper passes (full scale whatever
+    /// <see cref="RenderScale"/> says, both sides of the light beams), so the benchmark can show both in one run.</summary>
     public static bool Classic { get; set; }
 
     /// <summary>The scale the last frame's main view was drawn at.</summary>
     public static float LastScale { get; private set; } = 1f;
 
-    /// <summary>Pixels of 3D view the automatic scale aims at: a software rasterizer (the virtual display's
-    /// OpenGL) pays per pixel, and past this the view costs more than it shows.</summary>
-    public const int AutoPixelBudget = 1600 * 900;
+    /// <summary>Pixels of 3D view the automatic scale keeps at full size. Stretching a smaller picture over the
+    /// window is itself a pass over every pixel: on the virtual display's software OpenGL that pass costs about
+    /// as much as drawing the 3D view at 1920x1080 saves at three quarters of the size, so windows up to
+    /// 2560x1440 are drawn at full size and only bigger ones are scaled down to this many pixels.</summary>
+    public const int AutoPixelBudget = 2560 * 1440;
     public const float MinScale = 0.5f;
 
     /// <summary>The internal scale for a window of <paramref name="width"/> x <paramref name="height"/> under
-    /// <paramref name="setting"/> (0 automatic, else clamped to 0.5..1). Automatic keeps full size up to
-    /// <see cref="AutoPixelBudget"/> pixels and scales bigger windows down to it.</summary>
+    /// <paramref name="setting"/> (0 automatic, else clamped to 0.5..1).</summary>
     public static float ScaleFor(int width, int height, float setting)
     {
         if (setting > 0) return Math.Clamp(setting, MinScale, 1f);
@@ -246,11 +247,23 @@ public static class DesktopRender
         DrawShadows(settings);
         if (transparent.Count > 0)
         {
-            transparent.Sort((a, b) => Vector3.DistanceSquared(b.transform.position, eye).CompareTo(Vector3.DistanceSquared(a.transform.position, eye)));
+            sortEye = eye; // a static comparison: a lambda over the local would allocate every frame
+            transparent.Sort(FarthestFirst);
             foreach (var r in transparent)
             {
                 Rlgl.SetBlendMode(r.material.additive ? BlendMode.Additive : BlendMode.Alpha);
-                DrawRenderer(r, frustum);
+                if (!Classic && r.material.additive && !r.material.doubleSided)
+                {
+                    // A glow (the light beams) seen from outside covers each pixel twice, near side and far side,
+                    // and added light does not care about order: one side at twice the strength looks the same
+                    // for half the pixels. The far side is kept, so a camera inside the cone still sees it.
+                    Rlgl.EnableBackfaceCulling();
+                    Rlgl.SetCullFace(1);
+                    DrawRenderer(r, frustum, TwiceAsStrong);
+                    Rlgl.SetCullFace(0);
+                    Rlgl.DisableBackfaceCulling();
+                }
+                else DrawRenderer(r, frustum);
             }
             Rlgl.SetBlendMode(BlendMode.Alpha);
         }
@@ -266,6 +279,10 @@ public static class DesktopRender
         Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(1);
     }
+
+    static Vector3 sortEye;
+    static readonly Comparison<MeshRenderer> FarthestFirst = static (a, b) =>
+        Vector3.DistanceSquared(b.transform.position, sortEye).CompareTo(Vector3.DistanceSquared(a.transform.position, sortEye));
 
     static void SetLights(RenderSettings s, Vector3 eye)
     {
@@ -305,14 +322,18 @@ public static class DesktopRender
         instanced.SetFrame(lights);
     }
 
-    static void DrawRenderer(MeshRenderer r, in Frustum f)
+    static readonly Engine.Color TwiceAsStrong = new(1f, 1f, 1f, 2f);
+
+    static void DrawRenderer(MeshRenderer r, in Frustum f) => DrawRenderer(r, f, Engine.Color.white);
+
+    static void DrawRenderer(MeshRenderer r, in Frustum f, Engine.Color tint)
     {
         var m = r.WorldMatrix;
         if (!f.Visible(r.mesh.bounds, m)) return;
         if (!meshes.TryGet(r.mesh, frame, out var gpu)) return;
         bool textured = r.material.mainTexture != null;
         var shader = textured ? litTextured : lit;
-        shader.Use(r.material, Engine.Color.white);
+        shader.Use(r.material, tint);
         if (textured) shader.SetTexture(textures.Get(r.material.mainTexture));
         if (r.material.doubleSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(gpu, shader.material, Matrix4x4.Transpose(m));

@@ -41,8 +41,10 @@ public static class DesktopUi
         if (list.Count == 0) return;
 
         tintOf.Clear();
-        foreach (var n in list)
+        // indexed: a foreach over the interface would box its enumerator every frame
+        for (int i = 0; i < list.Count; i++)
         {
+            var n = list[i];
             var s = n.gameObject.GetComponent<UiSelectable>();
             if (s != null && s.enabled && s.targetGraphic != null) tintOf[s.targetGraphic] = s;
         }
@@ -145,6 +147,9 @@ public static class DesktopUi
         float outline = img.outlineWidth * k;
         var oc = img.outlineColor;
         if (sel != null && sel.currentState == SelectionState.Disabled) oc = oc.WithAlpha(oc.a * sel.disabledColor.a);
+        // faded out (a panel's fade at its start or end): nothing would show, and every pixel costs a software rasterizer
+        bool gradient = img.kind is ImageKind.GradientVertical or ImageKind.GradientHorizontal or ImageKind.RoundedGradient;
+        if (col.a * a < 0.002f && (!gradient || col2.a * a < 0.002f) && (outline <= 0.5f || oc.a * a < 0.002f)) return;
 
         if (img.kind == ImageKind.Icon)
         {
@@ -335,7 +340,10 @@ public static class DesktopUi
 
     // ---- text ----
 
-    static readonly List<string> lines = new();
+    /// <summary>A text's lines as last laid out: split and wrapped again only when the text, its size or its
+    /// width changes, so a steady HUD makes no new strings every frame.</summary>
+    sealed class Layout { public string text; public float size, width; public readonly List<string> lines = new(); }
+    static readonly Dictionary<UiText, Layout> layouts = new(ReferenceEqualityComparer.Instance);
 
     static void DrawText(UiText t, UiNode n)
     {
@@ -346,7 +354,8 @@ public static class DesktopUi
         float a = n.alpha;
         var col = t.color;
         if (tintOf.TryGetValue(t, out var sel)) col = Mul(col, sel.stateTint);
-        SplitLines(t.text, size, t.wrap ? r.width : float.MaxValue);
+        if (col.a * a < 0.002f) return; // its outline and shadow fade with it
+        var lines = LinesOf(t, size, t.wrap ? r.width : float.MaxValue);
 
         float lineH = size * (1f + t.lineSpacing);
         float blockH = size + (lines.Count - 1) * lineH;
@@ -377,7 +386,21 @@ public static class DesktopUi
         }
     }
 
-    static void SplitLines(string text, float size, float maxWidth)
+    static List<string> LinesOf(UiText t, float size, float maxWidth)
+    {
+        if (!layouts.TryGetValue(t, out var l))
+        {
+            // texts of scenes gone by would pile up: start afresh now and then
+            if (layouts.Count >= 1024) layouts.Clear();
+            layouts[t] = l = new Layout();
+        }
+        else if (string.Equals(l.text, t.text, StringComparison.Ordinal) && l.size == size && l.width == maxWidth) return l.lines;
+        l.text = t.text; l.size = size; l.width = maxWidth;
+        SplitLines(l.lines, t.text, size, maxWidth);
+        return l.lines;
+    }
+
+    static void SplitLines(List<string> lines, string text, float size, float maxWidth)
     {
         lines.Clear();
         foreach (var raw in text.Split('\n'))

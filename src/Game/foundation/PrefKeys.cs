@@ -173,6 +173,10 @@ public static class PrefKeys
     /// <summary>int: 1 runs the game fullscreen (borderless), 0 in a window.</summary>
     [IntKey]
     public const string Fullscreen = "Fullscreen";
+    /// <summary>int: how finely the 3D view is drawn, in percent of the window (50..100); 0 or never written
+    /// picks by the window size. The HUD is drawn at the window's full size either way.</summary>
+    [IntKey]
+    public const string RenderScale = "RenderScale";
     /// <summary>int 0..100: music volume; never written reads as <see cref="FullVolume"/>.</summary>
     [IntKey]
     public const string MusicVolume = "MusicVolume";
