@@ -255,12 +255,10 @@ public static class DesktopRender
                 if (!Classic && r.material.additive && !r.material.doubleSided)
                 {
                     // A glow (the light beams) seen from outside covers each pixel twice, near side and far side,
-                    // and added light does not care about order: one side at twice the strength looks the same
-                    // for half the pixels. The far side is kept, so a camera inside the cone still sees it.
+                    // and added light does not care about order: the near side at twice the strength looks the
+                    // same for half the pixels, and still lies over the fighters and the mat inside the cone.
                     Rlgl.EnableBackfaceCulling();
-                    Rlgl.SetCullFace(1);
                     DrawRenderer(r, frustum, TwiceAsStrong);
-                    Rlgl.SetCullFace(0);
                     Rlgl.DisableBackfaceCulling();
                 }
                 else DrawRenderer(r, frustum);
