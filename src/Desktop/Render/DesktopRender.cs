@@ -93,8 +93,8 @@ public static class DesktopRender
     /// (the default) picks by the window size. The UI is always drawn at full size on top, so text stays sharp.</summary>
     public static float RenderScale { get; set; }
 
-    /// <summary>Draws the way the game did before the cheaper passes (full scale whatever
-    /// <see cref="RenderScale"/> says, both sides of the light beams), so the benchmark can show both in one run.</summary>
+    /// <summary>Draws at full scale whatever <see cref="RenderScale"/> says, as the game did before the scaled
+    /// view, so the benchmark can show both in one run.</summary>
     public static bool Classic { get; set; }
 
     /// <summary>The scale the last frame's main view was drawn at.</summary>
@@ -252,16 +252,7 @@ public static class DesktopRender
             foreach (var r in transparent)
             {
                 Rlgl.SetBlendMode(r.material.additive ? BlendMode.Additive : BlendMode.Alpha);
-                if (!Classic && r.material.additive && !r.material.doubleSided)
-                {
-                    // A glow (the light beams) seen from outside covers each pixel twice, near side and far side,
-                    // and added light does not care about order: the near side at twice the strength looks the
-                    // same for half the pixels, and still lies over the fighters and the mat inside the cone.
-                    Rlgl.EnableBackfaceCulling();
-                    DrawRenderer(r, frustum, TwiceAsStrong);
-                    Rlgl.DisableBackfaceCulling();
-                }
-                else DrawRenderer(r, frustum);
+                DrawRenderer(r, frustum);
             }
             Rlgl.SetBlendMode(BlendMode.Alpha);
         }
@@ -320,18 +311,14 @@ public static class DesktopRender
         instanced.SetFrame(lights);
     }
 
-    static readonly Engine.Color TwiceAsStrong = new(1f, 1f, 1f, 2f);
-
-    static void DrawRenderer(MeshRenderer r, in Frustum f) => DrawRenderer(r, f, Engine.Color.white);
-
-    static void DrawRenderer(MeshRenderer r, in Frustum f, Engine.Color tint)
+    static void DrawRenderer(MeshRenderer r, in Frustum f)
     {
         var m = r.WorldMatrix;
         if (!f.Visible(r.mesh.bounds, m)) return;
         if (!meshes.TryGet(r.mesh, frame, out var gpu)) return;
         bool textured = r.material.mainTexture != null;
         var shader = textured ? litTextured : lit;
-        shader.Use(r.material, tint);
+        shader.Use(r.material, Engine.Color.white);
         if (textured) shader.SetTexture(textures.Get(r.material.mainTexture));
         if (r.material.doubleSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(gpu, shader.material, Matrix4x4.Transpose(m));
