@@ -68,8 +68,10 @@ public static class ReplayFile
         s.Buttons.Clear(); s.Axes.Clear(); s.Keys.Clear(); s.Pads.Clear();
         s.Pointer = i.PointerPosition; s.Stick = i.LeftStick; s.Screen = i.ScreenSize; s.Gamepad = i.GamepadAvailable;
         s.Back = i.GetBackButtonDown(); s.Wheel = i.WheelDelta; s.PointerButtons = 0;
-        foreach (var b in map.Buttons) if (i.GetButton(b.Name)) s.Buttons.Add(b.Name);
-        foreach (var a in map.Axes) { float v = i.GetAxis(a.Name); if (v != 0f) s.Axes[a.Name] = v; }
+        // by index: a foreach over the map's read-only lists would box an enumerator every frame
+        var buttons = map.Buttons; var axes = map.Axes;
+        for (int n = 0; n < buttons.Count; n++) if (i.GetButton(buttons[n].Name)) s.Buttons.Add(buttons[n].Name);
+        for (int n = 0; n < axes.Count; n++) { float v = i.GetAxis(axes[n].Name); if (v != 0f) s.Axes[axes[n].Name] = v; }
         foreach (var k in AllKeys) if (i.GetKey(k)) s.Keys.Add(k);
         foreach (var p in AllPads) if (i.GetGamepadButton(p)) s.Pads.Add(p);
         for (int b = 0; b < 3; b++) if (i.GetPointer(b)) s.PointerButtons |= 1 << b;
