@@ -71,7 +71,7 @@ public static class MainMenuScene
         menu.copiedNote = copied.gameObject;
 
         // the hint sits under the button column, clear of the page buttons
-        UiKit.Label(ct, "Hint", "\u2191\u2193 MOVE   ENTER / A CHOOSE   ESC / B BACK", FontSizes.Small, UiKit.BottomLeft, new Vector2(540, 26),
+        UiKit.Label(ct, "Hint", "\u2191\u2193\u2190\u2192 MOVE   ENTER / A CHOOSE   ESC / B BACK", FontSizes.Small, UiKit.BottomLeft, new Vector2(540, 26),
             new Vector2(46, 92), Palette.Cream, TextAnchor.MiddleLeft, 2f); // above the banner's anchor
 
         SettingsPanel(ct, menu);
