@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine;
+using Game.cameras;
 using Game.foundation;
 using Game.freefight;
 using Game.match;
@@ -186,5 +188,174 @@ public class TagCallTests
         m.Combo.hint.SetActive(true);
         m.Step(1);
         Assert.False(m.Combo.hint.activeSelf);
+    }
+
+    // ---------------------------------------------------------------- the call's camera shot
+
+    [Fact]
+    public void CallHasItsOwnShotAndHandsBackWithoutAJump()
+    {
+        using var m = Match(TagLevel);
+        NoEnemyCall(m);
+        ToFreeFight(m);
+        var cm = m.Combo;
+        var cam = m.Scene.Cameras.MatchCamera.transform;
+        var shot = Component.FindObjectOfType<TagCallCamera>();
+        var side = Component.FindObjectOfType<ComboSideCamera>();
+        cm.SecondPlayerCall();
+
+        var prev = cam.position;
+        float gliding = 0f, worstStep = 0f;
+        while (gliding < shot.glideTime + 0.1f)
+        {
+            m.Step(); gliding += MatchSceneFixture.Frame;
+            worstStep = MathF.Max(worstStep, Vector3.Distance(prev, cam.position)); prev = cam.position;
+        }
+        Assert.True(worstStep < 0.25f, $"the glide in jumped {worstStep} in a frame");
+        // held on the shot while the call runs; the paired-move camera keeps out of it
+        m.RunUntil("the partner's entry", () => cm.isPlayerEnter, 8f);
+        Assert.True(Vector3.Distance(cam.position, shot.TargetPosition) < 1e-3f);
+        Assert.True(CameraRig.AngleBetween(cam.rotation, shot.TargetRotation) < 0.1f);
+        Assert.False(side.Active);
+
+        m.RunUntil("the tag", () => !cm.TagRunning, cm.tagEntryTimeout);
+        worstStep = 0f; prev = cam.position;
+        float back = m.RunUntil("the hand-back", () =>
+        {
+            worstStep = MathF.Max(worstStep, Vector3.Distance(prev, cam.position)); prev = cam.position;
+            return shot.Weight <= 0f;
+        }, shot.returnTime + 0.2f);
+        Assert.True(back > shot.returnTime - 0.2f, $"handed back in {back} s");
+        Assert.True(worstStep < 0.1f, $"the hand-back jumped {worstStep} in a frame");
+    }
+
+    /// <summary>The shot on its own: a camera under a holder, and a call marked running on the combo controller.</summary>
+    [Fact]
+    public void ShotLeavesTheOthersPoseAloneAndANewCallGlidesOnFromWhatIsShown()
+    {
+        using var w = new World(new Services(), 1);
+        var holder = new GameObject("holder");
+        holder.transform.position = new Vector3(0, 1, -5);
+        var cam = new GameObject("cam", holder.transform, Vector3.Zero).transform;
+        var cm = new GameObject("cm").AddComponent<ComboManager>();
+        cm.enabled = false; // only its call flags are read
+        var shot = new GameObject("shot").AddComponent<TagCallCamera>();
+        shot.cam = cam; shot.combo = cm;
+        void Run(float seconds) { for (float t = 0; t < seconds; t += 1f / 60) w.Step(1f / 60); }
+
+        cm.isSecondCall = true;
+        shot.Glide(new Vector3(0, 2, -6), new Vector3(10, 0, 0), new Vector3(-1, 0, 0), new Vector3(1, 0, 0));
+        var first = shot.TargetPosition;
+        Run(shot.glideTime + 0.1f);
+        Assert.True(Vector3.Distance(cam.position, first) < 1e-3f);
+
+        cm.isSecondCall = false;
+        Run(0.5f);
+        Assert.InRange(shot.Weight, 0.5f, 0.95f);
+        var shown = cam.position;
+        cm.isSecondCall = true;
+        shot.Glide(new Vector3(0, 2, -6), new Vector3(10, 0, 0), new Vector3(1, 0, 2), new Vector3(3, 0, 2));
+        w.Step(1f / 60);
+        Assert.True(Vector3.Distance(shown, cam.position) < 0.1f, "a second call jumped the camera");
+        Run(shot.glideTime + 0.1f);
+        Assert.True(Vector3.Distance(cam.position, shot.TargetPosition) < 1e-3f);
+
+        cm.isSecondCall = false;
+        Run(shot.returnTime + 0.1f);
+        Assert.Equal(0f, shot.Weight);
+        Assert.Equal(Vector3.Zero, cam.localPosition); // the holder's own pose, untouched underneath
+        Assert.Equal(Quaternion.Identity, cam.localRotation);
+    }
+
+    // ---------------------------------------------------------------- the partners outside
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void PartnerOutsideShoutsAHurtFighterOnOnlyWithTheSoundOn(bool sound)
+    {
+        using var m = new MatchSceneFixture(5, TagLevel, prefs: p =>
+        {
+            p.SetString(PrefKeys.GamePlay, PrefKeys.Values.SinglePlayer);
+            p.SetString(PrefKeys.Sound, sound ? PrefKeys.Values.On : PrefKeys.Values.Off);
+        });
+        NoEnemyCall(m);
+        ToFreeFight(m);
+        var audio = (RecordingAudio)m.Services.Audio;
+        audio.Log.Clear();
+        m.Player.Health = 25f;
+        m.Player.enabled = false; // keep it standing hurt: only the partner's reaction is watched
+        m.Run(6f);
+        int shouts = audio.Log.Count(p => p.Clip.StartsWith("PartnerShout"));
+        if (sound) Assert.InRange(shouts, 2, 4); // at once, then now and then
+        else Assert.Equal(0, shouts);
+    }
+
+    // ---------------------------------------------------------------- the bot
+
+    [Fact]
+    public void BotTagsThroughThePartnerCallKey()
+    {
+        using var m = new MatchSceneFixture(3, TagLevel, autoplay: true,
+            prefs: p => p.SetString(PrefKeys.GamePlay, PrefKeys.Values.SinglePlayer));
+        NoEnemyCall(m);
+        ToFreeFight(m);
+        var button = m.Scene.Roster.Bot.partnerButton;
+        Assert.NotNull(button);
+        // with the button's key taken away, the bot's press reaches nothing
+        var key = button.key;
+        button.key = KeyCode.None;
+        bool pressed = false;
+        m.Player.Health = 40f;
+        m.RunUntil("the bot presses T", () => pressed |= m.Input.GetKey(KeyCode.T), 10f);
+        m.Run(1f);
+        Assert.False(m.Combo.isSecondCall || m.Combo.TagRunning);
+        button.key = key;
+        m.RunUntil("the bot's call", () => m.Combo.isSecondCall, 10f);
+    }
+
+    // ---------------------------------------------------------------- the HUD
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(960, 540)]
+    public void TagHudOverlapsNothingInAnyWindow(int width, int height)
+    {
+        using var m = new MatchSceneFixture(3, TagLevel, prefs: p => p.SetString(PrefKeys.GamePlay, PrefKeys.Values.SinglePlayer),
+            services: s => ((ScriptedInput)s.Input).ScreenSize = new Vector2(width, height));
+        NoEnemyCall(m);
+        ToFreeFight(m);
+        m.Combo.chairAttackButton?.SetActive(true); // the chair button is up next to a prop
+        m.Step(2);
+        var hint = m.Combo.hint.GetComponent<UiRect>();
+        Assert.True(hint.gameObject.activeInHierarchy, "the first-time hint shows");
+        // the hint and the TAG button against every button shown, each with the name label under it
+        var boxes = m.World.AllComponents<UiButton>().Where(b => b.gameObject.activeInHierarchy)
+            .Select(b => (name: b.gameObject.name, rect: WithName(b.GetComponent<UiRect>())))
+            .Append((name: "TagHint", rect: hint.screenRect)).ToList();
+        Assert.Contains(boxes, b => b.name == "ChairButton");
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+                if (boxes[i].name is "TagHint" or "TagButton" || boxes[j].name is "TagHint" or "TagButton")
+                    Assert.False(Overlap(boxes[i].rect, boxes[j].rect), $"{boxes[i].name} overlaps {boxes[j].name} at {width}x{height}");
+        // the portraits' names each keep inside their own tile's width
+        foreach (var label in m.World.AllComponents<Game.menus.TagPortrait>().Select(p => p.label).Where(l => l != null && l.text != ""))
+            Assert.True(label.preferredWidth <= label.rectTransform.sizeDelta.X + 0.5f, $"\"{label.text}\" runs over its tile");
+    }
+
+    static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+
+    /// <summary>A button's screen box grown to take in its name label, if it has one.</summary>
+    static Rect WithName(UiRect button)
+    {
+        var r = button.screenRect;
+        foreach (var child in button.transform.Children)
+            if (child.gameObject.name == "Name" && child.gameObject.activeSelf && child.gameObject.GetComponent<UiRect>() is { } n)
+            {
+                var l = n.screenRect;
+                r = Rect.MinMax(MathF.Min(r.xMin, l.xMin), MathF.Min(r.yMin, l.yMin), MathF.Max(r.xMax, l.xMax), MathF.Max(r.yMax, l.yMax));
+            }
+        return r;
     }
 }

@@ -10,7 +10,9 @@ namespace Content.Audio;
 ///   impacts   "PunchLight", "PunchHeavy", "KickLight", "KickHeavy", "Slap", "HardHitBoom", "BodyFall", "HammerHit"
 ///   defence   "Block", "BlockHeavy"
 ///   movement  "Swish", "Swash", "GetUp", "Throw", "PickUp"
-///   voices    "Pain1", "Pain2", "Pain3" (low, mid, high), "Fight" (announcer), "Grunt"
+///   voices    "Pain1", "Pain2", "Pain3" (low, mid, high), "Fight" (announcer), "Grunt",
+///             "PartnerShout1" ("c'mon!"), "PartnerShout2" ("let's go!") of a partner on the apron
+///   apron     "PartnerClaps" (a partner clapping a move on)
 ///   arena     "Bell", "CrowdBed" (loop), "CrowdCheer", "Count1", "Count2", "Count3"
 ///   props     "ChairBreak", "TableBreak"
 ///   results   "Win", "Lose"
@@ -44,6 +46,9 @@ public static class SoundBank
         ("Pain3", 43, n => Pain(n, 230f, 0.40f, Vowel.E, Vowel.A)),
         ("Grunt", 44, Grunt),
         ("Fight", 45, Announcer),
+        ("PartnerShout1", 46, ComeOn),
+        ("PartnerShout2", 47, LetsGo),
+        ("PartnerClaps", 48, ApronClaps),
         ("Bell", 51, RingBell),
         ("CrowdBed", 52, Murmur),
         ("CrowdCheer", 53, Cheer),
@@ -115,6 +120,8 @@ public static class SoundBank
     public static AudioClip EntranceMusic => Get("EntranceMusic");
     public static AudioClip CrowdBed => Get("CrowdBed");
     public static AudioClip CrowdCheer => Get("CrowdCheer");
+    public static AudioClip[] PartnerShouts => new[] { Get("PartnerShout1"), Get("PartnerShout2") };
+    public static AudioClip PartnerClaps => Get("PartnerClaps");
 
     // ---- recipes ----
 
@@ -263,6 +270,61 @@ public static class SoundBank
         Drive(b, 2.2f);
         Reverb(b, 0.45f, 0.82f);
         return Finish(b, 0.9f);
+    }
+
+    /// <summary>A partner on the apron shouting "c'mon!": a hard "k", a short "uh", then a long "mon" that
+    /// climbs and breaks, rough with effort.</summary>
+    static float[] ComeOn(Noise n)
+    {
+        var b = Buffer(1.0f);
+        AddNoise(b, 0, At(0.05f), n, _ => 2200f, 1.1f, t => 0.7f * AD(t, 0.001f, 0.012f));
+        AddVoice(b, At(0.04f), 0.12f, n, t => 190f + 40f * t / 0.12f, _ => Vowel.Uh,
+            t => 0.7f * AHR(t, 0.01f, 0.06f, 0.05f), breath: 0.2f, vibrato: 0.02f);
+        float v0 = 0.17f, vl = 0.52f;
+        // "m": a closed hum, then the open "o" shouted up and falling away
+        AddVoice(b, At(v0), vl, n,
+            t => 210f + 70f * Bump(t, vl, 0.3f) - 40f * (t / vl),
+            t => Vowel.Lerp(Vowel.U, Vowel.O, Math.Clamp((t - 0.04f) / 0.12f, 0, 1)),
+            t => AHR(t, 0.03f, vl * 0.55f, vl * 0.4f) * (t < 0.05f ? 0.5f : 1f), breath: 0.18f, vibrato: 0.04f);
+        Drive(b, 2.4f);
+        LowPass(b, 3800f);
+        Reverb(b, 0.3f, 0.75f);
+        return Finish(b, 0.8f);
+    }
+
+    /// <summary>"Let's go!": a quick "le", the hiss of "ts", then "go" held and rising.</summary>
+    static float[] LetsGo(Noise n)
+    {
+        var b = Buffer(1.05f);
+        AddVoice(b, 0, 0.16f, n, t => 200f + 30f * t / 0.16f, t => Vowel.Lerp(Vowel.I, Vowel.E, t / 0.16f),
+            t => 0.8f * AHR(t, 0.015f, 0.08f, 0.06f), breath: 0.15f, vibrato: 0.02f);
+        AddNoise(b, At(0.15f), At(0.1f), n, _ => 5200f, 0.9f, t => 0.35f * AHR(t, 0.01f, 0.05f, 0.03f), FilterMode.High);
+        AddNoise(b, At(0.27f), At(0.03f), n, _ => 1500f, 1.2f, t => 0.5f * AD(t, 0.001f, 0.01f));
+        float v0 = 0.29f, vl = 0.55f;
+        AddVoice(b, At(v0), vl, n,
+            t => 220f + 80f * MathF.Min(1f, t / 0.25f) - 50f * MathF.Max(0f, t - 0.35f),
+            t => Vowel.Lerp(Vowel.O, Vowel.U, Math.Clamp((t - 0.3f) / 0.25f, 0, 1)),
+            t => AHR(t, 0.02f, vl * 0.6f, vl * 0.35f), breath: 0.2f, vibrato: 0.045f);
+        Drive(b, 2.2f);
+        LowPass(b, 3800f);
+        Reverb(b, 0.3f, 0.75f);
+        return Finish(b, 0.8f);
+    }
+
+    /// <summary>A partner clapping a move on: four firm claps on the beat, the last one harder.</summary>
+    static float[] ApronClaps(Noise n)
+    {
+        var b = Buffer(1.45f);
+        for (int k = 0; k < 4; k++)
+        {
+            int at = At(k * 0.3f + n.Range(0f, 0.015f));
+            float f = n.Range(1400f, 1900f), g = k == 3 ? 1f : 0.75f;
+            // the slap of the palms, and the hollow of the cupped hands under it
+            AddNoise(b, at, At(0.08f), n, _ => f, 1.3f, t => g * AD(t, 0.0005f, 0.008f));
+            AddNoise(b, at, At(0.08f), n, _ => 750f, 2.5f, t => 0.5f * g * AD(t, 0.001f, 0.014f));
+        }
+        Reverb(b, 0.25f, 0.7f);
+        return Finish(b, 0.75f);
     }
 
     static float[] RingBell(Noise n)

@@ -276,7 +276,8 @@ sealed class RingActionPreview : Component
                     break;
                 case "entry": Place(p, e, new Vector3(0.2f, 0, -1.6f)); break;
                 case "tag-walk": case "tag-touch": case "tag-entry":
-                    if (enemy) cm.SecondEnemyCall(); else cm.SecondPlayerCall();
+                    // the enemy's call waits out a move by itself: ask once
+                    if (!cm.enemyCallPending) { if (enemy) cm.SecondEnemyCall(); else cm.SecondPlayerCall(); }
                     started = cm.TagRunning;
                     return;
                 case "tag-hud": started = true; return;
@@ -293,7 +294,7 @@ sealed class RingActionPreview : Component
             "chair-pieces" => Time.timeScale == 0.5f && (since += Time.unscaledDeltaTime) > 2.2f,
             "defend" => Alive(Defends.d_Instance) && Defends.d_Instance.Armed && (since += Time.deltaTime) > 0.35f,
             "entry" => cm.isEntryCombo && Shown(lm.CurrentComboPlayer) && (since += Time.deltaTime) > 2.15f,
-            "tag-walk" => (cm.isSecondCall || cm.isSecondCallForEnemy) && (since += Time.deltaTime) > 1.0f,
+            "tag-walk" => (cm.isSecondCall || cm.isSecondCallForEnemy) && HalfWay(cm, lm),
             "tag-touch" => cm.TagRunning && !(cm.isSecondCall || cm.isSecondCallForEnemy || cm.isPlayerEnter || cm.isEnemyEnter)
                            && (since += Time.deltaTime) > 0.45f,
             "tag-entry" => (cm.isPlayerEnter || cm.isEnemyEnter) && (since += Time.deltaTime) > 1.1f,
@@ -303,6 +304,19 @@ sealed class RingActionPreview : Component
         if (!moment) return;
         frozen = true;
         Time.timeScale = 0f;
+    }
+
+    float walkFrom = -1f;
+
+    /// <summary>The walk to the corner is about half done (and the shot has settled): it reads as a walk.</summary>
+    bool HalfWay(ComboManager cm, LevelManager lm)
+    {
+        var (walker, corner) = cm.isSecondCall ? (lm.CurrentComboPlayer, cm.tempPos) : (lm.CurrentComboEnemy, cm.tempPos_E);
+        if (walker == null || corner == null) return false;
+        var d = walker.transform.position - corner.transform.position; d.Y = 0;
+        if (walkFrom < 0f) walkFrom = d.Length();
+        since += Time.deltaTime;
+        return since > 0.6f && d.Length() <= walkFrom * 0.55f;
     }
 
     static bool Shown(GameObject go) => go != null && go.activeInHierarchy;

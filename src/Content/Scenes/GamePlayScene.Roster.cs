@@ -157,7 +157,7 @@ public static partial class GamePlayScene
         tile.outlineWidth = 4f;
         tile.outlineColor = side;
         tile.raycastTarget = true;
-        var label = UiKit.Label(tile.transform, "Name", "", 13f, UiKit.Bottom, new Vector2(110f, 20f), new Vector2(0f, -18f));
+        var label = UiKit.Label(tile.transform, "Name", "", 13f, UiKit.Bottom, new Vector2(88f, 20f), new Vector2(0f, -18f));
         var p = tile.gameObject.AddComponent<TagPortrait>();
         p.image = tile; p.label = label;
         var fill = UiKit.Bar(root, "_" + name.ToUpperInvariant(), corner, new Vector2(76f, 14f), at + new Vector2(0f, -104f), Palette.Health);

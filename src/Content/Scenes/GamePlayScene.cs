@@ -56,6 +56,7 @@ public static partial class GamePlayScene
         var results = Results(w, roster, director, music);
         WatchHud(w);
         Views(w, cameras, director);
+        TagCallShot(combo, cameras);
         StartMatch(w, arena, roster, director);
         return new MatchScene(arena, roster, cameras, director, combo, results, ring);
     }

@@ -12,6 +12,8 @@ public sealed class ComboSideCamera : Component
     public Transform cam;
     public ComboManager combo;
     public RoundEndCamera roundEnd;
+    /// <summary>The tag call has its own shot while the doubles walk and climb in.</summary>
+    public TagCallCamera tagCall;
     /// <summary>Camera offset in the pair's frame (right, up, back) and the point it looks at above the midpoint.</summary>
     public Vector3 offset = new(2.3f, 2.0f, -4.4f), lookAbove = new(0f, 0.75f, 0f);
     public float blendTime = 0.45f;
@@ -31,7 +33,7 @@ public sealed class ComboSideCamera : Component
         var p = Alive(lm) ? lm.CurrentComboPlayer : null;
         var e = Alive(lm) ? lm.CurrentComboEnemy : null;
         bool on = p != null && e != null && p.activeSelf && e.activeSelf && !string.IsNullOrEmpty(combo.comboPerson)
-                  && (roundEnd == null || !roundEnd.Gliding);
+                  && (roundEnd == null || !roundEnd.Gliding) && (tagCall == null || !combo.TagRunning);
         if (weight <= 0f && on)
         {
             restPos = cam.localPosition; restRot = cam.localRotation;

@@ -97,9 +97,13 @@ public class AutoplayBot : Component
     /// <summary>This bot's skill, 0 to 100; below 0 it is the run's bot setting.</summary>
     public int Skill = -1;
 
+    /// <summary>The partner-call button and its key: a tag goes through them, as a player's does.</summary>
+    public UiButton partnerButton;
+    public KeyCode partnerKey = KeyCode.T;
+
     FKManage director;
     float pressLeft, gapLeft, blockLeft, waitLeft;
-    bool punchHeld, kickHeld, blockHeld;
+    bool punchHeld, kickHeld, blockHeld, partnerKeyDown;
     float sinceKnockOut = -1f;
 
     public override void Start()
@@ -110,6 +114,7 @@ public class AutoplayBot : Component
     public override void Update()
     {
         WatchResult();
+        if (partnerKeyDown) { Keys?.SetKey(partnerKey, false); partnerKeyDown = false; }
         var lm = LevelManager.level_Manager;
         if (!Alive(lm)) return;
         if (!Alive(director)) director = GameObject.FindWithTag("GameSettings")?.GetComponent<FKManage>();
@@ -156,7 +161,8 @@ public class AutoplayBot : Component
         gapLeft = AttackGap * Choices.Range(1f, 2.5f) * (1f + Caution) * GapFactor;
     }
 
-    /// <summary>A hurt fighter tags out, as a person would, when the partner outside is clearly fresher.</summary>
+    /// <summary>A hurt fighter tags out, as a person would, when the partner outside is clearly fresher: it taps
+    /// the partner-call key (the button when there are no keys to press), and the call starts next frame.</summary>
     bool CallPartner(LevelManager lm, User_Stats stats)
     {
         var cm = ComboManager.cm_Instance;
@@ -165,7 +171,9 @@ public class AutoplayBot : Component
             : lm.playerRand == cm.TempValue1st ? cm.TempValuse2nd : cm.TempValue1st;
         var partner = LevelManager.At(lm.players, other)?.GetComponent<User_Stats>();
         if (partner == null || partner.Health < stats.Health + TagMargin) return false;
-        cm.SecondPlayerCall();
+        // the key is down for a frame and up the next, like a tap; without a keyboard to press, the button
+        if (Keys != null) { Keys.SetKey(partnerKey, true); partnerKeyDown = true; }
+        else if (partnerButton != null && partnerButton.interactable) partnerButton.onClick.Invoke();
         calls++;
         return true;
     }

@@ -28,6 +28,10 @@ public partial class ComboManager
     Vector3 playerStandbySpot, enemyStandbySpot;
 
     static readonly Vector3 TagCameraPos = new(1.87f, 1.76f, -7.15f), TagCameraRot = new(7.6f, -0.4f, -1.076f);
+    /// <summary>The call's camera shot: target position and turn (degrees) in the frame of the call, then the
+    /// player's and the enemy's end of it (the caller's corner and the opponent). The camera glides back by itself
+    /// once no call runs.</summary>
+    public Action<Vector3, Vector3, Vector3, Vector3> TagCameraGlide;
 
     /// <summary>Any stage of either side's call is running.</summary>
     public bool TagRunning => isSecondCall || isPlayerEnter || isSecondCallForEnemy || isEnemyEnter || playerTouching || enemyTouching;
@@ -89,7 +93,7 @@ public partial class ComboManager
     /// <summary>The player's call. Refused (nothing changes) unless <see cref="CanCallPartner"/> holds.</summary>
     public void SecondPlayerCall()
     {
-        if (!CanCallPartner(Sides.Player)) { Log.Info("partner call refused"); return; }
+        if (!CanCallPartner(Sides.Player)) return; // the button is unlit then: a press that cannot call does nothing
         Prefs.SetInt(PrefKeys.SecondHint, 2);
         Prefs.SetInt(PrefKeys.P2Player, 2);
         LM.s_playerRand = OtherPlayerSlot();
@@ -100,15 +104,14 @@ public partial class ComboManager
         Face(PlayerDouble, tempPos);
         walkTime = 0f;
         isSecondCall = true;
-        TagCamera();
+        TagCamera(LevelManager.At(LM.s_Player, LM.s_playerRand) ?? tempPos, EnemyDouble, true);
     }
 
     /// <summary>The enemy's call, made once by the scenario set-up. During a move or another call it waits
     /// and starts as soon as it may.</summary>
     public void SecondEnemyCall()
     {
-        if (!CanCallPartner(Sides.Enemy)) { enemyCallPending = true; Log.Info("enemy partner call waits"); return; }
-        Log.Info("enemy partner call");
+        if (!CanCallPartner(Sides.Enemy)) { enemyCallPending = true; return; }
         enemyCallPending = false;
         if (OneAgainstTwo)
         {
@@ -116,7 +119,8 @@ public partial class ComboManager
             SwapToDoubles();
             SetController(PlayerDouble, idleState);
             SetController(EnemyDouble, idleState);
-            TagCamera();
+            var second = LevelManager.At(LM.enemy, LM.enemyRand_2);
+            TagCamera(PlayerDouble, second ?? EnemyDouble, false);
             SE_Entry();
             return;
         }
@@ -128,12 +132,18 @@ public partial class ComboManager
         Face(EnemyDouble, tempPos_E);
         walkTimeE = 0f;
         isSecondCallForEnemy = true;
-        TagCamera();
+        TagCamera(PlayerDouble, LevelManager.At(LM.s_Enemy, LM.s_enemyRand) ?? tempPos_E, false);
     }
 
-    void TagCamera()
+    /// <summary>The call's shot, from the partner waiting outside to the opponent. The targets lean towards the
+    /// enemy's end; the player's call takes their mirror image, so the shot always leans to the caller's corner.</summary>
+    void TagCamera(GameObject playerSide, GameObject enemySide, bool playerCalls)
     {
         lastPos = TagCameraPos; lastRot = TagCameraRot;
+        if (playerSide == null || enemySide == null) return;
+        var pos = playerCalls ? new Vector3(-lastPos.X, lastPos.Y, lastPos.Z) : lastPos;
+        var rot = playerCalls ? new Vector3(lastRot.X, -lastRot.Y, -lastRot.Z) : lastRot;
+        TagCameraGlide?.Invoke(pos, rot, playerSide.transform.position, enemySide.transform.position);
     }
 
     // ---------------------------------------------------------------- per-frame stages
@@ -149,7 +159,7 @@ public partial class ComboManager
             Face(pd, tempPos);
             if (Flat(pd.transform.position - tempPos.transform.position) <= cornerReach || walkTime >= tagWalkTimeout)
             {
-                if (walkTime >= tagWalkTimeout) SnapNear(pd, tempPos.transform.position, 0f);
+                if (walkTime >= tagWalkTimeout) { StageTimedOut("player's walk to the corner"); SnapNear(pd, tempPos.transform.position, 0f); }
                 isSecondCall = false;
                 pd.GetComponent<Animator>()?.SetBool(AnimParams.IsReachNear, true);
                 OnHandTouchPlayer();
@@ -167,7 +177,7 @@ public partial class ComboManager
             if (entryTime > 1f) Face(incoming, ed);
             if (Flat(incoming.transform.position - ed.transform.position) <= partnerReach || entryTime >= tagEntryTimeout)
             {
-                if (entryTime >= tagEntryTimeout) SnapNear(incoming, ed.transform.position, partnerReach * 0.9f);
+                if (entryTime >= tagEntryTimeout) { StageTimedOut("player's partner entry"); SnapNear(incoming, ed.transform.position, partnerReach * 0.9f); }
                 isPlayerEnter = false;
                 var fighter = LevelManager.At(LM.players, enteringPlayer);
                 Swap(incoming, fighter);
@@ -193,7 +203,7 @@ public partial class ComboManager
             Face(ed, tempPos_E);
             if (Flat(ed.transform.position - tempPos_E.transform.position) <= cornerReach || walkTimeE >= tagWalkTimeout)
             {
-                if (walkTimeE >= tagWalkTimeout) SnapNear(ed, tempPos_E.transform.position, 0f);
+                if (walkTimeE >= tagWalkTimeout) { StageTimedOut("enemy's walk to the corner"); SnapNear(ed, tempPos_E.transform.position, 0f); }
                 isSecondCallForEnemy = false;
                 ed.GetComponent<Animator>()?.SetBool(AnimParams.IsReachNear, true);
                 OnHandTouchEnemy();
@@ -211,7 +221,7 @@ public partial class ComboManager
             if (entryTimeE > 1f || OneAgainstTwo) Face(incoming, pd);
             if (Flat(incoming.transform.position - pd.transform.position) <= partnerReach || entryTimeE >= tagEntryTimeout)
             {
-                if (entryTimeE >= tagEntryTimeout) SnapNear(incoming, pd.transform.position, partnerReach * 0.9f);
+                if (entryTimeE >= tagEntryTimeout) { StageTimedOut("enemy's partner entry"); SnapNear(incoming, pd.transform.position, partnerReach * 0.9f); }
                 isEnemyEnter = false;
                 var fighter = LevelManager.At(LM.enemy, enteringEnemy);
                 Swap(pd, PlayerFighter);
@@ -320,6 +330,9 @@ public partial class ComboManager
         p.Y = MathX.MoveTowards(p.Y, target, dt * 0.6f);
         who.transform.position = p;
     }
+
+    /// <summary>A clip that never brings its double within reach is a content fault worth seeing in the log.</summary>
+    static void StageTimedOut(string stage) => Log.Warn($"tag call: the {stage} missed its mark in time; snapped into place");
 
     static void SnapNear(GameObject who, Vector3 target, float gap)
     {

@@ -31,8 +31,19 @@ public sealed class TagPortrait : Component
             shown = value;
             if (value == null) return;
             if (image != null) image.color = value.tint;
-            if (label != null) label.text = value.title;
+            if (label != null) { label.text = value.title; FitLabel(); }
         }
+    }
+
+    float labelSize;
+
+    /// <summary>A long name shrinks to the label's width rather than running into the next tile's.</summary>
+    void FitLabel()
+    {
+        if (labelSize <= 0f) labelSize = label.fontSize;
+        label.fontSize = labelSize;
+        float room = label.rectTransform != null ? label.rectTransform.sizeDelta.X : 0f, need = label.preferredWidth;
+        if (room > 0f && need > room) label.fontSize = labelSize * room / need;
     }
 
     /// <summary>Drawn at all (a disabled image draws nothing).</summary>

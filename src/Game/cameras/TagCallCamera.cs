@@ -1,0 +1,88 @@
+using System.Numerics;
+using Engine;
+using Game.match;
+
+namespace Game.cameras;
+
+/// <summary>The tag call's own shot. When a side calls its partner the match camera glides to a wide view of the
+/// call (the caller's corner, the partner outside and the opponent), holds it while the call runs, and when the
+/// partner is in glides back over <see cref="returnTime"/> to wherever the follow rig, the framing or a move's
+/// camera would have it, so the hand-back never jumps.
+///
+/// It lays its pose over the others' and takes it off again: each frame it remembers the camera's pose as the
+/// others left it, and puts that back in its Update, before they look at the camera again. So it must be made
+/// after every part that writes the match camera, to have the last word in LateUpdate.</summary>
+public sealed class TagCallCamera : Component
+{
+    public Transform cam;
+    public ComboManager combo;
+    /// <summary>The knock-out's close-up takes the camera from any other shot.</summary>
+    public RoundEndCamera roundEnd;
+    /// <summary>Scale of the shot's offset (the bodies' scale: the targets are framed for full-size bodies).</summary>
+    public float frameScale = 1f;
+    /// <summary>Seconds to glide into the shot, and back out of it once the partner is in.</summary>
+    public float glideTime = 0.8f, returnTime = 2.5f;
+
+    Vector3 fromPos, toPos, shownPos, baseLocalPos;
+    Quaternion fromRot = Quaternion.Identity, toRot = Quaternion.Identity, shownRot = Quaternion.Identity, baseLocalRot = Quaternion.Identity;
+    float weight, toward = 1f;
+    bool holding, applied;
+
+    /// <summary>Share of the view the shot has: 0 off, 1 the whole view.</summary>
+    public float Weight => weight;
+    /// <summary>A call runs and the shot holds (or glides in).</summary>
+    public bool Holding => holding;
+    /// <summary>The pose the shot is heading for, world space.</summary>
+    public Vector3 TargetPosition => toPos;
+    public Quaternion TargetRotation => toRot;
+
+    /// <summary>Starts the shot: <paramref name="localPos"/> and <paramref name="localEuler"/> (degrees) are given in
+    /// the frame of the call, centred between <paramref name="playerSide"/> and <paramref name="enemySide"/> at the
+    /// higher one's height (the mat, when one end waits on the floor outside), looking across the line between them with the player's side on the left.</summary>
+    public void Glide(Vector3 localPos, Vector3 localEuler, Vector3 playerSide, Vector3 enemySide)
+    {
+        if (cam == null) return;
+        var mid = (playerSide + enemySide) * 0.5f;
+        mid.Y = MathF.Max(playerSide.Y, enemySide.Y);
+        var basis = RoundEndCamera.PairBasis(playerSide, enemySide);
+        var pos = mid + Vector3.Transform(localPos * frameScale, basis);
+        var rot = Quaternion.Normalize(basis * MathX.FromEuler(localEuler));
+        if (weight > 0f)
+        {
+            // a new call while the last shot still shows: move the shot itself from what is on screen
+            fromPos = shownPos; fromRot = shownRot;
+            weight = 1f; toward = 0f;
+        }
+        else { fromPos = pos; fromRot = rot; toward = 1f; }
+        toPos = pos; toRot = rot;
+        holding = true;
+    }
+
+    public override void Update()
+    {
+        if (!applied || cam == null) return;
+        cam.localPosition = baseLocalPos;
+        cam.localRotation = baseLocalRot;
+        applied = false;
+    }
+
+    public override void LateUpdate()
+    {
+        if (cam == null) return;
+        if (roundEnd != null && roundEnd.Gliding) { weight = 0f; holding = false; return; }
+        if (holding && !(Alive(combo) && combo.TagRunning)) holding = false; // the partner is in: hand back
+        float dt = Time.deltaTime;
+        weight = MathX.Clamp01(weight + (holding ? dt / MathF.Max(glideTime, 1e-3f) : -dt / MathF.Max(returnTime, 1e-3f)));
+        toward = MathX.MoveTowards(toward, 1f, dt / MathF.Max(glideTime, 1e-3f));
+        if (weight <= 0f) return;
+
+        baseLocalPos = cam.localPosition; baseLocalRot = cam.localRotation;
+        applied = true;
+        float s = MathX.SmoothStep(0f, 1f, toward), u = MathX.SmoothStep(0f, 1f, weight);
+        var heldPos = Vector3.Lerp(fromPos, toPos, s);
+        var heldRot = Quaternion.Slerp(fromRot, toRot, s);
+        cam.position = Vector3.Lerp(cam.position, heldPos, u);
+        cam.rotation = Quaternion.Normalize(Quaternion.Slerp(cam.rotation, heldRot, u));
+        shownPos = cam.position; shownRot = cam.rotation;
+    }
+}
