@@ -320,7 +320,7 @@ public class TagCallTests
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(960, 540)]
-    public void TagHudOverlapsNothingInAnyWindow(int width, int height)
+    public void TagHudOverlapsNothingInAnyWindowAndLeavesWithTheMatch(int width, int height)
     {
         using var m = new MatchSceneFixture(3, TagLevel, prefs: p => p.SetString(PrefKeys.GamePlay, PrefKeys.Values.SinglePlayer),
             services: s => ((ScriptedInput)s.Input).ScreenSize = new Vector2(width, height));
@@ -342,6 +342,11 @@ public class TagCallTests
         // the portraits' names each keep inside their own tile's width
         foreach (var label in m.World.AllComponents<Game.menus.TagPortrait>().Select(p => p.label).Where(l => l != null && l.text != ""))
             Assert.True(label.preferredWidth <= label.rectTransform.sizeDelta.X + 0.5f, $"\"{label.text}\" runs over its tile");
+
+        // once the match is decided the button leaves the knock-out scene to the fighters
+        m.Combo.winnerPerson = Sides.Player;
+        m.Step(1);
+        Assert.DoesNotContain(m.World.AllComponents<UiButton>(), b => b.gameObject.name == "TagButton" && b.gameObject.activeInHierarchy);
     }
 
     static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;

@@ -3,8 +3,8 @@ using Game.foundation;
 
 namespace Game.match;
 
-/// <summary>The player's partner-call button: shown in tag matches only, lit only while a call can be made, with
-/// the first-time hint beside it until the player has called once. A press (click, T, the pad button) asks
+/// <summary>The player's partner-call button: shown in tag matches only (until the match is decided), lit only while
+/// a call can be made, with the first-time hint until the player has called once. A press (click, T, the pad button) asks
 /// the combo controller, which refuses a call it cannot make.</summary>
 public class PartnerCallButton : Component
 {
@@ -15,7 +15,8 @@ public class PartnerCallButton : Component
     {
         if (button == null) return;
         var cm = ComboManager.cm_Instance;
-        bool tag = Alive(cm) && Prefs.GetInt(PrefKeys.Players) == 2;
+        // gone once the match is decided: the unlit button would stand over the fighters' last scene
+        bool tag = Alive(cm) && Prefs.GetInt(PrefKeys.Players) == 2 && string.IsNullOrEmpty(cm.winnerPerson);
         if (button.gameObject.activeSelf != tag) button.gameObject.SetActive(tag);
         if (!tag) { hint?.SetActive(false); return; }
         bool can = cm.CanCallPartner(Sides.Player);
