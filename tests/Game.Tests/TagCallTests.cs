@@ -190,6 +190,26 @@ public class TagCallTests
         Assert.False(m.Combo.hint.activeSelf);
     }
 
+    /// <summary>An opponent waiting by the caller's corner is within reach of the partner before it has climbed
+    /// in: the partner must still come through the ropes and fight from the mat, not from the floor outside,
+    /// where no blow meets it (a match once stood there for good).</summary>
+    [Fact]
+    public void PartnerWhoReachesTheOpponentAtOnceStandsOnTheMat()
+    {
+        using var m = Match(TagLevel);
+        NoEnemyCall(m);
+        ToFreeFight(m);
+        var cm = m.Combo; var lm = m.Roster;
+        int second = lm.s_playerRand;
+        m.Enemy.transform.position = cm.tempPos.transform.position + new Vector3(0.35f, 0, 0);
+        cm.SecondPlayerCall();
+        m.RunUntil("the tag", () => cm.tagsByPlayer == 1, cm.tagWalkTimeout + cm.handTouchPause + cm.tagEntryTimeout);
+        var at = lm.players[second].transform.position;
+        float mat = cm.groundAt(cm.tempPos.transform.position);
+        Assert.Equal(mat, cm.groundAt(at)); // inside the ropes
+        Assert.Equal(mat, at.Y, 3);         // and up on the mat
+    }
+
     // ---------------------------------------------------------------- the call's camera shot
 
     [Fact]

@@ -79,6 +79,7 @@ public static partial class GamePlayScene
         shot.combo = cm;
         shot.roundEnd = cm.GetComponent<RoundEndCamera>();
         shot.frameScale = BodyScale;
+        shot.frameLift = 0.5f;
         cm.TagCameraGlide = shot.Glide;
         var side = cm.GetComponent<ComboSideCamera>();
         if (side != null) side.tagCall = shot;

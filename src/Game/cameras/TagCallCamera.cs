@@ -20,6 +20,9 @@ public sealed class TagCallCamera : Component
     public RoundEndCamera roundEnd;
     /// <summary>Scale of the shot's offset (the bodies' scale: the targets are framed for full-size bodies).</summary>
     public float frameScale = 1f;
+    /// <summary>Height of the shot's frame above the mat: the targets look out almost level, and from mat height
+    /// the near ropes and apron would fill the lower half of the picture.</summary>
+    public float frameLift;
     /// <summary>Seconds to glide into the shot, and back out of it once the partner is in.</summary>
     public float glideTime = 0.8f, returnTime = 2.5f;
 
@@ -37,13 +40,14 @@ public sealed class TagCallCamera : Component
     public Quaternion TargetRotation => toRot;
 
     /// <summary>Starts the shot: <paramref name="localPos"/> and <paramref name="localEuler"/> (degrees) are given in
-    /// the frame of the call, centred between <paramref name="playerSide"/> and <paramref name="enemySide"/> at the
-    /// higher one's height (the mat, when one end waits on the floor outside), looking across the line between them with the player's side on the left.</summary>
+    /// the frame of the call, centred between <paramref name="playerSide"/> and <paramref name="enemySide"/>,
+    /// <see cref="frameLift"/> above the higher one (the mat, when one end waits on the floor outside), looking
+    /// across the line between them with the player's side on the left.</summary>
     public void Glide(Vector3 localPos, Vector3 localEuler, Vector3 playerSide, Vector3 enemySide)
     {
         if (cam == null) return;
         var mid = (playerSide + enemySide) * 0.5f;
-        mid.Y = MathF.Max(playerSide.Y, enemySide.Y);
+        mid.Y = MathF.Max(playerSide.Y, enemySide.Y) + frameLift;
         var basis = RoundEndCamera.PairBasis(playerSide, enemySide);
         var pos = mid + Vector3.Transform(localPos * frameScale, basis);
         var rot = Quaternion.Normalize(basis * MathX.FromEuler(localEuler));

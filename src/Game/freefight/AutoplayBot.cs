@@ -111,10 +111,22 @@ public class AutoplayBot : Component
         if (Caution < 0f) Caution = Choices.Value;
     }
 
+    // A tap that is down when the bot stops (the match ends, the scene goes) must not stay held on the keyboard
+    // the next screens read: a key held down never presses again.
+    public override void OnDisable() => ReleasePartnerKey();
+    public override void OnDestroy() => ReleasePartnerKey();
+
+    void ReleasePartnerKey()
+    {
+        if (!partnerKeyDown) return;
+        Keys?.SetKey(partnerKey, false);
+        partnerKeyDown = false;
+    }
+
     public override void Update()
     {
         WatchResult();
-        if (partnerKeyDown) { Keys?.SetKey(partnerKey, false); partnerKeyDown = false; }
+        ReleasePartnerKey();
         var lm = LevelManager.level_Manager;
         if (!Alive(lm)) return;
         if (!Alive(director)) director = GameObject.FindWithTag("GameSettings")?.GetComponent<FKManage>();

@@ -175,10 +175,11 @@ public partial class ComboManager
             entryTime += dt;
             Climb(incoming, dt);
             if (entryTime > 1f) Face(incoming, ed);
-            if (Flat(incoming.transform.position - ed.transform.position) <= partnerReach || entryTime >= tagEntryTimeout)
+            if (Flat(incoming.transform.position - ed.transform.position) <= partnerReach && OnMat(incoming, tempPos) || entryTime >= tagEntryTimeout)
             {
                 if (entryTime >= tagEntryTimeout) { StageTimedOut("player's partner entry"); SnapNear(incoming, ed.transform.position, partnerReach * 0.9f); }
                 isPlayerEnter = false;
+                Land(incoming, tempPos);
                 var fighter = LevelManager.At(LM.players, enteringPlayer);
                 Swap(incoming, fighter);
                 Swap(ed, EnemyFighter);
@@ -219,10 +220,11 @@ public partial class ComboManager
             entryTimeE += dt;
             if (!OneAgainstTwo) Climb(incoming, dt);
             if (entryTimeE > 1f || OneAgainstTwo) Face(incoming, pd);
-            if (Flat(incoming.transform.position - pd.transform.position) <= partnerReach || entryTimeE >= tagEntryTimeout)
+            if (Flat(incoming.transform.position - pd.transform.position) <= partnerReach && OnMat(incoming, tempPos_E) || entryTimeE >= tagEntryTimeout)
             {
                 if (entryTimeE >= tagEntryTimeout) { StageTimedOut("enemy's partner entry"); SnapNear(incoming, pd.transform.position, partnerReach * 0.9f); }
                 isEnemyEnter = false;
+                Land(incoming, tempPos_E);
                 var fighter = LevelManager.At(LM.enemy, enteringEnemy);
                 Swap(pd, PlayerFighter);
                 Swap(incoming, fighter);
@@ -333,6 +335,27 @@ public partial class ComboManager
 
     /// <summary>A clip that never brings its double within reach is a content fault worth seeing in the log.</summary>
     static void StageTimedOut(string stage) => Log.Warn($"tag call: the {stage} missed its mark in time; snapped into place");
+
+    /// <summary>The entering partner is through the ropes and up on the mat (the corner mark is on it).</summary>
+    bool OnMat(GameObject who, GameObject corner)
+    {
+        if (groundAt == null || corner == null) return true;
+        var p = who.transform.position;
+        float mat = groundAt(corner.transform.position);
+        return groundAt(p) >= mat - 1e-3f && p.Y >= mat - 0.02f;
+    }
+
+    /// <summary>The partner fights on from the mat: an opponent waiting by the corner can be within reach while
+    /// the partner still stands outside, and from the floor there no blow would ever meet it. One that is
+    /// still outside when its time is up steps in at the corner mark.</summary>
+    void Land(GameObject who, GameObject corner)
+    {
+        if (groundAt == null) return;
+        var p = who.transform.position;
+        if (corner != null && groundAt(p) < groundAt(corner.transform.position) - 1e-3f) p = corner.transform.position;
+        p.Y = groundAt(p);
+        who.transform.position = p;
+    }
 
     static void SnapNear(GameObject who, Vector3 target, float gap)
     {
