@@ -80,6 +80,7 @@ public static partial class GamePlayScene
         shot.roundEnd = cm.GetComponent<RoundEndCamera>();
         shot.frameScale = BodyScale;
         shot.frameLift = 0.5f;
+        shot.lean = 0.35f;
         cm.TagCameraGlide = shot.Glide;
         var side = cm.GetComponent<ComboSideCamera>();
         if (side != null) side.tagCall = shot;

@@ -39,17 +39,24 @@ public sealed class TagCallCamera : Component
     public Vector3 TargetPosition => toPos;
     public Quaternion TargetRotation => toRot;
 
+    /// <summary>Turn of the shot's frame: the side of the ring the match is watched from (the identity looks along
+    /// +Z). A frame across the line of the call itself would swing the view round to the far stands whenever a
+    /// corner is on the near side.</summary>
+    public Quaternion frame = Quaternion.Identity;
+    /// <summary>Share of the targets' sideways lean that is kept: the whole lean stands the camera off past the ring's
+    /// edge, looking along the ropes, when the call's two ends are both on one side.</summary>
+    public float lean = 1f;
+
     /// <summary>Starts the shot: <paramref name="localPos"/> and <paramref name="localEuler"/> (degrees) are given in
-    /// the frame of the call, centred between <paramref name="playerSide"/> and <paramref name="enemySide"/>,
-    /// <see cref="frameLift"/> above the higher one (the mat, when one end waits on the floor outside), looking
-    /// across the line between them with the player's side on the left.</summary>
+    /// <see cref="frame"/>, centred between <paramref name="playerSide"/> and <paramref name="enemySide"/>,
+    /// <see cref="frameLift"/> above the higher one (the mat, when one end waits on the floor outside).</summary>
     public void Glide(Vector3 localPos, Vector3 localEuler, Vector3 playerSide, Vector3 enemySide)
     {
         if (cam == null) return;
         var mid = (playerSide + enemySide) * 0.5f;
         mid.Y = MathF.Max(playerSide.Y, enemySide.Y) + frameLift;
-        var basis = RoundEndCamera.PairBasis(playerSide, enemySide);
-        var pos = mid + Vector3.Transform(localPos * frameScale, basis);
+        var basis = frame;
+        var pos = mid + Vector3.Transform(new Vector3(localPos.X * lean, localPos.Y, localPos.Z) * frameScale, basis);
         var rot = Quaternion.Normalize(basis * MathX.FromEuler(localEuler));
         if (weight > 0f)
         {

@@ -3,7 +3,8 @@ using Game.foundation;
 
 namespace Game.match;
 
-/// <summary>The player's partner-call button: shown in tag matches only (until the match is decided), lit only while
+/// <summary>The player's partner-call button: shown in tag matches only (until the match is decided, and not while a
+/// call or a move plays), lit only while
 /// a call can be made, with the first-time hint until the player has called once. A press (click, T, the pad button) asks
 /// the combo controller, which refuses a call it cannot make.</summary>
 public class PartnerCallButton : Component
@@ -16,7 +17,8 @@ public class PartnerCallButton : Component
         if (button == null) return;
         var cm = ComboManager.cm_Instance;
         // gone once the match is decided: the unlit button would stand over the fighters' last scene
-        bool tag = Alive(cm) && Prefs.GetInt(PrefKeys.Players) == 2 && string.IsNullOrEmpty(cm.winnerPerson);
+        bool tag = Alive(cm) && Prefs.GetInt(PrefKeys.Players) == 2 && string.IsNullOrEmpty(cm.winnerPerson)
+                   && !cm.TagRunning && !ComboManager.comboInPlay; // out of the way of the call and the moves, as the combo button is
         if (button.gameObject.activeSelf != tag) button.gameObject.SetActive(tag);
         if (!tag) { hint?.SetActive(false); return; }
         bool can = cm.CanCallPartner(Sides.Player);
