@@ -86,6 +86,7 @@ public class AutoplayBot : Component
     /// a bot swapping in a fresh body every time its fighter tired made a tag match easier than one alone.</summary>
     public int MaxCalls = 1;
     int calls;
+    bool tapped;
     /// <summary>Real seconds after a knock-out after which a run that got no hand-off stops anyway.</summary>
     public float ExitFallback = 12f;
 
@@ -127,6 +128,8 @@ public class AutoplayBot : Component
     {
         WatchResult();
         ReleasePartnerKey();
+        // a tap counts once the call it asked for has started (a press the button did not take is no call)
+        if (tapped) { tapped = false; if (Alive(ComboManager.cm_Instance) && ComboManager.cm_Instance.isSecondCall) calls++; }
         var lm = LevelManager.level_Manager;
         if (!Alive(lm)) return;
         if (!Alive(director)) director = GameObject.FindWithTag("GameSettings")?.GetComponent<FKManage>();
@@ -186,7 +189,7 @@ public class AutoplayBot : Component
         // the key is down for a frame and up the next, like a tap; without a keyboard to press, the button
         if (Keys != null) { Keys.SetKey(partnerKey, true); partnerKeyDown = true; }
         else if (partnerButton != null && partnerButton.interactable) partnerButton.onClick.Invoke();
-        calls++;
+        tapped = true;
         return true;
     }
 
