@@ -196,7 +196,9 @@ public partial class UI
         while (seen < noticeSeconds)
         {
             yield return null;
-            if (!InputCapture.IsCaptured(World.Current)) seen += Time.unscaledDeltaTime;
+            var w = World.Current;
+            bool underAd = InputCapture.IsCaptured(w) || w?.Services.Get<IHouseAdScreen>() is { Showing: true };
+            if (!underAd) seen += Time.unscaledDeltaTime;
         }
         if (notice == m_LevelUp) CloseMULOCK(); else CloseHULOCK();
     }
