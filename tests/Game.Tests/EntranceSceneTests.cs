@@ -80,11 +80,17 @@ public class EntranceSceneTests
     {
         using var f = new ComboPanelFixture();
         OpenScreen(f);
-        // showcase -> pick panel -> select the dance -> LET'S FIGHT: four presses of Enter, nothing else
-        for (int i = 0; i < 4; i++) { f.Press(KeyCode.Enter); f.Step(2); }
+        // showcase (ENTRANCE) -> pick panel (SELECT) -> confirm (LET'S FIGHT): one press of Enter each, and
+        // the press that starts the entrance does not skip it too
+        for (int i = 0; i < 3; i++) { f.Press(KeyCode.Enter); f.Step(2); }
         Assert.Equal(SceneNames.GamePlay, SceneManager.ActiveSceneName);
         Assert.NotNull(AllCutSceneManager.all_Instance);
         Assert.Equal(1, AllCutSceneManager.all_Instance.Playing);
+        Assert.True(AllCutSceneManager.all_Instance.dance_Entry.activeSelf);
+        Assert.Null(f.Match);
+        // the next press skips it
+        f.Press(KeyCode.Enter); f.Step(2);
+        Assert.NotNull(f.Match);
     }
 
     [Fact]

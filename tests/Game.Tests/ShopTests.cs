@@ -1,3 +1,4 @@
+using System.Numerics;
 using Content;
 using Engine;
 using Game.foundation;
@@ -315,5 +316,40 @@ public class ShopTests
         Assert.Equal(4, f.Prefs.GetInt("PlayerID"));
         MatchSetUp(f, 4);
         Assert.Equal(3, f.Prefs.GetInt("PlayerID"));
+    }
+}
+
+/// <summary>The shop's showcase camera: a drag orbits it round the wrestler, who stays in the screen's left
+/// half; a drag that starts on the panels works them, not the camera.</summary>
+public class ShopOrbitTests
+{
+    static void Drag(ShopFixture f, Vector2 from, Vector2 by)
+    {
+        f.Keys.PointerPosition = from;
+        f.Keys.SetPointer(0, true); f.Step();
+        for (int i = 1; i <= 10; i++) { f.Keys.PointerPosition = from + by * (i / 10f); f.Step(); }
+        f.Keys.SetPointer(0, false); f.Step();
+    }
+
+    [Fact]
+    public void A_drag_on_the_showcase_orbits_the_wrestler_and_one_on_a_panel_does_not()
+    {
+        using var f = new ShopFixture();
+        f.Step(5);
+        var orbit = f.World.AllComponents<Game.cameras.OrbitCamera>().Single();
+        var cam = Engine.Camera.main;
+        float yaw = orbit.orbitAngles.Y;
+        Drag(f, new(400, 360), new(200, 0));
+        Assert.Equal(yaw + 60f, orbit.orbitAngles.Y, 1);
+        // the wrestler is still in front of the camera, left of the line of sight
+        var to = orbit.focus.position - cam.transform.position;
+        var right = Vector3.Transform(Vector3.UnitX, cam.transform.rotation);
+        Assert.True(Vector3.Dot(Vector3.Normalize(to), cam.transform.forward) > 0.9f);
+        Assert.True(Vector3.Dot(to, right) < -0.5f, "the wrestler stays in the left half");
+
+        yaw = orbit.orbitAngles.Y;
+        var select = f.World.AllComponents<UiButton>().First(b => b.gameObject.Name == "Select").rectTransform.screenRect;
+        Drag(f, select.center, new(-200, 0));
+        Assert.Equal(yaw, orbit.orbitAngles.Y, 3);
     }
 }

@@ -106,12 +106,23 @@ public static class CharacterSelectionScene
             shop.SelectedCh[i] = slot;
         }
 
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        // an orbit round the wrestler (drag the mouse off the panels to look round); the camera sits to the
+        // side of the orbit's line, so the wrestler stays in the left half of the screen from every angle
+        var focus = new GameObject("Showcase Focus");
+        focus.transform.position = new Vector3(0f, 1.12f, 0f);
+        var rig = new GameObject("Showcase Orbit");
+        var orbit = rig.AddComponent<Game.cameras.OrbitCamera>();
+        orbit.focus = focus.transform; orbit.distance = 6.3f; orbit.focusRadius = 0f;
+        orbit.orbitAngles = new Vector2(4.4f, 180f); orbit.minVerticalAngle = -4f; orbit.maxVerticalAngle = 30f;
+        orbit.dragSpeed = 0.3f;
+        // the wrestler's own body stands round the focus: only the set pulls the camera in
+        orbit.obstructionMask = Physics.AllLayers & ~(1 << Content.Arena.ArenaHandle.FighterLayer);
+        // the component took its start turn when it was added, before these angles
+        rig.transform.localRotation = MathX.FromEuler(orbit.orbitAngles.X, orbit.orbitAngles.Y, 0f);
+        var cam = new GameObject("Main Camera", rig.transform, new Vector3(1.45f, 0f, 0f)) { tag = "MainCamera" };
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = 35;
-        // looking a little to the right of the podium puts the wrestler in the left half of the screen
-        cam.transform.position = new Vector3(-1.45f, 1.6f, 6.3f);
-        cam.transform.LookAt(new Vector3(-1.45f, 1.12f, 0f));
+        orbit.regularCamera = camera;
         return turntable;
     }
 

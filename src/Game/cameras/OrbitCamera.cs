@@ -25,6 +25,7 @@ public sealed class OrbitCamera : Component
     /// <summary>Degrees per pixel of a mouse drag; 0 leaves the camera to turn only by itself.</summary>
     public float dragSpeed;
     Vector2 lastPointer;
+    bool dragOnUi;
 
     public Vector3 CameraHalfExtends
     {
@@ -93,7 +94,9 @@ public sealed class OrbitCamera : Component
         if (dragSpeed <= 0) return false;
         var p = Input.mousePosition;
         bool turned = false;
-        if (Input.GetMouseButton(0) && !Input.GetMouseButtonDown(0))
+        // a press that lands on a panel or a button works the screen, not the camera
+        if (Input.GetMouseButtonDown(0)) dragOnUi = UiSystem.Of(gameObject.World)?.IsPointerOverUi() ?? false;
+        if (Input.GetMouseButton(0) && !Input.GetMouseButtonDown(0) && !dragOnUi)
         {
             var d = p - lastPointer;
             if (d.LengthSquared() > 0.01f)

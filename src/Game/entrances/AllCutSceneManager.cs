@@ -71,8 +71,14 @@ public sealed class AllCutSceneManager : Component
 /// <summary>Skips the entrance from the keyboard or pad while the skip control shows: Enter, Esc or pad A.</summary>
 public sealed class EntranceSkipKeys : Component
 {
+    long shownAt = -1;
+
+    // the press that started the entrance (LET'S FIGHT on Enter) is still down in this frame: not a skip
+    public override void OnEnable() => shownAt = gameObject.World.Clock.frameCount;
+
     public override void Update()
     {
+        if (gameObject.World.Clock.frameCount <= shownAt) return;
         if (Input.GetKeyDown(KeyCode.Enter) || Input.GetKeyDown(KeyCode.Escape) || Input.Device.GetGamepadButtonDown(GamepadButton.South))
             AllCutSceneManager.all_Instance?.OnSkip();
     }
