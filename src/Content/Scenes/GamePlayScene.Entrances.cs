@@ -201,6 +201,9 @@ public static partial class GamePlayScene
         float zStage = ArenaHandle.StageFrontZ * ArenaHandle.WorldScale, zFoot = ArenaHandle.RampFootZ * ArenaHandle.WorldScale;
         float zApron = ArenaHandle.ApronHalfWorld, zMark = ArenaHandle.PostHalfWorld - 0.55f;
         float Surface(float z) => ArenaHandle.ToWorld(new Vector3(0, ArenaHandle.EntranceHeight(z / ArenaHandle.WorldScale), 0)).Y;
+        // the sides change 2 s after the fade starts: the screen is darkest then, and clear again by 3 s
+        var fadeTween = d.fade.GetComponentInChildren<ColorTween>(true);
+        if (fadeTween != null) { fadeTween.delay = 0.9f; fadeTween.duration = 1.05f; fadeTween.ease = Ease.InOutSine; }
         var start = new Vector3(-0.25f, Surface(zStage), zStage + 0.4f);
         var eye = start + new Vector3(0, RunCameraLift, 0);
         d.PP2 = Point(go, "PP2", start, 0); d.PP1 = Point(go, "PP1", start + new Vector3(0.55f, 0, 0.6f), 0);
@@ -235,7 +238,7 @@ public static partial class GamePlayScene
         return d;
     }
 
-    const float RunCameraScale = 0.5f, RunCameraLift = 0.45f;
+    const float RunCameraScale = 0.5f, RunCameraLift = 0.6f;
 
     /// <summary>The run's first player keyframe: in front of the walker, looking back at it.</summary>
     static CameraKey PlayerFrontKey => ThirdCutManager.PlayerKeys[1];
