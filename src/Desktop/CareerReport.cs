@@ -79,7 +79,9 @@ public static class CareerReport
         {
             "--headless", "--autoplay", "--offline", "--scene", "GamePlay", "--data-dir", dir,
             "--seed", (o.Seed + career * 7919 + level * 104729 & 0x7fffffff).ToString(Inv), "--bot-skill", o.BotSkill.ToString(Inv),
-            "--pref", "GamePlay=Level", "--pref", $"E_LevelNumber={level}", "--pref", $"E_UnlockLevel={Levels}", "--pref", "Coin=0",
+            // as the level screen leaves the store: the level's tuning row applies only in mode 1, and only a
+            // single-player match calls tag partners and second opponents in
+            "--pref", "Mode=1", "--pref", "GamePlay=SinglePlayer", "--pref", $"E_LevelNumber={level}", "--pref", $"E_UnlockLevel={Levels}", "--pref", "Coin=0",
         });
         try
         {

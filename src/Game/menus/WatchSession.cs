@@ -55,6 +55,7 @@ public sealed class WatchSession
         var copy = MemoryPreferences.CopyOf(s.ownStore);
         copy.SetString(PrefKeys.GamePlay, PrefKeys.Values.SinglePlayer); // as the career plays it: partners and second opponents come in
         copy.SetInt(PrefKeys.E_LevelNumber, s.Level - 1);
+        copy.SetInt(PrefKeys.Mode, 1); // the level's own tuning row, as the level screen leaves it
         copy.SetInt(PrefKeys.mivek, 0); // opponents drawn afresh, not the last match's
         w.Services.Prefs = copy;
         w.Services.Set(new AutoplayFlag { Skill = s.PlayerSkill });
