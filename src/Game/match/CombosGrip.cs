@@ -24,15 +24,7 @@ public sealed class CombosGrip : Component
 
     public override void Awake() => anim = GetComponent<Animator>();
 
-    GameObject Partner()
-    {
-        if (partner != null) return partner;
-        var lm = LevelManager.level_Manager;
-        if (!Alive(lm)) return null;
-        if (lm.CurrentComboPlayer == gameObject) return lm.CurrentComboEnemy;
-        if (lm.CurrentComboEnemy == gameObject) return lm.CurrentComboPlayer;
-        return null;
-    }
+    GameObject Partner() => partner != null ? partner : LevelManager.ComboPartnerOf(gameObject);
 
     public override void OnAnimatorIK(int layer)
     {

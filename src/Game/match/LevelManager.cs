@@ -39,6 +39,16 @@ public class LevelManager : Component
     public GameObject CurrentComboPlayer => At(comboPlayers, playerRand);
     public GameObject CurrentComboEnemy => At(comboEnemy, enemyRand_1);
 
+    /// <summary>The other half of the paired move <paramref name="double"/> plays in, or null when it plays in none.</summary>
+    public static GameObject ComboPartnerOf(GameObject @double)
+    {
+        var lm = level_Manager;
+        if (!Alive(lm) || @double == null) return null;
+        if (lm.CurrentComboPlayer == @double) return lm.CurrentComboEnemy;
+        if (lm.CurrentComboEnemy == @double) return lm.CurrentComboPlayer;
+        return null;
+    }
+
     /// <summary>The element at <paramref name="i"/>, or null outside the array.</summary>
     public static GameObject At(GameObject[] a, int i) => a != null && i >= 0 && i < a.Length ? a[i] : null;
 

@@ -22,15 +22,7 @@ public sealed class PairSpacing : Component
     static readonly string[] Chain = { "Hips", "Spine", "Chest", "Neck" };
     readonly Transform[] mine = new Transform[Chain.Length], theirs = new Transform[Chain.Length];
 
-    GameObject Partner()
-    {
-        if (partner != null) return partner;
-        var lm = LevelManager.level_Manager;
-        if (!Alive(lm)) return null;
-        if (lm.CurrentComboPlayer == gameObject) return lm.CurrentComboEnemy;
-        if (lm.CurrentComboEnemy == gameObject) return lm.CurrentComboPlayer;
-        return null;
-    }
+    GameObject Partner() => partner != null ? partner : LevelManager.ComboPartnerOf(gameObject);
 
     public override void LateUpdate()
     {
