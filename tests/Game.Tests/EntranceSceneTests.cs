@@ -44,6 +44,10 @@ public class EntranceSceneTests
         // the level's banner waited for the cut-scene: it shows now, for its own two seconds
         var banner = Game.hud.UI.ui_Intance.level_no_text;
         Assert.True(banner.gameObject.activeInHierarchy, "the level banner shows after the cut-scene");
+        // and it stays clear of the intro shots' name plates, which come up while it shows
+        var names = f.World.AllComponents<Game.hud.FighterNames>().Single();
+        foreach (var plate in new[] { names.playerIntro.transform.Parent, names.enemyIntro.transform.Parent })
+            Assert.False(Overlap(banner.rectTransform.canvasRect, plate.gameObject.GetComponent<UiRect>().canvasRect), "the level banner runs into " + plate.gameObject.name);
         Assert.False(opening.Playing);
         Assert.Equal(1f, Time.timeScale);
         Assert.True(f.Match.isActiveAndEnabled);
@@ -91,6 +95,41 @@ public class EntranceSceneTests
         // the next press skips it
         f.Press(KeyCode.Enter); f.Step(2);
         Assert.NotNull(f.Match);
+    }
+
+    /// <summary>The active buttons and the drag hint of the entrance screen: each clear of the house banner
+    /// strip along the bottom and of every other one.</summary>
+    static void AssertBottomRowClear(ComboPanelFixture f, string when)
+    {
+        var canvas = f.World.AllComponents<Canvas>().Single(c => c.gameObject.name == "Entrance Screen");
+        var rows = canvas.gameObject.GetComponentsInChildren<UiButton>().Where(b => b.isActiveAndEnabled)
+            .Select(b => (b.gameObject.name, b.rectTransform.canvasRect)).ToList();
+        var hint = canvas.gameObject.GetComponentsInChildren<UiText>().Single(t => t.gameObject.name == "Drag Hint");
+        Assert.True(hint.isActiveAndEnabled, when + ": the drag hint shows");
+        rows.Add((hint.gameObject.name, hint.rectTransform.canvasRect));
+        Assert.True(rows.Count > 2, when);
+        foreach (var (name, r) in rows)
+            Assert.True(r.yMin >= Content.Theme.UiKit.BannerHeight, $"{when}: {name} reaches down to {r.yMin}, into the banner strip");
+        for (int i = 0; i < rows.Count; i++)
+            for (int j = i + 1; j < rows.Count; j++)
+                Assert.False(Overlap(rows[i].canvasRect, rows[j].canvasRect), $"{when}: {rows[i].name} overlaps {rows[j].name}");
+    }
+
+    static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+
+    [Fact]
+    public void The_entrance_screens_buttons_and_hint_stand_above_the_banner_strip_in_each_panel()
+    {
+        using var f = new ComboPanelFixture();
+        OpenScreen(f);
+        var fight = f.World.AllComponents<Fight>().First();
+        AssertBottomRowClear(f, "showcase");
+        f.Press(KeyCode.Enter); f.Step(2);
+        Assert.True(fight.cutSelection.activeInHierarchy);
+        AssertBottomRowClear(f, "pick");
+        f.Press(KeyCode.Enter); f.Step(2);
+        Assert.True(fight.letFightUI.activeInHierarchy);
+        AssertBottomRowClear(f, "confirm");
     }
 
     [Fact]

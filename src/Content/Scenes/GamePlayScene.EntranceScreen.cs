@@ -24,10 +24,13 @@ public static partial class GamePlayScene
         coinBox.cornerRadius = 14f; coinBox.outlineWidth = 3f; coinBox.outlineColor = Palette.Gold;
         UiKit.Icon(coinBox.transform, "coin", UiKit.Left, 34, new Vector2(12, 0), Palette.Gold);
         fight.coin = UiKit.Label(coinBox.transform, "Coin", " 0", FontSizes.Body, UiKit.Right, new Vector2(140, 50), new Vector2(-14, 0), Palette.Cream, TextAnchor.MiddleRight, 2f);
-        UiKit.Label(ct, "Drag Hint", "Drag to look around", FontSizes.Small, UiKit.Bottom, new Vector2(400, 30), new Vector2(0, 12), Palette.Cream.WithAlpha(0.7f), TextAnchor.MiddleCenter, 0f);
+        // the bottom row stands above the house banner strip: the hint right on its edge, clear of the pick
+        // panel on the left and of the confirm's LET'S FIGHT above it
+        UiKit.Label(ct, "Drag Hint", "Drag to look around", FontSizes.Small, UiKit.Bottom, new Vector2(320, 26), new Vector2(0, UiKit.BannerHeight + 4),
+            Palette.Cream.WithAlpha(0.85f), TextAnchor.MiddleCenter, 2f);
 
         // the showcase: one control opens the pick
-        var open = UiKit.Button(ct, "Choose Entrance", "ENTRANCE", Styles.Primary, UiKit.BottomRight, new Vector2(300, 96), new Vector2(-28, 46),
+        var open = UiKit.Button(ct, "Choose Entrance", "ENTRANCE", Styles.Primary, UiKit.BottomRight, new Vector2(300, 96), new Vector2(-28, UiKit.AboveBanner),
             KeyCode.Enter, "Enter", GamepadButton.South, null, "play");
         open.onClick.AddListener(fight.OpenSelection);
         fight.letsFightObj = null;
@@ -78,12 +81,15 @@ public static partial class GamePlayScene
 
         // the confirm: the fighters stand, one big control starts the show
         var confirm = UiKit.Element(ct, "Lets Fight", UiKit.Center, new Vector2(800, 400), Vector2.Zero);
+        // the confirm's bottom edge is 160 above the screen's: its buttons hang below it, above the drag hint
+        // and the banner strip
+        const float belowConfirm = UiKit.AboveBanner + 24f - 160f;
         fight.letFightUI = confirm.gameObject;
-        var go = UiKit.Button(confirm.transform, "Fight", "LET'S FIGHT!", Styles.Primary, UiKit.Bottom, new Vector2(360, 100), new Vector2(0, -120),
+        var go = UiKit.Button(confirm.transform, "Fight", "LET'S FIGHT!", Styles.Primary, UiKit.Bottom, new Vector2(360, 100), new Vector2(0, belowConfirm),
             KeyCode.Enter, "Enter", GamepadButton.South, null, "play");
         go.onClick.AddListener(fight.LetsFight);
         PulseRing(go.transform, new Vector2(360, 100));
-        var change = UiKit.Button(confirm.transform, "Change", "CHANGE", Styles.Dark, UiKit.BottomLeft, new Vector2(200, 70), new Vector2(-220, -105),
+        var change = UiKit.Button(confirm.transform, "Change", "CHANGE", Styles.Dark, UiKit.BottomLeft, new Vector2(200, 70), new Vector2(-220, belowConfirm + 15),
             KeyCode.Escape, "Esc", null, null, "arrow");
         change.onClick.AddListener(fight.BackToDoneFight);
         // the VS sits on a badge of its own between the two sides, so the stage screen's lettering behind the

@@ -33,7 +33,8 @@ public static partial class GamePlayScene
         hud.popUp = SoundBank.Get("PopUp");
 
         BuildPauseButton(director, hud);
-        hud.level_no_text = UiKit.Label(root, "LevelLabel", "", FontSizes.Title, UiKit.Top, new Vector2(600, 80), new Vector2(0, -120), Palette.Yellow, outline: 6f);
+        // under the intro shots' name plates (they reach 160 down from the top), so the two never overlap
+        hud.level_no_text = UiKit.Label(root, "LevelLabel", "", FontSizes.Title, UiKit.Top, new Vector2(600, 80), new Vector2(0, -172), Palette.Yellow, outline: 6f);
         hud.Counter = UiKit.Label(root, "Counter", "", FontSizes.Huge * 1.8f, UiKit.Center, new Vector2(400, 260), new Vector2(0, 60), Palette.Yellow, outline: 9f);
         Pop(hud.Counter.gameObject, 0.3f);
 
