@@ -154,12 +154,13 @@ static class FightHudLayout
         var hit = area.AddComponent<UiImage>();
         hit.color = new Color(0, 0, 0, 0);
         area.AddComponent<UiEventTrigger>();
-        var baseRest = new Vector2(190, 180);
+        // the stick rests with its hint under it, both above the banner strip along the bottom
+        var baseRest = new Vector2(190, UiKit.AboveBanner + 22 + 100);
         var stickBase = StickPart(area.transform, "JoyStickBackground", 190f, baseRest, new Color(1, 1, 1, 0.16f), new Color(1, 1, 1, 0.55f));
         var knob = StickPart(area.transform, "JoyStick", 84f, baseRest, new Color(1f, 0.95f, 0.82f, 0.9f), Palette.Black);
         var baseMark = new GameObject("JoyStickB", area.transform).AddComponent<UiRect>().Place(UiKit.BottomLeft, Vector2.Zero, baseRest, UiKit.Center);
         var knobMark = new GameObject("joys", area.transform).AddComponent<UiRect>().Place(UiKit.BottomLeft, Vector2.Zero, baseRest, UiKit.Center);
-        UiKit.Label(area.transform, "StickHint", "DRAG  or  WASD / ARROWS", FontSizes.KeyHint, UiKit.BottomLeft, new Vector2(300, 22), new Vector2(40, 56), new Color(1, 1, 1, 0.75f), outline: 2f);
+        UiKit.Label(area.transform, "StickHint", "DRAG  or  WASD / ARROWS", FontSizes.KeyHint, UiKit.BottomLeft, new Vector2(300, 22), new Vector2(40, UiKit.AboveBanner), new Color(1, 1, 1, 0.75f), outline: 2f);
         var joy = area.AddComponent<LeftAndroidController>();
         joy.JoyStickBackground = stickBase;
         joy.JoyStick = knob;
