@@ -4,6 +4,7 @@ using Game.cameras;
 using Game.foundation;
 using Game.freefight;
 using Game.match;
+using Game.menus;
 
 namespace Game.Tests;
 
@@ -367,6 +368,38 @@ public class TagCallTests
         m.Combo.winnerPerson = Sides.Player;
         m.Step(1);
         Assert.DoesNotContain(m.World.AllComponents<UiButton>(), b => b.gameObject.name == "TagButton" && b.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void TeamPortraitsShowEachWrestlersFaceAndLightWhoIsInTheRingAcrossATag()
+    {
+        using var m = Match(TagLevel);
+        NoEnemyCall(m);
+        ToFreeFight(m);
+        var ls = m.Scene.Roster.LevelSelection; var names = m.Scene.Director.Names; var lm = m.Roster; var cm = m.Combo;
+        int first = lm.playerRand, second = lm.s_playerRand;
+
+        // (in the ring, on the apron): the lit tile wears the face the fight HUD shows, the other the partner's
+        void AssertTeam(string when, TagPortrait lit, TagPortrait waiting, UiImage hudFace, GameObject inRing, GameObject outside)
+        {
+            Assert.True(lit.InRing && !lit.bench.activeInHierarchy, $"{when}: the one in the ring is lit");
+            Assert.True(!waiting.InRing && waiting.bench.activeInHierarchy, $"{when}: the partner is shaded");
+            Assert.NotEqual(lit.image.outlineColor, waiting.image.outlineColor);
+            Assert.True(lit.face.isActiveAndEnabled && waiting.face.isActiveAndEnabled, when + ": both faces drawn");
+            Assert.Equal(hudFace.color, lit.face.color);
+            Assert.Equal(names.BadgeOf(inRing).Face, lit.face.color);
+            Assert.Equal(names.BadgeOf(inRing).Back, lit.image.color);
+            Assert.Equal(names.BadgeOf(outside).Face, waiting.face.color);
+            Assert.Equal(names.BadgeOf(outside).HairShown, waiting.hair.gameObject.activeSelf);
+        }
+        Assert.NotEqual(names.BadgeOf(lm.players[first]).Back, names.BadgeOf(lm.players[second]).Back); // the fixture tells them apart
+        AssertTeam("player, before the tag", ls.p1, ls.p2, names.playerFace, lm.players[first], lm.players[second]);
+        AssertTeam("enemy", ls.E1, ls.E2, names.enemyFace, lm.CurrentEnemy, LevelManager.At(lm.enemy, cm.TempValuse2nd_E));
+
+        cm.SecondPlayerCall();
+        m.RunUntil("the tag", () => cm.tagsByPlayer == 1 && !cm.isPlayerEnter, 20f);
+        m.Step(2);
+        AssertTeam("player, after the tag", ls.p1, ls.p2, names.playerFace, lm.players[second], lm.players[first]);
     }
 
     static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;

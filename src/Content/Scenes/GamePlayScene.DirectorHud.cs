@@ -65,16 +65,7 @@ static class FightHudLayout
         back.cornerRadius = 16f; back.outlineWidth = 4f; back.outlineColor = Palette.Black;
         var hitFlash = back.gameObject.AddComponent<PortraitHitFlash>();
         hitFlash.playerSide = player; hitFlash.badge = back;
-        var hair = UiKit.Image(back.transform, "Hair", UiKit.Center, new Vector2(60, 60), new Vector2(0, 4), Palette.Black, ImageKind.Circle);
-        var face = UiKit.Image(back.transform, "Face", UiKit.Center, new Vector2(52, 58), new Vector2(0, -6), Palette.Cream, ImageKind.Circle);
-        face.outlineWidth = 3f; face.outlineColor = Palette.Black;
-        face.preserveAspect = false;
-        // the light on the face, from the upper left like the arena's key light
-        UiKit.Image(face.transform, "Shine", UiKit.Center, new Vector2(18, 14), new Vector2(-10, 14), new Color(1f, 1f, 1f, 0.35f), ImageKind.Circle);
-        UiKit.Image(face.transform, "LeftEye", UiKit.Center, new Vector2(8, 8), new Vector2(-10, 6), Palette.Black, ImageKind.Circle);
-        UiKit.Image(face.transform, "RightEye", UiKit.Center, new Vector2(8, 8), new Vector2(10, 6), Palette.Black, ImageKind.Circle);
-        var mouth = UiKit.Image(face.transform, "Mouth", UiKit.Center, new Vector2(18, 4), new Vector2(0, -12), Palette.Black, ImageKind.Rounded);
-        mouth.cornerRadius = 2f;
+        var (hair, face) = PortraitHead(back.transform, PortraitSize);
         var caption = UiKit.Label(parent, player ? "PlayerRingName" : "EnemyRingName", "", FontSizes.Small, a, new Vector2(180, 26), new Vector2(s * 8, -112), Palette.Cream, align);
 
         var spread = UiKit.Label(parent, player ? "Player1NameUI" : "Player2NameUI", "", 16f, a, new Vector2(BarWidth, 24), new Vector2(s * 124, -12), accent, align, 2f);
@@ -113,6 +104,26 @@ static class FightHudLayout
         f.fillMethod = FillMethod.Horizontal;
         f.fillOrigin = player ? 0 : 1;
         return f;
+    }
+
+    /// <summary>A wrestler's head on a portrait badge of <paramref name="size"/> units: the hair behind, the
+    /// face with its light, eyes and mouth, all in proportion to the fight HUD's own badge. The colours are
+    /// the wrestler's, painted by <see cref="FighterNames.Paint"/>.</summary>
+    public static (UiImage hair, UiImage face) PortraitHead(Transform badge, float size)
+    {
+        float k = size / PortraitSize;
+        var hair = UiKit.Image(badge, "Hair", UiKit.Center, new Vector2(60, 60) * k, new Vector2(0, 4) * k, Palette.Black, ImageKind.Circle);
+        var face = UiKit.Image(badge, "Face", UiKit.Center, new Vector2(52, 58) * k, new Vector2(0, -6) * k, Palette.Cream, ImageKind.Circle);
+        face.outlineWidth = MathF.Max(2f, 3f * k); face.outlineColor = Palette.Black;
+        face.preserveAspect = false;
+        var ft = face.transform;
+        // the light on the face, from the upper left like the arena's key light
+        UiKit.Image(ft, "Shine", UiKit.Center, new Vector2(18, 14) * k, new Vector2(-10, 14) * k, new Color(1f, 1f, 1f, 0.35f), ImageKind.Circle);
+        UiKit.Image(ft, "LeftEye", UiKit.Center, new Vector2(8, 8) * k, new Vector2(-10, 6) * k, Palette.Black, ImageKind.Circle);
+        UiKit.Image(ft, "RightEye", UiKit.Center, new Vector2(8, 8) * k, new Vector2(10, 6) * k, Palette.Black, ImageKind.Circle);
+        var mouth = UiKit.Image(ft, "Mouth", UiKit.Center, new Vector2(18, 4) * k, new Vector2(0, -12) * k, Palette.Black, ImageKind.Rounded);
+        mouth.cornerRadius = 2f * k;
+        return (hair, face);
     }
 
     static void BuildIntroCaption(Transform root, FKManage d, FighterNames names, int shot)

@@ -134,32 +134,44 @@ public static partial class GamePlayScene
 
     // ---- the tag match's four portraits ----
     static PortraitPicture Picture(string name, WrestlerLook look)
-        => new(name, look?.ringName) { tint = look?.trunks ?? Color.white };
+        => new(name, look?.ringName) { tint = look?.trunks ?? Color.white, badge = look != null ? Badge(look) : null };
+
+    const float TagTileSize = 76f;
 
     /// <summary>Player and partner top left, the two opponents top right, each with its health bar under
-    /// it; below the fight HUD's own portraits, and shown only in a tag match.</summary>
+    /// it; below the fight HUD's own portraits, and shown only in a tag match. The scenario puts whoever is
+    /// in the ring on the outer tile (p1, E1) and flips the pictures at each swap, so the outer tiles carry
+    /// the in-ring highlight for good.</summary>
     static GameObject TagPortraits(LevelSelection ls)
     {
         var canvas = UiKit.Canvas("TagPortraits", 11);
         var root = canvas.transform;
         const float y = -150f, step = 92f;
-        (ls.p1, ls._P1, ls.P1Fill) = Portrait(root, "p1", UiKit.TopLeft, new Vector2(20f, y), Palette.PlayerBlue);
-        (ls.p2, ls._P2, ls.P2Fill) = Portrait(root, "p2", UiKit.TopLeft, new Vector2(20f + step, y), Palette.PlayerBlue);
-        (ls.E1, ls._E1, ls.E1Fill) = Portrait(root, "E1", UiKit.TopRight, new Vector2(-20f, y), Palette.EnemyRed);
-        (ls.E2, ls._E2, ls.E2Fill) = Portrait(root, "E2", UiKit.TopRight, new Vector2(-20f - step, y), Palette.EnemyRed);
+        (ls.p1, ls._P1, ls.P1Fill) = Portrait(root, "p1", UiKit.TopLeft, new Vector2(20f, y), Palette.PlayerBlue, true);
+        (ls.p2, ls._P2, ls.P2Fill) = Portrait(root, "p2", UiKit.TopLeft, new Vector2(20f + step, y), Palette.PlayerBlue, false);
+        (ls.E1, ls._E1, ls.E1Fill) = Portrait(root, "E1", UiKit.TopRight, new Vector2(-20f, y), Palette.EnemyRed, true);
+        (ls.E2, ls._E2, ls.E2Fill) = Portrait(root, "E2", UiKit.TopRight, new Vector2(-20f - step, y), Palette.EnemyRed, false);
         return canvas.gameObject;
     }
 
-    static (TagPortrait, GameObject, UiImage) Portrait(Transform root, string name, Vector2 corner, Vector2 at, Color side)
+    static (TagPortrait, GameObject, UiImage) Portrait(Transform root, string name, Vector2 corner, Vector2 at, Color side, bool inRing)
     {
-        var tile = UiKit.Image(root, name, corner, new Vector2(76f, 76f), at, Color.white, ImageKind.Rounded);
+        // the fight HUD's portrait at tile size: the wrestler's badge colours with the head drawn on them
+        var tile = UiKit.Image(root, name, corner, new Vector2(TagTileSize, TagTileSize), at, side, ImageKind.RoundedGradient);
         tile.cornerRadius = 12f;
         tile.outlineWidth = 4f;
-        tile.outlineColor = side;
         tile.raycastTarget = true;
+        var head = UiKit.Fill(tile.transform, "Head");
+        var (hair, face) = FightHudLayout.PortraitHead(head.transform, TagTileSize);
+        var bench = UiKit.Image(head.transform, "Bench", UiKit.Center, Vector2.Zero, Vector2.Zero, new Color(0.02f, 0.02f, 0.06f, 0.5f), ImageKind.Rounded);
+        bench.rectTransform.Stretch(0, 0, 0, 0);
+        bench.cornerRadius = 12f; bench.raycastTarget = false;
         var label = UiKit.Label(tile.transform, "Name", "", 13f, UiKit.Bottom, new Vector2(88f, 20f), new Vector2(0f, -18f));
         var p = tile.gameObject.AddComponent<TagPortrait>();
         p.image = tile; p.label = label;
+        p.head = head.gameObject; p.face = face; p.hair = hair; p.bench = bench.gameObject;
+        p.sideOutline = side; p.inRingOutline = Palette.Yellow;
+        p.InRing = inRing;
         var fill = UiKit.Bar(root, "_" + name.ToUpperInvariant(), corner, new Vector2(76f, 14f), at + new Vector2(0f, -104f), Palette.Health);
         return (p, fill.transform.Parent.gameObject, fill);
     }

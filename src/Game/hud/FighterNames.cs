@@ -63,6 +63,14 @@ public sealed class FighterNames : Component
         string name = (badge.RingName ?? "").ToUpperInvariant();
         if (caption != null) { caption.text = name; caption.fontSize = FittingSize(name, captionWidth, captionFontSize); }
         if (intro != null) { intro.text = name; intro.fontSize = FittingSize(name, introWidth, introFontSize); }
+        Paint(badge, face, hair, back);
+    }
+
+    /// <summary>Paints a portrait in a wrestler's colours: face, hair (hidden when bald) and the badge behind.
+    /// The fight HUD's portraits and the tag match's team portraits share it, so the two always agree.</summary>
+    public static void Paint(FighterBadge badge, UiImage face, UiImage hair, UiImage back)
+    {
+        if (badge == null) return;
         if (face != null) face.color = badge.Face;
         if (hair != null)
         {

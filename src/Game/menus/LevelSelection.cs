@@ -5,24 +5,34 @@ using Game.match;
 namespace Game.menus;
 
 /// <summary>A picture that a portrait can show (one per roster slot or enemy key): its name, the title
-/// written on it and its colour.</summary>
+/// written on it and its colour, and for a wrestler the face the fight HUD draws.</summary>
 public sealed class PortraitPicture
 {
     public string name;
     public string title;
     public Color tint = Color.white;
+    /// <summary>The wrestler's face, hair and badge colours; null for a picture that is only a colour.</summary>
+    public Game.hud.FighterBadge badge;
     public PortraitPicture(string name, string title = null) { this.name = name; this.title = title ?? name; }
     public override string ToString() => name;
 }
 
-/// <summary>A HUD portrait of the tag match: a tile in the fighter's colour with the fighter's name.</summary>
+/// <summary>A HUD portrait of the tag match: a tile with the fighter's face (or only its colour) and name.</summary>
 public sealed class TagPortrait : Component
 {
     public UiImage image;
     public UiText label;
+    /// <summary>The drawn head on the tile (hair and face), painted from the picture's badge; optional.</summary>
+    public GameObject head;
+    public UiImage face, hair;
+    /// <summary>The shade over a wrestler waiting on the apron; hidden for the one in the ring.</summary>
+    public GameObject bench;
+    /// <summary>Outline of the tile: the side's colour, or the highlight of the one in the ring.</summary>
+    public Color sideOutline = Color.white, inRingOutline = Color.white;
     PortraitPicture shown;
+    bool inRing = true;
 
-    /// <summary>The picture shown; the tile takes its colour and title.</summary>
+    /// <summary>The picture shown; the tile takes its face (or colour) and title.</summary>
     public PortraitPicture sprite
     {
         get => shown;
@@ -30,8 +40,23 @@ public sealed class TagPortrait : Component
         {
             shown = value;
             if (value == null) return;
-            if (image != null) image.color = value.tint;
+            if (value.badge != null && face != null) Game.hud.FighterNames.Paint(value.badge, face, hair, image);
+            else if (image != null) image.color = value.tint;
             if (label != null) { label.text = value.title; FitLabel(); }
+        }
+    }
+
+    /// <summary>Whether this tile shows the side's wrestler in the ring: lit with the highlight outline, the
+    /// other shaded.</summary>
+    public bool InRing
+    {
+        get => inRing;
+        set
+        {
+            inRing = value;
+            if (image != null) image.outlineColor = value ? inRingOutline : sideOutline;
+            bench?.SetActive(!value && Visible);
+            if (label != null) label.color = value ? Color.white : new Color(0.72f, 0.72f, 0.76f, 1f);
         }
     }
 
@@ -50,7 +75,13 @@ public sealed class TagPortrait : Component
     public bool Visible
     {
         get => image == null || image.enabled;
-        set { if (image != null) image.enabled = value; if (label != null) label.enabled = value; }
+        set
+        {
+            if (image != null) image.enabled = value;
+            if (label != null) label.enabled = value;
+            head?.SetActive(value);
+            bench?.SetActive(value && !inRing);
+        }
     }
 
     /// <summary>Takes touches (the tag call is made by touching a portrait).</summary>
