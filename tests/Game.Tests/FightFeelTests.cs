@@ -39,9 +39,9 @@ public class FightFeelTests
     }
 
     /// <summary>Past the intro and the bell, with the enemy standing still so only the player's steps count.</summary>
-    static (MatchSceneFixture m, Transform me, Transform foe) Fight(string scheme, Vector3 me, Vector3 foe)
+    static (MatchSceneFixture m, Transform me, Transform foe) Fight(string scheme, Vector3 me, Vector3 foe, int? level = null)
     {
-        var m = Match(scheme);
+        var m = Match(scheme, level);
         m.RunUntil("the bell", () => m.Director.RoundStarted, 12f);
         m.Run(1f);   // the fight camera
         var e = m.Enemy;
@@ -162,7 +162,7 @@ public class FightFeelTests
     }
 
     /// <summary>Where a world point shows on the screen, in screen fractions (y down); null behind the camera.</summary>
-    static Vector2? OnScreenAt(Camera cam, Vector3 p, float aspect)
+    internal static Vector2? OnScreenAt(Camera cam, Vector3 p, float aspect)
     {
         var local = Vector3.Transform(p - cam.transform.position, Quaternion.Inverse(cam.transform.rotation));
         if (local.Z <= 0.1f) return null;
@@ -177,36 +177,46 @@ public class FightFeelTests
     [InlineData("Mobile", 960, 1080)]    // a tall window: the HUD takes more of its width
     [InlineData("Keyboard", 1280, 720)]
     [InlineData("Keyboard", 1024, 768)]
-    public void Both_fighters_stay_inside_the_screen_the_HUD_leaves_free(string scheme, int width, int height)
+    [InlineData("Mobile", 1280, 720, 7)]   // a tag match: the TAG button and its first-time hint are shown too
+    [InlineData("Keyboard", 960, 540, 7)]
+    public void Both_fighters_stay_inside_the_screen_the_HUD_leaves_free(string scheme, int width, int height, int? level = null)
     {
-        using var m = new MatchSceneFixture(seed: 4, autoplay: true, prefs: p => p.SetString(GamePlayScene.ControlSchemePref, scheme));
+        using var m = new MatchSceneFixture(seed: 4, level, autoplay: true, prefs: p =>
+        {
+            p.SetString(GamePlayScene.ControlSchemePref, scheme);
+            p.SetString(PrefKeys.GamePlay, PrefKeys.Values.SinglePlayer);
+        });
         m.Input.ScreenSize = new Vector2(width, height);
         var cam = Camera.main;
         cam.aspect = (float)width / height;
         var framing = GameObject.FindObjectOfType<Game.cameras.FightFraming>();
         m.RunUntil("the bell", () => m.Director.RoundStarted, 12f);
         m.Run(2f);   // the camera settles on the fight view
-        int seen = 0, inside = 0, outRun = 0, longestOut = 0;
+        int seen = 0, inside = 0, outRun = 0, longestOut = 0, tagShown = 0;
         for (int f = 0; f < 60 * 20 && m.Tally?.Decided != true; f++)
         {
             m.Step();
             if (f % 10 != 0 || !framing.Framing) continue;
             seen++;
             var free = framing.FreeArea;
+            var shown = ShownButtons(m, width, height);
+            if (shown.ContainsKey("TagButton") || shown.ContainsKey("TagHint")) tagShown++;
             bool all = true;
             foreach (var body in new[] { m.Player.transform, m.Enemy.transform })
                 foreach (float h in new[] { 0.1f, 1.2f })
                 {
                     var at = OnScreenAt(cam, body.position + new Vector3(0, h, 0), cam.aspect);
-                    all &= at is Vector2 v && v.X >= free.xMin && v.X <= free.xMax && v.Y >= free.yMin && v.Y <= free.yMax;
+                    all &= at is Vector2 v && v.X >= free.xMin && v.X <= free.xMax && v.Y >= free.yMin && v.Y <= free.yMax
+                        && !shown.Values.Any(b => b.Contains(v));
                 }
             if (all) { inside++; outRun = 0; }
             else longestOut = Math.Max(longestOut, ++outRun);
         }
         Assert.True(free_ok(framing.FreeArea, scheme), $"free area {framing.FreeArea.x:0.00},{framing.FreeArea.y:0.00} {framing.FreeArea.width:0.00}x{framing.FreeArea.height:0.00}");
         Assert.True(seen > 20, $"only {seen} framed samples");
+        if (level != null) Assert.True(tagShown > 0, "the tag match showed neither the TAG button nor its hint");
         // the camera eases back from a paired move's own view, so a moment out of the free screen is allowed
-        Assert.True(inside >= seen * 0.9f, $"{scheme} {width}x{height}: both fighters in the free screen in {inside} of {seen} samples");
+        Assert.True(inside >= seen * 0.9f, $"{scheme} {width}x{height}: both fighters in the free screen, clear of every shown button, in {inside} of {seen} samples");
         Assert.True(longestOut <= 6, $"{scheme} {width}x{height}: a fighter stayed out of the free screen for {longestOut * 10} frames");
 
         // the band under the bars and the buttons on the right are what the fighters keep clear of
@@ -217,10 +227,12 @@ public class FightFeelTests
     [InlineData("Mobile", 1280, 720)]
     [InlineData("Mobile", 960, 1080)]
     [InlineData("Keyboard", 1920, 1080)]
-    public void Fighters_standing_well_apart_are_both_shown_clear_of_the_buttons(string scheme, int width, int height)
+    [InlineData("Mobile", 1280, 720, 7)]     // a tag match: the TAG button and its first-time hint too
+    [InlineData("Keyboard", 960, 540, 7)]
+    public void Fighters_standing_well_apart_are_both_shown_clear_of_the_buttons(string scheme, int width, int height, int? level = null)
     {
         float y = GamePlayScene.RingTop;
-        var (m, me, foe) = Fight(scheme, new Vector3(-0.7f, y, 0.2f), new Vector3(0.7f, y, -0.2f));
+        var (m, me, foe) = Fight(scheme, new Vector3(-0.7f, y, 0.2f), new Vector3(0.7f, y, -0.2f), level);
         using (m)
         {
             m.Input.ScreenSize = new Vector2(width, height);
@@ -230,14 +242,31 @@ public class FightFeelTests
             var framing = GameObject.FindObjectOfType<Game.cameras.FightFraming>();
             Assert.True(framing.Framing);
             var free = framing.FreeArea;
+            var shown = ShownButtons(m, width, height);
+            if (level != null) { Assert.Contains("TagButton", shown.Keys); Assert.Contains("TagHint", shown.Keys); }
             foreach (var body in new[] { me, foe })
                 foreach (float h in new[] { 0.1f, 1.2f })
                 {
                     var v = OnScreenAt(cam, body.position + new Vector3(0, h, 0), cam.aspect).Value;
                     Assert.True(v.X >= free.xMin && v.X <= free.xMax && v.Y >= free.yMin && v.Y <= free.yMax,
                         $"{body.name} at {v.X:0.00},{v.Y:0.00} outside the free screen {free.xMin:0.00}..{free.xMax:0.00} x {free.yMin:0.00}..{free.yMax:0.00}");
+                    foreach (var (name, b) in shown)
+                        Assert.False(b.Contains(v), $"{body.name} at {v.X:0.00},{v.Y:0.00} behind {name} {b}");
                 }
         }
+    }
+
+    /// <summary>Every button shown over the fight and the partner-call hint, by name, in screen fractions.</summary>
+    internal static Dictionary<string, Rect> ShownButtons(MatchSceneFixture m, int width, int height)
+    {
+        var shown = new Dictionary<string, Rect>();
+        foreach (var r in m.World.AllComponents<UiRect>())
+            if (r.gameObject.activeInHierarchy && (r.gameObject.GetComponent<UiButton>() != null || r.gameObject.name == "TagHint"))
+            {
+                var px = r.screenRect;
+                shown[r.gameObject.name] = Rect.MinMax(px.xMin / width, px.yMin / height, px.xMax / width, px.yMax / height);
+            }
+        return shown;
     }
 
     [Theory]

@@ -250,6 +250,38 @@ public class TagCallTests
         Assert.True(worstStep < 0.1f, $"the hand-back jumped {worstStep} in a frame");
     }
 
+    [Theory]
+    [InlineData("Mobile", 1280, 720)]
+    [InlineData("Mobile", 960, 540)]
+    [InlineData("Keyboard", 1920, 1080)]
+    public void PlayersCallShotShowsThePartnerAndTheOpponentClearOfTheButtons(string scheme, int width, int height)
+    {
+        using var m = new MatchSceneFixture(3, TagLevel, prefs: p =>
+        {
+            p.SetString(PrefKeys.GamePlay, PrefKeys.Values.SinglePlayer);
+            p.SetString(Content.Scenes.GamePlayScene.ControlSchemePref, scheme);
+        }, services: s => ((ScriptedInput)s.Input).ScreenSize = new Vector2(width, height));
+        var cam = Camera.main;
+        cam.aspect = (float)width / height;
+        NoEnemyCall(m);
+        ToFreeFight(m);
+        var cm = m.Combo;
+        cm.SecondPlayerCall();
+        var partner = LevelManager.At(m.Roster.s_Player, m.Roster.s_playerRand);
+        var opponent = m.Roster.CurrentComboEnemy;
+        m.RunUntil("the partner's entry", () => cm.isPlayerEnter, 8f);
+        var shown = FightFeelTests.ShownButtons(m, width, height);
+        Assert.NotEmpty(shown);
+        foreach (var body in new[] { partner, opponent })
+            foreach (float h in new[] { 0.1f, 1.2f })
+            {
+                var v = FightFeelTests.OnScreenAt(cam, body.transform.position + new Vector3(0, h, 0), cam.aspect);
+                Assert.True(v is Vector2 p && p.X > 0f && p.X < 1f && p.Y > 0f && p.Y < 1f, $"{body.name} off the screen at {v}");
+                foreach (var (name, b) in shown)
+                    Assert.False(b.Contains(v.Value), $"{body.name} at {v.Value.X:0.00},{v.Value.Y:0.00} behind {name} {b}");
+            }
+    }
+
     /// <summary>The shot on its own: a camera under a holder, and a call marked running on the combo controller.</summary>
     [Fact]
     public void ShotLeavesTheOthersPoseAloneAndANewCallGlidesOnFromWhatIsShown()

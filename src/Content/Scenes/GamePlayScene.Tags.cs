@@ -81,6 +81,8 @@ public static partial class GamePlayScene
         shot.frameScale = BodyScale;
         shot.frameLift = 0.5f;
         shot.lean = 0.35f;
+        var framing = Component.FindObjectOfType<FightFraming>();
+        if (framing != null) shot.freeArea = framing.FreeOf;
         cm.TagCameraGlide = shot.Glide;
         var side = cm.GetComponent<ComboSideCamera>();
         if (side != null) side.tagCall = shot;

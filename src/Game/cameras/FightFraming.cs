@@ -8,7 +8,7 @@ namespace Game.cameras;
 /// <summary>Keeps both fighters in the part of the screen the HUD leaves free during the free fight. The
 /// follow rig chooses where the camera looks from (side-on, eased, clear of the posts); this slides the
 /// camera along its own axes, back or closer and sideways, until the two bodies fit inside the free
-/// rectangle (below the top band, left of the action buttons) in any window shape, and eases there so
+/// rectangle (below the top band, clear of every shown button) in any window shape, and eases there so
 /// the view never jumps. Outside the free fight (intro shots, paired moves, the round end) it lets the
 /// cameras that own those moments do their work.</summary>
 public sealed class FightFraming : Component
@@ -17,8 +17,12 @@ public sealed class FightFraming : Component
     public Transform cam;
     /// <summary>HUD parts along the top edge (the band under the bars and names).</summary>
     public UiRect[] topCovers = System.Array.Empty<UiRect>();
-    /// <summary>HUD parts down the right side (the action buttons): the fighters stay left of them.</summary>
+    /// <summary>HUD parts standing in the screen's sides (every button, the callouts): the fighters stay left of
+    /// those in its right half and right of those in its left half, while they are shown.</summary>
     public UiRect[] sideCovers = System.Array.Empty<UiRect>();
+    /// <summary>Fills the covers; called once, on the first framed frame, so buttons the match adds after the
+    /// framing is made (the props', the partner call's) are counted.</summary>
+    public Action<FightFraming> gatherCovers;
     /// <summary>HUD parts along the bottom edge (the keyboard legend): the fighters stay above them.</summary>
     public UiRect[] bottomCovers = System.Array.Empty<UiRect>();
     /// <summary>Closest and farthest the camera may stand from the pair, world units.</summary>
@@ -56,7 +60,7 @@ public sealed class FightFraming : Component
         if (screen.X <= 0 || screen.Y <= 0) return;
         var camComp = cam.gameObject.GetComponent<Camera>();
         if (camComp == null) return;
-        FreeArea = Free(screen);
+        FreeArea = FreeOf(screen);
         bool blocked = sightBlocked != null && (Blocked(a) || Blocked(b));
         Raise = Math.Clamp(Raise + (blocked ? 1f : -1f) * Time.unscaledDeltaTime / MathF.Max(raiseTime, 1e-3f), 0f, 1f);
         var want = Solve(a, b, cam.rotation, camComp.fieldOfView, screen.X / screen.Y, FreeArea);
@@ -113,20 +117,29 @@ public sealed class FightFraming : Component
 
     static bool Shown(GameObject go) => go != null && go.activeInHierarchy;
 
-    /// <summary>The screen minus the HUD's covers, in screen fractions (y down).</summary>
-    Rect Free(Vector2 screen)
+    /// <summary>The screen minus the HUD's covers shown now, in screen fractions (y down); other shots that
+    /// must keep the fighters clear of the HUD (the tag call's) ask it too.</summary>
+    public Rect FreeOf(Vector2 screen)
     {
-        float top = 0f, right = 1f, bottom = 1f;
+        if (gatherCovers != null) { var g = gatherCovers; gatherCovers = null; g(this); }
+        float top = 0f, left = 0f, right = 1f, bottom = 1f;
         foreach (var r in topCovers)
             if (r != null && r.gameObject.activeInHierarchy) top = MathF.Max(top, r.screenRect.yMax / screen.Y);
         foreach (var r in sideCovers)
-            if (r != null && r.gameObject.activeInHierarchy) right = MathF.Min(right, r.screenRect.xMin / screen.X);
+        {
+            if (r == null || !r.gameObject.activeInHierarchy) continue;
+            var s = r.screenRect;
+            if (s.yMax / screen.Y <= top) continue;   // inside the top band, which is kept clear already
+            if (s.center.X >= screen.X / 2f) right = MathF.Min(right, s.xMin / screen.X);
+            else left = MathF.Max(left, s.xMax / screen.X);
+        }
         foreach (var r in bottomCovers)
             if (r != null && r.gameObject.activeInHierarchy) bottom = MathF.Min(bottom, r.screenRect.yMin / screen.Y);
         top = Math.Clamp(top, 0f, 0.6f);
         right = Math.Clamp(right, 0.4f, 1f);
+        left = Math.Clamp(left, 0f, right - 0.3f);
         bottom = Math.Clamp(bottom, top + 0.3f, 1f);
-        return Rect.MinMax(0f, top, right, bottom);
+        return Rect.MinMax(left, top, right, bottom);
     }
 
     /// <summary>Where the camera, turned by <paramref name="rotation"/>, sees both bodies inside

@@ -46,6 +46,12 @@ public sealed class TagCallCamera : Component
     /// <summary>Share of the targets' sideways lean that is kept: the whole lean stands the camera off past the ring's
     /// edge, looking along the ropes, when the call's two ends are both on one side.</summary>
     public float lean = 1f;
+    /// <summary>The part of the screen the HUD leaves free (screen fractions, y down), or null for the whole
+    /// screen: the shot slides (and if need be steps back) until both ends of the call stand inside it, so the
+    /// opponent is never behind the action buttons.</summary>
+    public Func<Vector2, Rect> freeArea;
+    /// <summary>Heights above each end's feet that must show, world units.</summary>
+    public float fitLow = 0.1f, fitHigh = 1.2f;
 
     /// <summary>Starts the shot: <paramref name="localPos"/> and <paramref name="localEuler"/> (degrees) are given in
     /// <see cref="frame"/>, centred between <paramref name="playerSide"/> and <paramref name="enemySide"/>,
@@ -58,6 +64,7 @@ public sealed class TagCallCamera : Component
         var basis = frame;
         var pos = mid + Vector3.Transform(new Vector3(localPos.X * lean, localPos.Y, localPos.Z) * frameScale, basis);
         var rot = Quaternion.Normalize(basis * MathX.FromEuler(localEuler));
+        pos = Fit(pos, rot, playerSide, enemySide);
         if (weight > 0f)
         {
             // a new call while the last shot still shows: move the shot itself from what is on screen
@@ -67,6 +74,46 @@ public sealed class TagCallCamera : Component
         else { fromPos = pos; fromRot = rot; toward = 1f; }
         toPos = pos; toRot = rot;
         holding = true;
+    }
+
+    /// <summary>The nearest place to <paramref name="pos"/> (sideways and up, then stepping back along the view)
+    /// from which both ends show inside the free screen; <paramref name="pos"/> itself when that is so already
+    /// or nothing within reach does it.</summary>
+    Vector3 Fit(Vector3 pos, Quaternion rot, Vector3 a, Vector3 b)
+    {
+        var camComp = cam.gameObject.GetComponent<Camera>();
+        var screen = Input.Device?.ScreenSize ?? Vector2.Zero;
+        if (freeArea == null || camComp == null || screen.X <= 0 || screen.Y <= 0) return pos;
+        var free = freeArea(screen);
+        var r = Vector3.Transform(Vector3.UnitX, rot);
+        var u = Vector3.Transform(Vector3.UnitY, rot);
+        var f = Vector3.Transform(Vector3.UnitZ, rot);
+        float ty = MathF.Tan(camComp.fieldOfView * MathX.Deg2Rad / 2f), tx = ty * screen.X / screen.Y;
+        const float margin = 0.04f;
+        float x0 = 2f * (free.xMin + margin * free.width) - 1f, x1 = 2f * (free.xMax - margin * free.width) - 1f;
+        float y0 = 1f - 2f * (free.yMax - margin * free.height), y1 = 1f - 2f * (free.yMin + margin * free.height);
+        Span<Vector3> points = stackalloc Vector3[4];
+        points[0] = a + new Vector3(0, fitLow, 0); points[1] = a + new Vector3(0, fitHigh, 0);
+        points[2] = b + new Vector3(0, fitLow, 0); points[3] = b + new Vector3(0, fitHigh, 0);
+        for (float back = 0f; back <= 3f + 1e-3f; back += 0.1f)
+        {
+            var at = pos - f * back;
+            float sLo = float.MinValue, sHi = float.MaxValue, tLo = float.MinValue, tHi = float.MaxValue;
+            bool ok = true;
+            foreach (var p in points)
+            {
+                var q = p - at;
+                float z = Vector3.Dot(q, f);
+                if (z < 0.3f) { ok = false; break; }
+                float qx = Vector3.Dot(q, r), qy = Vector3.Dot(q, u);
+                sLo = MathF.Max(sLo, qx - x1 * z * tx); sHi = MathF.Min(sHi, qx - x0 * z * tx);
+                tLo = MathF.Max(tLo, qy - y1 * z * ty); tHi = MathF.Min(tHi, qy - y0 * z * ty);
+            }
+            if (!ok || sLo > sHi || tLo > tHi) continue;
+            // the least move that does it keeps the shot as composed
+            return at + r * Math.Clamp(0f, sLo, sHi) + u * Math.Clamp(0f, tLo, tHi);
+        }
+        return pos;
     }
 
     public override void Update()

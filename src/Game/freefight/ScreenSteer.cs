@@ -28,13 +28,22 @@ public static class ScreenSteer
         if (camAway == Vector3.Zero) camAway = Flat(view.up);
         if (camRight == Vector3.Zero || camAway == Vector3.Zero) return (-screen.Y, screen.X);
         var wish = screen.X * camRight + screen.Y * camAway;
+        // A stick the bot pushed with OnScreen towards a world direction (this frame or the last, as the keys are
+        // read a frame later) walks exactly that way: the way back through a camera that has moved since would
+        // differ with the camera, which the window's shape moves, and the same seed would play another match.
+        if (Pushed.TryGetValue(view, out var pushed) && pushed.screen == screen && Time.frameCount - pushed.frame <= 1)
+            wish = pushed.world * screen.Length();
         var fwd = Flat(fighter.forward);
         var side = Flat(fighter.right);
         if (fwd == Vector3.Zero || side == Vector3.Zero) return (-screen.Y, screen.X);
-        // Rounded to a fine grid: the camera stands a hair differently in another window shape (the framing
-        // moves it), and a step that differed in the last bit would grow into another match for the same inputs.
+        // Rounded to a fine grid: a step that differed in the last bit would grow into another match.
         return (Grid(Vector3.Dot(wish, side)), Grid(Vector3.Dot(wish, fwd)));
     }
+
+    sealed record Push(Vector2 screen, Vector3 world, long frame);
+    /// <summary>The last direction each view was asked for, by view (one a match camera, so matches in other
+    /// worlds never share one).</summary>
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Transform, Push> Pushed = new();
 
     static float Grid(float v) => MathF.Round(v * 1024f) / 1024f;
 
@@ -49,7 +58,10 @@ public static class ScreenSteer
         var camAway = Flat(view.forward);
         if (camAway == Vector3.Zero) camAway = Flat(view.up);
         var v = new Vector2(Vector3.Dot(world, camRight), Vector3.Dot(world, camAway));
-        return v.LengthSquared() < 1e-10f ? Vector2.Zero : Vector2.Normalize(v);
+        if (v.LengthSquared() < 1e-10f) return Vector2.Zero;
+        v = Vector2.Normalize(v);
+        Pushed.AddOrUpdate(view, new Push(v, Vector3.Normalize(world), Time.frameCount));
+        return v;
     }
 
     static Vector3 Flat(Vector3 v)
