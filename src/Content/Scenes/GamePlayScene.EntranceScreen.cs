@@ -30,7 +30,7 @@ public static partial class GamePlayScene
             Palette.Cream.WithAlpha(0.85f), TextAnchor.MiddleCenter, 2f);
 
         // the showcase: one control opens the pick
-        var open = UiKit.Button(ct, "Choose Entrance", "ENTRANCE", Styles.Primary, UiKit.BottomRight, new Vector2(300, 96), new Vector2(-28, UiKit.AboveBanner),
+        var open = UiKit.Button(ct, "Choose Entrance", "ENTRANCE", Styles.Primary, UiKit.BottomRight, new Vector2(340, 96), new Vector2(-28, UiKit.AboveBanner),
             KeyCode.Enter, "Enter", GamepadButton.South, null, "play");
         open.onClick.AddListener(fight.OpenSelection);
         fight.letsFightObj = null;
