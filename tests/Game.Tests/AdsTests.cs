@@ -41,6 +41,17 @@ public class RewardedFlowTests
     };
 
     /// <summary>The result panel's own interstitial: waits for it and closes it, as a player would.</summary>
+    /// <summary>A lost match's fail panel, its interstitial already dismissed, with our ad screen installed.</summary>
+    static HudFixture AtFailPanel()
+    {
+        var f = new HudFixture(p => p.SetInt("Mode", 1), setUp: w => HouseAdKit.Install(w));
+        f.Step(30);
+        f.Hud.onFail();
+        f.Seconds(1f);
+        DismissInterstitial(f);
+        return f;
+    }
+
     static void DismissInterstitial(HudFixture f)
     {
         var screen = HouseAdKit.Screen(f.World);
@@ -88,12 +99,8 @@ public class RewardedFlowTests
     [Fact]
     public void A_video_closed_early_pays_nothing_and_gives_the_game_back_as_it_was()
     {
-        using var f = new HudFixture(p => p.SetInt("Mode", 1), setUp: w => HouseAdKit.Install(w));
+        using var f = AtFailPanel();
         var screen = HouseAdKit.Screen(f.World);
-        f.Step(30);
-        f.Hud.onFail();
-        f.Seconds(1f);
-        DismissInterstitial(f);
         f.Hud.AskRewardedVideo(nameof(UI.OnRewardedCompleted));
         f.RunUntil("the video plays", () => screen.Showing, 8f);
         f.Seconds(1f);
@@ -110,12 +117,8 @@ public class RewardedFlowTests
     [Fact]
     public void A_second_request_during_the_wait_starts_no_second_show()
     {
-        using var f = new HudFixture(p => p.SetInt("Mode", 1), setUp: w => HouseAdKit.Install(w));
+        using var f = AtFailPanel();
         var screen = HouseAdKit.Screen(f.World);
-        f.Step(30);
-        f.Hud.onFail();
-        f.Seconds(1f);
-        DismissInterstitial(f);
         f.Hud.AskRewardedVideo(nameof(UI.OnRewardedCompleted));
         f.Seconds(2f);
         f.Hud.AskRewardedVideo(nameof(UI.OnRewardedCompleted));

@@ -57,17 +57,23 @@ public static class Combos
         return (attackers, victims);
     }
 
-    static AnimationClip C(ClipBuilder b) => ClipCompiler.Compile(b, DrivenCurves);
+    static AnimationClip C(ClipBuilder b) => PairedClip(b);
 
-    static AnimatorController NewController(string name, string first)
+    /// <summary>A clip of a paired move: the grip curves ride along as driven parameters.</summary>
+    internal static AnimationClip PairedClip(ClipBuilder b) => ClipCompiler.Compile(b, DrivenCurves);
+
+    /// <summary>A paired move's controller: its own parameters, then the grip curves its clips drive.</summary>
+    internal static AnimatorController PairedController(string name, string first, params (string name, AnimatorControllerParameterType type)[] ps)
     {
-        const AnimatorControllerParameterType F = AnimatorControllerParameterType.Float, I = AnimatorControllerParameterType.Int,
-            B = AnimatorControllerParameterType.Bool;
         var c = new AnimatorController(name) { defaultState = first };
-        c.AddParameter(AnimParams.playerCombo, B).AddParameter(AnimParams.enemyCombo, B).AddParameter(AnimParams.Taunt, I);
-        foreach (var d in DrivenCurves) c.AddParameter(d, F);
+        foreach (var (n, t) in ps) c.AddParameter(n, t);
+        foreach (var d in DrivenCurves) c.AddParameter(d, AnimatorControllerParameterType.Float);
         return c;
     }
+
+    static AnimatorController NewController(string name, string first) => PairedController(name, first,
+        (AnimParams.playerCombo, AnimatorControllerParameterType.Bool), (AnimParams.enemyCombo, AnimatorControllerParameterType.Bool),
+        (AnimParams.Taunt, AnimatorControllerParameterType.Int));
 
     static ClipBuilder Approach() => FighterClips.WalkForward();
 

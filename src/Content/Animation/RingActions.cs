@@ -22,15 +22,10 @@ public static class RingActions
     static Pose G => Poses.Guard;
     static Pose R => Pose.Rest;
 
-    static AnimationClip C(ClipBuilder b) => ClipCompiler.Compile(b, Combos.DrivenCurves);
+    static AnimationClip C(ClipBuilder b) => Combos.PairedClip(b);
 
-    static AnimatorController NewController(string name, string first, params (string name, AnimatorControllerParameterType type)[] ps)
-    {
-        var c = new AnimatorController(name) { defaultState = first };
-        foreach (var (n, t) in ps) c.AddParameter(n, t);
-        foreach (var d in Combos.DrivenCurves) c.AddParameter(d, AnimatorControllerParameterType.Float);
-        return c;
-    }
+    static AnimatorController NewController(string name, string first, params (string name, AnimatorControllerParameterType type)[] ps) =>
+        Combos.PairedController(name, first, ps);
 
     const AnimatorControllerParameterType B = AnimatorControllerParameterType.Bool, I = AnimatorControllerParameterType.Int;
 
