@@ -210,7 +210,7 @@ public static partial class GamePlayScene
         var dbl = PanelButton(p, "DoubleReward", "DOUBLE", Styles.Danger with { FontSize = FontSizes.Small + 2 }, new Vector2(214, 80), new Vector2(-11, 128), DoubleKey, "video",
             () => hud.AskRewardedVideo(nameof(UI.onrewardComplete)));
         hud.Double_Reward = dbl;
-        var restart = PanelButton(p, "Restart", "REPLAY", Styles.Dark, new Vector2(190, 60), new Vector2(-358, 30), RestartKey, "arrow", hud.onRestart);
+        var restart = PanelButton(p, "Restart", "REMATCH", Styles.Dark with { FontSize = FontSizes.Small + 3 }, new Vector2(190, 60), new Vector2(-358, 30), RestartKey, "arrow", hud.onRestart);
         restart.transform.Find("Icon arrow").gameObject.GetComponent<UiImage>().iconRotation = 180f;
         var home = PanelButton(p, "Home", "HOME", Styles.Dark, new Vector2(170, 60), new Vector2(-171, 30), HomeKey, "home", hud.onHome);
         SaveReplay(p, new Vector2(240, 60), new Vector2(38, 30), new Vector2(-176, 92), 560f);
