@@ -65,9 +65,16 @@ public sealed class ArenaHandle
         float h = PostHalfWorld, length = Vector3.Distance(eye, point);
         if (length < 1e-5f) return false;
         foreach (float y in RopeHeightsWorld)
-            foreach (var (a, b) in new[] { (new Vector3(-h, y, -h), new Vector3(h, y, -h)), (new Vector3(-h, y, h), new Vector3(h, y, h)),
-                                           (new Vector3(-h, y, -h), new Vector3(-h, y, h)), (new Vector3(h, y, -h), new Vector3(h, y, h)) })
+            for (int side = 0; side < 4; side++)
             {
+                // the strand along -z, +z, -x and +x at this height
+                var (a, b) = side switch
+                {
+                    0 => (new Vector3(-h, y, -h), new Vector3(h, y, -h)),
+                    1 => (new Vector3(-h, y, h), new Vector3(h, y, h)),
+                    2 => (new Vector3(-h, y, -h), new Vector3(-h, y, h)),
+                    _ => (new Vector3(h, y, -h), new Vector3(h, y, h)),
+                };
                 var (d, onSight, _) = Game.match.PairSpacing.SegmentNearest(eye, point, a, b);
                 // in front of the point, not at it (a fighter leaning on the ropes touches them)
                 float along = Vector3.Distance(eye, onSight) / length;

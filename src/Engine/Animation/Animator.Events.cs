@@ -73,14 +73,17 @@ public partial class Animator
         var arg = e.Argument;
         bool received = false;
         var comps = gameObject.Components;
+        var ledger = gameObject.world.Allocations;
         int n = comps.Count;
         for (int i = 0; i < n && i < comps.Count; i++)
         {
             var c = comps[i];
             if (c.IsDestroyed || c == this) continue;
+            long mark = ledger?.Begin() ?? 0;
             try { if (MethodCache.Call(c, e.functionName, arg)) received = true; }
             catch (TargetInvocationException ex) { received = true; Log.Exception(ex.InnerException ?? ex, $"{c.GetType().Name}.{e.functionName}"); }
             catch (Exception ex) { received = true; Log.Exception(ex, $"{c.GetType().Name}.{e.functionName}"); }
+            ledger?.End("anim event", e.functionName, mark);
             if (destroyedOrGone) return;
         }
         if (!received)

@@ -46,8 +46,10 @@ public partial class Animator
             {
                 var c = comps[i];
                 if (c.IsDestroyed || !c.enabled || c == this || (c.hooks & TickHooks.AnimatorIK) == 0) continue;
+                long mark = gameObject.world.Allocations?.Begin() ?? 0;
                 try { c.OnAnimatorIK(li); }
                 catch (Exception ex) { Log.Exception(ex, $"{c.GetType().Name}.OnAnimatorIK on {gameObject.name}"); }
+                gameObject.world.Allocations?.End("OnAnimatorIK", c.GetType(), mark);
                 if (destroyedOrGone) return;
             }
         }

@@ -57,7 +57,7 @@ public sealed class CoroutineRunner
         foreach (var c in running) if (c.owner.gameObject == go) c.IsDone = true;
     }
 
-    internal void Run(bool afterFixed)
+    internal void Run(bool afterFixed, AllocationLedger ledger = null)
     {
         for (int i = 0; i < running.Count; i++)
         {
@@ -65,14 +65,21 @@ public sealed class CoroutineRunner
             if (c.IsDone) continue;
             if (!Component.Alive(c.owner) || !c.owner.gameObject.activeInHierarchy) { c.IsDone = true; continue; }
             if (afterFixed != c.waitFixed) continue;
-            if (c.waitFixed) { c.waitFixed = false; Step(c); continue; }
+            if (c.waitFixed) { c.waitFixed = false; Step(c, ledger); continue; }
             if (clock.frameCount < c.resumeFrame) continue;
             if (clock.time < c.resumeScaled || clock.realtimeSinceStartup < c.resumeReal) continue;
             if (c.until != null && !c.until()) continue;
             if (c.waitingOn != null && !c.waitingOn.IsDone) continue;
-            Step(c);
+            Step(c, ledger);
         }
         running.RemoveAll(c => c.IsDone);
+    }
+
+    void Step(Coroutine c, AllocationLedger ledger)
+    {
+        long mark = ledger?.Begin() ?? 0;
+        Step(c);
+        ledger?.End("sequence", c.owner.GetType(), mark);
     }
 
     void Step(Coroutine c)

@@ -50,7 +50,7 @@ public sealed class Scheduler
     internal void DropOwner(Component owner) => Cancel(owner, null);
 
     /// <summary>Runs every call that is due, oldest first; calls scheduled while running wait for the next pass.</summary>
-    internal void Run()
+    internal void Run(AllocationLedger ledger = null)
     {
         if (entries.Count == 0) return;
         double now = clock.time;
@@ -65,8 +65,10 @@ public sealed class Scheduler
             if (e.owner.destroyed || e.owner.gameObject == null || e.owner.gameObject.destroyed) { e.cancelled = true; continue; }
             if (e.period > 0) e.due += Math.Max(e.period, 1e-4);
             else e.cancelled = true;
+            long mark = ledger?.Begin() ?? 0;
             try { MethodCache.FindWithArg(e.owner.GetType(), e.method, false).Invoke(e.owner, null); }
             catch (System.Reflection.TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex, $"{e.owner.GetType().Name}.{e.method}"); }
+            ledger?.End("delayed call", e.method, mark);
         }
         entries.RemoveAll(e => e.cancelled);
     }

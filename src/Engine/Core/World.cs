@@ -45,6 +45,9 @@ public sealed class World : IDisposable
     /// renderer may skip itself when set; nothing that changes game state, animation events, root motion or
     /// UI events may.</summary>
     public bool IsHeadless { get; set; }
+    /// <summary>When set, every piece of per-frame work charges the bytes it allocates here (benchmarks and
+    /// tests that look for allocations; off, it costs a null check per call).</summary>
+    public AllocationLedger Allocations { get; set; }
 
     public World(Services services = null, int seed = 0)
     {
@@ -309,8 +312,9 @@ public sealed class World : IDisposable
         k.deltaTime = dt * k.timeScale;
         k.time += k.deltaTime;
 
+        var ledger = Allocations;
         RunStarts();
-        foreach (var s in systems) s.BeginFrame(k.deltaTime, dt);
+        foreach (var s in systems) { long m = ledger?.Begin() ?? 0; s.BeginFrame(k.deltaTime, dt); ledger?.End("system BeginFrame", s.GetType(), m); }
 
         // fixed steps in scaled time
         k.fixedAccumulator += k.deltaTime;
@@ -321,25 +325,31 @@ public sealed class World : IDisposable
             k.fixedTime += k.fixedDeltaTime;
             k.inFixedStep = true;
             Tick(Phase.Fixed);
-            foreach (var s in systems) s.FixedStep(k.fixedDeltaTime);
+            foreach (var s in systems) { long m = ledger?.Begin() ?? 0; s.FixedStep(k.fixedDeltaTime); ledger?.End("system FixedStep", s.GetType(), m); }
             k.inFixedStep = false;
-            Coroutines.Run(true);
+            Coroutines.Run(true, ledger);
             RunStarts();
         }
         if (guard >= 12) k.fixedAccumulator = 0;
 
         Tick(Phase.Update);
-        Scheduler.Run();
-        Coroutines.Run(false);
-        foreach (var s in systems) s.Update(k.deltaTime, dt);
+        Scheduler.Run(ledger);
+        Coroutines.Run(false, ledger);
+        foreach (var s in systems) { long m = ledger?.Begin() ?? 0; s.Update(k.deltaTime, dt); ledger?.End("system Update", s.GetType(), m); }
         Tick(Phase.Late);
-        foreach (var s in systems) s.LateUpdate(k.deltaTime, dt);
+        foreach (var s in systems) { long m = ledger?.Begin() ?? 0; s.LateUpdate(k.deltaTime, dt); ledger?.End("system LateUpdate", s.GetType(), m); }
 
+        long mark = ledger?.Begin() ?? 0;
         for (int i = pendingDestroys.Count - 1; i >= 0; i--)
             if (pendingDestroys[i].due <= k.time) { var go = pendingDestroys[i].go; pendingDestroys.RemoveAt(i); DestroyNow(go); }
+        ledger?.End("World", "delayed destroys", mark);
 
+        mark = ledger?.Begin() ?? 0;
         Scenes.FinishPendingLoad();
+        ledger?.End("World", "scene load", mark);
+        mark = ledger?.Begin() ?? 0;
         if (componentsDirty) Compact();
+        ledger?.End("World", "compaction", mark);
     }
 
     enum Phase { Fixed, Update, Late }
@@ -356,7 +366,9 @@ public sealed class World : IDisposable
             if (c.destroyed || c.started) continue;
             if (!c.isActiveAndEnabled) { continue; }
             c.started = true;
+            long mark = Allocations?.Begin() ?? 0;
             Guard(c, "Start", () => c.Start());
+            Allocations?.End("Start", c.GetType(), mark);
         }
     }
 
@@ -364,10 +376,12 @@ public sealed class World : IDisposable
     {
         var list = phase switch { Phase.Fixed => fixedTicks, Phase.Update => updateTicks, _ => lateTicks };
         int n = list.Count; // components added during the tick start next frame
+        var ledger = Allocations;
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
             if (!c.started || !c.isEnabledNow || c.destroyed) continue;
+            long mark = ledger?.Begin() ?? 0;
             try
             {
                 switch (phase)
@@ -378,8 +392,11 @@ public sealed class World : IDisposable
                 }
             }
             catch (Exception ex) { Log.Exception(ex, $"{c.GetType().Name}.{phase} on {c.gameObject?.name}"); }
+            ledger?.End(PhaseNames[(int)phase], c.GetType(), mark);
         }
     }
+
+    static readonly string[] PhaseNames = { "FixedUpdate", "Update", "LateUpdate" };
 
     static void Guard(Component c, string what, Action a)
     {

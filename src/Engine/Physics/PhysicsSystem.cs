@@ -408,6 +408,8 @@ public sealed class PhysicsSystem : ISystem, IDisposable
     {
         foreach (var c in Receivers(self))
         {
+            var ledger = c.gameObject.world.Allocations;
+            long mark = ledger?.Begin() ?? 0;
             try
             {
                 switch (kind)
@@ -418,6 +420,7 @@ public sealed class PhysicsSystem : ISystem, IDisposable
                 }
             }
             catch (Exception ex) { Log.Exception(ex, $"{c.GetType().Name}.OnTrigger{kind} on {c.gameObject?.name}"); }
+            ledger?.End("trigger message", c.GetType(), mark);
         }
     }
 
@@ -477,8 +480,11 @@ public sealed class PhysicsSystem : ISystem, IDisposable
 
     static void Guarded(Component c, Collision col)
     {
+        var ledger = c.gameObject.world.Allocations;
+        long mark = ledger?.Begin() ?? 0;
         try { c.OnCollisionEnter(col); }
         catch (Exception ex) { Log.Exception(ex, $"{c.GetType().Name}.OnCollisionEnter on {c.gameObject?.name}"); }
+        ledger?.End("collision message", c.GetType(), mark);
     }
 
     // ---- casts ----

@@ -150,13 +150,12 @@ public sealed class FightFraming : Component
         var r = Vector3.Transform(Vector3.UnitX, rotation);
         var u = Vector3.Transform(Vector3.UnitY, rotation);
         var f = Vector3.Transform(Vector3.UnitZ, rotation);
-        int n = 0;
-        foreach (var t in new[] { a, b })
+        // each body's four corners: feet and head height, either side (in this order)
+        for (int n = 0; n < 8; n++)
         {
-            var p = t.position;
-            foreach (float h in new[] { 0f, bodyHeight })
-                foreach (float s in new[] { -1f, 1f })
-                    points[n++] = p + new Vector3(0, h, 0) + r * (s * bodyHalfWidth);
+            var p = (n < 4 ? a : b).position;
+            float h = (n & 2) == 0 ? 0f : bodyHeight, s = (n & 1) == 0 ? -1f : 1f;
+            points[n] = p + new Vector3(0, h, 0) + r * (s * bodyHalfWidth);
         }
         var centre = Vector3.Zero;
         foreach (var p in points) centre += p;
