@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Engine;
@@ -11,14 +12,32 @@ public partial class Animator
     {
         bindDirty = false;
         int n = Bones.Count;
-        var oldBones = bones; var oldRestRot = restRot; var oldRestPos = restPos;
-        bones = new Transform[n];
-        written = new bool[n];
-        restRot = new Quaternion[n]; restPos = new Vector3[n];
-        outRot = new Quaternion[n]; outPos = new Vector3[n];
-        accRot = new Quaternion[n]; accPos = new Vector3[n];
-        tmpRot = new Quaternion[n]; tmpPos = new Vector3[n];
-        accW = new float[n];
+        // A rebind (a controller swapped in, the object shown again: the doubles, many times a match) keeps this
+        // animator's buffers, cleared as new; only the first bind, or a copy's, makes them. The old bones and rest
+        // pose it reads from are then copies in rented arrays.
+        bool reuse = bones.Length == n;
+        Transform[] oldBones; Quaternion[] oldRestRot; Vector3[] oldRestPos;
+        int oldCount = bones.Length;
+        if (reuse)
+        {
+            oldBones = ArrayPool<Transform>.Shared.Rent(n); Array.Copy(bones, oldBones, n);
+            oldRestRot = ArrayPool<Quaternion>.Shared.Rent(n); Array.Copy(restRot, oldRestRot, n);
+            oldRestPos = ArrayPool<Vector3>.Shared.Rent(n); Array.Copy(restPos, oldRestPos, n);
+            Array.Clear(bones); Array.Clear(written); Array.Clear(restRot); Array.Clear(restPos);
+            Array.Clear(outRot); Array.Clear(outPos); Array.Clear(accRot); Array.Clear(accPos);
+            Array.Clear(tmpRot); Array.Clear(tmpPos); Array.Clear(accW);
+        }
+        else
+        {
+            oldBones = bones; oldRestRot = restRot; oldRestPos = restPos;
+            bones = new Transform[n];
+            written = new bool[n];
+            restRot = new Quaternion[n]; restPos = new Vector3[n];
+            outRot = new Quaternion[n]; outPos = new Vector3[n];
+            accRot = new Quaternion[n]; accPos = new Vector3[n];
+            tmpRot = new Quaternion[n]; tmpPos = new Vector3[n];
+            accW = new float[n];
+        }
         anyBone = false;
         for (int i = 0; i < n; i++)
         {
@@ -28,18 +47,38 @@ public partial class Animator
             if (t == null) continue;
             anyBone = true;
             // keep the rest pose taken when the bone was first bound: by now it may be posed
-            int old = Array.IndexOf(oldBones, t);
+            int old = Array.IndexOf(oldBones, t, 0, oldCount);
             if (old >= 0) { restRot[i] = oldRestRot[old]; restPos[i] = oldRestPos[old]; }
             else { restRot[i] = t.localRotation; restPos[i] = t.localPosition; }
         }
+        if (reuse)
+        {
+            ArrayPool<Transform>.Shared.Return(oldBones, clearArray: true);
+            ArrayPool<Quaternion>.Shared.Return(oldRestRot);
+            ArrayPool<Vector3>.Shared.Return(oldRestPos);
+        }
         if (controller != null)
-            foreach (var clip in controller.animationClips)
-            {
-                foreach (var c in clip.rotationCurves) if (c.boneId < n && bones[c.boneId] != null) written[c.boneId] = true;
-                foreach (var c in clip.positionCurves) if (c.boneId < n && bones[c.boneId] != null) written[c.boneId] = true;
-            }
+            // every clip of every state (a clip met twice marks the same bones again)
+            foreach (var l in controller.layers)
+                foreach (var st in l.states)
+                {
+                    MarkWritten(st.clip, n);
+                    if (st.blendTree != null) foreach (var c in st.blendTree.children) MarkWritten(c.clip, n);
+                }
         headRestRel = RestRelative(Bones.Head);
         BuildMasks();
+    }
+
+    void MarkWritten(AnimationClip clip, int n)
+    {
+        if (clip == null) return;
+        // by index: a foreach over the read-only views would box an enumerator each
+        var rot = clip.rotationCurves;
+        for (int i = 0; i < rot.Count; i++) Mark(rot[i].boneId);
+        var pos = clip.positionCurves;
+        for (int i = 0; i < pos.Count; i++) Mark(pos[i].boneId);
+
+        void Mark(int id) { if (id < n && bones[id] != null) written[id] = true; }
     }
 
     /// <summary>The rest rotation of a bone relative to this object (product of rest rotations up the chain).</summary>
@@ -60,9 +99,9 @@ public partial class Animator
     {
         foreach (var l in layers)
         {
-            l.mask = null;
-            if (l.def.mask == null) continue;
-            l.mask = new bool[bones.Length];
+            if (l.def.mask == null) { l.mask = null; continue; }
+            if (l.mask == null || l.mask.Length != bones.Length) l.mask = new bool[bones.Length];
+            else Array.Clear(l.mask);
             foreach (var b in l.def.mask) { int id = Bones.Id(b); if (id < l.mask.Length) l.mask[id] = true; }
         }
     }

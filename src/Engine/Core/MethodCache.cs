@@ -56,7 +56,14 @@ public static class MethodCache
         var pt = callee.Parameter;
         if (value == null) value = pt.IsValueType ? Activator.CreateInstance(pt) : null;
         else if (!pt.IsInstanceOfType(value)) value = Convert.ChangeType(value, pt, System.Globalization.CultureInfo.InvariantCulture);
-        m.Invoke(target, new[] { value });
+        // one argument array per thread, reused: the call copies the arguments before it runs the method, so a
+        // handler that fires another event while it runs does not disturb its own
+        var args = oneArg ??= new object[1];
+        args[0] = value;
+        try { m.Invoke(target, args); }
+        finally { args[0] = null; }
         return true;
     }
+
+    [ThreadStatic] static object[] oneArg;
 }

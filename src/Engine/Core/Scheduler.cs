@@ -17,6 +17,14 @@ public sealed class Scheduler
 
     readonly List<Entry> entries = new();
     readonly List<Entry> firing = new();
+    // Entries once done, for the next calls: game code asks for a delayed call most frames (often the same
+    // one again), and each would be garbage otherwise. Only entries swept out of the list come back here,
+    // never while a pass is firing them.
+    // Kept per thread, not per world: a world's entries are the same plain records, and a benchmark or the
+    // career report builds a world a match on each of its threads.
+    [ThreadStatic] static Stack<Entry> spareEntries;
+    static Stack<Entry> spare => spareEntries ??= new Stack<Entry>();
+    bool firingNow;
     readonly Clock clock;
 
     internal Scheduler(Clock clock) { this.clock = clock; }
@@ -30,14 +38,33 @@ public sealed class Scheduler
             Log.Error($"Invoke: {owner.GetType().Name} has no method {method}()");
             return;
         }
-        entries.Add(new Entry { owner = owner, method = method, due = clock.time + Math.Max(0f, delay), period = period, seq = nextSeq++ });
+        var e = spare.Count > 0 ? spare.Pop() : new Entry();
+        e.owner = owner; e.method = method; e.due = clock.time + Math.Max(0f, delay); e.period = period;
+        e.cancelled = false; e.seq = nextSeq++;
+        entries.Add(e);
+    }
+
+    /// <summary>Takes the cancelled entries out of the list, in place and in order, and keeps them for reuse.
+    /// While a pass is firing it waits (the pass's list may still hold them; the pass sweeps at its end).</summary>
+    void Sweep()
+    {
+        if (firingNow) return;
+        int kept = 0;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (!e.cancelled) { entries[kept++] = e; continue; }
+            e.owner = null; e.method = null;
+            spare.Push(e);
+        }
+        entries.RemoveRange(kept, entries.Count - kept);
     }
 
     internal void Cancel(Component owner, string method)
     {
         foreach (var e in entries)
             if (e.owner == owner && (method == null || e.method == method)) e.cancelled = true;
-        entries.RemoveAll(e => e.cancelled);
+        Sweep();
     }
 
     internal bool IsPending(Component owner, string method)
@@ -58,22 +85,37 @@ public sealed class Scheduler
         for (int i = 0; i < entries.Count; i++)
             if (entries[i].due <= now) firing.Add(entries[i]);
         if (firing.Count == 0) return;
-        firing.Sort(static (a, b) => a.due != b.due ? a.due.CompareTo(b.due) : a.seq.CompareTo(b.seq));
-        foreach (var e in firing)
+        firing.Sort(ByDue);
+        firingNow = true;
+        try
         {
-            if (e.cancelled) continue;
-            if (e.owner.destroyed || e.owner.gameObject == null || e.owner.gameObject.destroyed) { e.cancelled = true; continue; }
-            if (e.period > 0) e.due += Math.Max(e.period, 1e-4);
-            else e.cancelled = true;
-            long mark = ledger?.Begin() ?? 0;
-            try { MethodCache.FindWithArg(e.owner.GetType(), e.method, false).Invoke(e.owner, null); }
-            catch (System.Reflection.TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex, $"{e.owner.GetType().Name}.{e.method}"); }
-            ledger?.End("delayed call", e.method, mark);
+            foreach (var e in firing)
+            {
+                if (e.cancelled) continue;
+                if (e.owner.destroyed || e.owner.gameObject == null || e.owner.gameObject.destroyed) { e.cancelled = true; continue; }
+                if (e.period > 0) e.due += Math.Max(e.period, 1e-4);
+                else e.cancelled = true;
+                long mark = ledger?.Begin() ?? 0;
+                try { MethodCache.FindWithArg(e.owner.GetType(), e.method, false).Invoke(e.owner, null); }
+                catch (System.Reflection.TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex, $"{e.owner.GetType().Name}.{e.method}"); }
+                ledger?.End("delayed call", e.method, mark);
+            }
         }
-        entries.RemoveAll(e => e.cancelled);
+        finally
+        {
+            firingNow = false;
+            firing.Clear();
+            Sweep(); // with the entries cancelled during the pass, which it left in the list
+        }
     }
+
+    static readonly Comparison<Entry> ByDue = static (a, b) => a.due != b.due ? a.due.CompareTo(b.due) : a.seq.CompareTo(b.seq);
 
     internal void Clear() => entries.Clear();
 
-    internal void CompactDestroyed() => entries.RemoveAll(e => e.owner.destroyed);
+    internal void CompactDestroyed()
+    {
+        foreach (var e in entries) if (e.owner.destroyed) e.cancelled = true;
+        Sweep();
+    }
 }

@@ -100,7 +100,7 @@ public sealed class World : IDisposable
     {
         if (c.awoken || c.destroyed) return;
         c.awoken = true;
-        Guard(c, "Awake", () => c.Awake());
+        Guard(c, "Awake", static c => c.Awake());
         if (c.destroyed) return;
         if (c.enabledFlag && c.gameObject.activeInHierarchy) Enable(c);
     }
@@ -109,7 +109,7 @@ public sealed class World : IDisposable
     {
         if (c.isEnabledNow) return;
         c.isEnabledNow = true;
-        Guard(c, "OnEnable", () => c.OnEnable());
+        Guard(c, "OnEnable", static c => c.OnEnable());
         if (!c.started && !startQueue.Contains(c)) startQueue.Add(c);
         foreach (var s in systems) s.ComponentEnabled(c);
     }
@@ -118,7 +118,7 @@ public sealed class World : IDisposable
     {
         if (!c.isEnabledNow) return;
         c.isEnabledNow = false;
-        Guard(c, "OnDisable", () => c.OnDisable());
+        Guard(c, "OnDisable", static c => c.OnDisable());
         foreach (var s in systems) s.ComponentDisabled(c);
     }
 
@@ -131,15 +131,41 @@ public sealed class World : IDisposable
     internal void HierarchyActivationChanged(GameObject go, bool nowActive)
     {
         if (!nowActive) Coroutines.StopAllOf(go);
-        // components of this object, then its children that follow the change
-        foreach (var c in go.components.ToArray())
+        // components of this object, then its children that follow the change; both walk a copy (a handler may
+        // add or remove), rented, as objects are shown and hidden all through a match
+        var comps = Snapshot(go.components, out int nc);
+        try
         {
-            if (c.destroyed) continue;
-            if (nowActive) { if (!c.awoken) Awaken(c); else if (c.enabledFlag) Enable(c); }
-            else Disable(c);
+            for (int i = 0; i < nc; i++)
+            {
+                var c = comps[i];
+                if (c.destroyed) continue;
+                if (nowActive) { if (!c.awoken) Awaken(c); else if (c.enabledFlag) Enable(c); }
+                else Disable(c);
+            }
         }
-        foreach (var child in go.transform.Children.ToArray())
-            if (child.gameObject.activeSelf) HierarchyActivationChanged(child.gameObject, nowActive);
+        finally { Return(comps, nc); }
+        var children = Snapshot(go.transform.ChildList, out int nt);
+        try
+        {
+            for (int i = 0; i < nt; i++)
+                if (children[i].gameObject.activeSelf) HierarchyActivationChanged(children[i].gameObject, nowActive);
+        }
+        finally { Return(children, nt); }
+    }
+
+    static T[] Snapshot<T>(List<T> list, out int count)
+    {
+        count = list.Count;
+        var copy = System.Buffers.ArrayPool<T>.Shared.Rent(Math.Max(1, count));
+        list.CopyTo(copy);
+        return copy;
+    }
+
+    static void Return<T>(T[] copy, int count) where T : class
+    {
+        Array.Clear(copy, 0, count); // the pool must not keep objects alive
+        System.Buffers.ArrayPool<T>.Shared.Return(copy);
     }
 
     // ---- destruction ----
@@ -180,7 +206,7 @@ public sealed class World : IDisposable
         if (c.destroyed) return;
         Scheduler.DropOwner(c);
         Coroutines.StopAll(c);
-        if (callOnDestroy) Guard(c, "OnDestroy", () => c.OnDestroy());
+        if (callOnDestroy) Guard(c, "OnDestroy", static c => c.OnDestroy());
         c.destroyed = true;
         foreach (var s in systems) s.ComponentDestroyed(c);
         componentsDirty = true;
@@ -354,22 +380,26 @@ public sealed class World : IDisposable
 
     enum Phase { Fixed, Update, Late }
 
+    readonly List<Component> startBatch = new();
+    static readonly Comparison<Component> ByCreation = static (a, b) => a.creationOrder.CompareTo(b.creationOrder);
+
     void RunStarts()
     {
         if (startQueue.Count == 0) return;
         // components created during Start wait for the next pass, in creation order
-        var batch = startQueue.ToArray();
+        startBatch.AddRange(startQueue);
         startQueue.Clear();
-        Array.Sort(batch, (a, b) => a.creationOrder.CompareTo(b.creationOrder));
-        foreach (var c in batch)
+        startBatch.Sort(ByCreation);
+        foreach (var c in startBatch)
         {
             if (c.destroyed || c.started) continue;
             if (!c.isActiveAndEnabled) { continue; }
             c.started = true;
             long mark = Allocations?.Begin() ?? 0;
-            Guard(c, "Start", () => c.Start());
+            Guard(c, "Start", static c => c.Start());
             Allocations?.End("Start", c.GetType(), mark);
         }
+        startBatch.Clear();
     }
 
     void Tick(Phase phase)
@@ -398,9 +428,10 @@ public sealed class World : IDisposable
 
     static readonly string[] PhaseNames = { "FixedUpdate", "Update", "LateUpdate" };
 
-    static void Guard(Component c, string what, Action a)
+    // the call takes the component, so the lambdas capture nothing and are made once
+    static void Guard(Component c, string what, Action<Component> a)
     {
-        try { a(); }
+        try { a(c); }
         catch (Exception ex) { Log.Exception(ex, $"{c.GetType().Name}.{what} on {c.gameObject?.name}"); }
     }
 

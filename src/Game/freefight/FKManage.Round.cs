@@ -74,8 +74,12 @@ public partial class FKManage
     public static string ClockText(float minutes, float seconds)
     {
         int left = ClockSeconds(minutes, seconds);
-        return $"{left / 60}:{left % 60:00}";
+        if (left >= ClockTexts.Length) return $"{left / 60}:{left % 60:00}";
+        // each shown second's text made once a run (matches run on several threads: a race only makes it twice)
+        return ClockTexts[left] ??= $"{left / 60}:{left % 60:00}";
     }
+
+    static readonly string[] ClockTexts = new string[60 * 60];
 
     // ---- round set-up and camera mount ----
 

@@ -40,7 +40,8 @@ public static class ScreenSteer
         return (Grid(Vector3.Dot(wish, side)), Grid(Vector3.Dot(wish, fwd)));
     }
 
-    sealed record Push(Vector2 screen, Vector3 world, long frame);
+    // one per view, written over each time (the bot pushes a stick most frames: no new one a frame)
+    sealed class Push { public Vector2 screen; public Vector3 world; public long frame; }
     /// <summary>The last direction each view was asked for, by view (one a match camera, so matches in other
     /// worlds never share one).</summary>
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Transform, Push> Pushed = new();
@@ -60,7 +61,8 @@ public static class ScreenSteer
         var v = new Vector2(Vector3.Dot(world, camRight), Vector3.Dot(world, camAway));
         if (v.LengthSquared() < 1e-10f) return Vector2.Zero;
         v = Vector2.Normalize(v);
-        Pushed.AddOrUpdate(view, new Push(v, Vector3.Normalize(world), Time.frameCount));
+        var push = Pushed.GetValue(view, static _ => new Push());
+        push.screen = v; push.world = Vector3.Normalize(world); push.frame = Time.frameCount;
         return v;
     }
 

@@ -159,9 +159,12 @@ public partial class ComboManager
     {
         if (fighter == null) return null;
         var at = fighter.transform.position;
-        foreach (var p in new[] { chairProp, stairProp, tableProp })
-            if (Shown(p) && Flat(p.transform.position - at) <= propReach) return p;
+        if (Near(chairProp)) return chairProp;
+        if (Near(stairProp)) return stairProp;
+        if (Near(tableProp)) return tableProp;
         return null;
+
+        bool Near(GameObject p) => Shown(p) && Flat(p.transform.position - at) <= propReach;
     }
 
     static float Flat(Vector3 d) { d.Y = 0; return d.Length(); }

@@ -1,0 +1,114 @@
+using Engine;
+using static Engine.Tests.AnimFixture;
+
+namespace Engine.Tests;
+
+/// <summary>The engine's per-frame paths that game code leans on all match long allocate nothing once warm:
+/// delayed calls asked for again and again, animation events with an argument, objects shown and hidden (an
+/// animated one rebinding), and the ledger that finds allocations when they come back.</summary>
+public class FrameAllocationTests
+{
+    /// <summary>Every frame: asks for a delayed call (they pile up and fire, as the match's director and enemy AI
+    /// ask), cancels another, and hides or shows the animated body and a small tree of objects.</summary>
+    sealed class Busy : Component
+    {
+        public GameObject body, tree;
+        public int ticks;
+        public void Tick() => ticks++;
+        public void Never() { }
+        public override void Update()
+        {
+            Invoke(nameof(Tick), 0.2f);
+            Invoke(nameof(Never), 1f);
+            CancelInvoke(nameof(Never));
+            if (Time.frameCount % 20 == 0) body.SetActive(!body.activeSelf);
+            tree.SetActive(Time.frameCount % 2 == 0);
+        }
+    }
+
+    /// <summary>Takes the clip's events without allocating anything itself.</summary>
+    sealed class Hits : Component
+    {
+        public int calls, id;
+        public float damage;
+        public void HitReact(int id) { this.id = id; calls++; }
+        public void SetDamage(float d) { damage = d; calls++; }
+    }
+
+    static (World w, Busy busy, Hits hits) Scene()
+    {
+        var w = new World(new Services());
+        var body = Rig();
+        var hits = body.AddComponent<Hits>();
+        var clip = Swing("walk", 0.5f, loop: true);
+        clip.AddEvent(0.1f, "HitReact", 3);
+        clip.AddEvent(0.3f, "SetDamage", 2.5f);
+        var c = new AnimatorController("Walk") { defaultState = "Walk" };
+        c.AddState("Walk", clip);
+        Animate(body, c).keepAnimatorStateOnDisable = true;
+        var tree = new GameObject("Tree");
+        for (int i = 0; i < 3; i++) new GameObject($"Leaf{i}").transform.SetParent(tree.transform, false);
+        var busy = new GameObject("Busy").AddComponent<Busy>();
+        busy.body = body; busy.tree = tree;
+        return (w, busy, hits);
+    }
+
+    [Fact]
+    public void AWarmFrameOfDelayedCallsEventsAndShownObjectsAllocatesNothing()
+    {
+        var (w, busy, hits) = Scene();
+        var ledger = new AllocationLedger();
+        w.Allocations = ledger; // on from the start, so its own lines are made in the warm-up
+        Run(w, 3f); // warm-up: first binds, the pooled calls' first entries, the methods' look-ups
+        int ticks = busy.ticks, events = hits.calls;
+        var charged = ledger.Lines.ToDictionary(l => (l.Area, l.What), l => l.Bytes);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 240; i++) w.Step(Frame);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        w.Allocations = null;
+
+        Assert.True(busy.ticks > ticks + 100, "the delayed calls fired");
+        Assert.True(hits.calls >= events + 4 && hits.damage == 2.5f && hits.id == 3, "the events fired with their arguments");
+        var where = ledger.Lines.Where(l => l.Bytes != charged.GetValueOrDefault((l.Area, l.What)))
+            .Select(l => $"{l.Area} {l.What}: {l.Bytes - charged.GetValueOrDefault((l.Area, l.What))} B");
+        Assert.True(bytes == 0, $"{bytes} B allocated: {string.Join(", ", where)}");
+    }
+
+    [Fact]
+    public void TheLedgerChargesEachBracketOnlyWhatItAllocatedItself()
+    {
+        var ledger = new AllocationLedger();
+        long outer = ledger.Begin();
+        var kept = new List<byte[]> { new byte[1000] };
+        long inner = ledger.Begin();
+        kept.Add(new byte[5000]);
+        ledger.End("inner", "work", inner);
+        ledger.End("outer", typeof(Busy), outer);
+        var lines = ledger.Lines.ToDictionary(l => l.Area);
+        Assert.InRange(lines["inner"].Bytes, 5000, 5100);
+        Assert.InRange(lines["outer"].Bytes, 1000, 1300); // its own array and list, not the inner one
+        Assert.Equal("Busy", lines["outer"].What);
+        Assert.Equal(1, lines["inner"].AllocatingRuns);
+        GC.KeepAlive(kept);
+    }
+
+    /// <summary>A call cancelled and asked for again while the delayed calls are firing: the pass that was
+    /// firing skips the old one, and the new one waits for its own time (entries are reused only between passes).</summary>
+    sealed class Rescheduler : Component
+    {
+        public readonly List<string> calls = new();
+        public void First() { calls.Add("First"); CancelInvoke(nameof(Second)); Invoke(nameof(Second), 0.5f); }
+        public void Second() => calls.Add("Second@" + MathF.Round(Time.time * 10f) / 10f);
+    }
+
+    [Fact]
+    public void ACallCancelledAndAskedForAgainWhileCallsFireWaitsForItsNewTime()
+    {
+        var w = new World(new Services());
+        var r = new GameObject("R").AddComponent<Rescheduler>();
+        r.Invoke(nameof(Rescheduler.First), 0.1f);
+        r.Invoke(nameof(Rescheduler.Second), 0.1f); // due in the same pass as First, which cancels it
+        w.Run(1f, 0.05f);
+        Assert.Equal(new[] { "First", "Second@0.6" }, r.calls);
+    }
+}
