@@ -82,7 +82,8 @@ public static class WindowHost
         openingWindow = false;
         // below this the HUD's text gets too small to read
         Raylib.SetWindowMinSize(LaunchOptions.MinWindowWidth, LaunchOptions.MinWindowHeight);
-        services.Input = Input.DesktopInput.Create(services.InputMap);
+        var device = Input.DesktopInput.Create(services.InputMap);
+        services.Input = device;
         // the replay stands in for the keyboard, mouse and pad; a recording listens to them on the way through
         var recorder = Replays.AttachInput(o, services, replay, out var header, always: true);
         if (recorder != null) services.Set<IReplayShelf>(new ReplayShelf(world, recorder, header, folder.Path));
@@ -139,6 +140,7 @@ public static class WindowHost
         finally
         {
             if (recorder != null && o.Record != null) Replays.Save(o.Record, recorder, header);
+            (device as IDisposable)?.Dispose();   // the pad's reader thread
             Audio.DesktopAudio.Shutdown(); Raylib.CloseWindow();
         }
         return 0;

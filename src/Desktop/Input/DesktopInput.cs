@@ -5,5 +5,5 @@ namespace Desktop.Input;
 /// <summary>Keyboard, mouse, touch and gamepad through Raylib.</summary>
 public static class DesktopInput
 {
-    public static IInput Create(InputMap map) => new RaylibInput(map);
+    public static IInput Create(InputMap map) => new RaylibInput(map, PadReader.StartForThisMachine());
 }

@@ -9,18 +9,24 @@ namespace Desktop.Input;
 /// <summary>Reads Raylib's devices once per frame (in <see cref="BeginFrame"/>) into a snapshot, so every
 /// component sees the same keys for the whole frame and "down"/"up" mean "changed since last frame".
 /// The named axes and buttons come from the map it is given.</summary>
-public sealed class RaylibInput : IInput
+public sealed class RaylibInput : IInput, IDisposable
 {
     readonly InputMap map;
     readonly Func<KeyCode, bool> keyHeld;
     readonly Func<GamepadButton, bool> padHeld;
+    // the pad's event device, read beside the poll so that presses shorter than a frame count (null: poll only)
+    readonly PadReader padReader;
+    readonly PadTaps padTaps = new();
 
-    public RaylibInput(InputMap map)
+    public RaylibInput(InputMap map, PadReader padReader = null)
     {
         this.map = map ?? new InputMap();
+        this.padReader = padReader;
         keyHeld = k => k != KeyCode.None && keysNow[(int)k];
         padHeld = b => padNow[(int)b];
     }
+
+    public void Dispose() => padReader?.Dispose();
 
     const int Pad = 0;
     static readonly KeyCode[] AllKeys = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None).ToArray();
@@ -33,6 +39,7 @@ public sealed class RaylibInput : IInput
     readonly Dictionary<string, float> axes = new();
     // presses seen by Latch since the last BeginFrame: a window frame that runs no simulation step must not eat a tap
     readonly bool[] keyLatch = new bool[AllKeys.Max(k => (int)k) + 1], padLatch = new bool[AllPad.Length], pointerLatch = new bool[3];
+    readonly bool[] padPolled = new bool[AllPad.Length], padFree = new bool[AllPad.Length], padTapped = new bool[AllPad.Length];
     bool backLatch, latching;
     float wheelLatch;
 
@@ -69,6 +76,27 @@ public sealed class RaylibInput : IInput
             static i => Raylib.IsMouseButtonPressed(i switch { 0 => MouseButton.Left, 1 => MouseButton.Right, _ => MouseButton.Middle }) || X11Clicks.Take(i));
         backLatch |= Raylib.IsMouseButtonPressed(MouseButton.Back);
         wheelLatch += Raylib.GetMouseWheelMove();
+        PollPadTaps();
+    }
+
+    void PollPadTaps()
+    {
+        if (padReader == null) return;
+        bool padOn = Raylib.IsGamepadAvailable(Pad);
+        foreach (var b in AllPad) padPolled[(int)b] = padOn && Raylib.IsGamepadButtonDown(Pad, ToRaylib(b));
+        CatchPadTaps(padOn, padPolled);
+    }
+
+    /// <summary>Once a window frame, after the poll: the pad presses the event device saw and the poll
+    /// missed go into the latch, one frame each, so the next step sees them down once.</summary>
+    internal void CatchPadTaps(bool padOn, bool[] polled)
+    {
+        padReader.DrainInto(padTaps);
+        // the game reads pad 0 only when the window library calls it a gamepad; with none, nothing is owed
+        if (!padOn) { padTaps.Forget(); return; }
+        foreach (var b in AllPad) padFree[(int)b] = !padNow[(int)b] && !padLatch[(int)b];
+        padTaps.EndFrame(polled, padFree, padTapped);
+        foreach (var b in AllPad) padLatch[(int)b] |= padTapped[(int)b];
     }
 
     internal void LatchFrom(Func<KeyCode, bool> keyPressed, Func<GamepadButton, bool> padPressed, Func<int, bool> pointerPressed)
@@ -83,7 +111,7 @@ public sealed class RaylibInput : IInput
     {
         // a host that latches drains the press queue once per window frame; one that does not, here
         if (latching) { WheelDelta = wheelLatch; wheelLatch = 0f; }
-        else { DrainTaps(); WheelDelta = Raylib.GetMouseWheelMove(); }
+        else { DrainTaps(); WheelDelta = Raylib.GetMouseWheelMove(); PollPadTaps(); }
         // raylib reports a held mouse as touch point 0 on some platforms, so the mouse is read first and a
         // touch counts only when no mouse button is down; either way the first finger is pointer button 0
         bool mouseAny = MouseHeld(0) || MouseHeld(1) || MouseHeld(2);
