@@ -86,6 +86,84 @@ public class PhysicsTests
         Assert.InRange(zone.Count - 1, 14, 16);
     }
 
+    /// <summary>Hears only the stays of its object's triggers.</summary>
+    sealed class Stays : Component
+    {
+        public List<string> journal;
+        public override void OnTriggerStay(Collider other) => journal.Add($"{World.Current.Clock.frameCount}:{name}:OnlyStay:{other.name}");
+    }
+
+    /// <summary>A crowded scene played out with the search that keeps the pairs of colliders that did not move,
+    /// or with a search of every pair every step: three triggers (an upright one that is moved once, a turned
+    /// one, one carried by a moving body), a dozen bodies standing still or sliding through them, and along
+    /// the way a body hidden and shown elsewhere, one teleported in and out, one resized, a layer ignored and
+    /// heeded again, and a listener of stays alone coming and going.</summary>
+    static List<string> CrowdedRing(bool everyPair)
+    {
+        using var world = new World();
+        world.Physics.searchEveryPair = everyPair;
+        var journal = new List<string>();
+        var rng = new Random(7);
+        var zone = Box("Zone", Vector3.Zero, new Vector3(4, 2, 4), trigger: true);
+        Add<Contacts>(zone, c => c.journal = journal);
+        var turned = Box("Turned", new Vector3(1.5f, 0, 0), new Vector3(1.5f, 1.5f, 1.5f), trigger: true);
+        turned.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        Add<Contacts>(turned, c => c.journal = journal);
+        Box("Floor", new Vector3(0, -1.2f, 0), new Vector3(10, 0.4f, 10));
+        var carrier = Box("Carrier", new Vector3(-4, -0.8f, 0), new Vector3(1, 1, 1), trigger: true);
+        Add<Rigidbody>(carrier, r => r.isKinematic = true);
+        Add<Slide>(carrier, s => s.speed = 3f);
+        Add<Contacts>(carrier, c => c.journal = journal);
+        var bodies = new List<GameObject>();
+        for (int i = 0; i < 12; i++)
+        {
+            var b = new GameObject("Body " + i);
+            b.transform.position = new Vector3(rng.NextSingle() * 8 - 4, rng.NextSingle() * 2 - 1, rng.NextSingle() * 4 - 2);
+            switch (i % 3)
+            {
+                case 0: Add<SphereCollider>(b, c => c.radius = 0.3f); break;
+                case 1: Add<CapsuleCollider>(b, c => { c.radius = 0.2f; c.height = 1.2f; }); break;
+                default: Add<BoxCollider>(b, c => c.size = new Vector3(0.5f)); break;
+            }
+            Add<Rigidbody>(b, r => r.isKinematic = true);
+            if (i % 2 == 1) Add<Slide>(b, s => s.speed = (rng.NextSingle() - 0.5f) * 6);
+            Add<Contacts>(b, c => c.journal = journal);
+            bodies.Add(b);
+        }
+        bodies[4].GetComponent<Collider>().layer = 3;
+        bodies[4].transform.position = new Vector3(1.4f, 0.2f, 0.2f); // inside both upright triggers
+        world.Run(0.6f, Step);
+        var stays = Add<Stays>(turned, c => c.journal = journal);
+        world.Run(0.4f, Step);
+        bodies[2].SetActive(false);
+        Physics.IgnoreLayerCollision(0, 3);
+        world.Run(0.4f, Step);
+        zone.transform.position += new Vector3(0.5f, 0, 0);
+        bodies[6].GetComponent<SphereCollider>().radius = 0.9f;
+        bodies[2].transform.position = new Vector3(0.5f, 0, 0);
+        bodies[2].SetActive(true);
+        bodies[8].transform.position = new Vector3(1.5f, 0, 0);
+        world.Run(0.2f, Step);
+        bodies[8].transform.position = new Vector3(6, 0, 0);
+        Physics.IgnoreLayerCollision(0, 3, false);
+        world.Run(0.4f, Step);
+        stays.enabled = false;
+        world.Run(0.6f, Step);
+        return journal;
+    }
+
+    [Fact]
+    public void KeepingUnmovedPairsTellsExactlyWhatSearchingEveryPairTells()
+    {
+        var kept = CrowdedRing(everyPair: false);
+        var searched = CrowdedRing(everyPair: true);
+        // the scene must exercise what it claims: every kind of notification, from every trigger
+        foreach (var kind in new[] { "Enter", "Stay", "Exit", "OnlyStay" }) Assert.Contains(kept, e => e.Contains($":{kind}:"));
+        foreach (var trigger in new[] { "Zone", "Turned", "Carrier" })
+            Assert.Contains(kept, e => e.Contains($":{trigger}:Exit:"));
+        Assert.Equal(searched, kept);
+    }
+
     /// <summary>A still kinematic shape across the wall or corner of the upright unit trigger at the origin: inside
     /// when the shapes overlap, whether its middle lies well inside the trigger or not, and not inside when only
     /// its bounds reach the trigger.</summary>

@@ -448,15 +448,23 @@ public sealed class World : IDisposable
 static class TickHooks
 {
     public const uint Fixed = 1, Update = 2, Late = 4, AnimatorIK = 8, Physics = 16;
+    // which notifications: the physics tells a component only those it answers (a stay is sent for every
+    // pair still inside, every step)
+    public const uint TriggerEnter = 32, TriggerStay = 64, TriggerExit = 128, CollisionEnter = 256;
     static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, uint> cache = new();
 
     public static uint Of(Type type) => cache.GetOrAdd(type, static t =>
-        (Overrides(t, nameof(Component.FixedUpdate)) ? Fixed : 0)
-        | (Overrides(t, nameof(Component.Update)) ? Update : 0)
-        | (Overrides(t, nameof(Component.LateUpdate)) ? Late : 0)
-        | (Overrides(t, nameof(Component.OnAnimatorIK), typeof(int)) ? AnimatorIK : 0)
-        | (Overrides(t, nameof(Component.OnTriggerEnter), typeof(Collider)) || Overrides(t, nameof(Component.OnTriggerStay), typeof(Collider))
-           || Overrides(t, nameof(Component.OnTriggerExit), typeof(Collider)) || Overrides(t, nameof(Component.OnCollisionEnter), typeof(Collision)) ? Physics : 0));
+    {
+        uint hooks = (Overrides(t, nameof(Component.FixedUpdate)) ? Fixed : 0)
+            | (Overrides(t, nameof(Component.Update)) ? Update : 0)
+            | (Overrides(t, nameof(Component.LateUpdate)) ? Late : 0)
+            | (Overrides(t, nameof(Component.OnAnimatorIK), typeof(int)) ? AnimatorIK : 0)
+            | (Overrides(t, nameof(Component.OnTriggerEnter), typeof(Collider)) ? TriggerEnter : 0)
+            | (Overrides(t, nameof(Component.OnTriggerStay), typeof(Collider)) ? TriggerStay : 0)
+            | (Overrides(t, nameof(Component.OnTriggerExit), typeof(Collider)) ? TriggerExit : 0)
+            | (Overrides(t, nameof(Component.OnCollisionEnter), typeof(Collision)) ? CollisionEnter : 0);
+        return (hooks & (TriggerEnter | TriggerStay | TriggerExit | CollisionEnter)) != 0 ? hooks | Physics : hooks;
+    });
 
     static bool Overrides(Type type, string name, params Type[] parameters)
     {

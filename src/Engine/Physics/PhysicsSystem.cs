@@ -43,23 +43,34 @@ public sealed class PhysicsSystem : ISystem, IDisposable
     bool dirty;
     int dynamicCount;
 
-    // trigger pairs seen after the last step and after this one, in dispatch order
+    // Trigger pairs inside after the last step and after this one, in dispatch order: by the trigger's
+    // creation, then the other collider's. The search visits pairs in that same order, so one walk along the
+    // last step's list tells which pairs are new, which stayed and which left, with no lookups (the ring's
+    // volumes hold dozens of wrestlers every step).
     List<Pair> previous = new(), current = new();
-    // the same pairs, for asking "was it there" without a walk: a fighter's limbs make dozens of pairs a step
-    HashSet<Pair> previousSet = new(), currentSet = new();
-    readonly List<(Collider a, Collider b, Vector3 va, Vector3 vb)> newContacts = new();
+    readonly List<Pair> exits = new(), enters = new(), stays = new();
+    readonly List<ColliderLink> changedMovers = new(), changedSolids = new();
+    // The last step's list is whole and the scene's colliders and layers are as they were for it: a pair
+    // whose two colliders have not moved since is inside exactly when it was (most of them stand still).
+    bool previousValid;
+    // counts the pair searches; a collider link notes the count when its place, box or shape changes
+    internal int pairEpoch;
+    /// <summary>Tests: search every pair every step, to compare with the search that keeps unmoved pairs.</summary>
+    internal bool searchEveryPair;
+    // enabled components that answer OnTriggerStay: without one, the pairs still inside need no telling
+    int stayListeners;
+    List<(Collider a, Collider b, Vector3 va, Vector3 vb)> newContacts = new(), toldContacts = new();
     readonly List<Component> receivers = new();
     readonly Collision collisionA = new(), collisionB = new();
 
-    readonly struct Pair : IEquatable<Pair>
+    readonly struct Pair
     {
         public readonly Collider trigger, other;
         public Pair(Collider t, Collider o) { trigger = t; other = o; }
-        public bool Same(in Pair p) => ReferenceEquals(trigger, p.trigger) && ReferenceEquals(other, p.other);
-        public bool Equals(Pair p) => Same(p);
-        public override bool Equals(object o) => o is Pair p && Same(p);
-        public override int GetHashCode() => HashCode.Combine(
-            System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(trigger), System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(other));
+        public bool Is(Collider t, Collider o) => ReferenceEquals(trigger, t) && ReferenceEquals(other, o);
+        /// <summary>Comes before the pair of <paramref name="t"/> and <paramref name="o"/> in dispatch order.</summary>
+        public bool Before(Collider t, Collider o)
+            => trigger.creationOrder < t.creationOrder || (ReferenceEquals(trigger, t) && other.creationOrder < o.creationOrder);
     }
 
     /// <summary>True once a collider or rigid body has been enabled in this world.</summary>
@@ -76,6 +87,7 @@ public sealed class PhysicsSystem : ISystem, IDisposable
         if ((uint)a > 31 || (uint)b > 31) { Log.Warn($"Physics: layer {a} or {b} is outside 0..31"); return; }
         if (ignore) { ignoredLayers[a] |= 1u << b; ignoredLayers[b] |= 1u << a; }
         else { ignoredLayers[a] &= ~(1u << b); ignoredLayers[b] &= ~(1u << a); }
+        previousValid = false;
     }
 
     public bool GetIgnoreLayerCollision(int a, int b) => (uint)a <= 31 && (uint)b <= 31 && (ignoredLayers[a] & (1u << b)) != 0;
@@ -101,6 +113,7 @@ public sealed class PhysicsSystem : ISystem, IDisposable
         {
             c.listening = true;
             listeners[c.gameObject] = listeners.GetValueOrDefault(c.gameObject) + 1;
+            if ((c.hooks & TickHooks.TriggerStay) != 0) stayListeners++;
         }
         if (c is Collider col) { Insert(colliders, col); EnsureWorld(); dirty = true; }
         else if (c is Rigidbody rb) { Insert(bodies, rb); EnsureWorld(); dirty = true; }
@@ -111,6 +124,7 @@ public sealed class PhysicsSystem : ISystem, IDisposable
         if (c.listening)
         {
             c.listening = false;
+            if ((c.hooks & TickHooks.TriggerStay) != 0) stayListeners--;
             int n = listeners.GetValueOrDefault(c.gameObject) - 1;
             if (n > 0) listeners[c.gameObject] = n; else listeners.Remove(c.gameObject);
         }
@@ -164,7 +178,8 @@ public sealed class PhysicsSystem : ISystem, IDisposable
         {
             // nobody answers notifications: nothing to work out; a listener that appears later hears an
             // enter for whatever is inside its trigger by then
-            previous.Clear(); current.Clear(); previousSet.Clear(); currentSet.Clear(); newContacts.Clear();
+            previous.Clear(); current.Clear(); newContacts.Clear();
+            previousValid = false;
             return;
         }
         FindTriggerPairs();
@@ -253,6 +268,7 @@ public sealed class PhysicsSystem : ISystem, IDisposable
     void Rebuild()
     {
         dirty = false;
+        previousValid = false;
         for (int i = bodyLinks.Count - 1; i >= 0; i--)
         {
             var bl = bodyLinks[i];
@@ -279,7 +295,7 @@ public sealed class PhysicsSystem : ISystem, IDisposable
         }
         foreach (var c in colliders)
         {
-            if (c.link == null) { c.link = new ColliderLink(c); colliderLinks.Add(c.link); }
+            if (c.link == null) { c.link = new ColliderLink(this, c); colliderLinks.Add(c.link); }
             var cl = c.link;
             var owner = c.attachedRigidbody?.link;
             if (cl.shape == null || cl.owner != owner || cl.stale) { cl.stale = false; Detach(cl); Attach(cl, owner); }
@@ -349,41 +365,113 @@ public sealed class PhysicsSystem : ISystem, IDisposable
     void FindTriggerPairs()
     {
         (previous, current) = (current, previous);
-        (previousSet, currentSet) = (currentSet, previousSet);
-        current.Clear();
-        currentSet.Clear();
+        current.Clear(); exits.Clear(); enters.Clear(); stays.Clear();
+        // a link whose stamp is older than the last search has not changed since that search
+        int since = pairEpoch;
+        pairEpoch++;
+        bool reuse = previousValid && !searchEveryPair;
+        if (reuse) { ChangedSince(since, movers, changedMovers); ChangedSince(since, solids, changedSolids); }
+        int at = 0; // the next pair of the last step's list not yet passed
         foreach (var tl in triggers)
         {
-            var candidates = tl.owner == null ? movers : solids;
-            foreach (var ol in candidates)
-            {
-                if (ol.body == tl.body || ol.body == null || tl.body == null) continue;
-                if (tl.owner == null && ol.owner == null) continue; // two pieces of scenery never meet
-                if ((ignoredLayers[tl.layer & 31] & (1u << ol.layer)) != 0) continue;
-                if (!tl.BoxTouches(ol)) continue;
-                // an upright box trigger is its own bounding box: what lies wholly within that is inside
-                bool inside = tl.exactBox && (tl.BoxContains(ol) || tl.HoldsCentreOf(ol));
-                if (!inside)
-                {
-                    tl.Pose(out var pa, out var qa);
-                    ol.Pose(out var pb, out var qb);
-                    inside = NarrowPhase.Overlap(tl.shape, ol.shape, qa, qb, pa, pb);
-                }
-                if (inside && currentSet.Add(new Pair(tl.collider, ol.collider))) current.Add(new Pair(tl.collider, ol.collider));
-            }
+            // pairs of triggers gone since the last step
+            while (at < previous.Count && previous[at].trigger.creationOrder < tl.collider.creationOrder) exits.Add(previous[at++]);
+            if (reuse && tl.changedEpoch < since)
+                MergeRow(tl, tl.owner == null ? changedMovers : changedSolids, ref at);
+            else
+                ScanRow(tl, tl.owner == null ? movers : solids, ref at);
         }
+        while (at < previous.Count) exits.Add(previous[at++]);
+        previousValid = true;
+    }
+
+    static void ChangedSince(int since, List<ColliderLink> links, List<ColliderLink> changed)
+    {
+        changed.Clear();
+        foreach (var l in links) if (l.changedEpoch >= since) changed.Add(l);
+    }
+
+    /// <summary>Every candidate of a trigger, from the last step's first pair of that trigger on.</summary>
+    void ScanRow(ColliderLink tl, List<ColliderLink> candidates, ref int at)
+    {
+        var trigger = tl.collider;
+        foreach (var ol in candidates)
+        {
+            if (!MayMeet(tl, ol)) continue;
+            var other = ol.collider;
+            // pairs of the last step that the search has passed by are no longer inside
+            while (at < previous.Count && previous[at].Before(trigger, other)) exits.Add(previous[at++]);
+            bool was = at < previous.Count && previous[at].Is(trigger, other);
+            if (was) at++;
+            Note(trigger, other, was, Inside(tl, ol));
+        }
+        while (at < previous.Count && ReferenceEquals(previous[at].trigger, trigger)) exits.Add(previous[at++]);
+    }
+
+    /// <summary>A trigger that stands where it stood: only the colliders that changed since the last step
+    /// (<paramref name="changed"/>, in candidate order) can have come or gone; the other pairs of its row
+    /// are still inside.</summary>
+    void MergeRow(ColliderLink tl, List<ColliderLink> changed, ref int at)
+    {
+        var trigger = tl.collider;
+        foreach (var ol in changed)
+        {
+            var other = ol.collider;
+            while (at < previous.Count && previous[at].Before(trigger, other)) Kept(previous[at++]);
+            bool was = at < previous.Count && previous[at].Is(trigger, other);
+            if (was) at++;
+            Note(trigger, other, was, MayMeet(tl, ol) && Inside(tl, ol));
+        }
+        while (at < previous.Count && ReferenceEquals(previous[at].trigger, trigger)) Kept(previous[at++]);
+    }
+
+    bool MayMeet(ColliderLink tl, ColliderLink ol)
+    {
+        if (ol.body == tl.body || ol.body == null || tl.body == null) return false;
+        if (tl.owner == null && ol.owner == null) return false; // two pieces of scenery never meet
+        return (ignoredLayers[tl.layer & 31] & (1u << ol.layer)) == 0;
+    }
+
+    void Note(Collider trigger, Collider other, bool was, bool inside)
+    {
+        var pair = new Pair(trigger, other);
+        if (inside)
+        {
+            current.Add(pair);
+            if (!was) enters.Add(pair);
+            else if (stayListeners > 0) stays.Add(pair);
+        }
+        else if (was) exits.Add(pair);
+    }
+
+    void Kept(Pair pair)
+    {
+        current.Add(pair);
+        if (stayListeners > 0) stays.Add(pair);
+    }
+
+    static bool Inside(ColliderLink tl, ColliderLink ol)
+    {
+        if (!tl.BoxTouches(ol)) return false;
+        // an upright box trigger is its own bounding box: what lies wholly within that is inside
+        if (tl.exactBox && (tl.BoxContains(ol) || tl.HoldsCentreOf(ol))) return true;
+        tl.Pose(out var pa, out var qa);
+        ol.Pose(out var pb, out var qb);
+        return NarrowPhase.Overlap(tl.shape, ol.shape, qa, qb, pa, pb);
     }
 
     void Dispatch()
     {
-        foreach (var p in previous) if (!currentSet.Contains(p)) Tell(p.trigger, p.other, Kind.Exit);
-        foreach (var p in current) if (!previousSet.Contains(p)) Tell(p.trigger, p.other, Kind.Enter);
-        foreach (var p in current) if (previousSet.Contains(p)) Tell(p.trigger, p.other, Kind.Stay);
+        foreach (var p in exits) Tell(p.trigger, p.other, Kind.Exit);
+        foreach (var p in enters) Tell(p.trigger, p.other, Kind.Enter);
+        foreach (var p in stays) Tell(p.trigger, p.other, Kind.Stay);
         if (newContacts.Count > 0)
         {
-            var contacts = newContacts.ToArray();
+            // a receiver may make contacts of its own (a cast steps nothing, but keep the list it walks apart)
+            (newContacts, toldContacts) = (toldContacts, newContacts);
             newContacts.Clear();
-            foreach (var (a, b, va, vb) in contacts) TellCollision(a, b, va, vb);
+            foreach (var (a, b, va, vb) in toldContacts) TellCollision(a, b, va, vb);
+            toldContacts.Clear();
         }
     }
 
@@ -406,7 +494,8 @@ public sealed class PhysicsSystem : ISystem, IDisposable
 
     void Send(Collider self, Collider other, Kind kind)
     {
-        foreach (var c in Receivers(self))
+        uint answers = kind switch { Kind.Enter => TickHooks.TriggerEnter, Kind.Stay => TickHooks.TriggerStay, _ => TickHooks.TriggerExit };
+        foreach (var c in Receivers(self, answers))
         {
             var ledger = c.gameObject.world.Allocations;
             long mark = ledger?.Begin() ?? 0;
@@ -425,23 +514,24 @@ public sealed class PhysicsSystem : ISystem, IDisposable
     }
 
     /// <summary>The enabled components of the collider's object and, when its body sits on a parent, of
-    /// that object too; a snapshot, so a receiver may add or remove components. One buffer serves every
-    /// send: nothing a receiver can call sends again.</summary>
-    List<Component> Receivers(Collider self)
+    /// that object too, that answer the notification (<paramref name="answers"/>, a hook); the others would
+    /// only run the empty default. A snapshot, so a receiver may add or remove components. One buffer serves
+    /// every send: nothing a receiver can call sends again.</summary>
+    List<Component> Receivers(Collider self, uint answers)
     {
         receivers.Clear();
         var go = self.gameObject;
         if (go == null || go.IsDestroyed) return receivers;
-        AddListening(go.components);
+        AddListening(go.components, answers);
         var rbo = self.link?.owner?.rb.gameObject;
-        if (rbo != null && rbo != go && !rbo.IsDestroyed) AddListening(rbo.components);
+        if (rbo != null && rbo != go && !rbo.IsDestroyed) AddListening(rbo.components, answers);
         return receivers;
     }
 
-    void AddListening(List<Component> list)
+    void AddListening(List<Component> list, uint answers)
     {
         for (int i = 0; i < list.Count; i++)
-            if ((list[i].hooks & TickHooks.Physics) != 0 && list[i].isActiveAndEnabled) receivers.Add(list[i]);
+            if ((list[i].hooks & answers) != 0 && list[i].isActiveAndEnabled) receivers.Add(list[i]);
     }
 
     void OnBeginCollide(Arbiter arbiter)
@@ -473,9 +563,9 @@ public sealed class PhysicsSystem : ISystem, IDisposable
         if (Vector3.Dot(normal, ca - cb) < 0) normal = -normal;
 
         collisionA.collider = b; collisionA.point = point; collisionA.normal = normal; collisionA.relativeVelocity = vb - va;
-        if (Listens(a)) foreach (var c in Receivers(a)) Guarded(c, collisionA);
+        if (Listens(a)) foreach (var c in Receivers(a, TickHooks.CollisionEnter)) Guarded(c, collisionA);
         collisionB.collider = a; collisionB.point = point; collisionB.normal = -normal; collisionB.relativeVelocity = va - vb;
-        if (Listens(b)) foreach (var c in Receivers(b)) Guarded(c, collisionB);
+        if (Listens(b)) foreach (var c in Receivers(b, TickHooks.CollisionEnter)) Guarded(c, collisionB);
     }
 
     static void Guarded(Component c, Collision col)
@@ -580,6 +670,7 @@ public sealed class PhysicsSystem : ISystem, IDisposable
     // ---- links between components and the simulation ----
     internal sealed class ColliderLink
     {
+        readonly PhysicsSystem sys;
         public readonly Collider collider;
         public RigidBodyShape shape;
         public JBody body;
@@ -597,8 +688,22 @@ public sealed class PhysicsSystem : ISystem, IDisposable
         public Vector3 boxMin, boxMax;
         /// <summary>An unrotated box: its bounding box is the shape itself.</summary>
         public bool exactBox;
+        /// <summary>The pair search's count when its place, box or shape last changed.</summary>
+        public int changedEpoch;
+        // the shape and pose its box was worked out for: the same again gives the same box
+        RigidBodyShape boxShape;
+        JVector boxPos;
+        JQuaternion boxRot;
+        /// <summary>A box, sphere or capsule: the middle of its bounding box lies inside the shape.</summary>
+        readonly bool centred;
 
-        public ColliderLink(Collider c) => collider = c;
+        public ColliderLink(PhysicsSystem sys, Collider c)
+        {
+            this.sys = sys;
+            collider = c;
+            centred = c is BoxCollider or SphereCollider or CapsuleCollider;
+            changedEpoch = sys.pairEpoch;
+        }
 
         /// <summary>Scenery: puts its own static body where the transform is.</summary>
         public void PlaceStatic()
@@ -610,7 +715,8 @@ public sealed class PhysicsSystem : ISystem, IDisposable
             placedRot = Q(rot);
             body.Position = placedPos;
             body.Orientation = placedRot;
-            exactBox = collider is BoxCollider && MathF.Abs(rot.W) > 0.999999f;
+            bool exact = collider is BoxCollider && MathF.Abs(rot.W) > 0.999999f;
+            if (exact != exactBox) { exactBox = exact; changedEpoch = sys.pairEpoch; }
             UpdateBox();
         }
 
@@ -624,9 +730,16 @@ public sealed class PhysicsSystem : ISystem, IDisposable
         {
             if (shape == null) return;
             Pose(out var p, out var q);
+            if (ReferenceEquals(shape, boxShape) && Same(p, boxPos) && Same(q, boxRot)) return;
+            boxShape = shape; boxPos = p; boxRot = q;
+            changedEpoch = sys.pairEpoch;
             shape.CalculateBoundingBox(q, p, out var box);
             boxMin = P(box.Min); boxMax = P(box.Max);
         }
+
+        static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+        static bool Same(in JVector a, in JVector b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z);
+        static bool Same(in JQuaternion a, in JQuaternion b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z) && Same(a.W, b.W);
 
         public bool BoxTouches(ColliderLink o)
             => boxMin.X <= o.boxMax.X && boxMax.X >= o.boxMin.X && boxMin.Y <= o.boxMax.Y && boxMax.Y >= o.boxMin.Y
@@ -638,7 +751,7 @@ public sealed class PhysicsSystem : ISystem, IDisposable
         /// nearly every step. The margin keeps the answer far from any edge the exact test could read otherwise.</summary>
         public bool HoldsCentreOf(ColliderLink o)
         {
-            if (o.collider is not (BoxCollider or SphereCollider or CapsuleCollider)) return false;
+            if (!o.centred) return false;
             var c = (o.boxMin + o.boxMax) * 0.5f;
             return c.X >= boxMin.X + CentreMargin && c.X <= boxMax.X - CentreMargin
                 && c.Y >= boxMin.Y + CentreMargin && c.Y <= boxMax.Y - CentreMargin
