@@ -335,26 +335,63 @@ public class PadEventTests
         Assert.False(live.Running);
     }
 
+    /// <summary>The real system calls, with a named pipe standing in for the device: its writer is the pad.</summary>
+    sealed class PipeSystem : IPadSystem
+    {
+        public readonly IPadSystem real = (IPadSystem)Activator.CreateInstance(
+            typeof(PadReader).Assembly.GetType("Desktop.Input.LinuxPadSystem"), nonPublic: true);
+        public string pipe;
+        public string ReadDeviceList() => XboxPad(20, 0);
+        public IPadStream Open(string path, out string error) => real.Open(pipe, out error);
+    }
+
+    static string MakePipe()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"pad-{Guid.NewGuid():N}");
+        using var p = System.Diagnostics.Process.Start("mkfifo", path);
+        p.WaitForExit();
+        return path;
+    }
+
     [SkippableFact]
-    public void The_system_calls_open_wait_read_and_report_a_missing_or_ended_device()
+    public void The_reader_thread_reads_a_real_device_without_blocking_and_lets_go_when_it_ends()
     {
         Skip.IfNot(OperatingSystem.IsLinux() && Environment.Is64BitProcess, "event devices are read on 64-bit Linux only");
-        var system = (IPadSystem)Activator.CreateInstance(typeof(PadReader).Assembly.GetType("Desktop.Input.LinuxPadSystem"), nonPublic: true);
-        Assert.Null(system.Open("/dev/input/no-such-event99", out string error));
+        var system = new PipeSystem();
+        Assert.Null(system.real.Open("/dev/input/no-such-event99", out string error));
         Assert.Equal("No such file or directory", error);
 
-        // a file stands in for a device: readable at once, then ended, which reads as gone
-        string path = Path.Combine(Path.GetTempPath(), $"pad-{Guid.NewGuid():N}");
-        File.WriteAllBytes(path, Stream(Rec(Key, BtnSouth, 1), Rec(Key, BtnSouth, 0)));
+        system.pipe = MakePipe();
         try
         {
-            using var s = system.Open(path, out error);
-            Assert.NotNull(s);
-            Assert.Equal(1, s.Wait(100));
-            var buffer = new byte[256];
-            Assert.Equal(2 * PadEventParser.RecordSize, s.Read(buffer));
-            Assert.Equal(-1, s.Read(buffer));
+            using (var direct = system.real.Open(system.pipe, out _))
+            {
+                using var writer = new FileStream(system.pipe, FileMode.Open, FileAccess.Write, FileShare.ReadWrite, 1);
+                Assert.Equal(0, direct.Wait(10));                     // nothing yet: a time out, not a block
+                Assert.Equal(0, direct.Read(new byte[64]));           // and a read answers at once
+            }
+
+            var said = new List<string>();
+            Action<string, bool> hook = (line, _) => { lock (said) said.Add(line); };
+            Log.Written += hook;
+            try
+            {
+                using var reader = new PadReader(system);
+                reader.Start();
+                Assert.True(SpinWait.SpinUntil(() => reader.Device != null, 3000), reader.LastSaid);
+                var pad = new FileStream(system.pipe, FileMode.Open, FileAccess.Write, FileShare.ReadWrite, 1);
+                pad.Write(Stream(Rec(Key, BtnSouth, 1), Report, Rec(Key, BtnSouth, 0), Report));
+                pad.Flush();
+                var taps = new PadTaps();
+                Assert.True(SpinWait.SpinUntil(() => { reader.DrainInto(taps); return taps.Waiting(GamepadButton.South) == 1; }, 3000));
+
+                pad.Dispose();                                        // the pad is pulled out
+                Assert.True(SpinWait.SpinUntil(() => { lock (said) return said.Any(l => l.EndsWith("is gone; pad presses are polled once a frame")); }, 3000));
+                reader.Dispose();
+                Assert.False(reader.Running);
+            }
+            finally { Log.Written -= hook; }
         }
-        finally { File.Delete(path); }
+        finally { File.Delete(system.pipe); }
     }
 }
