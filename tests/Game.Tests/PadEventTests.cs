@@ -217,12 +217,15 @@ public class PadEventTests
         }
 
         /// <summary>One window frame: <paramref name="records"/> arrive, the poll shows <paramref name="held"/>.</summary>
-        public void Frame(byte[] records, bool held)
+        public void Frame(byte[] records, bool held) => Frame(records, held ? new[] { GamepadButton.South } : Array.Empty<GamepadButton>());
+
+        public void Frame(byte[] records, params GamepadButton[] held)
         {
             if (records.Length > 0) system.Current.reads.Enqueue(records);
             reader.Step(0);
             Array.Copy(polled, polledBefore, polled.Length);
-            polled[(int)GamepadButton.South] = padOn && held;
+            Array.Clear(polled);
+            foreach (var b in held) polled[(int)b] = padOn;
             input.LatchFrom(_ => false, b => polled[(int)b] && !polledBefore[(int)b], _ => false);
             input.CatchPadTaps(padOn, polled);
             input.Advance(_ => false, padOn, b => polled[(int)b], Vector2.Zero, Vector2.Zero, _ => false, new Vector2(1280, 720));
@@ -257,6 +260,34 @@ public class PadEventTests
         }
         Assert.True(expected.TrimEnd('.') == seen.ToString().TrimEnd('.'), $"{why}: {seen}");   // then nothing more
         Assert.Equal(expected.Split('.', StringSplitOptions.RemoveEmptyEntries).Length, downs);
+    }
+
+    [Fact]
+    public void A_pad_whose_driver_names_two_face_buttons_the_other_way_is_learnt_from_the_poll()
+    {
+        var rig = new PadRig();                            // listed as an Xbox-style pad: 0x133 is taken as West
+        string Seen() => (rig.input.GetGamepadButton(GamepadButton.North) ? "N" : "") + (rig.input.GetGamepadButton(GamepadButton.West) ? "W" : "");
+        var seen = new List<string>();
+        rig.Frame(Stream(Rec(Key, BtnX, 1), Report), GamepadButton.North);     // but the poll calls it North
+        seen.Add(Seen());
+        rig.Frame(Stream(Rec(Key, BtnX, 0), Report));
+        seen.Add(Seen());
+        rig.Frame(Stream(Rec(Key, BtnX, 1), Report, Rec(Key, BtnX, 0), Report));   // now a tap the poll misses
+        seen.Add(Seen());
+        rig.Frame(Array.Empty<byte>());
+        seen.Add(Seen());
+        rig.Frame(Stream(Rec(Key, BtnY, 1), Report, Rec(Key, BtnY, 0), Report));   // and its partner the other way
+        seen.Add(Seen());
+        Assert.Equal(new[] { "N", "", "N", "", "W" }, seen);
+
+        // two face buttons pressed together while the poll shows a third: no telling, nothing learnt
+        var other = new PadTaps();
+        other.Apply((byte)GamepadButton.South | PadEdgeQueue.DownBit);
+        other.Apply((byte)GamepadButton.East | PadEdgeQueue.DownBit);
+        var polled = new bool[16];
+        polled[(int)GamepadButton.North] = true;
+        other.EndFrame(polled, new bool[16], new bool[16]);
+        Assert.All(Enum.GetValues<GamepadButton>(), b => Assert.Equal(b, other.Route(b)));
     }
 
     [Fact]
