@@ -521,7 +521,7 @@ public class HierarchyMemoryTests
         _ = leaf.transform.position; _ = leaf.transform.rotation; _ = leaf.transform.lossyScale; // remembered now
         switch (change)
         {
-            case "move the root": root.transform.localPosition.X += 2; break;
+            case "move the root": root.transform.localPosition += new System.Numerics.Vector3(2, 0, 0); break;
             case "turn the middle": mid.transform.localRotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(0, 0.4f, 0); break;
             case "scale the root": root.transform.localScale = new System.Numerics.Vector3(2, 1, 1); break;
             case "move the leaf itself": leaf.transform.localPosition = new System.Numerics.Vector3(0, 0, 4); break;
@@ -533,6 +533,30 @@ public class HierarchyMemoryTests
         Assert.Equal(System.Numerics.Vector3.Transform(leaf.transform.localPosition, Fresh(leaf.transform.Parent).m), leaf.transform.position);
         Assert.Equal(r, leaf.transform.rotation);
         Assert.Equal(s, leaf.transform.lossyScale);
+    }
+
+    [Fact]
+    public void Points_taken_into_an_object_and_world_reads_between_writes_follow_every_change()
+    {
+        using var world = new World();
+        var (root, mid, leaf, _) = Chain();
+        var p = new System.Numerics.Vector3(1, 2, 3);
+        System.Numerics.Vector3 Into(Transform t) { System.Numerics.Matrix4x4.Invert(Fresh(t).m, out var inv); return System.Numerics.Vector3.Transform(p, inv); }
+
+        Assert.Equal(Into(mid.transform), mid.transform.InverseTransformPoint(p));
+        root.transform.localRotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(1.1f, 0, 0);
+        Assert.Equal(Into(mid.transform), mid.transform.InverseTransformPoint(p));
+        // the same bits written again change nothing; any other value is seen by every object below
+        root.transform.localRotation = root.transform.localRotation;
+        Assert.Equal(Fresh(leaf.transform).m, leaf.transform.WorldMatrix);
+        mid.transform.localScale = new System.Numerics.Vector3(1, 3, 1);
+        Assert.Equal(Fresh(leaf.transform).m, leaf.transform.WorldMatrix);
+        Assert.Equal(Into(leaf.transform), leaf.transform.InverseTransformPoint(p));
+        // an object on its own, read between writes elsewhere, keeps its own values
+        var lone = new GameObject("Lone", root.transform, new System.Numerics.Vector3(0, 0, 2));
+        Assert.Equal(Fresh(lone.transform).m, lone.transform.WorldMatrix);
+        leaf.transform.localPosition = new System.Numerics.Vector3(9, 9, 9);
+        Assert.Equal(Fresh(lone.transform).m, lone.transform.WorldMatrix);
     }
 
     [Fact]

@@ -21,8 +21,8 @@ public sealed class GameObject
     public GameObject(string name, World world)
     {
         this.name = name;
-        transform = new Transform(this);
         this.world = world ?? throw new InvalidOperationException("No engine world is running.");
+        transform = new Transform(this);
         world.Register(this);
     }
 

@@ -11,11 +11,37 @@ public sealed class Transform
     Transform parent;
 
     public GameObject gameObject { get; }
-    public Vector3 localPosition = Vector3.Zero;
-    public Quaternion localRotation = Quaternion.Identity;
-    public Vector3 localScale = Vector3.One;
+    readonly World world;
+    Vector3 localPos = Vector3.Zero;
+    Quaternion localRot = Quaternion.Identity;
+    Vector3 localScl = Vector3.One;
 
-    internal Transform(GameObject owner) { gameObject = owner; }
+    internal Transform(GameObject owner) { gameObject = owner; world = owner.world; }
+
+    // Writing a different value counts as a change (the bits decide, as the remembered world values do);
+    // writing the same value again, as an animator holding a pose does every frame, changes nothing.
+    public Vector3 localPosition
+    {
+        get => localPos;
+        set { if (!Same(value, localPos)) { localPos = value; Changed(); } }
+    }
+
+    public Quaternion localRotation
+    {
+        get => localRot;
+        set { if (!Same(value, localRot)) { localRot = value; Changed(); } }
+    }
+
+    public Vector3 localScale
+    {
+        get => localScl;
+        set { if (!Same(value, localScl)) { localScl = value; Changed(); } }
+    }
+
+    void Changed()
+    {
+        unchecked { localVersion++; world.transformEpoch++; }
+    }
 
     public Transform Parent => parent;
     public IReadOnlyList<Transform> Children => children;
@@ -30,24 +56,25 @@ public sealed class Transform
         var wp = position; var wr = rotation;
         parent?.children.Remove(this);
         parent = newParent;
-        gameObject.world.activationEpoch++;
+        world.activationEpoch++;
+        unchecked { world.transformEpoch++; }
         parent?.children.Add(this);
         if (keepWorld) { position = wp; rotation = wr; }
     }
 
     // ---- world values, remembered ----
-    // Reading a world value used to rebuild every matrix up the chain; now each transform keeps its last
-    // world matrix, rotation and scale with the local values and the parent's version they came from, and
-    // rebuilds them (by the same formulas, so to the same bits) only when one of those differs. Local values
-    // are plain fields that anyone may write, so they are compared rather than watched.
-    Matrix4x4 worldMatrix;
+    // Each transform keeps its last world matrix, rotation and scale with the version of its local values and
+    // the parent's version they came from, and rebuilds them (by the same formulas, so to the same bits) only
+    // when one of those moved on. On top of that it notes the world's transform epoch, which every local
+    // write and re-parenting anywhere in the world moves on: while the epoch stands still (physics reading
+    // every collider, a camera reading both fighters) a read answers without walking up the chain.
+    Matrix4x4 worldMatrix, inverseWorld;
     Quaternion worldRotation;
     Vector3 worldScale;
-    Vector3 seenPosition, seenScale;
-    Quaternion seenRotation;
     Transform seenParent;
-    int seenParentVersion, version;
-    bool remembered;
+    int seenParentVersion, seenLocalVersion, version, localVersion, inverseVersion;
+    long checkedEpoch;
+    bool remembered, inverseRemembered;
 
     static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
     static bool Same(Vector3 a, Vector3 b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z);
@@ -55,17 +82,18 @@ public sealed class Transform
 
     void Refresh()
     {
+        if (remembered && checkedEpoch == world.transformEpoch) return;
         int pv = 0;
         if (parent != null) { parent.Refresh(); pv = parent.version; }
-        if (remembered && seenParent == parent && seenParentVersion == pv && Same(seenPosition, localPosition)
-            && Same(seenRotation, localRotation) && Same(seenScale, localScale)) return;
-        seenPosition = localPosition; seenRotation = localRotation; seenScale = localScale;
+        checkedEpoch = world.transformEpoch;
+        if (remembered && seenParent == parent && seenParentVersion == pv && seenLocalVersion == localVersion) return;
+        seenLocalVersion = localVersion;
         seenParent = parent; seenParentVersion = pv; remembered = true;
         unchecked { version++; }
-        if (parent == null) { worldMatrix = LocalMatrix; worldRotation = localRotation; worldScale = localScale; return; }
+        if (parent == null) { worldMatrix = LocalMatrix; worldRotation = localRot; worldScale = localScl; return; }
         worldMatrix = LocalMatrix * parent.worldMatrix;
-        worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
-        worldScale = parent.worldScale * localScale;
+        worldRotation = Quaternion.Normalize(parent.worldRotation * localRot);
+        worldScale = parent.worldScale * localScl;
     }
 
     public Vector3 position
@@ -109,8 +137,13 @@ public sealed class Transform
 
     public Vector3 InverseTransformPoint(Vector3 p)
     {
-        Matrix4x4.Invert(WorldMatrix, out var inv);
-        return Vector3.Transform(p, inv);
+        Refresh();
+        if (!inverseRemembered || inverseVersion != version)
+        {
+            Matrix4x4.Invert(worldMatrix, out inverseWorld);
+            inverseVersion = version; inverseRemembered = true;
+        }
+        return Vector3.Transform(p, inverseWorld);
     }
 
     public void Translate(Vector3 delta, bool worldSpace = false)
@@ -150,6 +183,7 @@ public sealed class Transform
     {
         parent?.children.Remove(this);
         parent = null;
-        gameObject.world.activationEpoch++;
+        world.activationEpoch++;
+        unchecked { world.transformEpoch++; }
     }
 }

@@ -9,6 +9,8 @@ public sealed class World : IDisposable
     /// <summary>Bumped whenever an object is shown, hidden, destroyed or re-parented: objects remember whether
     /// they are active in the hierarchy until it moves.</summary>
     internal int activationEpoch;
+    // moves on with every local transform write and re-parenting in this world (see Transform)
+    internal long transformEpoch;
     public static World Current { get; private set; }
     /// <summary>The game's log switches for this world (see <see cref="LogSwitches"/>).</summary>
     public readonly LogSwitches Logging = new();
