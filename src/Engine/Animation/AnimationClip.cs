@@ -71,6 +71,7 @@ public sealed class RotationCurve
                 this.keys[i] = new RotationKey(this.keys[i].time, -this.keys[i].value);
     }
     public Quaternion Sample(float t) => CurveMath.Sample(keys, t, interpolation);
+    internal Quaternion Sample(float t, ref int hint) => CurveMath.Sample(keys, t, interpolation, ref hint);
 
     internal static T[] SortedCopy<T>(T[] src, Func<T, float> time)
     {
@@ -91,6 +92,7 @@ public sealed class PositionCurve
     public PositionCurve(string bone, PositionKey[] keys, CurveInterpolation interpolation)
     { this.bone = bone; boneId = Bones.Id(bone); this.interpolation = interpolation; this.keys = RotationCurve.SortedCopy(keys, k => k.time); }
     public Vector3 Sample(float t) => CurveMath.Sample(keys, t, interpolation);
+    internal Vector3 Sample(float t, ref int hint) => CurveMath.Sample(keys, t, interpolation, ref hint);
 }
 
 /// <summary>A float curve; when it names an animator float parameter, the animator writes its value there
@@ -201,6 +203,26 @@ public class AnimationClip
         {
             var c = positions[i];
             if (localPositions != null && c.boneId < localPositions.Length) localPositions[c.boneId] = c.Sample(time);
+        }
+    }
+
+    /// <summary>How many key-search hints <see cref="SampleBones(float, Quaternion[], Vector3[], int[])"/> keeps.</summary>
+    internal int boneCurveCount => rotations.Count + positions.Count;
+
+    /// <summary>As <see cref="SampleBones(float, Quaternion[], Vector3[])"/>, with one key-search hint per curve
+    /// (at least <see cref="boneCurveCount"/>), kept by the caller from one frame to the next.</summary>
+    internal void SampleBones(float time, Quaternion[] localRotations, Vector3[] localPositions, int[] hints)
+    {
+        int r = rotations.Count;
+        for (int i = 0; i < r; i++)
+        {
+            var c = rotations[i];
+            if (c.boneId < localRotations.Length) localRotations[c.boneId] = c.Sample(time, ref hints[i]);
+        }
+        for (int i = 0; i < positions.Count; i++)
+        {
+            var c = positions[i];
+            if (c.boneId < localPositions.Length) localPositions[c.boneId] = c.Sample(time, ref hints[r + i]);
         }
     }
 

@@ -21,8 +21,17 @@ static class CurveMath
 
     public static Quaternion Sample(RotationKey[] k, float t, CurveInterpolation mode)
     {
+        int hint = -1;
+        return Sample(k, t, mode, ref hint);
+    }
+
+    /// <summary>As <see cref="Sample(RotationKey[], float, CurveInterpolation)"/>, starting the key search at the
+    /// segment found last time (<paramref name="hint"/>, updated): a clip played forward stays in its segment or
+    /// moves to the next one, so most samples need no search. Any hint gives the same value.</summary>
+    public static Quaternion Sample(RotationKey[] k, float t, CurveInterpolation mode, ref int hint)
+    {
         int n = k.Length;
-        int i = SegmentOf(k, t, out float u);
+        int i = SegmentOf(k, t, out float u, ref hint);
         if (i < 0) return k[0].value;
         if (i >= n - 1) return k[n - 1].value;
         if (mode == CurveInterpolation.Smooth)
@@ -37,8 +46,14 @@ static class CurveMath
 
     public static Vector3 Sample(PositionKey[] k, float t, CurveInterpolation mode)
     {
+        int hint = -1;
+        return Sample(k, t, mode, ref hint);
+    }
+
+    public static Vector3 Sample(PositionKey[] k, float t, CurveInterpolation mode, ref int hint)
+    {
         int n = k.Length;
-        int i = SegmentOf(k, t, out float u);
+        int i = SegmentOf(k, t, out float u, ref hint);
         if (i < 0) return k[0].value;
         if (i >= n - 1) return k[n - 1].value;
         if (mode == CurveInterpolation.Smooth)
@@ -77,9 +92,36 @@ static class CurveMath
         return (Vector3.Lerp(k[i].position, k[i + 1].position, e), k[i].yaw + (k[i + 1].yaw - k[i].yaw) * e);
     }
 
-    // Non-generic lookups (no delegate allocation in the hot path).
-    static int SegmentOf(RotationKey[] k, float t, out float u) { u = 0; int n = k.Length; if (n == 1 || t <= k[0].time) return -1; if (t >= k[n - 1].time) return n - 1; int lo = 0, hi = n - 1; while (hi - lo > 1) { int m = (lo + hi) >> 1; if (k[m].time <= t) lo = m; else hi = m; } float d = k[lo + 1].time - k[lo].time; u = d > 0 ? (t - k[lo].time) / d : 0; return lo; }
-    static int SegmentOf(PositionKey[] k, float t, out float u) { u = 0; int n = k.Length; if (n == 1 || t <= k[0].time) return -1; if (t >= k[n - 1].time) return n - 1; int lo = 0, hi = n - 1; while (hi - lo > 1) { int m = (lo + hi) >> 1; if (k[m].time <= t) lo = m; else hi = m; } float d = k[lo + 1].time - k[lo].time; u = d > 0 ? (t - k[lo].time) / d : 0; return lo; }
+    // Non-generic lookups (no delegate allocation in the hot path). The segment is the last key at or before t,
+    // which is unique, so a hint that holds gives the very segment the search would.
+    static int SegmentOf(RotationKey[] k, float t, out float u, ref int hint)
+    {
+        u = 0; int n = k.Length;
+        if (n == 1 || t <= k[0].time) return -1;
+        if (t >= k[n - 1].time) return n - 1;
+        int lo = hint;
+        if (lo < 0 || lo >= n - 1 || !(k[lo].time <= t)) lo = Search(k, t);
+        else if (k[lo + 1].time <= t) lo = lo + 2 < n && k[lo + 2].time > t ? lo + 1 : Search(k, t);
+        hint = lo;
+        float d = k[lo + 1].time - k[lo].time; u = d > 0 ? (t - k[lo].time) / d : 0; return lo;
+    }
+
+    static int Search(RotationKey[] k, float t) { int lo = 0, hi = k.Length - 1; while (hi - lo > 1) { int m = (lo + hi) >> 1; if (k[m].time <= t) lo = m; else hi = m; } return lo; }
+
+    static int SegmentOf(PositionKey[] k, float t, out float u, ref int hint)
+    {
+        u = 0; int n = k.Length;
+        if (n == 1 || t <= k[0].time) return -1;
+        if (t >= k[n - 1].time) return n - 1;
+        int lo = hint;
+        if (lo < 0 || lo >= n - 1 || !(k[lo].time <= t)) lo = Search(k, t);
+        else if (k[lo + 1].time <= t) lo = lo + 2 < n && k[lo + 2].time > t ? lo + 1 : Search(k, t);
+        hint = lo;
+        float d = k[lo + 1].time - k[lo].time; u = d > 0 ? (t - k[lo].time) / d : 0; return lo;
+    }
+
+    static int Search(PositionKey[] k, float t) { int lo = 0, hi = k.Length - 1; while (hi - lo > 1) { int m = (lo + hi) >> 1; if (k[m].time <= t) lo = m; else hi = m; } return lo; }
+
     static int SegmentOf(FloatKey[] k, float t, out float u) { u = 0; int n = k.Length; if (n == 1 || t <= k[0].time) return -1; if (t >= k[n - 1].time) return n - 1; int lo = 0, hi = n - 1; while (hi - lo > 1) { int m = (lo + hi) >> 1; if (k[m].time <= t) lo = m; else hi = m; } float d = k[lo + 1].time - k[lo].time; u = d > 0 ? (t - k[lo].time) / d : 0; return lo; }
     static int SegmentOf(RootMotionKey[] k, float t, out float u) { u = 0; int n = k.Length; if (n == 1 || t <= k[0].time) return -1; if (t >= k[n - 1].time) return n - 1; int lo = 0, hi = n - 1; while (hi - lo > 1) { int m = (lo + hi) >> 1; if (k[m].time <= t) lo = m; else hi = m; } float d = k[lo + 1].time - k[lo].time; u = d > 0 ? (t - k[lo].time) / d : 0; return lo; }
 }
