@@ -12,6 +12,13 @@ public static class Program
             MatchBenchmark.Measure(args.Length > 1 && int.TryParse(args[1], out int n) ? n : 10, Console.Out);
             return;
         }
+        // "pose-check [N]": a hash of every animated pose after every frame of N seeded bot matches, and their
+        // result lines, to compare two builds (see PoseCheck).
+        if (args.Length > 0 && args[0] == "pose-check")
+        {
+            PoseCheck.Run(args.Length > 1 && int.TryParse(args[1], out int n) ? n : 8, Console.Out);
+            return;
+        }
         // "speed [--before DIR] [--after DIR] [--runs N] [--matches N]": start-up and headless speed of two builds
         // side by side (see SpeedBenchmark and bench/README.md).
         if (args.Length > 0 && args[0] == "speed")

@@ -91,9 +91,13 @@ public partial class Animator
         drivenDefault = new float[driven.Length];
         drivenAcc = new float[driven.Length];
         drivenCover = new float[driven.Length];
+        drivenSlot = new int[driven.Length];
         for (int i = 0; i < driven.Length; i++)
+        {
+            drivenSlot[i] = paramNames.SlotOf(driven[i]);
             foreach (var p in controller.parameters)
                 if (p.name == driven[i]) drivenDefault[i] = p.defaultValue;
+        }
     }
 
     void DriveCurves()
@@ -108,7 +112,7 @@ public partial class Animator
         if (l.inTransition) total += CurveSlot(l.next, fw);
         // clips without the curve pull the value towards the parameter's default
         for (int i = 0; i < driven.Length; i++)
-            floats[driven[i]] = total <= 0f ? drivenDefault[i] : (drivenAcc[i] + (total - drivenCover[i]) * drivenDefault[i]) / total;
+            PutFloat(drivenSlot[i], driven[i], total <= 0f ? drivenDefault[i] : (drivenAcc[i] + (total - drivenCover[i]) * drivenDefault[i]) / total);
     }
 
     float CurveSlot(Slot s, float weight)

@@ -80,8 +80,7 @@ public partial class Animator
         // 5. the transition takes over
         if (fired != null)
         {
-            foreach (var c in fired.conditions)
-                if (c.mode == AnimatorConditionMode.If) triggers.Remove(c.parameter);
+            ConsumeTriggers(fired);
             var dest = l.def.FindState(fired.destination);
             StartTransition(l, dest, fired.duration, fired.offset);
         }
@@ -146,7 +145,7 @@ public partial class Animator
             if (l.cur.state.name == t.destination && !l.inTransition) return false;
             if (l.inTransition && l.next.state.name == t.destination) return false;
         }
-        foreach (var c in t.conditions) if (!Holds(c)) return false;
+        if (!AllHold(t)) return false;
         if (t.hasExitTime)
         {
             float a = src.prevTime, b = src.time, e = t.exitTime;
@@ -167,22 +166,4 @@ public partial class Animator
         if (l.def.FindState(t.destination) == null) { MissingState(t.destination); return false; }
         return true;
     }
-
-    bool Holds(AnimatorCondition c)
-    {
-        switch (c.mode)
-        {
-            case AnimatorConditionMode.If:
-                return triggers.Contains(c.parameter) || (bools.TryGetValue(c.parameter, out var b) && b);
-            case AnimatorConditionMode.IfNot:
-                return !(bools.TryGetValue(c.parameter, out var b2) && b2) && !triggers.Contains(c.parameter);
-            case AnimatorConditionMode.Greater: return Number(c.parameter) > c.threshold;
-            case AnimatorConditionMode.Less: return Number(c.parameter) < c.threshold;
-            case AnimatorConditionMode.Equals: return ints.TryGetValue(c.parameter, out var i) ? i == (int)c.threshold : floats.TryGetValue(c.parameter, out var f) && f == c.threshold;
-            case AnimatorConditionMode.NotEqual: return ints.TryGetValue(c.parameter, out var i2) ? i2 != (int)c.threshold : !(floats.TryGetValue(c.parameter, out var f2) && f2 == c.threshold);
-        }
-        return false;
-    }
-
-    float Number(string p) => ints.TryGetValue(p, out var i) ? i : floats.TryGetValue(p, out var f) ? f : 0f;
 }

@@ -9,10 +9,6 @@ namespace Engine;
 /// they are found when the controller is set, on Rebind and when the animator is enabled.</summary>
 public partial class Animator : Component, ICloneAware
 {
-    Dictionary<string, float> floats = new();
-    Dictionary<string, int> ints = new();
-    Dictionary<string, bool> bools = new();
-    HashSet<string> triggers = new();
     AnimatorController controller;
 
     public float speed = 1f;
@@ -32,19 +28,7 @@ public partial class Animator : Component, ICloneAware
         set { controller = value; Rebind(); }
     }
 
-    // ---------------- parameters ----------------
-
-    public void SetFloat(string n, float v) => floats[n] = v;
-    public float GetFloat(string n) => floats.TryGetValue(n, out var v) ? v : 0f;
-    public void SetInteger(string n, int v) => ints[n] = v;
-    public int GetInteger(string n) => ints.TryGetValue(n, out var v) ? v : 0;
-    public void SetBool(string n, bool v) => bools[n] = v;
-    public bool GetBool(string n) => bools.TryGetValue(n, out var v) && v;
-    /// <summary>Sets a trigger; it stays set until a transition that tests it fires, or ResetTrigger.</summary>
-    public void SetTrigger(string n) => triggers.Add(n);
-    public void ResetTrigger(string n) => triggers.Remove(n);
-    public bool GetTrigger(string n) => triggers.Contains(n);
-    public bool HasParameter(string n) => controller != null && controller.HasParameter(n);
+    // ---------------- parameters: Animator.Parameters.cs ----------------
 
     // ---------------- runtime state ----------------
 
@@ -108,6 +92,7 @@ public partial class Animator : Component, ICloneAware
 
     // float parameters driven by clip curves
     string[] driven = Array.Empty<string>();
+    int[] drivenSlot = Array.Empty<int>();
     float[] drivenDefault = Array.Empty<float>(), drivenAcc = Array.Empty<float>(), drivenCover = Array.Empty<float>();
 
     HashSet<string> missingReceivers;
@@ -124,15 +109,8 @@ public partial class Animator : Component, ICloneAware
     void ResetStateMachine()
     {
         generation++;
-        floats.Clear(); ints.Clear(); bools.Clear(); triggers.Clear();
+        ResetParameters();
         if (controller == null) { layers = Array.Empty<LayerRuntime>(); return; }
-        foreach (var p in controller.parameters)
-            switch (p.type)
-            {
-                case AnimatorControllerParameterType.Float: floats[p.name] = p.defaultValue; break;
-                case AnimatorControllerParameterType.Int: ints[p.name] = (int)p.defaultValue; break;
-                case AnimatorControllerParameterType.Bool: bools[p.name] = p.defaultValue != 0; break;
-            }
         layers = new LayerRuntime[controller.layers.Count];
         for (int i = 0; i < layers.Length; i++)
         {
@@ -159,7 +137,7 @@ public partial class Animator : Component, ICloneAware
     void ICloneAware.OnCloned(Component original)
     {
         // a copy gets its own parameters, state and bindings
-        floats = new(); ints = new(); bools = new(); triggers = new();
+        ForgetParameterStore();
         layers = Array.Empty<LayerRuntime>();
         bones = Array.Empty<Transform>();
         missingReceivers = null; missingStates = null;

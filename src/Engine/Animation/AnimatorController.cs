@@ -19,6 +19,20 @@ public class AnimatorController
 
     public AnimatorControllerLayer baseLayer => layers[0];
 
+    ParameterNames parameterNames;
+    /// <summary>The slots of the names this controller declares or reads, made the first time an animator
+    /// takes it (controllers are built before they are played).</summary>
+    internal ParameterNames ParameterNames
+    {
+        get
+        {
+            var t = Volatile.Read(ref parameterNames);
+            if (t != null) return t;
+            Interlocked.CompareExchange(ref parameterNames, Engine.ParameterNames.Of(this), null);
+            return parameterNames;
+        }
+    }
+
     /// <summary>Adds a parameter (replacing one of the same name).</summary>
     public AnimatorController AddParameter(string parameter, AnimatorControllerParameterType type, float defaultValue = 0f)
     {
@@ -217,6 +231,21 @@ public sealed class AnimatorStateTransition
     public bool canTransitionToSelf;
 
     public AnimatorStateTransition(string destination) { this.destination = destination; }
+
+    sealed record ConditionSlots(ParameterNames names, int[] slots);
+    ConditionSlots conditionSlots;
+
+    /// <summary>The slot of each condition's parameter in a name table (-1: none), worked out once per table
+    /// (conditions are only ever added, so their count tells a list that grew).</summary>
+    internal int[] SlotsIn(ParameterNames names)
+    {
+        var c = conditionSlots;
+        if (c != null && ReferenceEquals(c.names, names) && c.slots.Length == conditions.Count) return c.slots;
+        var slots = new int[conditions.Count];
+        for (int i = 0; i < slots.Length; i++) slots[i] = names.SlotOf(conditions[i].parameter);
+        conditionSlots = new ConditionSlots(names, slots);
+        return slots;
+    }
 
     public AnimatorStateTransition When(string parameter, AnimatorConditionMode mode, float threshold = 0f)
     { conditions.Add(new AnimatorCondition(parameter, mode, threshold)); return this; }
