@@ -48,6 +48,55 @@ public class AnimatorStateMachineTests
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName(expected), a.GetCurrentAnimatorStateInfo(0).name);
     }
 
+    [Theory]
+    // kinds stay apart: an int condition reads the int, whatever float the same name holds
+    [InlineData("float 2 on the int", "B", false)]
+    [InlineData("int 2", "B", true)]
+    // a name the controller reads without declaring it
+    [InlineData("undeclared float 1", "U", true)]
+    [InlineData("undeclared float 0", "U", false)]
+    // a state and trigger added after the animator took the controller
+    [InlineData("late trigger", "L", true)]
+    [InlineData("late trigger reset", "L", false)]
+    public void ConditionsReadTheirParameterWhereverItIsKept(string set, string state, bool goes)
+    {
+        var w = new World(new Services());
+        var c = Machine();
+        c.FindState("Idle").AddTransition("U").Greater("Undeclared", 0.5f).Duration(0);
+        c.AddState("U", Still("u"));
+        var a = Animate(Rig(), c);
+        c.AddParameter("Late", AnimatorControllerParameterType.Trigger);
+        c.AddState("L", Still("l"));
+        c.FindState("Idle").AddTransition("L").If("Late").Duration(0);
+        switch (set)
+        {
+            case "float 2 on the int": a.SetFloat("Mode", 2f); break;
+            case "int 2": a.SetInteger("Mode", 2); break;
+            case "undeclared float 1": a.SetFloat("Undeclared", 1f); break;
+            case "undeclared float 0": a.SetFloat("Undeclared", 0f); break;
+            case "late trigger": a.SetTrigger("Late"); break;
+            default: a.SetTrigger("Late"); a.ResetTrigger("Late"); break;
+        }
+        w.Step(Frame);
+        Assert.Equal(goes ? state : "Idle", a.GetCurrentAnimatorStateInfo(0).name);
+        Assert.False(a.GetTrigger("Late")); // spent when it fired, or never set
+    }
+
+    [Fact]
+    public void ValuesOfNamesTheControllerNeverMentionsLastUntilTheControllerChanges()
+    {
+        var w = new World(new Services());
+        var a = Animate(Rig(), Machine());
+        a.SetFloat("Note", 3f); a.SetInteger("Note", 4); a.SetBool("Note", true); a.SetTrigger("Note");
+        a.SetFloat("Mode", 1.5f); // a float beside the declared int
+        w.Step(Frame);
+        Assert.Equal((3f, 4, true, true), (a.GetFloat("Note"), a.GetInteger("Note"), a.GetBool("Note"), a.GetTrigger("Note")));
+        Assert.Equal((1.5f, 0), (a.GetFloat("Mode"), a.GetInteger("Mode")));
+        a.runtimeAnimatorController = Machine();
+        Assert.Equal((0f, 0, false, false), (a.GetFloat("Note"), a.GetInteger("Note"), a.GetBool("Note"), a.GetTrigger("Note")));
+        Assert.Equal(0f, a.GetFloat("Mode"));
+    }
+
     [Fact]
     public void TriggerIsConsumedAndExitTimeReturns()
     {
