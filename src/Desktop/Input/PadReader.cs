@@ -57,7 +57,7 @@ public sealed class PadReader : IDisposable
     {
         if (!OperatingSystem.IsLinux() || !Environment.Is64BitProcess)
         {
-            Log.Info("gamepad: pad presses are polled once a frame (no event devices to read on this system)");
+            Log.Info("gamepad: pad presses are polled once a frame (pad event devices are read on 64-bit Linux only)");
             return null;
         }
         var r = new PadReader(new LinuxPadSystem());
