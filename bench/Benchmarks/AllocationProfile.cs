@@ -10,7 +10,9 @@ namespace Benchmarks;
 /// bracket claimed (the input device, the ledger's first lines).</summary>
 public static class AllocationProfile
 {
-    public static void Report(int matches, int[] levels, TextWriter report)
+    /// <param name="shown">Steps the matches as the window does (not headless: the work that only feeds the
+    /// renderer runs too), without drawing; the drawing's own bytes are <c>draw-speed</c>'s "draw B/frame".</param>
+    public static void Report(int matches, int[] levels, TextWriter report, bool shown = false)
     {
         {
             var (w0, s0) = MatchBenchmark.NewMatch(0, 99);
@@ -24,6 +26,11 @@ public static class AllocationProfile
             int level = levels[i % levels.Length];
             var (w, s) = MatchBenchmark.NewMatch(level, 100 + i);
             w.Allocations = ledger;
+            if (shown)
+            {
+                w.IsHeadless = false;
+                if (s.Input is ScriptedInput scripted) scripted.ScreenSize = new System.Numerics.Vector2(1280, 720);
+            }
             for (long f = 0; f < 60L * 60 * 10 && s.Get<ExitRequest>() == null; f++)
             {
                 long b0 = GC.GetAllocatedBytesForCurrentThread();

@@ -90,12 +90,14 @@ public static class Program
             DrawSpeed.Run(frames, sizes, rounds, Console.Out);
             return;
         }
-        // "alloc-profile [N] [LEVEL ...]": what allocates in a warm headless frame, by subsystem and component.
+        // "alloc-profile [N] [LEVEL ...] [shown]": what allocates in a warm frame, by subsystem and component;
+        // "shown" steps as the window does (renderer-feeding work included), without drawing.
         if (args.Length > 0 && args[0] == "alloc-profile")
         {
             int matches = args.Length > 1 && int.TryParse(args[1], out int m) ? m : 5;
-            int[] levels = args.Length > 2 ? args.Skip(2).Select(int.Parse).ToArray() : new[] { 0, 1, 2, 3, 4, 5, 12 };
-            AllocationProfile.Report(matches, levels, Console.Out);
+            var rest = args.Skip(2).Where(a => a != "shown").ToArray();
+            int[] levels = rest.Length > 0 ? rest.Select(int.Parse).ToArray() : new[] { 0, 1, 2, 3, 4, 5, 12 };
+            AllocationProfile.Report(matches, levels, Console.Out, args.Contains("shown"));
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

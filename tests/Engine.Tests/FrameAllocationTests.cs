@@ -45,7 +45,7 @@ public class FrameAllocationTests
         clip.AddEvent(0.3f, "SetDamage", 2.5f);
         var c = new AnimatorController("Walk") { defaultState = "Walk" };
         c.AddState("Walk", clip);
-        Animate(body, c).keepAnimatorStateOnDisable = true;
+        Animate(body, c); // shown again, it starts over (the state machine is reset)
         var tree = new GameObject("Tree");
         for (int i = 0; i < 3; i++) new GameObject($"Leaf{i}").transform.SetParent(tree.transform, false);
         var busy = new GameObject("Busy").AddComponent<Busy>();

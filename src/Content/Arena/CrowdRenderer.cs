@@ -53,7 +53,11 @@ public class CrowdRenderer : Component
         return ((v % 4) + 4) % 4;
     }
 
-    public override void Start() => Pose();
+    Mood[] moods = Array.Empty<Mood>();
+    int[] variants = Array.Empty<int>();
+
+    // nobody draws a headless run's crowd (see LateUpdate): its first pose is skipped too
+    public override void Start() { if (!gameObject.World.IsHeadless) Pose(); }
     public override void LateUpdate()
     {
         clock += show ? Time.unscaledDeltaTime : Time.deltaTime;
@@ -68,8 +72,8 @@ public class CrowdRenderer : Component
     {
         if (body == null) return;
         body.Clear(); armL.Clear(); armR.Clear();
-        var moods = new Mood[blocks.Count];
-        var variants = new int[blocks.Count];
+        // read once a frame per block, into buffers kept from frame to frame (as long as the blocks)
+        if (moods.Length != blocks.Count) { moods = new Mood[blocks.Count]; variants = new int[blocks.Count]; }
         for (int b = 0; b < blocks.Count; b++) { moods[b] = MoodOf(blocks[b]); variants[b] = VariantOf(blocks[b]); }
         float t = clock;
         foreach (var s in spectators)

@@ -46,6 +46,11 @@ public partial class Animator : Component, ICloneAware
 
         public AnimationClip ClipAt(int i) => state.clip ?? state.blendTree.children[i].clip;
         public void Set(AnimatorState s, float t) { state = s; time = prevTime = t; fresh = true; }
+        public void Restart()
+        {
+            state = null; time = prevTime = 0f; fresh = false; length = 1f; stateSpeed = 1f; count = 0;
+            Array.Clear(weights);
+        }
         public void CopyFrom(Slot o)
         {
             state = o.state; time = o.time; prevTime = o.prevTime; fresh = o.fresh; length = o.length; stateSpeed = o.stateSpeed; count = o.count;
@@ -73,6 +78,13 @@ public partial class Animator : Component, ICloneAware
         public float fade, fadeDuration;
         public bool[] mask;
         public AnimatorClipInfo[] clipInfoCache = Array.Empty<AnimatorClipInfo>();
+        /// <summary>Back to a new layer's state, keeping its buffers (the mask is rebuilt by the next bind).</summary>
+        public LayerRuntime Restart()
+        {
+            cur.Restart(); next.Restart();
+            inTransition = false; fade = fadeDuration = 0f;
+            return this;
+        }
         public float FadeWeight => inTransition ? (fadeDuration <= 0 ? 1 : MathX.Clamp01(fade / fadeDuration)) : 0;
     }
 
@@ -106,29 +118,41 @@ public partial class Animator : Component, ICloneAware
         ResetStateMachine();
     }
 
-    void ResetStateMachine()
+    /// <param name="shownAgain">The object was shown again: the controller is the one it had, so what only
+    /// the controller decides (the clip-driven parameters) is kept. A rebind asked for works it all out again
+    /// (a controller may have gained states since).</param>
+    void ResetStateMachine(bool shownAgain = false)
     {
         generation++;
         ResetParameters();
         if (controller == null) { layers = Array.Empty<LayerRuntime>(); return; }
-        layers = new LayerRuntime[controller.layers.Count];
+        // Reset with the same controller (the doubles are shown again many times a match): the layers' runtime
+        // objects are set back as new instead of made again.
+        bool same = ReferenceEquals(controller, resetFor) && layers.Length == controller.layers.Count;
+        if (!same) layers = new LayerRuntime[controller.layers.Count];
         for (int i = 0; i < layers.Length; i++)
         {
             var def = controller.layers[i];
-            var lr = new LayerRuntime { def = def, weight = i == 0 ? 1f : def.defaultWeight };
+            var lr = same ? layers[i].Restart() : new LayerRuntime();
+            lr.def = def; lr.weight = i == 0 ? 1f : def.defaultWeight;
             var s = def.FindState(controller.DefaultStateOf(i) ?? "");
             if (s != null) lr.cur.Set(s, 0f);
             layers[i] = lr;
             if (lr.cur.state != null) Measure(lr.cur);
         }
-        CollectDrivenParameters();
+        // the driven parameters' slots index the controller's name table: kept only while it is the same table
+        if (!same || !shownAgain || !ReferenceEquals(drivenTable, paramNames)) { CollectDrivenParameters(); drivenTable = paramNames; }
+        resetFor = controller;
         if (!bindDirty) BuildMasks();
     }
+
+    AnimatorController resetFor; // the controller the layers and driven parameters were last made for
+    ParameterNames drivenTable;  // the name table the driven parameters' slots were found in
 
     public override void OnEnable()
     {
         bindDirty = true;
-        if (wasDisabled && !keepAnimatorStateOnDisable) ResetStateMachine();
+        if (wasDisabled && !keepAnimatorStateOnDisable) ResetStateMachine(shownAgain: true);
         wasDisabled = false;
     }
 
@@ -138,7 +162,7 @@ public partial class Animator : Component, ICloneAware
     {
         // a copy gets its own parameters, state and bindings
         ForgetParameterStore();
-        layers = Array.Empty<LayerRuntime>();
+        layers = Array.Empty<LayerRuntime>(); resetFor = null; drivenTable = null;
         bones = Array.Empty<Transform>();
         missingReceivers = null; missingStates = null;
         ikPos = new Vector3[4]; ikRot = new[] { Quaternion.Identity, Quaternion.Identity, Quaternion.Identity, Quaternion.Identity };

@@ -15,7 +15,9 @@ public sealed class WaitUntil { public readonly Func<bool> condition; public Wai
 public sealed class Coroutine
 {
     internal Component owner;
-    internal readonly Stack<IEnumerator> stack = new();
+    // the running routine, and the ones it was yielded from (made only for a nested routine: most have none)
+    internal IEnumerator top;
+    internal Stack<IEnumerator> outer;
     internal double resumeScaled = double.NegativeInfinity, resumeReal = double.NegativeInfinity;
     internal Func<bool> until;
     internal Coroutine waitingOn;
@@ -37,8 +39,7 @@ public sealed class CoroutineRunner
     internal Coroutine Start(Component owner, IEnumerator routine)
     {
         if (routine == null) return null;
-        var co = new Coroutine { owner = owner };
-        co.stack.Push(routine);
+        var co = new Coroutine { owner = owner, top = routine };
         if (!owner.gameObject.activeInHierarchy) { co.IsDone = true; return co; }
         running.Add(co);
         Step(co); // runs up to the first yield at once
@@ -85,13 +86,13 @@ public sealed class CoroutineRunner
     void Step(Coroutine c)
     {
         c.until = null; c.waitingOn = null; c.resumeScaled = c.resumeReal = double.NegativeInfinity;
-        while (c.stack.Count > 0)
+        while (c.top != null)
         {
-            var top = c.stack.Peek();
+            var top = c.top;
             bool more;
             try { more = top.MoveNext(); }
             catch (Exception ex) { Log.Exception(ex, $"sequence of {c.owner.GetType().Name}"); c.IsDone = true; return; }
-            if (!more) { c.stack.Pop(); continue; }
+            if (!more) { c.top = c.outer is { Count: > 0 } o ? o.Pop() : null; continue; }
             switch (top.Current)
             {
                 case null: c.resumeFrame = clock.frameCount + 1; return;
@@ -100,7 +101,7 @@ public sealed class CoroutineRunner
                 case WaitForFixedUpdate: c.waitFixed = true; return;
                 case WaitUntil u: c.until = u.condition; c.resumeFrame = clock.frameCount + 1; return;
                 case Coroutine other: c.waitingOn = other; c.resumeFrame = clock.frameCount + 1; return;
-                case IEnumerator nested: c.stack.Push(nested); continue;
+                case IEnumerator nested: (c.outer ??= new Stack<IEnumerator>()).Push(top); c.top = nested; continue;
                 default: c.resumeFrame = clock.frameCount + 1; return;
             }
         }

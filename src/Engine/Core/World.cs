@@ -111,17 +111,23 @@ public sealed class World : IDisposable
     {
         if (c.isEnabledNow) return;
         c.isEnabledNow = true;
+        var ledger = Allocations;
+        long mark = ledger?.Begin() ?? 0;
         Guard(c, "OnEnable", static c => c.OnEnable());
+        ledger?.End("OnEnable", c.GetType(), mark);
         if (!c.started && !startQueue.Contains(c)) startQueue.Add(c);
-        foreach (var s in systems) s.ComponentEnabled(c);
+        foreach (var s in systems) { mark = ledger?.Begin() ?? 0; s.ComponentEnabled(c); ledger?.End("system enable", s.GetType(), mark); }
     }
 
     void Disable(Component c)
     {
         if (!c.isEnabledNow) return;
         c.isEnabledNow = false;
+        var ledger = Allocations;
+        long mark = ledger?.Begin() ?? 0;
         Guard(c, "OnDisable", static c => c.OnDisable());
-        foreach (var s in systems) s.ComponentDisabled(c);
+        ledger?.End("OnDisable", c.GetType(), mark);
+        foreach (var s in systems) { mark = ledger?.Begin() ?? 0; s.ComponentDisabled(c); ledger?.End("system disable", s.GetType(), mark); }
     }
 
     internal void EnabledChanged(Component c)

@@ -162,11 +162,14 @@ public class CameraRig : Component
     /// <summary>Holds the chair-attack turn: about a second of turning, then three seconds frozen.</summary>
     public IEnumerator WaitForWhile()
     {
-        yield return new WaitForSeconds(1f);
+        yield return TurnFor;
         isRotate = true;
-        yield return new WaitForSeconds(3f);
+        yield return FrozenFor;
         isRotate = false;
     }
+
+    // made once: the chair attack starts this hold again every frame until it turns
+    static readonly WaitForSeconds TurnFor = new(1f), FrozenFor = new(3f);
 
     // ---- visible shake: a decaying jitter of the holder over the last request's duration ----
 
