@@ -132,7 +132,15 @@ public sealed class EntranceLightShow : Component
     }
 
     /// <summary>True while a window of <see cref="pyroAt"/> is open.</summary>
-    public bool Firing => pyroAt.Any(w => t >= w.from && t < w.to);
+    public bool Firing
+    {
+        get
+        {
+            // a plain loop: asked every frame, and a lambda over the clock would be a new delegate each time
+            foreach (var (from, to) in pyroAt) if (t >= from && t < to) return true;
+            return false;
+        }
+    }
 
     public override void Update()
     {
