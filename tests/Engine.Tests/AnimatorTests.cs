@@ -671,3 +671,84 @@ public class AnimatorIKTests
         Assert.True(a.GetBoneTransform(Bones.Neck).rotation != Quaternion.Identity, "the neck takes part of the turn");
     }
 }
+
+/// <summary>An animator works out a bone's pose only when something reads the bone. Two rigs take the same
+/// steps and calls; one has every bone read after every step (what posing at once gives), the other is read
+/// only at the end, after the call under test: both must show the same values to the bit.</summary>
+public class AnimatorPoseOnReadTests
+{
+    static AnimatorController Moves()
+    {
+        var c = new AnimatorController("Moves") { defaultState = "Swing" };
+        c.AddParameter("Go", AnimatorControllerParameterType.Trigger);
+        var bend = new AnimationClip("bend", 0.8f, true);
+        bend.SetRotationCurve(Bones.Spine, new[] { RotationKey.Euler(0, 0, 0, 0), RotationKey.Euler(0.4f, 30, 10, 0), RotationKey.Euler(0.8f, 0, 0, 0) });
+        bend.SetRotationCurve(Bones.LeftLowerArm, new[] { RotationKey.Euler(0, 10, 0, 0), RotationKey.Euler(0.8f, 80, 0, 5) }, CurveInterpolation.Linear);
+        bend.SetPositionCurve(Bones.Hips, new[] { new PositionKey(0, new Vector3(0, 1, 0)), new PositionKey(0.8f, new Vector3(0, 0.7f, 0.1f)) });
+        c.AddState("Swing", Swing("swing", 1f, true)).AddTransition("Bend").If("Go").Duration(0.3f);
+        c.AddState("Bend", bend).AddTransition("Swing").If("Go").Duration(0.2f);
+        var nod = new AnimationClip("nod", 0.5f, true);
+        nod.SetRotationCurve(Bones.Head, new[] { RotationKey.Euler(0, -20, 0, 0), RotationKey.Euler(0.5f, 20, 0, 0) }, CurveInterpolation.Linear);
+        c.AddLayer("Look", 0.6f, new[] { Bones.Head, Bones.Spine });
+        c.layers[1].AddState(new AnimatorState("Nod") { clip = nod });
+        return c;
+    }
+
+    static void ReadAll(GameObject rig)
+    {
+        foreach (var b in Bones.All) { var t = rig.transform.FindDeep(b); _ = t.localRotation; _ = t.WorldMatrix; }
+    }
+
+    static void SameBones(GameObject expected, GameObject actual)
+    {
+        foreach (var b in Bones.All)
+        {
+            Transform e = expected.transform.FindDeep(b), a = actual.transform.FindDeep(b);
+            Assert.Equal((e.localRotation, e.localPosition, e.WorldMatrix), (a.localRotation, a.localPosition, a.WorldMatrix));
+        }
+    }
+
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("jump to another state")]
+    [InlineData("swap the controller")]
+    [InlineData("swap in a controller that moves fewer bones, and play on")]
+    [InlineData("change the layer weight")]
+    [InlineData("a script turns a bone")]
+    [InlineData("a point under the hand is read")]
+    [InlineData("hide the animator")]
+    [InlineData("destroy the animator")]
+    public void A_bone_read_late_shows_the_pose_of_its_frame(string between)
+    {
+        var w = new World(new Services());
+        var watched = Rig("Watched"); var late = Rig("Late");
+        var hands = new[] { watched, late }.Select(r => new GameObject("Hit", r.transform.FindDeep(Bones.LeftHand), new Vector3(0, -0.1f, 0.05f))).ToArray();
+        var animators = new[] { Animate(watched, Moves()), Animate(late, Moves()) };
+        for (int f = 0; f < 50; f++)
+        {
+            if (f == 12 || f == 30) foreach (var a in animators) a.SetTrigger("Go"); // cross-fades both ways
+            w.Step(Frame);
+            ReadAll(watched);
+        }
+        foreach (var a in animators)
+            switch (between)
+            {
+                case "jump to another state": a.Play("Swing", 0, 0.5f); break;
+                case "swap the controller": a.runtimeAnimatorController = Moves(); break;
+                case "swap in a controller that moves fewer bones, and play on":
+                    var small = new AnimatorController("Small") { defaultState = "Swing" };
+                    small.AddState("Swing", Swing("small swing", 1f, true));
+                    a.runtimeAnimatorController = small;
+                    break;
+                case "change the layer weight": a.SetLayerWeight(1, 0.1f); break;
+                case "a script turns a bone": a.transform.FindDeep(Bones.Spine).localRotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0, 0); break;
+                case "a point under the hand is read": break;
+                case "hide the animator": a.gameObject.SetActive(false); break;
+                case "destroy the animator": GameObject.Destroy(a); break;
+            }
+        if (between == "destroy the animator") w.Step(0f);
+        if (between.EndsWith("play on")) { w.Step(Frame); w.Step(Frame); }
+        Assert.Equal(hands[0].transform.position, hands[1].transform.position);
+        SameBones(watched, late);
+    }
+}

@@ -140,6 +140,7 @@ public class AnimationClip
     {
         rotations.RemoveAll(c => c.bone == bone);
         rotations.Add(new RotationCurve(bone, keys, interpolation));
+        curvesOfBone = null;
     }
 
     /// <summary>Sets (or replaces) the local position curve of a bone (mostly "Hips": crouch, jump, fall).</summary>
@@ -147,6 +148,7 @@ public class AnimationClip
     {
         positions.RemoveAll(c => c.bone == bone);
         positions.Add(new PositionCurve(bone, keys, interpolation));
+        curvesOfBone = null;
     }
 
     /// <summary>Sets the root motion of the clip (applied to the animator's object when it applies root motion).</summary>
@@ -206,24 +208,39 @@ public class AnimationClip
         }
     }
 
-    /// <summary>How many key-search hints <see cref="SampleBones(float, Quaternion[], Vector3[], int[])"/> keeps.</summary>
+    /// <summary>How many key-search hints <see cref="SampleBone"/> keeps for this clip.</summary>
     internal int boneCurveCount => rotations.Count + positions.Count;
 
-    /// <summary>As <see cref="SampleBones(float, Quaternion[], Vector3[])"/>, with one key-search hint per curve
-    /// (at least <see cref="boneCurveCount"/>), kept by the caller from one frame to the next.</summary>
-    internal void SampleBones(float time, Quaternion[] localRotations, Vector3[] localPositions, int[] hints)
+    // which rotation and position curve animates each bone id (-1: none); made on first use, dropped when a
+    // curve is set
+    sealed record BoneCurves(int[] rotation, int[] position);
+    BoneCurves curvesOfBone;
+
+    /// <summary>Samples one bone: its rotation and position at <paramref name="time"/> where this clip animates
+    /// them (as <see cref="SampleBones(float, Quaternion[], Vector3[])"/> would write them), the values passed
+    /// in otherwise. <paramref name="hints"/> (at least <see cref="boneCurveCount"/>) are where each curve found
+    /// its keys last time, kept by the caller.</summary>
+    internal void SampleBone(int boneId, float time, ref Quaternion rotation, ref Vector3 position, int[] hints)
     {
-        int r = rotations.Count;
-        for (int i = 0; i < r; i++)
+        var map = curvesOfBone ?? MapBones();
+        var rot = map.rotation; var pos = map.position;
+        if (boneId < rot.Length && rot[boneId] >= 0) rotation = rotations[rot[boneId]].Sample(time, ref hints[rot[boneId]]);
+        if (boneId < pos.Length && pos[boneId] >= 0) position = positions[pos[boneId]].Sample(time, ref hints[rotations.Count + pos[boneId]]);
+    }
+
+    BoneCurves MapBones()
+    {
+        static int[] Map<T>(List<T> curves, Func<T, int> bone)
         {
-            var c = rotations[i];
-            if (c.boneId < localRotations.Length) localRotations[c.boneId] = c.Sample(time, ref hints[i]);
+            int n = 0;
+            foreach (var c in curves) n = Math.Max(n, bone(c) + 1);
+            var m = new int[n];
+            Array.Fill(m, -1);
+            for (int i = 0; i < curves.Count; i++) m[bone(curves[i])] = i;
+            return m;
         }
-        for (int i = 0; i < positions.Count; i++)
-        {
-            var c = positions[i];
-            if (c.boneId < localPositions.Length) localPositions[c.boneId] = c.Sample(time, ref hints[r + i]);
-        }
+        // one object, so a clip shared with another thread is never seen half mapped
+        return curvesOfBone = new BoneCurves(Map(rotations, c => c.boneId), Map(positions, c => c.boneId));
     }
 
     /// <summary>The rotation of one bone at a time, or null when the clip does not animate it.</summary>

@@ -10,6 +10,7 @@ public partial class Animator
 
     void Bind()
     {
+        WritePendingBones(); // the waiting pose refers to the bones and rest pose about to be replaced
         bindDirty = false;
         int n = Bones.Count;
         // A rebind (a controller swapped in, the object shown again: the doubles, many times a match) keeps this
@@ -97,6 +98,7 @@ public partial class Animator
 
     void BuildMasks()
     {
+        WritePendingBones(); // the waiting pose may hold a mask about to be rewritten
         foreach (var l in layers)
         {
             if (l.def.mask == null) { l.mask = null; continue; }
@@ -106,10 +108,172 @@ public partial class Animator
         }
     }
 
+    // ---------------- posing, written when read ----------------
+    // Pose() does not sample: it keeps a copy of what it would sample (each playing layer's clips, their
+    // times and weights) and marks the bones as waiting. A waiting bone works out its own pose, by the same
+    // arithmetic in the same order as a pose worked out at once, the moment anything reads or writes its
+    // transform (a collider, the camera, IK, the renderer) or the animator changes what the copy refers to.
+    // Bones nobody reads (most of them in a headless match) are never sampled at all.
+
+    sealed class PoseSlot
+    {
+        public float weight;
+        public int count;
+        public AnimationClip[] clips = new AnimationClip[4];
+        public float[] weights = new float[4], clipTimes = new float[4];
+        int[][] keyHints = new int[4][];
+
+        public void Take(Slot s, float slotWeight)
+        {
+            weight = slotWeight;
+            count = 0;
+            if (slotWeight <= 1e-5f) return;
+            int n = s.count;
+            if (clips.Length < n) { clips = new AnimationClip[n]; weights = new float[n]; clipTimes = new float[n]; Array.Resize(ref keyHints, n); }
+            bool loops = s.state.Loops;
+            for (int c = 0; c < n; c++)
+            {
+                var clip = s.ClipAt(c);
+                clips[c] = clip; weights[c] = s.weights[c];
+                if (clip != null) clipTimes[c] = ClipTime(clip, s.time, loops);
+            }
+            count = n;
+        }
+
+        // where each of a clip's curves found its keys last time (only a hint: any value samples the same)
+        public int[] KeyHints(int c, AnimationClip clip)
+        {
+            var h = keyHints[c];
+            int n = clip.boneCurveCount;
+            if (h == null || h.Length < n) keyHints[c] = h = new int[n];
+            return h;
+        }
+    }
+
+    sealed class PoseLayer
+    {
+        public bool isBase, inTransition;
+        public float weight;
+        public bool[] mask;
+        public readonly PoseSlot cur = new(), next = new();
+    }
+
+    PoseLayer[] poseLayers = Array.Empty<PoseLayer>();
+    int poseLayerCount;
+
     void Pose()
     {
         int n = bones.Length;
         if (n == 0 || !anyBone) return; // nothing to write: sampling the clips would change nothing
+        if (layers.Length == 0 || layers[0].cur.state == null)
+        {
+            // without a base layer the pose builds on the last one: worked out at once, as it always was
+            WritePendingBones();
+            PoseAtOnce();
+            return;
+        }
+        // bones still waiting on the last pose that this one leaves out get their values first
+        for (int i = 0; i < n; i++)
+        {
+            var t = bones[i];
+            if (t != null && t.pendingPose == this && !(written[i] && !t.gameObject.IsDestroyedObject())) WriteBone(t);
+        }
+        if (poseLayers.Length < layers.Length)
+        {
+            Array.Resize(ref poseLayers, layers.Length);
+            for (int i = 0; i < poseLayers.Length; i++) poseLayers[i] ??= new PoseLayer();
+        }
+        poseLayerCount = 0;
+        for (int li = 0; li < layers.Length; li++)
+        {
+            var l = layers[li];
+            if (l.cur.state == null) continue;
+            float lw = li == 0 ? 1f : l.weight;
+            if (lw <= 0f) continue;
+            var pl = poseLayers[poseLayerCount++];
+            float fw = l.FadeWeight;
+            pl.isBase = li == 0; pl.weight = lw; pl.mask = l.mask; pl.inTransition = l.inTransition;
+            pl.cur.Take(l.cur, 1f - fw);
+            if (l.inTransition) pl.next.Take(l.next, fw);
+        }
+        bool any = false;
+        for (int i = 0; i < n; i++)
+        {
+            if (!written[i]) continue;
+            var t = bones[i];
+            if (t == null || t.gameObject.IsDestroyedObject()) continue;
+            // another animator's bone too (a rig inside a rig): its pose goes in first, as it did before
+            if (t.pendingPose != null && t.pendingPose != this) t.pendingPose.WriteBone(t);
+            t.pendingPose = this; t.pendingBone = i;
+            any = true;
+        }
+        // what was read before now looks again, through the waiting bones
+        if (any) unchecked { gameObject.World.transformEpoch++; }
+    }
+
+    /// <summary>Works out and writes the waiting pose of one bone (called by the bone's transform).</summary>
+    internal void WriteBone(Transform t)
+    {
+        int i = t.pendingBone;
+        t.pendingPose = null;
+        Quaternion o = default; Vector3 op = default;
+        for (int k = 0; k < poseLayerCount; k++)
+        {
+            var pl = poseLayers[k];
+            Quaternion acc = default; Vector3 accP = default; float accW = 0f;
+            SampleBone(pl.cur, i, ref acc, ref accP, ref accW);
+            if (pl.inTransition) SampleBone(pl.next, i, ref acc, ref accP, ref accW);
+            Quaternion r; Vector3 p;
+            if (accW > 1e-6f)
+            {
+                float len = acc.Length();
+                r = len > 1e-6f ? acc * (1f / len) : restRot[i];
+                p = accP / accW;
+            }
+            else { r = restRot[i]; p = restPos[i]; }
+            if (pl.isBase) { o = r; op = p; }
+            else if (pl.mask == null || pl.mask[i])
+            {
+                o = Quaternion.Slerp(o, r, pl.weight);
+                op = Vector3.Lerp(op, p, pl.weight);
+            }
+        }
+        outRot[i] = o; outPos[i] = op;
+        t.localRotation = o;
+        t.localPosition = op;
+    }
+
+    void SampleBone(PoseSlot s, int bone, ref Quaternion acc, ref Vector3 accP, ref float accW)
+    {
+        float weight = s.weight;
+        if (weight <= 1e-5f) return;
+        for (int c = 0; c < s.count; c++)
+        {
+            float w = s.weights[c] * weight;
+            var clip = s.clips[c];
+            if (w <= 1e-5f || clip == null) continue;
+            var q = restRot[bone]; var p = restPos[bone];
+            clip.SampleBone(bone, s.clipTimes[c], ref q, ref p, s.KeyHints(c, clip));
+            if (Quaternion.Dot(q, restRot[bone]) < 0) q = -q; // all on one hemisphere before summing
+            acc += q * w;
+            accP += p * w;
+            accW += w;
+        }
+    }
+
+    /// <summary>Writes every bone still waiting on this animator's last pose.</summary>
+    void WritePendingBones()
+    {
+        for (int i = 0; i < bones.Length; i++)
+        {
+            var t = bones[i];
+            if (t != null && t.pendingPose == this) WriteBone(t);
+        }
+    }
+
+    void PoseAtOnce()
+    {
+        int n = bones.Length;
         for (int li = 0; li < layers.Length; li++)
         {
             var l = layers[li];

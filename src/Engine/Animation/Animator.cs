@@ -41,9 +41,6 @@ public partial class Animator : Component, ICloneAware
         public float[] weights = new float[4];
         public int count;              // clips in weights (1 for a clip state)
 
-        // per clip, where each of its curves found its keys last frame (only a hint: any value samples the same)
-        int[][] keyHints = Array.Empty<int[]>();
-
         public AnimationClip ClipAt(int i) => state.clip ?? state.blendTree.children[i].clip;
         public void Set(AnimatorState s, float t) { state = s; time = prevTime = t; fresh = true; }
         public void Restart()
@@ -56,16 +53,6 @@ public partial class Animator : Component, ICloneAware
             state = o.state; time = o.time; prevTime = o.prevTime; fresh = o.fresh; length = o.length; stateSpeed = o.stateSpeed; count = o.count;
             if (weights.Length < o.weights.Length) weights = new float[o.weights.Length];
             Array.Copy(o.weights, weights, o.count);
-            (keyHints, o.keyHints) = (o.keyHints, keyHints); // the state goes on where it was
-        }
-
-        public int[] KeyHints(int clipIndex, AnimationClip clip)
-        {
-            if (keyHints.Length <= clipIndex) Array.Resize(ref keyHints, Math.Max(count, clipIndex + 1));
-            var h = keyHints[clipIndex];
-            int n = clip.boneCurveCount;
-            if (h == null || h.Length < n) keyHints[clipIndex] = h = new int[n];
-            return h;
         }
     }
 
@@ -164,6 +151,7 @@ public partial class Animator : Component, ICloneAware
         ForgetParameterStore();
         layers = Array.Empty<LayerRuntime>(); resetFor = null; drivenTable = null;
         bones = Array.Empty<Transform>();
+        poseLayers = Array.Empty<PoseLayer>(); poseLayerCount = 0;
         missingReceivers = null; missingStates = null;
         ikPos = new Vector3[4]; ikRot = new[] { Quaternion.Identity, Quaternion.Identity, Quaternion.Identity, Quaternion.Identity };
         ikPosW = new float[4]; ikRotW = new float[4]; lookAtWeight = 0f;

@@ -22,15 +22,21 @@ public sealed class Transform
     // writing the same value again, as an animator holding a pose does every frame, changes nothing.
     public Vector3 localPosition
     {
-        get => localPos;
-        set { if (!Same(value, localPos)) { localPos = value; Changed(); } }
+        get { pendingPose?.WriteBone(this); return localPos; }
+        set { pendingPose?.WriteBone(this); if (!Same(value, localPos)) { localPos = value; Changed(); } }
     }
 
     public Quaternion localRotation
     {
-        get => localRot;
-        set { if (!Same(value, localRot)) { localRot = value; Changed(); } }
+        get { pendingPose?.WriteBone(this); return localRot; }
+        set { pendingPose?.WriteBone(this); if (!Same(value, localRot)) { localRot = value; Changed(); } }
     }
+
+    // A bone whose animator has worked out what to sample this frame but not sampled it yet (see Animator's
+    // posing): the first read or write of its position or rotation, local or world, writes that pose first,
+    // so no reader can tell it came late. A pose sets no scale.
+    internal Animator pendingPose;
+    internal int pendingBone;
 
     public Vector3 localScale
     {
@@ -82,6 +88,7 @@ public sealed class Transform
 
     void Refresh()
     {
+        pendingPose?.WriteBone(this);
         if (remembered && checkedEpoch == world.transformEpoch) return;
         int pv = 0;
         if (parent != null) { parent.Refresh(); pv = parent.version; }
