@@ -191,14 +191,19 @@ public sealed class PhysicsSystem : ISystem, IDisposable
     /// body's bounds (as of the last step) reach one that sleeps, so a fighter still shoves a resting piece.</summary>
     bool SomethingToSimulate()
     {
+        resting.Clear();
         foreach (var bl in bodyLinks)
-            if (bl.active && !bl.rb.isKinematic && bl.Awake) return true;
+        {
+            if (!bl.active || bl.rb.isKinematic) continue;
+            if (bl.Awake) return true;
+            if (bl.Bounds(out var min, out var max)) resting.Add((bl, min, max));
+        }
+        if (resting.Count == 0) return false;
         foreach (var k in bodyLinks)
         {
             if (!k.active || !k.rb.isKinematic || !k.Bounds(out var kMin, out var kMax)) continue;
-            foreach (var d in bodyLinks)
+            foreach (var (d, dMin, dMax) in resting)
             {
-                if (!d.active || d.rb.isKinematic || !d.Bounds(out var dMin, out var dMax)) continue;
                 // parts can only touch where the bodies' outer boxes do
                 if (kMin.X > dMax.X || kMax.X < dMin.X || kMin.Y > dMax.Y || kMax.Y < dMin.Y || kMin.Z > dMax.Z || kMax.Z < dMin.Z) continue;
                 foreach (var kp in k.parts)
@@ -208,6 +213,9 @@ public sealed class PhysicsSystem : ISystem, IDisposable
         }
         return false;
     }
+
+    // the sleeping dynamic bodies with their outer boxes, for the check above
+    readonly List<(BodyLink body, Vector3 min, Vector3 max)> resting = new();
 
     /// <summary>Brings the physics world up to date with the scene: new, removed or re-parented colliders and
     /// bodies, changed sizes, moved scenery. Runs before each step and before each cast.</summary>
@@ -224,7 +232,15 @@ public sealed class PhysicsSystem : ISystem, IDisposable
         foreach (var bl in bodyLinks)
         {
             if (!bl.active) continue;
-            foreach (var part in bl.parts) if (part.scale != part.collider.transform.lossyScale) bl.needsShapes = true;
+            var t = bl.rb.transform;
+            // one walk up its transforms tells whether the body moved or grew since its pose was last read;
+            // most stand still all match (the wrestlers of the entrance and showcase stages)
+            bl.still = bl.placed.Same(t);
+            foreach (var part in bl.parts)
+            {
+                var pt = part.collider.transform;
+                if (!(bl.still && pt == t) && part.scale != pt.lossyScale) bl.needsShapes = true;
+            }
             if (bl.needsShapes) bl.BuildShapes();
         }
     }
@@ -779,6 +795,12 @@ public sealed class PhysicsSystem : ISystem, IDisposable
         public JVector pos;
         public JQuaternion rot;
         bool simulationBehind;   // moved without telling the simulation
+        /// <summary>Where its transform and every parent stood when a kinematic body's pose was last read in a
+        /// step, after the scale check of that step: the same again means its pose, and the scale of parts on
+        /// its own transform, are as they were.</summary>
+        public readonly TransformStamp placed = new();
+        /// <summary>Found by this step's preparation: its transform stands as <see cref="placed"/> says.</summary>
+        public bool still;
 
         public BodyLink(PhysicsSystem sys, Rigidbody rb)
         {
@@ -887,6 +909,7 @@ public sealed class PhysicsSystem : ISystem, IDisposable
             body.Position = pos;
             body.Orientation = rot;
             simulationBehind = false;
+            placed.Clear(); // may come before this step's scale check
             UpdateBoxes();
         }
 
@@ -903,9 +926,11 @@ public sealed class PhysicsSystem : ISystem, IDisposable
         /// <summary>A kinematic body between steps: noted where its transform is, the simulation told later.</summary>
         public void Track()
         {
+            if (still) return;
             var t = rb.transform;
             var p = t.position;
             var r = t.rotation;
+            placed.Take(t);
             if (p == lastPos && r == lastRot) return;
             lastPos = p; lastRot = r;
             pos = V(p + Vector3.Transform(com, r));
@@ -945,6 +970,7 @@ public sealed class PhysicsSystem : ISystem, IDisposable
             // touch the simulation only for a change: a set wakes the body and refreshes its bounds
             if (rot != lastRot) body.Orientation = Q(rot);
             lastPos = t.position; lastRot = rot;
+            placed.Take(t);
             if (dt <= 0 || delta.LengthSquared() > 1f)
             {
                 body.Position = V(target);
@@ -974,6 +1000,7 @@ public sealed class PhysicsSystem : ISystem, IDisposable
             t.rotation = rot;
             t.position = P(body.Position) - Vector3.Transform(com, rot);
             lastPos = t.position; lastRot = t.rotation;
+            placed.Clear();
         }
 
         public void Remove()
@@ -1004,6 +1031,8 @@ sealed class TransformStamp
                 return false;
         return i == count;
     }
+
+    public void Clear() => count = -1;
 
     public void Take(Transform t)
     {
