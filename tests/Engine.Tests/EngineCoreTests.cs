@@ -56,6 +56,36 @@ public class LifecycleTests
         Assert.Equal(new[] { "K:Start", "K:Update", "K:LateUpdate", "K:OnDisable", "K:OnEnable", "K:Update", "K:LateUpdate" }, journal);
     }
 
+    /// <summary>The way a stage keeps its cast: each made in the open, moved under the stage while that is
+    /// hidden, then hidden itself. Its components must stop there, not run unseen all match.</summary>
+    [Fact]
+    public void MovingUnderAHiddenParentStopsComponentsAndMovingOutStartsThem()
+    {
+        var journal = new List<string>();
+        var world = new World(new Services());
+        var stage = new GameObject("Stage");
+        stage.SetActive(false);
+        var k = new GameObject("K");
+        k.AddComponent<Recorder>().journal = journal;
+        world.Step(0.003f); // steps too short to add up to a fixed one
+        k.transform.SetParent(stage.transform);
+        k.SetActive(false);
+        world.Step(0.003f);
+        stage.SetActive(true);   // K itself is still hidden
+        world.Step(0.003f);
+        k.SetActive(true);
+        world.Step(0.003f);
+        stage.SetActive(false);
+        k.transform.SetParent(null); // out from under the hidden stage
+        world.Step(0.003f);
+        Assert.Equal(new[]
+        {
+            "K:Start", "K:Update", "K:LateUpdate", "K:OnDisable",
+            "K:OnEnable", "K:Update", "K:LateUpdate", "K:OnDisable",
+            "K:OnEnable", "K:Update", "K:LateUpdate",
+        }, journal);
+    }
+
     [Fact]
     public void ComponentOnHiddenObjectWakesWhenShown()
     {

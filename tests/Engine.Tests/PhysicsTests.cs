@@ -199,6 +199,7 @@ public class PhysicsTests
     [InlineData("hide object")]
     [InlineData("destroy object")]
     [InlineData("disable collider")]
+    [InlineData("move under a hidden object")]
     public void ABodyThatStopsExistingInsideATriggerLeavesIt(string how)
     {
         using var world = new World();
@@ -209,6 +210,11 @@ public class PhysicsTests
         {
             case "hide object": runner.SetActive(false); break;
             case "destroy object": GameObject.Destroy(runner); break;
+            case "move under a hidden object":
+                var stage = new GameObject("Stage");
+                stage.SetActive(false);
+                runner.transform.SetParent(stage.transform);
+                break;
             default: runner.GetComponent<SphereCollider>().enabled = false; break;
         }
         journal.Clear();

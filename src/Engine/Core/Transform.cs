@@ -60,12 +60,16 @@ public sealed class Transform
     public void SetParent(Transform newParent, bool keepWorld = true)
     {
         var wp = position; var wr = rotation;
+        bool wasActive = gameObject.activeInHierarchy;
         parent?.children.Remove(this);
         parent = newParent;
         world.activationEpoch++;
         unchecked { world.transformEpoch++; }
         parent?.children.Add(this);
         if (keepWorld) { position = wp; rotation = wr; }
+        // moved under a hidden parent (or out from under one): its components stop (or start) as if shown or hidden
+        bool nowActive = gameObject.activeInHierarchy;
+        if (wasActive != nowActive) gameObject.world.HierarchyActivationChanged(gameObject, nowActive);
     }
 
     // ---- world values, remembered ----
