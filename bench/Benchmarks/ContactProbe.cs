@@ -7,11 +7,17 @@ namespace Benchmarks;
 
 /// <summary>Whether the paired moves keep two bodies apart: in seeded bot matches, every frame both doubles
 /// are shown, the nearest approach of their torsos (the hips-spine-chest-neck chain of each, as segments) is
-/// measured against the sum of the two torso radii (the doubles' own torso radii). Reported per move: frames measured, frames with the torsos inside each other, the deepest
-/// overlap. Run with "contact-probe [matches] [level ...]".</summary>
+/// measured against the sum of the two torso radii (the doubles' own torso radii). Reported per move: frames measured, frames with the torsos touching or inside each other, frames
+/// with one sunk more than <see cref="Sunk"/> into the other and the longest run of those, the deepest
+/// overlap. The matches take turns over the five combos (three a match, as the panel picks them), so every
+/// combo is played from both sides. Run with "contact-probe [matches] [level ...]".</summary>
 public static class ContactProbe
 {
-    public sealed class Move { public int Frames, Inside, Runs; public float Deepest; public int LongestRun; }
+    public sealed class Move { public int Frames, Inside, Runs, SunkFrames, LongestSunk; public float Deepest; public int LongestRun; }
+
+    /// <summary>Deeper than this one torso is inside the other, not pressed against it (the spacing settles
+    /// two bodies at touching, give or take a few thousandths).</summary>
+    public const float Sunk = 0.01f;
 
     public static string MoveNow(ComboManager cm)
     {
@@ -35,7 +41,8 @@ public static class ContactProbe
         for (int i = 0; i < matches; i++)
         {
             var (w, s) = MatchBenchmark.NewMatch(levels[i % levels.Length], firstSeed + i);
-            string runMove = null; int run = 0;
+            PickCombos(i);
+            string runMove = null; int run = 0, sunkRun = 0;
             for (long f = 0; f < 60L * 60 * 10 && s.Get<ExitRequest>() == null; f++)
             {
                 s.Input.BeginFrame();
@@ -43,7 +50,7 @@ public static class ContactProbe
                 var cm = ComboManager.cm_Instance; var lm = LevelManager.level_Manager;
                 if (!Component.Alive(cm) || !Component.Alive(lm)) continue;
                 var pd = lm.CurrentComboPlayer; var ed = lm.CurrentComboEnemy;
-                if (pd == null || ed == null || !pd.activeInHierarchy || !ed.activeInHierarchy) { run = 0; continue; }
+                if (pd == null || ed == null || !pd.activeInHierarchy || !ed.activeInHierarchy) { run = sunkRun = 0; continue; }
                 float rp = pd.GetComponent<PairSpacing>()?.torsoRadius ?? 0.075f;
                 float re = ed.GetComponent<PairSpacing>()?.torsoRadius ?? 0.075f;
                 float overlap = rp + re - PairSpacing.TorsoGap(pd.transform, ed.transform);
@@ -58,17 +65,29 @@ public static class ContactProbe
                     m.LongestRun = Math.Max(m.LongestRun, run);
                 }
                 else run = 0;
+                if (overlap > Sunk) { m.SunkFrames++; sunkRun++; m.LongestSunk = Math.Max(m.LongestSunk, sunkRun); }
+                else sunkRun = 0;
             }
             w.Dispose();
         }
         return moves;
     }
 
+    /// <summary>Match <paramref name="i"/> plays combos i, i+1 and i+2 (of the five, wrapping).</summary>
+    static void PickCombos(int i)
+    {
+        var panel = World.Current.FindObjectOfType<Game.roster.ComboPanelControls>();
+        var picker = World.Current.FindObjectOfType<Game.roster.ComboAutoPicker>();
+        if (panel == null || picker == null || panel.comboButtons.Length < 5) return;
+        picker.picks = new[] { panel.comboButtons[i % 5], panel.comboButtons[(i + 1) % 5], panel.comboButtons[(i + 2) % 5] };
+    }
+
     public static void Report(int matches, int[] levels, TextWriter o)
     {
         foreach (var (name, m) in Run(levels, matches).OrderBy(kv => kv.Key))
             o.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "{0,-22} frames {1,6}, torsos inside each other {2,5} ({3:0.0}%), deepest {4:0.000}, longest run {5} frames",
-                name, m.Frames, m.Inside, 100.0 * m.Inside / Math.Max(1, m.Frames), m.Deepest, m.LongestRun));
+                "{0,-22} frames {1,6}, touching or inside {2,5} ({3:0.0}%, longest run {4}), sunk over {5:0.00}: {6,4} ({7:0.0}%, longest run {8}), deepest {9:0.000}",
+                name, m.Frames, m.Inside, 100.0 * m.Inside / Math.Max(1, m.Frames), m.LongestRun,
+                Sunk, m.SunkFrames, 100.0 * m.SunkFrames / Math.Max(1, m.Frames), m.LongestSunk, m.Deepest));
     }
 }

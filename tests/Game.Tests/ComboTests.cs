@@ -156,6 +156,38 @@ public class ComboTests
     }
 
     [Theory]
+    [InlineData("Player")]
+    [InlineData("Enemy")]
+    public void The_doubles_glide_to_their_distance_without_pulling_one_torso_into_the_other(string side)
+    {
+        using var r = new ComboRing(apart: 0.9f);
+        float Radius(Content.Characters.WrestlerLook l) => Content.Scenes.GamePlayScene.TorsoDepth * l.build.girth;
+        GameObject Double(Content.Characters.WrestlerLook look, string tag)
+        {
+            var go = Content.Characters.WrestlerFactory.Create(r.W, look, tag + " body double");
+            go.tag = tag;
+            go.AddComponent<PairSpacing>().torsoRadius = Radius(look);
+            go.SetActive(false);
+            return go;
+        }
+        var (lp, le) = (Content.Characters.CharacterLooks.Player(1), Content.Characters.CharacterLooks.Player(4));
+        var pd = r.LM.comboPlayers[0] = Double(lp, "Player");
+        var ed = r.LM.comboEnemy[0] = Double(le, "Enemy");
+        // closer than two torsos allow: the spacing has to hold them off while the glide closes in
+        r.CM.pairDistance = 0.1f;
+        r.CM.pairGlideTime = 0.3f;
+        r.CM.OnComboClick(side);
+        float deepest = 0f;
+        for (int f = 0; f < 60; f++)
+        {
+            r.Step();
+            if (pd.activeInHierarchy) deepest = MathF.Max(deepest, Radius(lp) + Radius(le) - PairSpacing.TorsoGap(pd.transform, ed.transform));
+        }
+        Assert.True(pd.activeSelf && ed.activeSelf, "the doubles play the move");
+        Assert.True(deepest <= 0.03f, $"one torso came {deepest:0.00} inside the other");
+    }
+
+    [Theory]
     [InlineData(30f, false, 0)]
     [InlineData(29f, true, 0)]
     [InlineData(60f, false, 1)]
@@ -575,6 +607,39 @@ public class ComboContentTests
         // bodies pressed together may give a little for a frame or two; a torso sunk into the other does not
         float deepest = DeepestOverlap(i, spacing: true);
         Assert.True(deepest <= 0.03f, $"{Content.Animation.Combos.Names[i]}: one torso {deepest:0.00} inside the other");
+    }
+
+    [Fact]
+    public void The_spacing_measures_the_partner_of_this_move_not_the_last_one()
+    {
+        // in a match of one against two (or with a tag partner) the same double meets another opponent's
+        // double; the one it held before stays alive while hidden, far away
+        var w = new World(new Services(), 5);
+        try
+        {
+            var (la, lb) = (Content.Characters.CharacterLooks.Player(1), Content.Characters.CharacterLooks.Player(4));
+            float ra = Content.Scenes.GamePlayScene.TorsoDepth * la.build.girth, rb = Content.Scenes.GamePlayScene.TorsoDepth * lb.build.girth;
+            var me = Body(w, la, new Vector3(0, 1, 0), Vector3.UnitZ, null);
+            var first = Body(w, lb, new Vector3(3, 1, 0), -Vector3.UnitZ, null);
+            var second = Body(w, lb, new Vector3(0, 1, 0.15f), -Vector3.UnitZ, null);
+            me.tag = "Player"; first.tag = second.tag = "Enemy";
+            var mine = me.AddComponent<Game.match.PairSpacing>(); mine.torsoRadius = ra; mine.partner = first;
+            foreach (var o in new[] { first, second })
+            {
+                var s = o.AddComponent<Game.match.PairSpacing>(); s.torsoRadius = rb; s.partner = me;
+            }
+            second.SetActive(false);
+            for (int f = 0; f < 10; f++) w.Step(1f / 60f);
+
+            first.SetActive(false);
+            second.SetActive(true);
+            mine.partner = second;
+            Assert.True(ra + rb - Game.match.PairSpacing.TorsoGap(me.transform, second.transform) > 0.1f, "the fixture starts with one torso inside the other");
+            for (int f = 0; f < 30; f++) w.Step(1f / 60f);
+            float overlap = ra + rb - Game.match.PairSpacing.TorsoGap(me.transform, second.transform);
+            Assert.True(overlap <= 0.01f, $"half a second later one torso is still {overlap:0.00} inside the other");
+        }
+        finally { w.Dispose(); }
     }
 
     [Fact]

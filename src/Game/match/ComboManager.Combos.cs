@@ -114,7 +114,9 @@ public partial class ComboManager
 
     /// <summary>Spreads the correction that brings the doubles to <see cref="pairDistance"/> (facing each other,
     /// their midpoint kept within <see cref="pairAreaHalfWidth"/> of the ring's centre so a throw never lands
-    /// in the ropes) over a few frames, on top of whatever root motion moves them.</summary>
+    /// in the ropes) over a few frames, on top of whatever root motion moves them. What the doubles' spacing
+    /// opens between two torsos meanwhile is added to the distance, so the glide's last frame never pulls
+    /// one body back into the other.</summary>
     IEnumerator AlignPair(Transform a, Transform b)
     {
         var start = (a.position + b.position) * 0.5f;
@@ -122,6 +124,9 @@ public partial class ComboManager
             ? new Vector3(Math.Clamp(start.X, -pairAreaHalfWidth, pairAreaHalfWidth), start.Y, Math.Clamp(start.Z, -pairAreaHalfWidth, pairAreaHalfWidth))
             : start;
         var shift = mid - start; shift.Y = 0;
+        var sa = a.gameObject.GetComponent<PairSpacing>(); var sb = b.gameObject.GetComponent<PairSpacing>();
+        float Opened() => (sa?.Opened ?? 0f) + (sb?.Opened ?? 0f);
+        float openedAtStart = Opened();
         float left = MathF.Max(pairGlideTime, 1e-3f);
         while (left > 0f)
         {
@@ -134,7 +139,7 @@ public partial class ComboManager
             // the share of what is still missing that this frame closes
             float k = left <= dt ? 1f : dt / left;
             left -= dt;
-            var fix = dir * ((len - pairDistance) * 0.5f * k);
+            var fix = dir * ((len - pairDistance - (Opened() - openedAtStart)) * 0.5f * k);
             var move = shift * k; shift -= move;
             a.position += fix + move; b.position += move - fix;
             yield return null;

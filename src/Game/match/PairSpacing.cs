@@ -21,6 +21,14 @@ public sealed class PairSpacing : Component
 
     static readonly string[] Chain = { "Hips", "Spine", "Chest", "Neck" };
     readonly Transform[] mine = new Transform[Chain.Length], theirs = new Transform[Chain.Length];
+    // whose bones theirs holds: the partner changes (a second opponent, a tag partner, a weapon move's
+    // other double), and the last partner's bones stay alive while hidden, so a stale chain would measure
+    // a body that is not there
+    Transform theirsOf;
+
+    /// <summary>How far this body has eased pairs apart in all, world units (the sum of its pushes): the
+    /// pair's glide adds what was opened while it runs to the distance it aims at.</summary>
+    public float Opened { get; private set; }
 
     GameObject Partner() => partner != null ? partner : LevelManager.ComboPartnerOf(gameObject);
 
@@ -32,6 +40,7 @@ public sealed class PairSpacing : Component
         if (o == null) return;
         // one of the two resolves the pair, so it is pushed once a frame
         if (!CompareTag(Sides.Player) && other.CompareTag(Sides.Player)) return;
+        if (theirsOf != other.transform) { Array.Clear(theirs); theirsOf = other.transform; }
         if (!Bones(transform, mine) || !Bones(other.transform, theirs)) return;
         var (gap, pa, pb) = Nearest(mine, theirs);
         float overlap = torsoRadius + o.torsoRadius - gap;
@@ -41,6 +50,7 @@ public sealed class PairSpacing : Component
         if (away.LengthSquared() < 1e-8f) away = Vector3.Transform(Vector3.UnitZ, transform.rotation);
         away = Vector3.Normalize(away);
         float step = MathF.Min(overlap, maxSpeed * MathF.Max(Time.deltaTime, 0f));
+        Opened += step;
         transform.position -= away * (step * 0.5f);
         other.transform.position += away * (step * 0.5f);
     }
