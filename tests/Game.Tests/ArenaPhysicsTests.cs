@@ -127,4 +127,69 @@ public class RopeSightTests
     {
         Assert.Equal(hidden, Content.Arena.ArenaHandle.RopeOnSightLine(new System.Numerics.Vector3(ex, ey, ez), new System.Numerics.Vector3(px, py, pz), 0.05f));
     }
+
+    // the fight camera's usual place: outside the near (-z) ropes, above them, looking down into the ring
+    static readonly Vector3 Eye = new(0f, 2.5f, -5f);
+
+    static (World w, ArenaHandle h, GameObject body) Ring(float x, float z)
+    {
+        var w = new World(new Services(), 5);
+        var h = ArenaBuilder.Build(w);
+        var cam = new GameObject("Camera") { tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        cam.transform.position = Eye;
+        var body = Content.Characters.WrestlerFactory.Create(w, Content.Characters.CharacterLooks.Player(1), "Wrestler",
+            new Vector3(x, ArenaHandle.MatTopWorld, z), MathX.LookRotation(new Vector3(0, 0, 1)), scale: Content.Scenes.GamePlayScene.BodyScale);
+        w.Step(1f / 60f);
+        return (w, h, body);
+    }
+
+    [Theory]
+    // against the near ropes: the top strand runs across the hips
+    [InlineData(0f, -1.5f, true, 1)]
+    // in the middle of the ring the view looks down past every strand
+    [InlineData(0f, 0f, true, 0)]
+    // on the far apron, outside the ropes: seen past the far strands as from the seats, nothing fades
+    [InlineData(0f, 2.1f, true, 0)]
+    // a hidden body (a double between moves) covers nothing
+    [InlineData(0f, -1.5f, false, 0)]
+    public void The_rope_sides_that_cover_a_wrestler_inside_the_ring_are_the_ones_that_fade(float x, float z, bool shown, int sides)
+    {
+        var (w, h, body) = Ring(x, z);
+        try
+        {
+            body.SetActive(shown);
+            w.Step(1f / 60f);
+            Assert.Equal(sides, h.RopeFade.Covering);
+        }
+        finally { w.Dispose(); }
+    }
+
+    [Fact]
+    public void A_side_fades_at_once_while_it_covers_and_comes_back_once_the_view_has_been_clear_for_a_moment()
+    {
+        var (w, h, body) = Ring(0f, -1.5f);
+        try
+        {
+            var fade = h.RopeFade;
+            void Run(float s) { for (int f = 0; f < (int)MathF.Round(s * 60f); f++) w.Step(1f / 60f); }
+            Run(0.15f);
+            Assert.Equal(fade.fadedAlpha, fade.Opacity(0), 3);
+            Assert.True(h.RopeSides[0].material.transparent, "a faded side draws in the transparent pass");
+            for (int s = 1; s < 4; s++)
+            {
+                Assert.Equal(1f, fade.Opacity(s));
+                Assert.False(h.RopeSides[s].material.transparent);
+            }
+
+            body.transform.position = new Vector3(0f, ArenaHandle.MatTopWorld, 0f);
+            Run(0.3f);
+            Assert.Equal(fade.fadedAlpha, fade.Opacity(0), 3); // held through a short clear spell: no flicker
+            Run(0.6f);
+            Assert.Equal(1f, fade.Opacity(0));
+            Assert.False(h.RopeSides[0].material.transparent, "shown in full it draws with the opaque things again");
+            Assert.Equal(1f, h.RopeSides[0].material.color.a);
+        }
+        finally { w.Dispose(); }
+    }
 }

@@ -81,20 +81,23 @@ public static class ArenaBuilder
         var ropes = Child(root, "Ropes");
         h.Ropes = ropes;
         ropes.AddComponent<Animator>().runtimeAnimatorController = PropController("Ropes");
-        var ropeParts = new Parts();
         var rope = MeshFactory.Cylinder(0.035f, Post * 2, 8);
         var ropeColors = new[] { Blue, White, Red };
-        for (int i = 0; i < 3; i++)
+        // one renderer a side, placed at the side's middle (the transparent pass sorts by it), with a
+        // material of its own: the side between the camera and a wrestler fades on its own
+        for (int side = 0; side < 4; side++)
         {
-            float y = ArenaHandle.RopeHeights[i];
-            for (int side = 0; side < 4; side++)
-            {
-                var along = side % 2 == 0 ? Matrix4x4.CreateRotationZ(MathF.PI / 2) : Matrix4x4.CreateRotationX(MathF.PI / 2);
-                var at = side switch { 0 => new Vector3(0, y, -Post), 1 => new Vector3(Post, y, 0), 2 => new Vector3(0, y, Post), _ => new Vector3(-Post, y, 0) };
-                ropeParts.Add(rope, along * Matrix4x4.CreateTranslation(at), ropeColors[i]);
-            }
+            var along = side % 2 == 0 ? Matrix4x4.CreateRotationZ(MathF.PI / 2) : Matrix4x4.CreateRotationX(MathF.PI / 2);
+            var middle = side switch { 0 => new Vector3(0, 0, -Post), 1 => new Vector3(Post, 0, 0), 2 => new Vector3(0, 0, Post), _ => new Vector3(-Post, 0, 0) };
+            var strands = new Parts();
+            for (int i = 0; i < 3; i++)
+                strands.Add(rope, along * Matrix4x4.CreateTranslation(0, ArenaHandle.RopeHeights[i], 0), ropeColors[i]);
+            var r = Renderer(ropes, "Rope Side " + side, Mesh.Combine(strands, "rope side " + side), Material.Lit(Color.white, 24, 0.4f));
+            r.transform.localPosition = middle;
+            h.RopeSides[side] = r;
         }
-        Renderer(ropes, "Rope Strands", Mesh.Combine(ropeParts, "ropes"), Material.Lit(Color.white, 24, 0.4f));
+        h.RopeFade = ropes.AddComponent<RopeFade>();
+        h.RopeFade.sides = h.RopeSides;
 
         // ---- props by the ring ----
         h.Steps = Prop(root, "Steps", StepsMesh(), metal, new Vector3(-Apron - 0.55f, 0, -Apron - 0.55f), 45f);

@@ -60,27 +60,32 @@ public sealed class ArenaHandle
     /// <summary>True when a rope strand passes between <paramref name="eye"/> and <paramref name="point"/>
     /// within <paramref name="reach"/> of the sight line (the strand's own radius added): the rope hides that
     /// point, or the body round it, from a camera at the eye.</summary>
-    public static bool RopeOnSightLine(Vector3 eye, Vector3 point, float reach)
+    public static bool RopeOnSightLine(Vector3 eye, Vector3 point, float reach) => RopeSidesOnSightLine(eye, point, reach) != 0;
+
+    /// <summary>The sides of the ring (bit n for side n, numbered as <see cref="Apron"/>: 0 = -z, 1 = +x,
+    /// 2 = +z, 3 = -x) with a strand between <paramref name="eye"/> and <paramref name="point"/>, as
+    /// <see cref="RopeOnSightLine"/> decides it.</summary>
+    public static int RopeSidesOnSightLine(Vector3 eye, Vector3 point, float reach)
     {
         float h = PostHalfWorld, length = Vector3.Distance(eye, point);
-        if (length < 1e-5f) return false;
-        foreach (float y in RopeHeightsWorld)
-            for (int side = 0; side < 4; side++)
+        if (length < 1e-5f) return 0;
+        int sides = 0;
+        for (int side = 0; side < 4; side++)
+            foreach (float y in RopeHeightsWorld)
             {
-                // the strand along -z, +z, -x and +x at this height
                 var (a, b) = side switch
                 {
                     0 => (new Vector3(-h, y, -h), new Vector3(h, y, -h)),
-                    1 => (new Vector3(-h, y, h), new Vector3(h, y, h)),
-                    2 => (new Vector3(-h, y, -h), new Vector3(-h, y, h)),
-                    _ => (new Vector3(h, y, -h), new Vector3(h, y, h)),
+                    1 => (new Vector3(h, y, -h), new Vector3(h, y, h)),
+                    2 => (new Vector3(-h, y, h), new Vector3(h, y, h)),
+                    _ => (new Vector3(-h, y, -h), new Vector3(-h, y, h)),
                 };
                 var (d, onSight, _) = Game.match.PairSpacing.SegmentNearest(eye, point, a, b);
                 // in front of the point, not at it (a fighter leaning on the ropes touches them)
                 float along = Vector3.Distance(eye, onSight) / length;
-                if (along < 0.97f && d < reach + RopeRadiusWorld) return true;
+                if (along < 0.97f && d < reach + RopeRadiusWorld) { sides |= 1 << side; break; }
             }
-        return false;
+        return sides;
     }
 
     /// <summary>A point in build units as the world sees it once the root is scaled and lowered.</summary>
@@ -96,6 +101,10 @@ public sealed class ArenaHandle
     /// <summary>On the floor beside the middle of each side, where a fighter stands outside the ring.</summary>
     public Transform[] Ringside = new Transform[4];
     public GameObject Ring, Ropes, Crowd, Chair, Table, Steps, Hammer;
+    /// <summary>The three strands of each side, one renderer a side (numbered as <see cref="Apron"/>), and
+    /// what fades the sides that stand between the camera and a wrestler.</summary>
+    public MeshRenderer[] RopeSides = new MeshRenderer[4];
+    public RopeFade RopeFade;
     /// <summary>The lettering of the arena (the big screen's name and "LIVE TONIGHT", the apron skirts' signs):
     /// screens laid over the arena take it away so their own text never runs into it.</summary>
     public GameObject[] WorldText = Array.Empty<GameObject>();

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Content.Characters;
+using Engine;
+
+namespace Content.Arena;
+
+/// <summary>Fades a side of the ropes while its strands stand between the camera and a wrestler's body
+/// inside the ring (waist, thighs, chest, head), and brings it back once the view has been clear for a
+/// moment, so a strand never sits across a fighter at the near ropes. Drawing only: nothing of play reads
+/// it and it draws no random numbers. It works for whichever camera is the main one (the fight's, a
+/// paired move's, an entrance shot's).</summary>
+public sealed class RopeFade : Component
+{
+    /// <summary>One renderer a side, numbered as <see cref="ArenaHandle.Apron"/>.</summary>
+    public MeshRenderer[] sides = Array.Empty<MeshRenderer>();
+    /// <summary>The camera it fades for; unset, the main camera.</summary>
+    public Transform eye;
+    /// <summary>How much of a faded side still shows: enough to read as a rope, little enough to see through.</summary>
+    public float fadedAlpha = 0.2f;
+    /// <summary>Seconds to fade out (quick: the strand is in the way now) and back in (gentle).</summary>
+    public float fadeOutTime = 0.12f, fadeInTime = 0.35f;
+    /// <summary>Seconds a side stays faded after its last covering frame, so a fighter swaying on the ropes
+    /// does not make it flicker.</summary>
+    public float holdTime = 0.4f;
+    /// <summary>How near a strand may pass a body point's sight line before it counts as covering it (about
+    /// half a waist's width, world units).</summary>
+    public float reach = 0.08f;
+
+    readonly float[] opacity = { 1f, 1f, 1f, 1f };
+    readonly float[] clearFor = { 1e3f, 1e3f, 1e3f, 1e3f };
+
+    /// <summary>The sides that covered a wrestler on the last frame (bit n for side n).</summary>
+    public int Covering { get; private set; }
+
+    /// <summary>How much of a side shows, 1 fully, <see cref="fadedAlpha"/> faded.</summary>
+    public float Opacity(int side) => side >= 0 && side < opacity.Length ? opacity[side] : 1f;
+
+    static readonly string[] TorsoBones = { "Hips", "Spine", "Chest", "Neck", "Head" };
+    static readonly (string hip, string knee)[] Thighs = { ("LeftUpperLeg", "LeftLowerLeg"), ("RightUpperLeg", "RightLowerLeg") };
+
+    public override void LateUpdate()
+    {
+        var cam = eye ?? Camera.main?.transform;
+        if (cam == null) return;
+        var at = cam.position;
+        int mask = 0;
+        foreach (var body in World.Current.AllComponents<WrestlerBody>())
+            if (body.gameObject.activeInHierarchy) mask |= CoveredBy(at, body, reach);
+        Covering = mask;
+        float dt = Time.unscaledDeltaTime;
+        for (int s = 0; s < opacity.Length && s < sides.Length; s++)
+        {
+            opacity[s] = Step(opacity[s], (mask >> s & 1) != 0, ref clearFor[s], dt, fadedAlpha, fadeOutTime, fadeInTime, holdTime);
+            Apply(sides[s], opacity[s]);
+        }
+    }
+
+    /// <summary>The rope sides that stand between <paramref name="eye"/> and the body of a wrestler inside
+    /// the ropes (bit n for side n). A body outside the ropes (on the apron, on the floor, on the entrance
+    /// way) is seen past the ropes as it would be from the seats, and fades nothing.</summary>
+    public static int CoveredBy(Vector3 eye, WrestlerBody body, float reach)
+    {
+        if (body?.bones == null) return 0;
+        var root = body.transform.position;
+        float inside = ArenaHandle.PostHalfWorld;
+        if (MathF.Abs(root.X) > inside || MathF.Abs(root.Z) > inside) return 0;
+        int mask = 0;
+        foreach (var name in TorsoBones)
+        {
+            var t = body.Bone(name);
+            if (t != null) mask |= ArenaHandle.RopeSidesOnSightLine(eye, t.position, reach);
+        }
+        foreach (var (hip, knee) in Thighs)
+        {
+            var a = body.Bone(hip); var b = body.Bone(knee);
+            if (a != null && b != null) mask |= ArenaHandle.RopeSidesOnSightLine(eye, (a.position + b.position) * 0.5f, reach);
+        }
+        return mask;
+    }
+
+    /// <summary>One frame of a side's opacity: down to <paramref name="faded"/> within <paramref name="outTime"/>
+    /// while it covers; once clear for <paramref name="hold"/> seconds, back up to 1 within <paramref name="inTime"/>.</summary>
+    public static float Step(float opacity, bool covering, ref float clearFor, float dt, float faded, float outTime, float inTime, float hold)
+    {
+        float span = 1f - faded;
+        if (covering)
+        {
+            clearFor = 0f;
+            return MathF.Max(faded, opacity - span * dt / MathF.Max(outTime, 1e-3f));
+        }
+        clearFor += dt;
+        if (clearFor < hold) return opacity;
+        return MathF.Min(1f, opacity + span * dt / MathF.Max(inTime, 1e-3f));
+    }
+
+    static void Apply(MeshRenderer r, float opacity)
+    {
+        if (r == null) return;
+        var m = r.material;
+        var c = m.color;
+        if (c.a == opacity) return;
+        m.color = new Color(c.r, c.g, c.b, opacity);
+        // fully shown it draws with the opaque things again (and joins their batch)
+        m.transparent = opacity < 0.999f;
+    }
+}
