@@ -16,7 +16,7 @@ public sealed class RopeFade : Component
     /// <summary>The camera it fades for; unset, the main camera.</summary>
     public Transform eye;
     /// <summary>How much of a faded side still shows: enough to read as a rope, little enough to see through.</summary>
-    public float fadedAlpha = 0.2f;
+    public float fadedAlpha = 0.3f;
     /// <summary>Seconds to fade out (quick: the strand is in the way now) and back in (gentle).</summary>
     public float fadeOutTime = 0.12f, fadeInTime = 0.35f;
     /// <summary>Seconds a side stays faded after its last covering frame, so a fighter swaying on the ropes
