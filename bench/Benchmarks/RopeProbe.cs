@@ -63,7 +63,7 @@ public static class RopeProbe
                 s.Input.BeginFrame();
                 w.Step(MatchBenchmark.Frame);
                 framing ??= World.Current.FindObjectOfType<FightFraming>();
-                fade ??= World.Current.FindObjectOfType<RopeFade>();
+                if (fade == null && (fade = World.Current.FindObjectOfType<RopeFade>()) != null) fade.evenHeadless = true;
                 var cam = Camera.main;
                 var lm = LevelManager.level_Manager;
                 if (framing == null || !framing.Framing || cam == null || !Component.Alive(lm)) { t.run = tw.run = td.run = twd.run = 0; continue; }

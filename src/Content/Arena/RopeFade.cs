@@ -5,7 +5,7 @@ using Engine;
 namespace Content.Arena;
 
 /// <summary>Fades a side of the ropes while its strands stand between the camera and a wrestler's body
-/// inside the ring (waist, thighs, chest, head), and brings it back once the view has been clear for a
+/// inside the ring (from the knees up), and brings it back once the view has been clear for a
 /// moment, so a strand never sits across a fighter at the near ropes. Drawing only: nothing of play reads
 /// it and it draws no random numbers. It works for whichever camera is the main one (the fight's, a
 /// paired move's, an entrance shot's).</summary>
@@ -24,7 +24,11 @@ public sealed class RopeFade : Component
     public float holdTime = 0.4f;
     /// <summary>How near a strand may pass a body point's sight line before it counts as covering it (about
     /// half a waist's width, world units).</summary>
-    public float reach = 0.08f;
+    public float reach = 0.1f;
+
+    /// <summary>Also in a world that draws nothing (a probe that measures what the ropes cover); otherwise
+    /// a headless match leaves the ropes alone and reads no bones for them.</summary>
+    public bool evenHeadless;
 
     readonly float[] opacity = { 1f, 1f, 1f, 1f };
     readonly float[] clearFor = { 1e3f, 1e3f, 1e3f, 1e3f };
@@ -36,10 +40,12 @@ public sealed class RopeFade : Component
     public float Opacity(int side) => side >= 0 && side < opacity.Length ? opacity[side] : 1f;
 
     static readonly string[] TorsoBones = { "Hips", "Spine", "Chest", "Neck", "Head" };
+    // each thigh at its hip joint, its middle and its knee: a strand across a leg crosses one of them
     static readonly (string hip, string knee)[] Thighs = { ("LeftUpperLeg", "LeftLowerLeg"), ("RightUpperLeg", "RightLowerLeg") };
 
     public override void LateUpdate()
     {
+        if (World.Current.IsHeadless && !evenHeadless) return;
         var cam = eye ?? Camera.main?.transform;
         if (cam == null) return;
         var at = cam.position;
@@ -73,7 +79,10 @@ public sealed class RopeFade : Component
         foreach (var (hip, knee) in Thighs)
         {
             var a = body.Bone(hip); var b = body.Bone(knee);
-            if (a != null && b != null) mask |= ArenaHandle.RopeSidesOnSightLine(eye, (a.position + b.position) * 0.5f, reach);
+            if (a == null || b == null) continue;
+            mask |= ArenaHandle.RopeSidesOnSightLine(eye, a.position, reach);
+            mask |= ArenaHandle.RopeSidesOnSightLine(eye, (a.position + b.position) * 0.5f, reach);
+            mask |= ArenaHandle.RopeSidesOnSightLine(eye, b.position, reach);
         }
         return mask;
     }
