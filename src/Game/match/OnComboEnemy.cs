@@ -12,6 +12,7 @@ public class OnComboEnemy : Component
     public bool isStateGet;
 
     Animator anim;
+    readonly List<AnimatorClipInfo> clips = new();
 
     static readonly (string state, int number, int frames)[] Watched =
     {
@@ -27,8 +28,8 @@ public class OnComboEnemy : Component
         foreach (var (state, number, frames) in Watched)
         {
             if (!info.IsName(state)) continue;
-            var clips = anim.GetCurrentAnimatorClipInfo(0);
-            if (clips.Length == 0 || clips[0].clip == null) return;
+            anim.GetCurrentAnimatorClipInfo(0, clips); // into a kept list: the weights change every frame of a fade
+            if (clips.Count == 0 || clips[0].clip == null) return;
             int count = (int)(clips[0].weight * clips[0].clip.length * clips[0].clip.frameRate);
             if (count >= frames && !isStateGet)
             {

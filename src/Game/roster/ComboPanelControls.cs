@@ -51,8 +51,10 @@ public sealed class IconBar : Component
     public override void LateUpdate()
     {
         int i = 0;
-        foreach (var c in transform.Children)
+        var children = transform.Children;
+        for (int k = 0; k < children.Count; k++) // by index: a foreach over the read-only view boxes its enumerator
         {
+            var c = children[k];
             if (!c.gameObject.activeSelf) continue;
             var r = c.gameObject.GetComponent<UiRect>();
             if (r != null) r.anchoredPosition = new System.Numerics.Vector2(i * step, 0f);
