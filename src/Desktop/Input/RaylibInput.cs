@@ -107,6 +107,8 @@ public sealed class RaylibInput : IInput, IDisposable
         for (int i = 0; i < 3; i++) pointerLatch[i] |= pointerPressed(i);
     }
 
+    Func<KeyCode, bool> keyDownOrTapped; // made once: a lambda over this device's taps is a new delegate a frame otherwise
+
     public void BeginFrame()
     {
         // a host that latches drains the press queue once per window frame; one that does not, here
@@ -123,7 +125,7 @@ public sealed class RaylibInput : IInput, IDisposable
         Advance(
             // a tap shorter than a frame still counts as held for this one frame: raylib's key state only
             // shows what is down when it polls, but every press also goes into its queue
-            k => { var rk = ToRaylib(k); return Raylib.IsKeyDown(rk) || Raylib.IsKeyPressed(rk) || tapped.Contains(rk); },
+            keyDownOrTapped ??= k => { var rk = ToRaylib(k); return Raylib.IsKeyDown(rk) || Raylib.IsKeyPressed(rk) || tapped.Contains(rk); },
             padOn,
             static b => { var rb = ToRaylib(b); return Raylib.IsGamepadButtonDown(Pad, rb) || Raylib.IsGamepadButtonPressed(Pad, rb); },
             stick,
@@ -169,12 +171,16 @@ public sealed class RaylibInput : IInput, IDisposable
             pointerLatch[i] = false;
         }
 
-        foreach (var b in map.Buttons)
+        // by index: a foreach over the map's read-only lists would box an enumerator each frame
+        var named = map.Buttons;
+        for (int i = 0; i < named.Count; i++)
         {
+            var b = named[i];
             bool held = InputMap.Held(b, keyHeld, padHeld);
             buttons[b.Name] = (held, buttons.TryGetValue(b.Name, out var st) && st.now);
         }
-        foreach (var a in map.Axes) axes[a.Name] = InputMap.Value(a, keyHeld, padHeld, LeftStick);
+        var axisList = map.Axes;
+        for (int i = 0; i < axisList.Count; i++) axes[axisList[i].Name] = InputMap.Value(axisList[i], keyHeld, padHeld, LeftStick);
     }
 
     /// <summary>A round dead zone, rescaled so the response starts at 0 just past its edge and reaches 1.</summary>

@@ -105,7 +105,9 @@ public sealed class ScriptedInput : IInput
 
     static void Snap<T>(HashSet<T> prev, HashSet<T> now, HashSet<T> live)
     {
-        prev.Clear(); prev.UnionWith(now); now.Clear(); now.UnionWith(live);
+        // copied by the sets' own enumerators: UnionWith takes any sequence and boxes one for a set held down
+        prev.Clear(); foreach (var x in now) prev.Add(x);
+        now.Clear(); foreach (var x in live) now.Add(x);
     }
 
     public float GetAxis(string name) => axes.TryGetValue(name, out var v) ? v : 0f;
