@@ -85,3 +85,17 @@ public sealed class HandGoal : Component
         a.SetIKPosition(AvatarIKGoal.RightHand, target);
     }
 }
+
+/// <summary>Writes its IK passes into a shared list; can add or remove components from inside its pass.</summary>
+public sealed class IKPass : Component
+{
+    public string label;
+    public List<string> journal;
+    public Action<IKPass> during;
+    public override void OnAnimatorIK(int layerIndex)
+    {
+        journal.Add($"{label}{layerIndex}");
+        var d = during; during = null; // once
+        d?.Invoke(this);
+    }
+}

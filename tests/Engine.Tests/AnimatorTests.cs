@@ -606,6 +606,38 @@ public class AnimatorIKTests
         return c;
     }
 
+    [Theory]
+    [InlineData("nothing changes", "A0 B0 C0 A1 B1 C1", "A0 B0 C0 A1 B1 C1")]
+    // a component added during the walk waits for the next layer's walk
+    [InlineData("A adds D", "A0 B0 C0 A1 B1 C1 D1", "A0 B0 C0 D0 A1 B1 C1 D1")]
+    // a component taken off during the walk is not called, the rest still are (the one after a component
+    // that took itself off used to miss its pass)
+    [InlineData("A removes B", "A0 C0 A1 C1", "A0 C0 A1 C1")]
+    [InlineData("B removes itself", "A0 B0 C0 A1 C1", "A0 C0 A1 C1")]
+    public void IKPassesReachTheObjectsComponentsInOrderWhateverTheyAddOrRemove(string change, string first, string second)
+    {
+        var w = new World(new Services());
+        var c = Rest();
+        c.AddLayer("Hands").ikPass = true;
+        c.layers[1].AddState(new AnimatorState("Rest") { clip = Still("rest") });
+        var go = Rig();
+        Animate(go, c);
+        var journal = new List<string>();
+        IKPass Add(string label) { var p = go.AddComponent<IKPass>(); p.label = label; p.journal = journal; return p; }
+        var a = Add("A"); var b = Add("B"); Add("C");
+        switch (change)
+        {
+            case "A adds D": a.during = _ => Add("D"); break;
+            case "A removes B": a.during = _ => GameObject.Destroy(b); break;
+            case "B removes itself": b.during = self => GameObject.Destroy(self); break;
+        }
+        w.Step(Frame);
+        Assert.Equal(first, string.Join(" ", journal));
+        journal.Clear();
+        w.Step(Frame);
+        Assert.Equal(second, string.Join(" ", journal));
+    }
+
     [Fact]
     public void TwoBoneIKPutsTheHandOnAReachableGoalWithTheElbowDown()
     {

@@ -35,25 +35,22 @@ public partial class Animator
 
     // ---------------- IK ----------------
 
+    // this object's components that answer OnAnimatorIK, in their order, and the component list they came from
+    Component[] ikReceivers = Array.Empty<Component>();
+    int ikReceiverCount, ikStamp;
+    GameObject ikFor;
+
     void RunIK()
     {
-        var comps = gameObject.Components;
         for (int li = 0; li < layers.Length; li++)
         {
             if (li > 0 && !layers[li].def.ikPass) continue;
-            int n = comps.Count;
-            for (int i = 0; i < n && i < comps.Count; i++)
-            {
-                var c = comps[i];
-                if (c.IsDestroyed || !c.enabled || c == this || (c.hooks & TickHooks.AnimatorIK) == 0) continue;
-                long mark = gameObject.world.Allocations?.Begin() ?? 0;
-                try { c.OnAnimatorIK(li); }
-                catch (Exception ex) { Log.Exception(ex, $"{c.GetType().Name}.OnAnimatorIK on {gameObject.name}"); }
-                gameObject.world.Allocations?.End("OnAnimatorIK", c.GetType(), mark);
-                if (destroyedOrGone) return;
-            }
+            var go = gameObject;
+            if (!ReferenceEquals(ikFor, go) || ikStamp != go.componentsStamp) FindIKReceivers(go);
+            if (ikReceiverCount > 0 && !CallIK(li)) return;
         }
-        if (bones.Length < Bones.All.Length) { Array.Clear(ikPosW); Array.Clear(ikRotW); lookAtWeight = 0f; return; }
+        // without bones no goal can move anything (a crowd block, a prop)
+        if (!anyBone || bones.Length < Bones.All.Length) { Array.Clear(ikPosW); Array.Clear(ikRotW); lookAtWeight = 0f; return; }
         SolveLimb(AvatarIKGoal.LeftHand, 5, 6, 7, new Vector3(-0.5f, -1f, -0.6f));
         SolveLimb(AvatarIKGoal.RightHand, 8, 9, 10, new Vector3(0.5f, -1f, -0.6f));
         SolveLimb(AvatarIKGoal.LeftFoot, 11, 12, 13, new Vector3(0f, 0f, 1f));
@@ -63,6 +60,41 @@ public partial class Animator
         // component that stops asking lets go of the hand
         Array.Clear(ikPosW); Array.Clear(ikRotW);
         lookAtWeight = 0f;
+    }
+
+    void FindIKReceivers(GameObject go)
+    {
+        var comps = go.components;
+        Array.Clear(ikReceivers);
+        ikReceiverCount = 0;
+        for (int i = 0; i < comps.Count; i++)
+            if ((comps[i].hooks & TickHooks.AnimatorIK) != 0 && comps[i] != this)
+            {
+                if (ikReceiverCount == ikReceivers.Length) Array.Resize(ref ikReceivers, Math.Max(4, ikReceivers.Length * 2));
+                ikReceivers[ikReceiverCount++] = comps[i];
+            }
+        ikFor = go; ikStamp = go.componentsStamp;
+    }
+
+    /// <summary>Calls OnAnimatorIK(layer) on the object's components that answer it, in their order: each one
+    /// that was there when the walk began and still is. One added during the walk waits for the next walk; one
+    /// taken off is not called, and the others still are. False when this animator went with its object.</summary>
+    bool CallIK(int layer)
+    {
+        var go = gameObject;
+        var receivers = ikReceivers;
+        int n = ikReceiverCount;
+        for (int k = 0; k < n; k++)
+        {
+            var c = receivers[k];
+            if (c.IsDestroyed || !c.enabled || c.gameObject != go) continue;
+            long mark = go.world.Allocations?.Begin() ?? 0;
+            try { c.OnAnimatorIK(layer); }
+            catch (Exception ex) { Log.Exception(ex, $"{c.GetType().Name}.OnAnimatorIK on {go.name}"); }
+            go.world.Allocations?.End("OnAnimatorIK", c.GetType(), mark);
+            if (destroyedOrGone) return false;
+        }
+        return true;
     }
 
     void SolveLimb(AvatarIKGoal goal, int upper, int lower, int end, Vector3 hintLocal)

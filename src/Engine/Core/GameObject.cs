@@ -6,6 +6,8 @@ namespace Engine;
 public sealed class GameObject
 {
     internal readonly List<Component> components = new();
+    /// <summary>Moves on whenever a component is added to or taken off this object's list.</summary>
+    internal int componentsStamp;
     internal World world;
     bool activeSelfFlag = true;
     internal bool destroyed;
@@ -71,6 +73,7 @@ public sealed class GameObject
         if (c.gameObject != null) throw new InvalidOperationException("Component already attached.");
         c.gameObject = this;
         components.Add(c);
+        componentsStamp++;
         world.RegisterComponent(c);
         if (activeInHierarchy) world.Awaken(c);
         return c;

@@ -32,6 +32,7 @@ static class ObjectCloner
             var cc = (Component)CloneShallow(c);
             cc.gameObject = null; cc.awoken = cc.started = cc.destroyed = cc.isEnabledNow = false;
             dst.components.Add(cc);
+            dst.componentsStamp++;
             cc.gameObject = dst;
             world.RegisterComponent(cc);
             map[c] = cc;

@@ -207,6 +207,7 @@ public sealed class World : IDisposable
         Disable(c);
         DestroyComponentCore(c, c.awoken);
         c.gameObject.components.Remove(c);
+        c.gameObject.componentsStamp++;
     }
 
     void DestroyComponentCore(Component c, bool callOnDestroy)
