@@ -58,10 +58,24 @@ public class MatchBenchmark
         return frames * (double)Frame;
     }
 
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    struct TimeSpec { public long seconds, nanoseconds; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec t);
+
+    /// <summary>Processor time of the calling thread in seconds (Linux; 0 elsewhere).</summary>
+    static double ThreadCpuSeconds()
+    {
+        const int ThreadCpuClock = 3; // CLOCK_THREAD_CPUTIME_ID
+        try { return OperatingSystem.IsLinux() && ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.seconds + t.nanoseconds * 1e-9 : 0; }
+        catch (Exception) { return 0; }
+    }
+
     /// <summary>Stopwatch measurement over several seeds: simulated seconds per wall second.</summary>
     public static double Measure(int matches = 10, TextWriter report = null)
     {
-        double simulated = 0, wall = 0;
+        double simulated = 0, wall = 0, cpu = 0;
         long allFrames = 0, allBytes = 0;
         var quiet = new long[1];
         // One untimed match first, as any benchmark warms up: the first match of a process spends most of
@@ -79,7 +93,9 @@ public class MatchBenchmark
             var (w, s) = NewMatch(i % 25, 100 + i);
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             var sw = Stopwatch.StartNew();
+            double cpu0 = ThreadCpuSeconds();
             long frames = PlayOut(w, s, quietFrames: quiet);
+            cpu += ThreadCpuSeconds() - cpu0;
             sw.Stop();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
             simulated += frames * (double)Frame;
@@ -92,6 +108,8 @@ public class MatchBenchmark
         double ratio = simulated / wall;
         report?.WriteLine($"simulated game seconds per wall second: {ratio:0}");
         report?.WriteLine($"per frame: {wall * 1e6 / Math.Max(1, allFrames):0.0} us, {allBytes / Math.Max(1, allFrames)} bytes allocated");
+        // the match's own thread: far steadier than the wall clock while other work shares the machine
+        if (cpu > 0) report?.WriteLine($"processor time a frame (match thread): {cpu * 1e6 / Math.Max(1, allFrames):0.0} us");
         // most frames of a match should allocate nothing: what allocates is moves, events and the scene's build
         report?.WriteLine($"frames that allocated nothing: {100.0 * quiet[0] / Math.Max(1, allFrames):0.0} %");
         return ratio;
