@@ -137,7 +137,10 @@ public class CameraRig : Component
             {
                 if (!isRotate)
                 {
-                    StartCoroutine(WaitForWhile());
+                    // One hold at a time. The holds started on the frames before the first one turned (a second's
+                    // worth) only set the same flag to the same value within the same four seconds, so a second
+                    // one would change nothing but the garbage.
+                    if (turnHold == null || turnHold.IsDone) turnHold = StartCoroutine(WaitForWhile());
                     var victim = cm.chairTablePerson == Sides.Player ? comboEnemy : comboPlayer;
                     var target = victim.gameObject.GetComponent<ChairTarget>()?.cameraTarget;
                     if (target != null) EaseRotation(target.transform.rotation, 0.015f);
@@ -168,7 +171,8 @@ public class CameraRig : Component
         isRotate = false;
     }
 
-    // made once: the chair attack starts this hold again every frame until it turns
+    Coroutine turnHold;
+    // made once: the holds' waits are the same every time
     static readonly WaitForSeconds TurnFor = new(1f), FrozenFor = new(3f);
 
     // ---- visible shake: a decaying jitter of the holder over the last request's duration ----
