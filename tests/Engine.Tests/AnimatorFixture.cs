@@ -99,3 +99,19 @@ public sealed class IKPass : Component
         d?.Invoke(this);
     }
 }
+
+/// <summary>Receivers of every shape a name-called method can have: inherited, private, returning a value,
+/// converting its argument, throwing.</summary>
+public class CalledBase : Component
+{
+    public readonly List<string> calls = new();
+    protected void Inherited() => calls.Add("Inherited");
+}
+
+public sealed class CalledShapes : CalledBase
+{
+    void Hidden(int n) => calls.Add($"Hidden:{n}");
+    public bool Answers() { calls.Add("Answers"); return true; }
+    public void Widened(double d) => calls.Add($"Widened:{d}");
+    public void Throws() { calls.Add("Throws"); throw new InvalidOperationException("receiver fault"); }
+}

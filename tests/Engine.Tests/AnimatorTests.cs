@@ -338,6 +338,29 @@ public class AnimatorEventTests
         return (w, a, j);
     }
 
+    [Fact]
+    public void EventsAndMessagesReachEveryShapeOfReceiverAndAThrowingOneStopsNothing()
+    {
+        var w = new World(new Services());
+        var go = Rig();
+        var r = go.AddComponent<CalledShapes>();
+        var clip = Still("shapes", 1f, loop: false);
+        clip.AddEvent(0.1f, "Inherited");
+        clip.AddEvent(0.2f, "Hidden", 7);
+        clip.AddEvent(0.3f, "Throws");
+        clip.AddEvent(0.4f, "Answers");
+        clip.AddEvent(0.5f, "Widened", 2);
+        var c = new AnimatorController("Shapes") { defaultState = "S" };
+        c.AddState("S", clip);
+        Animate(go, c);
+        Run(w, 0.6f);
+        Assert.Equal(new[] { "Inherited", "Hidden:7", "Throws", "Answers", "Widened:2" }, r.calls);
+        r.calls.Clear();
+        go.SendMessage("Throws");
+        go.SendMessage("Hidden", 3);
+        Assert.Equal(new[] { "Throws", "Hidden:3" }, r.calls);
+    }
+
     [Theory]
     [InlineData(0.6f)]
     [InlineData(1f)]

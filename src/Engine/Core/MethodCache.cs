@@ -34,15 +34,48 @@ public static class MethodCache
 
     static readonly ConcurrentDictionary<(Type, string, bool), MethodInfo> argCache = new();
 
-    /// <summary>A method found for a call and the type of its one parameter (null when it takes none): asking a
-    /// method for its parameters copies them, and events ask every receiver on every firing.</summary>
-    sealed record Callee(MethodInfo Method, Type Parameter);
+    /// <summary>A method found for a call, the type of its one parameter (null when it takes none) and, for a
+    /// plain method returning nothing, a delegate that calls it: asking a method for its parameters copies them,
+    /// a reflected call costs several times a delegate's, and events call receivers every few frames.</summary>
+    sealed record Callee(MethodInfo Method, Type Parameter, Action<object, object> Invoke);
 
     static readonly ConcurrentDictionary<(Type, string, bool), Callee> callees = new();
 
     static Callee CalleeOf(Type type, string name, bool wantArg)
         => callees.GetOrAdd((type, name, wantArg), static key =>
-            FindWithArg(key.Item1, key.Item2, key.Item3) is { } m ? new Callee(m, m.GetParameters() is { Length: > 0 } ps ? ps[0].ParameterType : null) : null);
+        {
+            if (FindWithArg(key.Item1, key.Item2, key.Item3) is not { } m) return null;
+            var pt = m.GetParameters() is { Length: > 0 } ps ? ps[0].ParameterType : null;
+            return new Callee(m, pt, InvokerOf(m, pt));
+        });
+
+    static Action<object, object> InvokerOf(MethodInfo m, Type parameter)
+    {
+        var owner = m.DeclaringType;
+        if (m.ReturnType != typeof(void) || owner == null || owner.IsValueType || m.IsGenericMethodDefinition || owner.ContainsGenericParameters
+            || (parameter != null && (parameter.IsByRef || parameter.IsPointer || parameter.IsByRefLike)))
+            return null;
+        try
+        {
+            var make = parameter == null
+                ? typeof(MethodCache).GetMethod(nameof(NoArgument), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(owner)
+                : typeof(MethodCache).GetMethod(nameof(OneArgument), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(owner, parameter);
+            return (Action<object, object>)make.Invoke(null, new object[] { m });
+        }
+        catch (Exception) { return null; } // called by reflection instead
+    }
+
+    static Action<object, object> NoArgument<T>(MethodInfo m) where T : class
+    {
+        var d = (Action<T>)Delegate.CreateDelegate(typeof(Action<T>), m);
+        return (target, _) => d((T)target);
+    }
+
+    static Action<object, object> OneArgument<T, P>(MethodInfo m) where T : class
+    {
+        var d = (Action<T, P>)Delegate.CreateDelegate(typeof(Action<T, P>), m);
+        return (target, arg) => d((T)target, (P)arg);
+    }
 
     /// <summary>Calls the method with the argument converted to its parameter type where it takes one.</summary>
     public static bool Call(object target, string name, object arg)
@@ -51,11 +84,21 @@ public static class MethodCache
         var callee = arg != null ? CalleeOf(type, name, true) ?? CalleeOf(type, name, false) : CalleeOf(type, name, false) ?? CalleeOf(type, name, true);
         if (callee == null) return false;
         var m = callee.Method;
-        if (callee.Parameter == null) { m.Invoke(target, null); return true; }
-        object value = arg;
         var pt = callee.Parameter;
-        if (value == null) value = pt.IsValueType ? Activator.CreateInstance(pt) : null;
-        else if (!pt.IsInstanceOfType(value)) value = Convert.ChangeType(value, pt, System.Globalization.CultureInfo.InvariantCulture);
+        object value = arg;
+        if (pt != null)
+        {
+            if (value == null) value = pt.IsValueType ? Activator.CreateInstance(pt) : null;
+            else if (!pt.IsInstanceOfType(value)) value = Convert.ChangeType(value, pt, System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (callee.Invoke != null)
+        {
+            // a throwing receiver reaches the caller as a reflected call's would
+            try { callee.Invoke(target, value); }
+            catch (Exception ex) { throw new TargetInvocationException(ex); }
+            return true;
+        }
+        if (pt == null) { m.Invoke(target, null); return true; }
         // one argument array per thread, reused: the call copies the arguments before it runs the method, so a
         // handler that fires another event while it runs does not disturb its own
         var args = oneArg ??= new object[1];
