@@ -97,7 +97,7 @@ public class PhysicsTests
     /// or with a search of every pair every step: three triggers (an upright one that is moved once, a turned
     /// one, one carried by a moving body), a dozen bodies standing still or sliding through them, and along
     /// the way a body hidden and shown elsewhere, one teleported in and out, one resized, a layer ignored and
-    /// heeded again, and a listener of stays alone coming and going.</summary>
+    /// heeded again, a while with nothing moving, and a listener of stays alone coming and going.</summary>
     static List<string> CrowdedRing(bool everyPair)
     {
         using var world = new World();
@@ -147,6 +147,11 @@ public class PhysicsTests
         bodies[8].transform.position = new Vector3(6, 0, 0);
         Physics.IgnoreLayerCollision(0, 3, false);
         world.Run(0.4f, Step);
+        // a while with nothing moving at all, the stays still heard
+        var sliders = world.AllComponents<Slide>().ToList();
+        foreach (var s in sliders) s.enabled = false;
+        world.Run(0.2f, Step);
+        foreach (var s in sliders) s.enabled = true;
         stays.enabled = false;
         world.Run(0.6f, Step);
         return journal;

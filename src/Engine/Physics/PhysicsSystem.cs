@@ -53,8 +53,9 @@ public sealed class PhysicsSystem : ISystem, IDisposable
     // The last step's list is whole and the scene's colliders and layers are as they were for it: a pair
     // whose two colliders have not moved since is inside exactly when it was (most of them stand still).
     bool previousValid;
-    // counts the pair searches; a collider link notes the count when its place, box or shape changes
-    internal int pairEpoch;
+    // counts the pair searches; a collider link notes the count when its place, box or shape changes, and
+    // so does the system, for the latest change of any
+    internal int pairEpoch, lastChangeEpoch;
     /// <summary>Tests: search every pair every step, to compare with the search that keeps unmoved pairs.</summary>
     internal bool searchEveryPair;
     // enabled components that answer OnTriggerStay: without one, the pairs still inside need no telling
@@ -380,12 +381,20 @@ public sealed class PhysicsSystem : ISystem, IDisposable
     // ---- triggers ----
     void FindTriggerPairs()
     {
-        (previous, current) = (current, previous);
-        current.Clear(); exits.Clear(); enters.Clear(); stays.Clear();
+        exits.Clear(); enters.Clear(); stays.Clear();
         // a link whose stamp is older than the last search has not changed since that search
         int since = pairEpoch;
         pairEpoch++;
         bool reuse = previousValid && !searchEveryPair;
+        if (reuse && lastChangeEpoch < since)
+        {
+            // nothing moved, turned or grew since the last search (a third of a match's steps): the same
+            // pairs are inside, all of them staying
+            if (stayListeners > 0) stays.AddRange(current);
+            return;
+        }
+        (previous, current) = (current, previous);
+        current.Clear();
         if (reuse) { ChangedSince(since, movers, changedMovers); ChangedSince(since, solids, changedSolids); }
         int at = 0; // the next pair of the last step's list not yet passed
         foreach (var tl in triggers)
@@ -718,7 +727,7 @@ public sealed class PhysicsSystem : ISystem, IDisposable
             this.sys = sys;
             collider = c;
             centred = c is BoxCollider or SphereCollider or CapsuleCollider;
-            changedEpoch = sys.pairEpoch;
+            changedEpoch = sys.lastChangeEpoch = sys.pairEpoch;
         }
 
         /// <summary>Scenery: puts its own static body where the transform is.</summary>
@@ -732,7 +741,7 @@ public sealed class PhysicsSystem : ISystem, IDisposable
             body.Position = placedPos;
             body.Orientation = placedRot;
             bool exact = collider is BoxCollider && MathF.Abs(rot.W) > 0.999999f;
-            if (exact != exactBox) { exactBox = exact; changedEpoch = sys.pairEpoch; }
+            if (exact != exactBox) { exactBox = exact; changedEpoch = sys.lastChangeEpoch = sys.pairEpoch; }
             UpdateBox();
         }
 
@@ -748,7 +757,7 @@ public sealed class PhysicsSystem : ISystem, IDisposable
             Pose(out var p, out var q);
             if (ReferenceEquals(shape, boxShape) && Same(p, boxPos) && Same(q, boxRot)) return;
             boxShape = shape; boxPos = p; boxRot = q;
-            changedEpoch = sys.pairEpoch;
+            changedEpoch = sys.lastChangeEpoch = sys.pairEpoch;
             shape.CalculateBoundingBox(q, p, out var box);
             boxMin = P(box.Min); boxMax = P(box.Max);
         }
