@@ -16,7 +16,13 @@ public static class DrawSpeed
 {
     /// <summary>One way of drawing: the internal scale of the 3D view (0 automatic) and whether the
     /// earlier passes are kept.</summary>
-    public sealed record Way(string Name, float Scale, bool Classic, bool Empty = false);
+    public sealed record Way(string Name, float Scale, bool Classic, bool Empty = false, DrawPasses Passes = DrawPasses.All);
+
+    /// <summary>Ways that each leave one pass out of the frame as the game draws it now: what a pass costs is
+    /// the difference to the full frame.</summary>
+    public static IEnumerable<Way> WithoutEachPass() =>
+        new[] { DrawPasses.Near, DrawPasses.Crowd, DrawPasses.Backdrop, DrawPasses.Shadows, DrawPasses.Transparent, DrawPasses.Particles, DrawPasses.Ui }
+            .Select(p => new Way($"without {p.ToString().ToLowerInvariant()}", 0f, false, Passes: DrawPasses.All & ~p));
 
     public static Way[] Ways =
     {
@@ -29,6 +35,8 @@ public static class DrawSpeed
     /// <summary>Where to save the last frame of each measure ("shots=DIR"), or null.</summary>
     public static string ShotDir;
     public static int SkipFrames = 1500;
+    /// <summary>"counts": after each measure, what each pass and the biggest draws shaded (see <see cref="PassCounts"/>).</summary>
+    public static bool CountPasses;
     const int WarmUpFrames = 60; // past the match intro to the fight; uploads, shader compiles and the JIT's first passes are not measured
 
     public static void Run(int frames, IReadOnlyList<(int w, int h)> sizes, int rounds, TextWriter o)
@@ -50,7 +58,7 @@ public static class DrawSpeed
                 foreach (var size in sizes)
                     foreach (var way in Ways)
                     {
-                        var f = Measure(size.w, size.h, way, frames);
+                        var f = Measure(size.w, size.h, way, frames, count: r == 0);
                         if (!results.TryGetValue((size.w, size.h, way), out var list)) results[(size.w, size.h, way)] = list = new();
                         list.Add(f);
                     }
@@ -59,6 +67,7 @@ public static class DrawSpeed
         {
             DesktopRender.RenderScale = 0;
             DesktopRender.Classic = false;
+            DesktopRender.Passes = DrawPasses.All;
             Raylib.CloseWindow();
         }
 
@@ -88,11 +97,12 @@ public static class DrawSpeed
     public readonly record struct Figure(double Fps, double BytesPerFrame, double DrawBytesPerFrame, float Scale,
         double StepMs, double DrawMs, double SwapMs, double CpuMs);
 
-    static Figure Measure(int width, int height, Way way, int frames)
+    static Figure Measure(int width, int height, Way way, int frames, bool count)
     {
         Raylib.SetWindowSize(width, height);
         DesktopRender.RenderScale = way.Scale;
         DesktopRender.Classic = way.Classic;
+        DesktopRender.Passes = way.Passes;
         empty = way.Empty;
         // the bot plays through scripted input, which tells the UI the window's size
         var services = new Services { Input = new ScriptedInput { ScreenSize = new System.Numerics.Vector2(width, height) } };
@@ -118,6 +128,12 @@ public static class DrawSpeed
             var clock = Stopwatch.StartNew();
             for (int i = 0; i < frames; i++) drawBytes += Frame(world, services);
             clock.Stop();
+            if (CountPasses && count)
+            {
+                var counts = new PassCounts();
+                counts.Count(20, () => Frame(world, services));
+                counts.Print(Console.Out, $"{width}x{height} {way.Name}", width, height);
+            }
             if (ShotDir != null)
             {
                 Directory.CreateDirectory(ShotDir);

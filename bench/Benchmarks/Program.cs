@@ -82,6 +82,10 @@ public static class Program
                     .Select(v => new DrawSpeed.Way($"scale {v:0.00}", v, false))).ToArray();
             // "floor": also a frame that only clears and swaps, what presenting a frame costs at that size
             if (args.Contains("floor")) DrawSpeed.Ways = DrawSpeed.Ways.Append(new DrawSpeed.Way("clear and swap only", 1f, false, true)).ToArray();
+            // "passes": also the frame without each of its passes, one at a time
+            if (args.Contains("passes")) DrawSpeed.Ways = DrawSpeed.Ways.Concat(DrawSpeed.WithoutEachPass()).ToArray();
+            // "counts": after each measure, what each pass and the biggest draws shaded (pipeline statistics)
+            DrawSpeed.CountPasses = args.Contains("counts");
             // "only=WORD": measure only the ways whose name holds WORD (for a profiler)
             foreach (var a in args.Where(a => a.StartsWith("only=")))
                 DrawSpeed.Ways = DrawSpeed.Ways.Where(w => w.Name.Contains(a[5..], StringComparison.OrdinalIgnoreCase)).ToArray();

@@ -152,7 +152,9 @@ public static class WindowHost
     {
         Raylib.ClearBackground(new Color(20, 22, 30, 255));
         Render.DesktopRender.Draw3D(world);
-        Ui.DesktopUi.Draw(world);
+        Render.DesktopRender.BeginUi(true);
+        if ((Render.DesktopRender.Passes & Render.DrawPasses.Ui) != 0) Ui.DesktopUi.Draw(world);
+        Render.DesktopRender.BeginUi(false);
     }
 
     /// <summary>A replay kept from a longer run: the frames before its match run unseen and unheard, with a

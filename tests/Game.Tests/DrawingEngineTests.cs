@@ -284,6 +284,37 @@ public class DrawingArenaTests
         Assert.Equal(crowd.spectators.Count, crowd.armL.Count);
     }
 
+    /// <summary>The floors leave out what lies hidden under the ring and under the arena's floor: every point of the
+    /// ground outside the ring must still be covered by a floor's top, and the only hole is under the mat.</summary>
+    [Fact]
+    public void FloorsCoverTheGroundEverywhereButUnderTheRing()
+    {
+        using var w = new World(new Services(), 5);
+        ArenaBuilder.Build(w);
+        var mesh = w.AllComponents<MeshRenderer>().Single(r => r.gameObject.name == "Scenery").mesh;
+        // floor tops: upward triangles lying at ground level (the hall's floor at 0, the arena's at 0.02)
+        var tops = new List<(Vector2 a, Vector2 b, Vector2 c)>();
+        for (int i = 0; i < mesh.triangles.Length; i += 3)
+        {
+            Vector3 a = mesh.vertices[mesh.triangles[i]], b = mesh.vertices[mesh.triangles[i + 1]], c = mesh.vertices[mesh.triangles[i + 2]];
+            bool level = new[] { a, b, c }.All(v => v.Y is > -0.001f and < 0.021f);
+            if (level && Vector3.Cross(b - a, c - a).Y != 0) tops.Add((new(a.X, a.Z), new(b.X, b.Z), new(c.X, c.Z)));
+        }
+        static float Side(Vector2 p, Vector2 q, Vector2 r) => (q.X - p.X) * (r.Y - p.Y) - (q.Y - p.Y) * (r.X - p.X);
+        bool Covered(Vector2 p) => tops.Any(t =>
+        {
+            float d1 = Side(t.a, t.b, p), d2 = Side(t.b, t.c, p), d3 = Side(t.c, t.a, p);
+            return !((d1 < 0 || d2 < 0 || d3 < 0) && (d1 > 0 || d2 > 0 || d3 > 0));
+        });
+        for (float x = -29.5f; x <= 29.5f; x += 0.53f)
+            for (float z = -29.5f; z <= 29.5f; z += 0.53f)
+            {
+                bool underRing = MathF.Max(MathF.Abs(x), MathF.Abs(z)) < ArenaHandle.ApronHalf;
+                if (!underRing) Assert.True(Covered(new(x, z)), $"no floor at ({x}, {z})");
+            }
+        Assert.False(Covered(Vector2.Zero), "the ground under the mat's middle is hidden, and should not be drawn");
+    }
+
     [Fact]
     public void GroundIsTheMatOverTheRingAndTheFloorElsewhere()
     {

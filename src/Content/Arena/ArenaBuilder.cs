@@ -55,9 +55,18 @@ public static class ArenaBuilder
         ring.AddComponent<Animator>().runtimeAnimatorController = PropController("Ring");
         Renderer(ring, "Mat", MatMesh(), new Material(Color.white) { shininess = 6, specular = 0.08f, mainTexture = MatTexture });
         var ringParts = new Parts();
-        ringParts.Box(new Vector3(Apron * 2, Top - 0.06f, Apron * 2), new Vector3(0, (Top - 0.06f) / 2, 0), Black); // the frame under the mat
         var skirtSigns = new Parts();
         SkirtParts(ringParts, skirtSigns);
+        // The frame under the mat, as a rim: what shows of it, through the slit between the skirt and the mat, is
+        // its top near the edge. A solid block's top lies hidden under the mat in every view, and a software
+        // rasterizer pays for each hidden pixel it rejects (half a screen of them a frame). After the skirt, so
+        // the rim's outsides behind it are rejected rather than drawn and covered.
+        for (int side = 0; side < 4; side++)
+        {
+            float len = side % 2 == 0 ? Apron * 2 : Apron * 2 - 2 * FrameRim, hgt = Top - 0.06f;
+            ringParts.Box(new Vector3(len, 0.1f, FrameRim),
+                Matrix4x4.CreateTranslation(0, hgt - 0.05f, -Apron + FrameRim / 2) * Matrix4x4.CreateRotationY(-side * MathF.PI / 2), Black);
+        }
         Renderer(ring, "Ring Body", Mesh.Combine(ringParts, "ring body"), matte);
         var signs = Renderer(ring, "Skirt Signs", Mesh.Combine(skirtSigns, "skirt signs"), matte).gameObject;
 
@@ -115,8 +124,10 @@ public static class ArenaBuilder
         // The floors go last and the arena floor before the hall's: a software rasterizer pays for every pixel
         // it shades, so the floor behind the barricades, stands and stage is rejected by the depth test instead
         // of being drawn and then covered.
-        scenery.Box(new Vector3(Wall * 2, 0.02f, Wall * 2), new Vector3(0, 0.01f, 0), new Color(0.12f, 0.13f, 0.24f));
-        scenery.Box(new Vector3(60, 0.1f, 60), new Vector3(0, -0.05f, 0), new Color(0.07f, 0.07f, 0.09f));
+        // Each floor leaves out what lies hidden under the next thing up (the arena floor the ring, the hall's
+        // floor the arena's), for the same reason.
+        SquareFrame(scenery, Wall, Apron - FrameRim, 0f, 0.02f, new Color(0.12f, 0.13f, 0.24f));
+        SquareFrame(scenery, 30f, Wall, -0.1f, 0.1f, new Color(0.07f, 0.07f, 0.09f));
         TrussParts(metalParts = new Parts());
         Renderer(root, "Scenery", Mesh.Combine(scenery, "scenery"), matte);
         Renderer(root, "Truss", Mesh.Combine(metalParts, "truss"), metal);
@@ -333,6 +344,22 @@ public static class ArenaBuilder
     }
 
     /// <summary>Crowd barriers around the ringside floor, open on the stage side for the entrance ramp.</summary>
+    /// <summary>Width of the rim of the ring's frame, wide enough that a view through the slit under the mat's edge
+    /// meets it; the arena floor's hole under the ring is that far inside the apron.</summary>
+    const float FrameRim = 0.6f;
+
+    /// <summary>A square slab from <paramref name="y"/> up by <paramref name="thick"/>, half-size <paramref name="outer"/>,
+    /// with a square hole of half-size <paramref name="inner"/>: two full-width strips and two between them.</summary>
+    static void SquareFrame(Parts p, float outer, float inner, float y, float thick, Color c)
+    {
+        float band = outer - inner, mid = (outer + inner) / 2, cy = y + thick / 2;
+        foreach (float sgn in new[] { -1f, 1f })
+        {
+            p.Box(new Vector3(outer * 2, thick, band), new Vector3(0, cy, sgn * mid), c);
+            p.Box(new Vector3(band, thick, inner * 2), new Vector3(sgn * mid, cy, 0), c);
+        }
+    }
+
     static void BarricadeParts(Parts p)
     {
         const float h = 1.1f, seg = 1.7f;
@@ -352,6 +379,8 @@ public static class ArenaBuilder
     }
 
     /// <summary>Stepped stands on three sides and beside the stage; each seat is recorded for the crowd.</summary>
+    const float EndPiece = 0.02f;
+
     static void StandsParts(Parts p, List<(Vector3, float, int)> seats)
     {
         const int rows = 5;
@@ -369,8 +398,15 @@ public static class ArenaBuilder
                 foreach (var (a, b) in along)
                 {
                     float mid = (a + b) / 2, len = b - a;
-                    p.Box(new Vector3(len, y + 0.25f, depth), Matrix4x4.CreateTranslation(mid, (y + 0.25f) / 2, -(d + depth / 2)) * face,
-                        r % 2 == 0 ? tier : new Color(0.16f, 0.15f, 0.2f));
+                    var colour = r % 2 == 0 ? tier : new Color(0.16f, 0.15f, 0.2f);
+                    // A row stands on the floor, but below the row in front's top only its ends can be seen: the
+                    // rest of its front would be hidden pixels the rasterizer pays for. So the row is its top
+                    // band, and two thin end pieces fill its ends down to the floor.
+                    float top = y + 0.25f, bottom = r == 0 ? 0f : top - rise;
+                    p.Box(new Vector3(len, top - bottom, depth), Matrix4x4.CreateTranslation(mid, (top + bottom) / 2, -(d + depth / 2)) * face, colour);
+                    if (bottom > 0f)
+                        foreach (float end in new[] { a + EndPiece / 2, b - EndPiece / 2 })
+                            p.Box(new Vector3(EndPiece, bottom, depth), Matrix4x4.CreateTranslation(end, bottom / 2, -(d + depth / 2)) * face, colour);
                     p.Box(new Vector3(len, 0.06f, 0.06f), Matrix4x4.CreateTranslation(mid, y + 0.28f, -d) * face, new Color(0.5f, 0.1f, 0.12f));
                     for (float x = a + spacing / 2; x < b; x += spacing)
                     {

@@ -79,12 +79,14 @@ public static class DesktopRender
             main.aspect = (float)sw / sh;
             float scale = ViewScale(sw, sh);
             LastScale = scale;
+            mainView = true;
             if (scale >= 1f)
             {
                 if (main.solidBackground) Raylib.ClearBackground(ToRl(main.backgroundColor));
                 RenderView(main, sw, sh);
             }
             else DrawScaled(main, sw, sh, scale);
+            mainView = false;
         }
         meshes.Evict(frame);
     }
@@ -123,6 +125,29 @@ public static class DesktopRender
 
     static SceneTarget sceneTarget;
 
+    /// <summary>The passes drawn; the benchmark leaves some out to weigh each one.</summary>
+    public static DrawPasses Passes { get; set; } = DrawPasses.All;
+
+    /// <summary>Told as each pass of the main view begins, and with None after the last: the benchmark counts
+    /// what each pass asks of the rasterizer.</summary>
+    public static Action<DrawPasses> PassBegins { get; set; }
+
+    /// <summary>Told the name of each draw of the main view before it is issued (a renderer's object and mesh,
+    /// "batch" or the crowd's object), so the benchmark can count the biggest ones.</summary>
+    public static Action<string> DrawBegins { get; set; }
+
+    /// <summary>Draws every renderer on its own, so <see cref="DrawBegins"/> names each (the benchmark's counts).</summary>
+    public static bool Unbatched { get; set; }
+
+    static bool mainView;
+    static void Begin(DrawPasses p) { if (mainView) PassBegins?.Invoke(p); }
+
+    /// <summary>A draw of the UI by name, for <see cref="DrawBegins"/>.</summary>
+    internal static void UiDraw(string what, string name) { if (DrawBegins != null) DrawBegins(what + "/" + name); }
+
+    /// <summary>The UI pass's beginning and end, told by the host.</summary>
+    internal static void BeginUi(bool starts) => PassBegins?.Invoke(starts ? DrawPasses.Ui : DrawPasses.None);
+
     /// <summary>Draws the main view into a smaller target and stretches it over the window with bilinear
     /// filtering; the UI is drawn afterwards at the window's own size.</summary>
     static void DrawScaled(Engine.Camera main, int sw, int sh, float scale)
@@ -137,7 +162,9 @@ public static class DesktopRender
         Raylib.ClearBackground(ToRl(main.solidBackground ? main.backgroundColor : new Engine.Color(20 / 255f, 22 / 255f, 30 / 255f)));
         RenderView(main, w, h);
         Raylib.EndTextureMode();
+        Begin(DrawPasses.Stretch);
         sceneTarget.DrawStretched(sw, sh);
+        Begin(DrawPasses.None);
     }
 
     static bool Init()
@@ -225,6 +252,7 @@ public static class DesktopRender
         SortOpaque(eye);
 
         // near things, then the crowd, then the huge backdrop meshes: front to back for the depth test
+        Begin(DrawPasses.Near);
         batch.Begin();
         bool crowdDone = false;
         foreach (var r in opaque)
@@ -232,20 +260,26 @@ public static class DesktopRender
             if (!crowdDone && sortKeys[r] >= 1e6f)
             {
                 batch.Flush(drawBatch);
-                foreach (var c in crowds) DrawInstanced(c, frustum);
+                Begin(DrawPasses.Crowd);
+                if ((Passes & DrawPasses.Crowd) != 0) foreach (var c in crowds) DrawInstanced(c, frustum);
+                Begin(DrawPasses.Backdrop);
                 crowdDone = true;
             }
-            if (!r.material.spotLights || !DynamicBatch.Accepts(r)) { DrawRenderer(r, frustum); continue; }
+            if ((Passes & (crowdDone ? DrawPasses.Backdrop : DrawPasses.Near)) == 0) continue;
+            if (!r.material.spotLights || !DynamicBatch.Accepts(r) || Unbatched) { DrawRenderer(r, frustum); continue; }
             var m = r.WorldMatrix;
             if (frustum.Visible(r.mesh.bounds, m)) batch.Add(r, m, drawBatch);
         }
         batch.Flush(drawBatch);
-        if (!crowdDone) foreach (var c in crowds) DrawInstanced(c, frustum);
+        if (!crowdDone) Begin(DrawPasses.Crowd);
+        if (!crowdDone && (Passes & DrawPasses.Crowd) != 0) foreach (var c in crowds) DrawInstanced(c, frustum);
+        Begin(DrawPasses.Shadows);
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        DrawShadows(settings);
-        if (transparent.Count > 0)
+        if ((Passes & DrawPasses.Shadows) != 0) DrawShadows(settings);
+        Begin(DrawPasses.Transparent);
+        if (transparent.Count > 0 && (Passes & DrawPasses.Transparent) != 0)
         {
             sortEye = eye; // a static comparison: a lambda over the local would allocate every frame
             transparent.Sort(FarthestFirst);
@@ -256,11 +290,13 @@ public static class DesktopRender
             }
             Rlgl.SetBlendMode(BlendMode.Alpha);
         }
-        ParticleDraw.Draw(effects, atlas, cam.transform.right, cam.transform.up, fwd);
+        Begin(DrawPasses.Particles);
+        if ((Passes & DrawPasses.Particles) != 0) ParticleDraw.Draw(effects, atlas, cam.transform.right, cam.transform.up, fwd);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
 
         Rlgl.DrawRenderBatchActive();
+        Begin(DrawPasses.None);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
@@ -321,6 +357,7 @@ public static class DesktopRender
         shader.Use(r.material, Engine.Color.white);
         if (textured) shader.SetTexture(textures.Get(r.material.mainTexture));
         if (r.material.doubleSided) Rlgl.DisableBackfaceCulling();
+        if (mainView) DrawBegins?.Invoke(r.gameObject.name + "/" + r.mesh.name);
         Raylib.DrawMesh(gpu, shader.material, Matrix4x4.Transpose(m));
         if (r.material.doubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
@@ -328,6 +365,7 @@ public static class DesktopRender
 
     static void DrawBatch(Raylib_cs.Mesh m)
     {
+        if (mainView) DrawBegins?.Invoke("batch");
         lit.Use(batchMaterial, Engine.Color.white);
         lit.VertexMaterial(true);
         Raylib.DrawMesh(m, lit.material, Matrix4x4.Identity);
@@ -358,6 +396,7 @@ public static class DesktopRender
             instanceScratch[n++] = s; // row-vector memory order is exactly GLSL's column-major mat4
         }
         if (n == 0) return;
+        if (mainView) DrawBegins?.Invoke("crowd/" + c.gameObject.name);
         instanced.Use(c.material, Engine.Color.white);
         instanced.TintByChannel(channels);
         if (c.material.doubleSided) Rlgl.DisableBackfaceCulling();
@@ -398,6 +437,16 @@ public static class DesktopRender
 
     internal static RColor ToRl(Engine.Color c) => new(B(c.r), B(c.g), B(c.b), B(c.a));
     static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}
+
+/// <summary>The parts of a drawn frame, for weighing each one's cost.</summary>
+[Flags]
+public enum DrawPasses
+{
+    None = 0, Near = 1, Crowd = 2, Backdrop = 4, Shadows = 8, Transparent = 16, Particles = 32, Ui = 64,
+    All = Near | Crowd | Backdrop | Shadows | Transparent | Particles | Ui,
+    /// <summary>The scaled view's stretch over the window (counted, never left out).</summary>
+    Stretch = 128,
 }
 
 /// <summary>View-frustum test of a mesh's bounding sphere, so off-screen meshes cost no draw call.</summary>

@@ -21,6 +21,7 @@ public static class DesktopUi
     public static void Draw(World w)
     {
         UiFonts.EnsureLoaded();
+        UiFonts.UseTrilinear(Render.DesktopRender.Classic);
         Rlgl.DrawRenderBatchActive(); // the 3D pass's shapes go out with their own texture
         var saved = UiFonts.UseAtlasForShapes();
         try
@@ -150,6 +151,7 @@ public static class DesktopUi
         // faded out (a panel's fade at its start or end): nothing would show, and every pixel costs a software rasterizer
         bool gradient = img.kind is ImageKind.GradientVertical or ImageKind.GradientHorizontal or ImageKind.RoundedGradient;
         if (col.a * a < 0.002f && (!gradient || col2.a * a < 0.002f) && (outline <= 0.5f || oc.a * a < 0.002f)) return;
+        Render.DesktopRender.UiDraw("image " + img.kind.ToString().ToLowerInvariant(), img.gameObject.name);
 
         if (img.kind == ImageKind.Icon)
         {
@@ -371,9 +373,11 @@ public static class DesktopUi
             float w = UiFonts.Measure(line, size).X;
             float x = colA switch { 0 => r.x, 1 => r.x + (r.width - w) * 0.5f, _ => r.xMax - w };
             var p = new Vector2(MathF.Round(x), MathF.Round(y));
+            Render.DesktopRender.UiDraw("text", t.gameObject.name);
             if (shadow != Vector2.Zero) UiFonts.Draw(line, p + shadow + (o > 0 ? shadow * 0.5f : Vector2.Zero), size, sc);
             if (o > 0.4f)
             {
+                Render.DesktopRender.UiDraw("text outline", t.gameObject.name);
                 int steps = o > 2.5f ? 12 : 8;
                 for (int i = 0; i < steps; i++)
                 {
@@ -381,6 +385,7 @@ public static class DesktopUi
                     UiFonts.Draw(line, p + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * o, size, oc);
                 }
             }
+            Render.DesktopRender.UiDraw("text", t.gameObject.name);
             UiFonts.Draw(line, p, size, mc);
             y += lineH;
         }
@@ -459,6 +464,7 @@ public static class DesktopUi
             ? new Vector2(r.center.X, r.yMax - bh * 0.15f)           // straddles the bottom of a round button
             : new Vector2(r.xMax - bw * 0.5f - 10f * k, r.center.Y);  // inside the right end of a wide one
         var box = new Rect(c.X - bw * 0.5f, c.Y - bh * 0.5f, bw, bh);
+        Render.DesktopRender.UiDraw("key hint", b.gameObject.name);
         Raylib.DrawRectangleRounded(R(box), 0.45f, 8, Rl(theme.KeyHintBack, alpha));
         RoundedOutline(box, bh * 0.225f, MathF.Max(1.5f, 2f * k), Rl(theme.KeyHintText.WithAlpha(0.8f), alpha));
         UiFonts.Draw(hint, new Vector2(MathF.Round(c.X - m.X * 0.5f), MathF.Round(c.Y - m.Y * 0.5f)), size, Rl(theme.KeyHintText, alpha));
