@@ -11,7 +11,8 @@ namespace Benchmarks;
 /// frames, a fighter counts as covered when a rope lies on the line from the camera to its chest or its
 /// head, and apart from that to its waist (within the rope's radius and a little of the body round the point). Reported: the share of frames
 /// with a fighter covered and the longest run of such frames, once for the strands as they stand and once
-/// for the strands still drawn (a side the rope fade has taken below half its opacity hides nothing). Run
+/// for the strands still drawn (a side the rope fade has taken below half its opacity hides nothing), and
+/// how often a corner post with its pads stands in front of a fighter's hips, spine, chest or head. Run
 /// with "rope-probe [matches] [level ...]".</summary>
 public static class RopeProbe
 {
@@ -39,6 +40,18 @@ public static class RopeProbe
         return sides;
     }
 
+    /// <summary>The corner posts (bit n for corner n) on the sight line to any of the body's bones.</summary>
+    public static int Posts(Vector3 eye, Transform body, string[] Bones)
+    {
+        int corners = 0;
+        foreach (var bone in Bones)
+        {
+            var t = body.FindDeep(bone);
+            if (t != null) corners |= ArenaHandle.PostsOnSightLine(eye, t.position, Reach);
+        }
+        return corners;
+    }
+
     static int Drawn(RopeFade fade)
     {
         int sides = 0;
@@ -46,16 +59,17 @@ public static class RopeProbe
         return sides;
     }
 
-    public static readonly string[] Upper = { "Chest", "Head" }, Waist = { "Hips", "Spine" };
+    public static readonly string[] Upper = { "Chest", "Head" }, Waist = { "Hips", "Spine" },
+        Body = { "Hips", "Spine", "Chest", "Head" };
 
     /// <summary>Chest or head, then waist: as the strands stand, then as they are drawn.</summary>
-    public static (Tally upper, Tally waist, Tally upperDrawn, Tally waistDrawn) Run(int[] levels, int matches, int firstSeed = 4000)
+    public static (Tally upper, Tally waist, Tally upperDrawn, Tally waistDrawn, Tally post) Run(int[] levels, int matches, int firstSeed = 4000)
     {
-        var t = new Tally(); var tw = new Tally(); var td = new Tally(); var twd = new Tally();
+        var t = new Tally(); var tw = new Tally(); var td = new Tally(); var twd = new Tally(); var tp = new Tally();
         for (int i = 0; i < matches; i++)
         {
             var (w, s) = MatchBenchmark.NewMatch(levels[i % levels.Length], firstSeed + i);
-            t.run = tw.run = td.run = twd.run = 0;
+            t.run = tw.run = td.run = twd.run = tp.run = 0;
             FightFraming framing = null;
             RopeFade fade = null;
             for (long f = 0; f < 60L * 60 * 10 && s.Get<ExitRequest>() == null; f++)
@@ -66,25 +80,29 @@ public static class RopeProbe
                 if (fade == null && (fade = World.Current.FindObjectOfType<RopeFade>()) != null) fade.evenHeadless = true;
                 var cam = Camera.main;
                 var lm = LevelManager.level_Manager;
-                if (framing == null || !framing.Framing || cam == null || !Component.Alive(lm)) { t.run = tw.run = td.run = twd.run = 0; continue; }
+                if (framing == null || !framing.Framing || cam == null || !Component.Alive(lm)) { t.run = tw.run = td.run = twd.run = tp.run = 0; continue; }
                 var eye = cam.transform.position;
                 int upper = Covered(eye, lm.CurrentPlayer.transform, Upper) | Covered(eye, lm.CurrentEnemy.transform, Upper);
                 int waist = Covered(eye, lm.CurrentPlayer.transform, Waist) | Covered(eye, lm.CurrentEnemy.transform, Waist);
                 int drawn = Drawn(fade);
                 t.Count(upper != 0); tw.Count(waist != 0);
                 td.Count((upper & drawn) != 0); twd.Count((waist & drawn) != 0);
+                int posts = Posts(eye, lm.CurrentPlayer.transform, Body) | Posts(eye, lm.CurrentEnemy.transform, Body);
+                tp.Count(posts != 0);
             }
             w.Dispose();
         }
-        return (t, tw, td, twd);
+        return (t, tw, td, twd, tp);
     }
 
     public static void Report(int matches, int[] levels, TextWriter o)
     {
-        var (t, w, td, wd) = Run(levels, matches);
-        foreach (var (what, x) in new[] { ("chest or head", t), ("waist", w), ("chest or head, drawn strands", td), ("waist, drawn strands", wd) })
+        var (t, w, td, wd, p) = Run(levels, matches);
+        foreach (var (what, x) in new[] { ("chest or head behind a rope", t), ("waist behind a rope", w),
+                                           ("chest or head behind a drawn strand", td), ("waist behind a drawn strand", wd),
+                                           ("body (hips to head) behind a corner post", p) })
             o.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "ropes over {0} matches: {1} framed frames, a fighter's {2} behind a rope in {3} ({4:0.0}%), longest run {5} frames",
+                "ropes over {0} matches: {1} framed frames, a fighter's {2} in {3} ({4:0.0}%), longest run {5} frames",
                 matches, x.Frames, what, x.Covered, 100.0 * x.Covered / Math.Max(1, x.Frames), x.LongestRun));
     }
 }

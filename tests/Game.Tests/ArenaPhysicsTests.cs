@@ -128,6 +128,18 @@ public class RopeSightTests
         Assert.Equal(hidden, Content.Arena.ArenaHandle.RopeOnSightLine(new System.Numerics.Vector3(ex, ey, ez), new System.Numerics.Vector3(px, py, pz), 0.05f));
     }
 
+    [Theory]
+    // outside the (-,-) corner, a fighter straight behind its post: the post and its pads stand in front
+    [InlineData(-4f, 1.2f, -4f, -1f, 0.8f, -1f, 1)]
+    // the same fighter seen from outside the middle of the near side: every post is off the line
+    [InlineData(0f, 1.2f, -5f, -1f, 0.8f, -1f, 0)]
+    // from above the posts' tops the sight line passes over the post
+    [InlineData(-4f, 4f, -4f, -1f, 0.8f, -1f, 0)]
+    public void A_corner_post_hides_a_point_only_when_it_stands_on_the_line_of_sight(float ex, float ey, float ez, float px, float py, float pz, int corners)
+    {
+        Assert.Equal(corners, ArenaHandle.PostsOnSightLine(new Vector3(ex, ey, ez), new Vector3(px, py, pz), 0.05f));
+    }
+
     // the fight camera's usual place: outside the near (-z) ropes, above them, looking down into the ring
     static readonly Vector3 Eye = new(0f, 2.5f, -5f);
 

@@ -88,6 +88,27 @@ public sealed class ArenaHandle
         return sides;
     }
 
+    /// <summary>World radius round a post's axis that its turnbuckle pads fill, and the height of its top.</summary>
+    public const float PostReachWorld = 0.16f * WorldScale, PostTopWorld = WorldDrop + (MatTop + 1.69f) * WorldScale;
+
+    /// <summary>The corner posts (bit n for corner n, numbered as <see cref="Corners"/>) standing between
+    /// <paramref name="eye"/> and <paramref name="point"/>, with their pads, within <paramref name="reach"/>
+    /// of the sight line and in front of the point.</summary>
+    public static int PostsOnSightLine(Vector3 eye, Vector3 point, float reach)
+    {
+        float h = PostHalfWorld, length = Vector3.Distance(eye, point);
+        if (length < 1e-5f) return 0;
+        int corners = 0;
+        for (int c = 0; c < 4; c++)
+        {
+            float x = c is 0 or 3 ? -h : h, z = c is 0 or 1 ? -h : h;
+            var (d, onSight, _) = Game.match.PairSpacing.SegmentNearest(eye, point, new Vector3(x, FloorWorld, z), new Vector3(x, PostTopWorld, z));
+            float along = Vector3.Distance(eye, onSight) / length;
+            if (along < 0.97f && d < reach + PostReachWorld) corners |= 1 << c;
+        }
+        return corners;
+    }
+
     /// <summary>A point in build units as the world sees it once the root is scaled and lowered.</summary>
     public static Vector3 ToWorld(Vector3 build) => build * WorldScale + new Vector3(0, WorldDrop, 0);
 
