@@ -128,9 +128,10 @@ public partial class Animator
             var curves = clip.floatCurves;
             if (curves.Count == 0) continue;
             float ct = ClipTime(clip, s.time, loops);
+            var targets = s.CurveTargets(i, clip, driven);
             for (int k = 0; k < curves.Count; k++)
             {
-                int idx = Array.IndexOf(driven, curves[k].parameter);
+                int idx = targets[k];
                 if (idx < 0) continue;
                 drivenAcc[idx] += w * curves[k].Sample(ct);
                 drivenCover[idx] += w;

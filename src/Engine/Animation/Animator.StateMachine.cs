@@ -102,16 +102,23 @@ public partial class Animator
         s.stateSpeed = sp;
         if (st.clip != null)
         {
-            s.count = 1; s.weights[0] = 1f;
+            s.count = 1; s.weights[0] = 1f; s.weightsTree = null;
             s.length = MathF.Max(st.clip.length, 1e-4f);
             return;
         }
         var tree = st.blendTree;
         if (tree == null || tree.children.Count == 0) { s.count = 0; s.length = 1f; return; }
         int n = tree.children.Count;
-        if (s.weights.Length < n) s.weights = new float[n];
-        s.count = n;
-        BlendWeights.Compute(tree, new Vector2(GetFloat(tree.parameterX), GetFloat(tree.parameterY)), s.weights);
+        if (s.weights.Length < n) { s.weights = new float[n]; s.weightsTree = null; }
+        float x = GetFloat(tree.parameterX), y = GetFloat(tree.parameterY);
+        // the weights are a function of the tree and the point alone: a fighter standing still, or walking on
+        // at one speed, keeps the ones it has
+        if (s.weightsTree != tree || s.count != n || !SameBits(s.weightsAt.X, x) || !SameBits(s.weightsAt.Y, y))
+        {
+            s.count = n;
+            BlendWeights.Compute(tree, new Vector2(x, y), s.weights);
+            s.weightsTree = tree; s.weightsAt = new Vector2(x, y);
+        }
         float len = 0;
         for (int i = 0; i < n; i++) { var c = tree.children[i]; if (c.clip != null) len += s.weights[i] * c.clip.length / MathF.Max(c.timeScale, 1e-4f); }
         s.length = MathF.Max(len, 1e-4f);
@@ -166,4 +173,6 @@ public partial class Animator
         if (l.def.FindState(t.destination) == null) { MissingState(t.destination); return false; }
         return true;
     }
+
+    static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 }

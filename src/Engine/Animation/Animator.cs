@@ -43,16 +43,40 @@ public partial class Animator : Component, ICloneAware
 
         public AnimationClip ClipAt(int i) => state.clip ?? state.blendTree.children[i].clip;
         public void Set(AnimatorState s, float t) { state = s; time = prevTime = t; fresh = true; }
+        // per clip of the state, which driven parameter each of its float curves feeds (-1: none), for the list
+        // of driven parameters it was found in
+        AnimationClip[] targetsFor = Array.Empty<AnimationClip>();
+        int[][] targets = Array.Empty<int[]>();
+        string[] targetsIn;
+
+        public int[] CurveTargets(int c, AnimationClip clip, string[] driven)
+        {
+            if (!ReferenceEquals(targetsIn, driven)) { Array.Clear(targetsFor); targetsIn = driven; }
+            if (targetsFor.Length <= c) { Array.Resize(ref targetsFor, c + 4); Array.Resize(ref targets, c + 4); }
+            var curves = clip.floatCurves;
+            var t = targets[c];
+            if (ReferenceEquals(targetsFor[c], clip) && t.Length >= curves.Count) return t;
+            // worked out when a clip comes in, into the same buffer, not every frame
+            if (t == null || t.Length < curves.Count) targets[c] = t = new int[Math.Max(curves.Count, 4)];
+            for (int k = 0; k < curves.Count; k++) t[k] = Array.IndexOf(driven, curves[k].parameter);
+            targetsFor[c] = clip;
+            return t;
+        }
+
+        // the blend tree and point the weights were worked out for (null: the weights are a clip state's)
+        public BlendTree2D weightsTree;
+        public Vector2 weightsAt;
         public void Restart()
         {
             state = null; time = prevTime = 0f; fresh = false; length = 1f; stateSpeed = 1f; count = 0;
-            Array.Clear(weights);
+            Array.Clear(weights); weightsTree = null;
         }
         public void CopyFrom(Slot o)
         {
             state = o.state; time = o.time; prevTime = o.prevTime; fresh = o.fresh; length = o.length; stateSpeed = o.stateSpeed; count = o.count;
             if (weights.Length < o.weights.Length) weights = new float[o.weights.Length];
             Array.Copy(o.weights, weights, o.count);
+            weightsTree = o.weightsTree; weightsAt = o.weightsAt;
         }
     }
 
