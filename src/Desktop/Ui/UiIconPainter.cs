@@ -80,8 +80,9 @@ static class UiIconPainter
 
     static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, RlColor col) { Tri(a, b, c, col); Tri(a, c, d, col); }
 
-    /// <summary>A convex polygon (points in order) as a fan.</summary>
-    static void Poly(RlColor col, params (float x, float y)[] pts)
+    /// <summary>A convex polygon (points in order) as a fan. The points come as a span, so a call's list sits
+    /// on the stack: the HUD draws its icons every frame.</summary>
+    static void Poly(RlColor col, params ReadOnlySpan<(float x, float y)> pts)
     {
         var p0 = P(pts[0].x, pts[0].y);
         for (int i = 1; i + 1 < pts.Length; i++) Tri(p0, P(pts[i].x, pts[i].y), P(pts[i + 1].x, pts[i + 1].y), col);
@@ -160,7 +161,7 @@ static class UiIconPainter
 
     static void Star()
     {
-        var pts = new (float, float)[10];
+        Span<(float, float)> pts = stackalloc (float, float)[10];
         for (int i = 0; i < 10; i++)
         {
             float a = -MathF.PI / 2 + i * MathF.PI / 5;
