@@ -5,7 +5,8 @@ using Game.freefight;
 namespace Benchmarks;
 
 /// <summary>"pose-check [N]": N seeded bot matches (levels 0, 1, ...; seeds 100, 101, ...), each with one hash of
-/// every animator's root, root motion, state time and every bone's local pose after every frame, and the
+/// every animator's root, root motion, state time and every bone's local pose after every frame (but those
+/// only drawing reads, which a headless match does not tick), and the
 /// match's result line. Two builds that print the same lines posed every fighter, double and prop to the same
 /// bits all match long: the check for speed work on animation and the transform hierarchy.</summary>
 public static class PoseCheck
@@ -27,7 +28,7 @@ public static class PoseCheck
                 w.Step(MatchBenchmark.Frame);
                 foreach (var a in w.AllComponents<Animator>())
                 {
-                    if (!a.isActiveAndEnabled) continue;
+                    if (!a.isActiveAndEnabled || a.drawingOnly) continue;
                     h = Mix(h, a.transform.localPosition);
                     h = Mix(h, a.transform.localRotation);
                     h = Mix(h, a.deltaPosition);

@@ -97,6 +97,21 @@ public class AnimatorStateMachineTests
         Assert.Equal(0f, a.GetFloat("Mode"));
     }
 
+    [Theory]
+    [InlineData(false, false, "C")]
+    [InlineData(true, false, "C")]
+    [InlineData(false, true, "C")]
+    [InlineData(true, true, "Idle")] // only drawing reads it, and nothing is drawn
+    public void AnAnimatorOnlyDrawingReadsIsNotTickedHeadless(bool drawingOnly, bool headless, string expected)
+    {
+        var w = new World(new Services()) { IsHeadless = headless };
+        var a = Animate(Rig(), Machine());
+        a.drawingOnly = drawingOnly;
+        a.SetTrigger("Hit");
+        w.Step(Frame);
+        Assert.Equal(expected, a.GetCurrentAnimatorStateInfo(0).name);
+    }
+
     [Fact]
     public void TriggerIsConsumedAndExitTimeReturns()
     {

@@ -570,6 +570,7 @@ public static class ArenaBuilder
             var go = Child(crowd, "Crowd Block " + b);
             var anim = go.AddComponent<Animator>();
             anim.runtimeAnimatorController = controller;
+            anim.drawingOnly = true; // only the crowd's drawing reads its mood
             var state = go.AddComponent<CrowdState>();
             state.ID = rnd.Next(0, 4);
             state.Clap = rnd.NextDouble() < 0.5;

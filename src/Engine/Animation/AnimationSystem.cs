@@ -29,7 +29,7 @@ public sealed class AnimationSystem : ISystem
         {
             var a = frame[i];
             frame[i] = null;
-            if (!a.isActiveAndEnabled) continue;
+            if (!a.isActiveAndEnabled || (a.drawingOnly && a.gameObject.World.IsHeadless)) continue;
             try { a.Evaluate(a.updateMode == AnimatorUpdateMode.UnscaledTime ? unscaledDt : dt); }
             catch (Exception ex) { Log.Exception(ex, $"Animator on {a.gameObject?.name}"); }
         }

@@ -12,6 +12,10 @@ public partial class Animator : Component, ICloneAware
     AnimatorController controller;
 
     public float speed = 1f;
+    /// <summary>Set on an animator whose state only drawing reads (a crowd block: nothing in play asks its
+    /// state, and it has no bones, events, root motion or curves of consequence). A headless world does not
+    /// tick it, as it draws nothing; a drawn one does.</summary>
+    public bool drawingOnly;
     public bool applyRootMotion;
     public AnimatorUpdateMode updateMode = AnimatorUpdateMode.Normal;
     /// <summary>When false (the default) an animator that is disabled or hidden starts over in its default state
