@@ -6,7 +6,8 @@ namespace Benchmarks;
 
 /// <summary>The physics of one fixed step. "Fight": what a match holds today, two kinematic fighters moving
 /// inside a ring volume with four exit triggers and a dozen pieces of scenery, with a listener on the volume.
-/// "Pieces": the same and twelve dynamic pieces resting on the floor, so the simulation steps.</summary>
+/// "Pieces": the same and twelve dynamic pieces resting on the floor, so the simulation steps. "Crowd": the
+/// fight with forty more kinematic bodies standing still in the volume, as a stage's cast would.</summary>
 [MemoryDiagnoser, Config(typeof(InProcessConfig))]
 public class PhysicsBenchmarks
 {
@@ -18,7 +19,8 @@ public class PhysicsBenchmarks
         public override void OnTriggerExit(Collider other) => events++;
     }
 
-    World fight, pieces;
+    World fight, pieces, crowd;
+    GameObject[] crowdFighters;
     GameObject[] fighters;
     float t;
 
@@ -64,7 +66,15 @@ public class PhysicsBenchmarks
             p.AddComponent<BoxCollider>().size = new Vector3(0.3f, 0.1f, 0.3f);
             p.AddComponent<Rigidbody>();
         }
-        for (int i = 0; i < 300; i++) { fight.Step(0.02f); pieces.Step(0.02f); } // pieces come to rest
+        crowd = Ring(out crowdFighters);
+        for (int i = 0; i < 40; i++)
+        {
+            var f = new GameObject("Bystander " + i, crowd);
+            f.transform.position = new Vector3(-1.5f + (i % 8) * 0.4f, 0, -1.5f + (i / 8) * 0.6f);
+            var c = f.AddComponent<CapsuleCollider>(); c.radius = 0.18f; c.height = 1.14f; c.center = new Vector3(0, 0.57f, 0);
+            f.AddComponent<Rigidbody>().isKinematic = true;
+        }
+        for (int i = 0; i < 300; i++) { fight.Step(0.02f); pieces.Step(0.02f); crowd.Step(0.02f); } // pieces come to rest
     }
 
     [Benchmark(Description = "fixed step: two moving fighters, 5 triggers, 13 pieces of scenery")]
@@ -82,5 +92,15 @@ public class PhysicsBenchmarks
     {
         pieces.MakeCurrent();
         pieces.Physics.FixedStep(0.02f);
+    }
+
+    [Benchmark(Description = "fixed step: two moving fighters among forty still bodies in the ring volume")]
+    public void Crowd()
+    {
+        crowd.MakeCurrent();
+        t += 0.02f;
+        crowdFighters[0].transform.position = new Vector3(-0.5f + 0.3f * MathF.Sin(t), 0, 0);
+        crowdFighters[1].transform.position = new Vector3(0.5f + 0.3f * MathF.Cos(t), 0, 0);
+        crowd.Physics.FixedStep(0.02f);
     }
 }
