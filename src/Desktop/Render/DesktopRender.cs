@@ -142,8 +142,9 @@ public static class DesktopRender
     static bool mainView;
     static void Begin(DrawPasses p) { if (mainView) PassBegins?.Invoke(p); }
 
-    /// <summary>A draw of the UI by name, for <see cref="DrawBegins"/>.</summary>
+    /// <summary>A draw of the UI by name, for <see cref="DrawBegins"/> (no string is made unless it listens).</summary>
     internal static void UiDraw(string what, string name) { if (DrawBegins != null) DrawBegins(what + "/" + name); }
+    internal static void UiDraw(ImageKind kind, string name) { if (DrawBegins != null) DrawBegins("image " + kind.ToString().ToLowerInvariant() + "/" + name); }
 
     /// <summary>The UI pass's beginning and end, told by the host.</summary>
     internal static void BeginUi(bool starts) => PassBegins?.Invoke(starts ? DrawPasses.Ui : DrawPasses.None);

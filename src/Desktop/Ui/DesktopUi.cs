@@ -151,7 +151,7 @@ public static class DesktopUi
         // faded out (a panel's fade at its start or end): nothing would show, and every pixel costs a software rasterizer
         bool gradient = img.kind is ImageKind.GradientVertical or ImageKind.GradientHorizontal or ImageKind.RoundedGradient;
         if (col.a * a < 0.002f && (!gradient || col2.a * a < 0.002f) && (outline <= 0.5f || oc.a * a < 0.002f)) return;
-        Render.DesktopRender.UiDraw("image " + img.kind.ToString().ToLowerInvariant(), img.gameObject.name);
+        Render.DesktopRender.UiDraw(img.kind, img.gameObject.name);
 
         if (img.kind == ImageKind.Icon)
         {
