@@ -141,6 +141,7 @@ public static class DrawSpeed
                 WindowHost.DrawWorld(world);
                 var img = Raylib.LoadImageFromScreen();
                 Raylib.ExportImage(img, Path.Combine(ShotDir, $"{width}x{height}-{way.Name.Split(' ')[0]}{(way.Scale > 0 && !way.Classic ? $"-{way.Scale:0.00}" : "")}.png"));
+                ComparePicture(img, width, height, way);
                 Raylib.UnloadImage(img);
                 Raylib.EndDrawing();
             }
@@ -151,6 +152,24 @@ public static class DrawSpeed
                 ms(stepTicks), ms(drawTicks), ms(swapTicks), cpuMs);
         }
         finally { world.Dispose(); }
+    }
+
+    static readonly Dictionary<(int, int), byte[]> firstPictures = new();
+
+    /// <summary>Says how many pixels of this way's last frame differ from the first way's at the same size by more
+    /// than two levels in a channel: the ways draw the same frame, so a way meant to look the same shows 0.</summary>
+    static unsafe void ComparePicture(Image img, int width, int height, Way way)
+    {
+        int n = width * height * 4;
+        var pixels = new byte[n];
+        var colors = Raylib.LoadImageColors(img);
+        new ReadOnlySpan<byte>(colors, n).CopyTo(pixels);
+        Raylib.UnloadImageColors(colors);
+        if (!firstPictures.TryGetValue((width, height), out var first)) { firstPictures[(width, height)] = pixels; return; }
+        int differ = 0;
+        for (int i = 0; i < n; i += 4)
+            if (Math.Abs(pixels[i] - first[i]) > 2 || Math.Abs(pixels[i + 1] - first[i + 1]) > 2 || Math.Abs(pixels[i + 2] - first[i + 2]) > 2) differ++;
+        Console.WriteLine($"{width}x{height} {way.Name}: {differ} pixels ({100.0 * differ / (width * height):0.000} %) differ from {Ways[0].Name}'s picture by more than 2 levels");
     }
 
     static bool empty;

@@ -21,7 +21,8 @@ public static class DesktopUi
     public static void Draw(World w)
     {
         UiFonts.EnsureLoaded();
-        UiFonts.UseTrilinear(Render.DesktopRender.Classic);
+        TextPictures.Enabled = !Render.DesktopRender.Classic;
+        TextPictures.NewFrame();
         Rlgl.DrawRenderBatchActive(); // the 3D pass's shapes go out with their own texture
         var saved = UiFonts.UseAtlasForShapes();
         try
@@ -368,25 +369,16 @@ public static class DesktopUi
         var shadow = new Vector2(t.shadowOffset.X * k, -t.shadowOffset.Y * k);
         var sc = Rl(t.shadowColor, a * col.a);
         var mc = Rl(col, a);
+        // a single outlined line is copied from a picture of its layers, faded as a whole by the group's alpha
+        bool picture = o > 0.4f && lines.Count == 1;
         foreach (var line in lines)
         {
             float w = UiFonts.Measure(line, size).X;
             float x = colA switch { 0 => r.x, 1 => r.x + (r.width - w) * 0.5f, _ => r.xMax - w };
             var p = new Vector2(MathF.Round(x), MathF.Round(y));
             Render.DesktopRender.UiDraw("text", t.gameObject.name);
-            if (shadow != Vector2.Zero) UiFonts.Draw(line, p + shadow + (o > 0 ? shadow * 0.5f : Vector2.Zero), size, sc);
-            if (o > 0.4f)
-            {
-                Render.DesktopRender.UiDraw("text outline", t.gameObject.name);
-                int steps = o > 2.5f ? 12 : 8;
-                for (int i = 0; i < steps; i++)
-                {
-                    float ang = i * MathF.Tau / steps;
-                    UiFonts.Draw(line, p + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * o, size, oc);
-                }
-            }
-            Render.DesktopRender.UiDraw("text", t.gameObject.name);
-            UiFonts.Draw(line, p, size, mc);
+            if (!picture || !TextPictures.TryDraw(t, line, p, size, o, shadow, Rl(col), Rl(t.outlineColor, col.a), Rl(t.shadowColor, col.a), a))
+                TextPictures.DrawLayers(line, p, size, o, shadow, mc, oc, sc);
             y += lineH;
         }
     }

@@ -46,10 +46,7 @@ static class UiFonts
             if (Raylib.IsFontValid(f) && f.GlyphCount > 0)
             {
                 Raylib.GenTextureMipmaps(ref f.Texture);
-                // bilinear within the nearest mip level: blending two levels as well (trilinear) costs a
-                // software rasterizer a sixth of the whole match frame, and every shape of the UI samples this
-                // atlas too; the nearest level already keeps small text smooth
-                Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+                Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
                 font = f;
                 custom = true;
                 FindWhiteTexel();
@@ -80,15 +77,6 @@ static class UiFonts
         }
         finally { Raylib.UnloadImage(img); }
     }
-
-    /// <summary>Blends two mip levels of the atlas again, as the UI did before (for the benchmark's "before").</summary>
-    public static void UseTrilinear(bool on)
-    {
-        if (!custom || on == trilinear) return;
-        trilinear = on;
-        Raylib.SetTextureFilter(font.Texture, on ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-    }
-    static bool trilinear;
 
     /// <summary>Points raylib's shapes at the font atlas for the UI pass; returns what to restore.</summary>
     public static (Texture2D tex, Rectangle rec)? UseAtlasForShapes()
