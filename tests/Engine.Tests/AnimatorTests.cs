@@ -677,6 +677,26 @@ public class AnimatorIKTests
     }
 
     [Fact]
+    public void ACopysIKPassesReachItsOwnComponentsAndTheOriginalsStayItsOwn()
+    {
+        var w = new World(new Services());
+        var go = Rig();
+        Animate(go, Rest());
+        var journal = new List<string>();
+        var a = go.AddComponent<IKPass>(); a.label = "original"; a.journal = journal;
+        w.Step(Frame);
+        var copy = GameObject.Instantiate(go);
+        copy.GetComponent<IKPass>().label = "copy";
+        var extra = copy.AddComponent<IKPass>(); extra.label = "extra"; extra.journal = journal;
+        for (int f = 0; f < 2; f++)
+        {
+            journal.Clear();
+            w.Step(Frame);
+            Assert.Equal(new[] { "copy0", "extra0", "original0" }, journal.OrderBy(x => x));
+        }
+    }
+
+    [Fact]
     public void TwoBoneIKPutsTheHandOnAReachableGoalWithTheElbowDown()
     {
         var w = new World(new Services());

@@ -180,6 +180,7 @@ public partial class Animator : Component, ICloneAware
         layers = Array.Empty<LayerRuntime>(); resetFor = null; drivenTable = null;
         bones = Array.Empty<Transform>();
         poseLayers = Array.Empty<PoseLayer>(); poseLayerCount = 0;
+        ikReceivers = Array.Empty<Component>(); ikReceiverCount = 0; ikFor = null;
         missingReceivers = null; missingStates = null;
         ikPos = new Vector3[4]; ikRot = new[] { Quaternion.Identity, Quaternion.Identity, Quaternion.Identity, Quaternion.Identity };
         ikPosW = new float[4]; ikRotW = new float[4]; lookAtWeight = 0f;
