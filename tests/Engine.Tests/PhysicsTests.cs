@@ -169,6 +169,49 @@ public class PhysicsTests
         Assert.Equal(searched, kept);
     }
 
+    /// <summary>Shows and hides a body in a trigger and a piece of scenery every few steps, as fighters and
+    /// doubles trade places all match (each time the physics world is brought up to date), and counts what
+    /// the trigger hears.</summary>
+    sealed class Swapper : Component
+    {
+        public GameObject body, prop;
+        public int heard;
+        public override void FixedUpdate()
+        {
+            if (Time.frameCount % 5 == 0) body.SetActive(!body.activeSelf);
+            if (Time.frameCount % 7 == 0) prop.SetActive(!prop.activeSelf);
+        }
+        public override void OnTriggerEnter(Collider other) => heard++;
+        public override void OnTriggerExit(Collider other) => heard++;
+    }
+
+    [Fact]
+    public void WarmStepsThatShowAndHideCollidersAllocateNothing()
+    {
+        using var world = new World();
+        var zone = Box("Zone", Vector3.Zero, Vector3.One, trigger: true);
+        var body = new GameObject("Body");
+        Add<SphereCollider>(body, c => c.radius = 0.25f);
+        Add<Rigidbody>(body, r => r.isKinematic = true);
+        var floor = Box("Floor", new Vector3(0, -1, 0), new Vector3(6, 0.5f, 6));
+        var prop = Box("Prop", new Vector3(0.4f, 0, 0), new Vector3(0.2f, 0.2f, 0.2f));
+        prop.transform.SetParent(floor.transform);
+        var swapper = Add<Swapper>(zone, s => { s.body = body; s.prop = prop; });
+        var ledger = new AllocationLedger();
+        world.Allocations = ledger;
+        world.Run(1f, Step); // warm-up: links made, lists grown
+        int heard = swapper.heard;
+        var charged = ledger.Lines.ToDictionary(l => (l.Area, l.What), l => l.Bytes);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Run(2f, Step);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        world.Allocations = null;
+        var where = ledger.Lines.Where(l => l.Bytes != charged.GetValueOrDefault((l.Area, l.What)))
+            .Select(l => $"{l.Area} {l.What}: {l.Bytes - charged.GetValueOrDefault((l.Area, l.What))} B");
+        Assert.True(bytes == 0, $"{bytes} B allocated: {string.Join(", ", where)}");
+        Assert.True(swapper.heard >= heard + 20, "the body kept leaving and coming back");
+    }
+
     /// <summary>A still kinematic shape across the wall or corner of the upright unit trigger at the origin: inside
     /// when the shapes overlap, whether its middle lies well inside the trigger or not, and not inside when only
     /// its bounds reach the trigger.</summary>

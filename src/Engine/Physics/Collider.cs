@@ -35,9 +35,14 @@ public abstract class Collider : Component, ICloneAware
     {
         get
         {
+            // by index over the object's own list: a foreach over the read-only view allocates, and every
+            // rebuild of the physics world asks this of every collider
             for (var t = transform; t != null; t = t.Parent)
-                foreach (var c in t.gameObject.Components)
-                    if (c is Rigidbody rb && rb.isEnabledNow && !rb.destroyed) return rb;
+            {
+                var list = t.gameObject.components;
+                for (int i = 0; i < list.Count; i++)
+                    if (list[i] is Rigidbody rb && rb.isEnabledNow && !rb.destroyed) return rb;
+            }
             return null;
         }
     }

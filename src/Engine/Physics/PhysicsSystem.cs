@@ -32,6 +32,7 @@ public sealed class PhysicsSystem : ISystem, IDisposable
     // local placement when last looked at: one compact pass a step tells whether any scenery moved
     Transform[] watched = Array.Empty<Transform>();
     Placement[] placements = Array.Empty<Placement>();
+    int watchedCount; // the arrays only grow: scenery is shown and hidden all match
     struct Placement { public Vector3 position, scale; public Quaternion rotation; }
     // how many enabled components of each object answer physics notifications: most objects have none,
     // and a pair with no listener on either side costs nothing to tell
@@ -249,7 +250,7 @@ public sealed class PhysicsSystem : ISystem, IDisposable
     bool SceneryMoved()
     {
         bool moved = false;
-        for (int i = 0; i < watched.Length; i++)
+        for (int i = 0; i < watchedCount; i++)
         {
             var t = watched[i];
             ref var p = ref placements[i];
@@ -262,15 +263,26 @@ public sealed class PhysicsSystem : ISystem, IDisposable
 
     void WatchScenery()
     {
-        var list = new List<Transform>();
+        // every show or hide of a collider rebuilds, all match long: the buffers are kept and only grow
+        watching.Clear();
         foreach (var cl in scenery)
             for (var t = cl.collider.transform; t != null; t = t.Parent)
-                if (!list.Contains(t)) list.Add(t);
-        watched = list.ToArray();
-        placements = new Placement[watched.Length];
-        for (int i = 0; i < watched.Length; i++)
-            placements[i] = new Placement { position = watched[i].localPosition, rotation = watched[i].localRotation, scale = watched[i].localScale };
+                if (!watching.Contains(t)) watching.Add(t);
+        if (watched.Length < watching.Count)
+        {
+            watched = new Transform[watching.Count];
+            placements = new Placement[watching.Count];
+        }
+        Array.Clear(watched, watching.Count, watched.Length - watching.Count); // no hold on what left
+        watchedCount = watching.Count;
+        for (int i = 0; i < watchedCount; i++)
+        {
+            var t = watched[i] = watching[i];
+            placements[i] = new Placement { position = t.localPosition, rotation = t.localRotation, scale = t.localScale };
+        }
     }
+
+    readonly List<Transform> watching = new();
 
     /// <summary>Before a cast: the simulation's bodies where the scene has them.</summary>
     void PrepareQuery()
