@@ -411,6 +411,34 @@ public class PhysicsTests
         Assert.True(crate.transform.position.X > 2.1f, $"crate at {crate.transform.position}"); // shoved ahead of the wall
     }
 
+    [Fact]
+    public void AKinematicBodyStandingByARestingCrateLeavesItAsleepWithoutSimulating()
+    {
+        using var world = new World();
+        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var wall = new GameObject("Wall");
+        wall.transform.position = new Vector3(0.74f, 1, 0); // its box reaches into the crate's
+        Add<BoxCollider>(wall, b => b.size = new Vector3(0.2f, 2, 2));
+        Add<Rigidbody>(wall, r => r.isKinematic = true);
+        var crate = new GameObject("Crate");
+        crate.transform.position = new Vector3(1, 0.25f, 0);
+        Add<BoxCollider>(crate, b => b.size = new Vector3(0.5f));
+        var body = Add<Rigidbody>(crate);
+        world.Run(3f, Step);
+        Assert.True(body.IsSleeping());
+        var at = crate.transform.position;
+        int simulated = world.Physics.simulatedSteps;
+        world.Run(2f, Step);
+        Assert.Equal(simulated, world.Physics.simulatedSteps);
+        Assert.True(body.IsSleeping());
+        Assert.Equal(at, crate.transform.position);
+        // and a nudge of the wall is a push again
+        wall.transform.position += new Vector3(0.1f, 0, 0);
+        world.Run(0.1f, Step);
+        Assert.True(world.Physics.simulatedSteps > simulated);
+        Assert.True(crate.transform.position.X > at.X, $"crate at {crate.transform.position}");
+    }
+
     public static TheoryData<string, Vector3, Vector3, float, int, bool, string, float> Casts => new()
     {
         // name, from, direction, max distance, layer mask, hit triggers, expected hit (or null), expected distance

@@ -59,6 +59,8 @@ public sealed class PhysicsSystem : ISystem, IDisposable
     internal int pairEpoch, lastChangeEpoch;
     /// <summary>Tests: search every pair every step, to compare with the search that keeps unmoved pairs.</summary>
     internal bool searchEveryPair;
+    /// <summary>How many fixed steps ran the simulation (the others only tracked bodies).</summary>
+    internal int simulatedSteps;
     // enabled components that answer OnTriggerStay: without one, the pairs still inside need no telling
     int stayListeners;
     List<(Collider a, Collider b, Vector3 va, Vector3 vb)> newContacts = new(), toldContacts = new();
@@ -156,6 +158,7 @@ public sealed class PhysicsSystem : ISystem, IDisposable
         bool step = dynamicCount > 0 && SomethingToSimulate();
         if (step)
         {
+            simulatedSteps++;
             // the simulation needs every body where it is before it moves them
             foreach (var bl in bodyLinks)
             {
@@ -189,8 +192,9 @@ public sealed class PhysicsSystem : ISystem, IDisposable
     }
 
     /// <summary>A step of the simulation costs the same with every body asleep (Jitter2 visits every pair of
-    /// touching bounds), so it runs only while a dynamic body is awake or about to be woken, or a kinematic
-    /// body's bounds (as of the last step) reach one that sleeps, so a fighter still shoves a resting piece.</summary>
+    /// touching bounds, and some 14 us of its own), so it runs only while a dynamic body is awake or about to
+    /// be woken, or a kinematic body that moves reaches, with its bounds as of the last step, one that sleeps:
+    /// a fighter walking into a resting piece still shoves it; one standing by it leaves it be.</summary>
     bool SomethingToSimulate()
     {
         resting.Clear();
@@ -203,7 +207,10 @@ public sealed class PhysicsSystem : ISystem, IDisposable
         if (resting.Count == 0) return false;
         foreach (var k in bodyLinks)
         {
-            if (!k.active || !k.rb.isKinematic || !k.Bounds(out var kMin, out var kMax)) continue;
+            if (!k.active || !k.rb.isKinematic) continue;
+            // one standing still (its transform as it was, no speed left in the simulation) shoves nothing
+            if (k.still && k.body.Velocity.LengthSquared() == 0) continue;
+            if (!k.Bounds(out var kMin, out var kMax)) continue;
             foreach (var (d, dMin, dMax) in resting)
             {
                 // parts can only touch where the bodies' outer boxes do
