@@ -15,10 +15,10 @@ public class MatchBenchmark
     public const float Frame = 1f / 60f;
 
     /// <summary>Builds the match scene with the bot playing the player's side.</summary>
-    public static (World world, Services services) NewMatch(int level, int seed)
+    public static (World world, Services services) NewMatch(int level, int seed, string profile = AutoplayFlag.NewPlayer)
     {
         var services = new Services();
-        services.Set(new AutoplayFlag { ExitAtResult = true });
+        services.Set(new AutoplayFlag { ExitAtResult = true, Profile = profile });
         var w = GameBoot.CreateWorld(services, seed);
         w.IsHeadless = true; // as the headless host runs it
         services.Prefs.SetInt("E_LevelNumber", level);
@@ -33,7 +33,7 @@ public class MatchBenchmark
 
     /// <summary>Plays until the run would exit (result handed off) or <paramref name="maxFrames"/>. With
     /// <paramref name="quietFrames"/>, counts the frames that allocated nothing at all.</summary>
-    public static long PlayOut(World w, Services s, long maxFrames = 60L * 60 * 10, long[] quietFrames = null)
+    public static long PlayOut(World w, Services s, long maxFrames = 60L * 60 * 10, long[] quietFrames = null, Action<World> tweak = null)
     {
         long f = 0;
         for (; f < maxFrames && s.Get<ExitRequest>() == null; f++)
@@ -41,6 +41,8 @@ public class MatchBenchmark
             long before = quietFrames != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
             s.Input.BeginFrame();
             w.Step(Frame);
+            // again every frame: the match's own start would undo a knob set before it
+            tweak?.Invoke(w);
             if (quietFrames != null && GC.GetAllocatedBytesForCurrentThread() == before) quietFrames[0]++;
         }
         return f;

@@ -30,8 +30,14 @@ public static class Program
         if (args.Length > 0 && args[0] == "win-rate")
         {
             int matches = args.Length > 1 && int.TryParse(args[1], out int m) ? m : 50;
-            int[] levels = args.Length > 2 ? args.Skip(2).Select(int.Parse).ToArray() : new[] { 0, 12, 24 };
-            WinRate.Report(matches, levels, Console.Out);
+            var rest = args.Skip(2).ToArray();
+            int[] levels = rest.Where(a => !a.Contains('=')).Select(int.Parse).ToArray();
+            if (levels.Length == 0) levels = new[] { 0, 12, 24 };
+            // "profile=masher" (or "profile=new"): how the bot plays
+            string profile = rest.Where(a => a.StartsWith("profile=")).Select(a => a[8..]).FirstOrDefault();
+            // "name=value" knobs of Tweaks, to try a balance before authoring it
+            WinRate.Report(matches, levels, Console.Out, profile == "masher" ? Engine.AutoplayFlag.Masher : Engine.AutoplayFlag.NewPlayer,
+                Tweaks.Parse(rest.Where(a => a.Contains('='))));
             return;
         }
         // "fight-probe [N] [LEVEL ...]": where each side's health went in N bot matches per level.
@@ -40,7 +46,10 @@ public static class Program
             int matches = args.Length > 1 && int.TryParse(args[1], out int m) ? m : 20;
             var rest = args.Skip(2).ToArray();
             int[] levels = rest.Where(a => !a.Contains('=')).Select(int.Parse).DefaultIfEmpty(0).ToArray();
-            FightProbe.Report(matches, levels, Console.Out, Tweaks.Parse(rest.Where(a => a.Contains('='))));
+            string profile = rest.Where(a => a.StartsWith("profile=")).Select(a => a[8..]).FirstOrDefault();
+            FightProbe.Trace = rest.Contains("trace=1");
+            FightProbe.Report(matches, levels, Console.Out, Tweaks.Parse(rest.Where(a => a.Contains('='))),
+                profile == "masher" ? Engine.AutoplayFlag.Masher : Engine.AutoplayFlag.NewPlayer);
             return;
         }
         // "contact-probe [N] [LEVEL ...]": whether the paired moves put one body inside the other.

@@ -10,15 +10,18 @@ public static class Tweaks
 {
     static float F(string v) => float.Parse(v, CultureInfo.InvariantCulture);
 
+    /// <summary>Knobs the win-rate and probe commands read themselves, not match values.</summary>
+    static readonly string[] OwnKeys = { "profile", "trace" };
+
     public static Action<World> Parse(IEnumerable<string> args)
     {
-        var list = args.Select(a => a.Split('=', 2)).ToList();
+        var list = args.Select(a => a.Split('=', 2)).Where(kv => !OwnKeys.Contains(kv[0])).ToList();
         if (list.Count == 0) return null;
         return w =>
         {
             var bot = w.AllComponents<AutoplayBot>().FirstOrDefault();
             var pressers = w.AllComponents<AutoplayComboPresser>().ToList();
-            if (bot == null || pressers.Count == 0) Console.Error.WriteLine($"tweaks: bot {bot != null}, pressers {pressers.Count}");
+            if (bot == null || pressers.Count == 0) return; // the match is not built yet
             foreach (var kv in list)
             {
                 var v = kv[1].Split(',');
@@ -34,6 +37,8 @@ public static class Tweaks
                     case "delay": foreach (var h in w.AllComponents<HealthManagerAccordingLevel>()) h.delayTime = F(v[0]); break;
                     case "cpl": foreach (var h in w.AllComponents<HealthManagerAccordingLevel>()) h.comboPowerLess = F(v[0]); break;
                     case "hpl": foreach (var h in w.AllComponents<HealthManagerAccordingLevel>()) h.hammerPowerLess = F(v[0]); break;
+                    case "reach": foreach (var h in w.AllComponents<HitReaction>().Where(h => h.CompareTag("Enemy"))) h.DistanceToReact = F(v[0]); break;
+                    case "keep": foreach (var a in w.AllComponents<AIControlInput>()) a.DistanceToKeep = F(v[0]); break;
                 }
             }
         };

@@ -19,6 +19,7 @@ public static class WarmUp
         Task.Run(() => _ = ShowcaseControllers.Showcase);
         Task.Run(() => _ = FighterControllers.singlePlayerAnimator);
         Task.Run(() => _ = FighterControllers.twoPlayerAnimator);
+        Task.Run(() => _ = FighterControllers.enemyAnimator);
         Task.Run(() => _ = Combos.AttackerHalves);
         Task.Run(SoundBank.Warm);
         // every look's meshes: the combo panel and the entrance screen dress the whole roster at once

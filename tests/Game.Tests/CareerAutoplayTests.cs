@@ -16,14 +16,18 @@ public class CareerAutoplayTests
             var r = WrestleProcess.Run(Array.Empty<string>(), new[] { "--headless", "--autoplay", "--seed", "4", "--data-dir", dir });
             Assert.True(r.Code == 0, r.Err);
             var scenes = r.Out.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("scene \"")).ToArray();
-            string[] expected =
-            {
-                SceneNames.Startup, SceneNames.Splash, SceneNames.MainMenu, SceneNames.CharacterSelection,
-                SceneNames.LevelSelection, SceneNames.Loading, SceneNames.GamePlay, SceneNames.GamePlay,
-            };
-            Assert.Equal(expected.Select(s => $"scene \"{s}\""), scenes);
             var results = r.Out.Split('\n').Where(l => l.StartsWith("result winner=")).ToArray();
             Assert.Equal(2, results.Length);
+            // a won match's claim opens the next match at once; a lost one's restart goes through the loading screen
+            bool wonFirst = results[0].StartsWith("result winner=Player ");
+            var expected = new List<string>
+            {
+                SceneNames.Startup, SceneNames.Splash, SceneNames.MainMenu, SceneNames.CharacterSelection,
+                SceneNames.LevelSelection, SceneNames.Loading, SceneNames.GamePlay,
+            };
+            if (!wonFirst) expected.Add(SceneNames.Loading);
+            expected.Add(SceneNames.GamePlay);
+            Assert.Equal(expected.Select(s => $"scene \"{s}\""), scenes);
             using var store = new SqlitePreferences(Path.Combine(dir, "prefs.db"));
             if (results[0].StartsWith("result winner=Player "))
                 Assert.True(store.GetInt(PrefKeys.E_UnlockLevel) >= 2, "a won first match unlocks the next level");

@@ -37,20 +37,23 @@ public class CareerReportTests
         Assert.Equal("1,5,4,0.75,95,80.5,200,5,11,2,2,225", csv[1]);
     }
 
-    static (int blows, float time) Match(int skill)
+    static (int blows, int taken, float time) Match(int skill)
     {
         using var m = new MatchSceneFixture(21, 2, autoplay: true, prefs: p => p.SetInt(PrefKeys.Mode, 1),
             services: s => s.Set(new AutoplayFlag { ExitAtResult = true, Skill = skill }));
         m.PlayToResult();
-        return (m.Tally.HitsPlayer, m.Tally.GameTime);
+        return (m.Tally.HitsPlayer, m.Tally.HitsEnemy, m.Tally.GameTime);
     }
 
+    /// <summary>Pressing faster alone no longer wins the exchange (the opponent answers into a careless attack);
+    /// a strong bot lands its blows at a higher rate and, covering up more, takes fewer.</summary>
     [Fact]
-    public void A_strong_bot_lands_blows_faster_than_a_weak_one()
+    public void A_strong_bot_lands_blows_faster_and_takes_fewer_than_a_weak_one()
     {
         var weak = Match(0);
         var strong = Match(100);
-        Assert.True(strong.blows / strong.time > 1.3f * weak.blows / weak.time,
-            $"weak {weak.blows} blows in {weak.time} s, strong {strong.blows} in {strong.time} s");
+        string figures = $"weak {weak.blows} blows landed, {weak.taken} taken in {weak.time} s; strong {strong.blows}, {strong.taken} in {strong.time} s";
+        Assert.True(strong.blows / strong.time > weak.blows / weak.time, figures);
+        Assert.True(strong.taken / strong.time < weak.taken / weak.time, figures);
     }
 }

@@ -349,6 +349,27 @@ public class FightFeelTests
         Assert.True(tally.HitsEnemy > 10);
     }
 
+    /// <summary>A player hammering the attack buttons as fast as a thumb goes and taking the combo the moment it
+    /// lights up used to meet an opponent who never landed a blow: every press chained into the next attack and
+    /// each landed blow held the AI still. The opponent must get its blows in on such a player too.</summary>
+    [Theory]
+    [InlineData(1000)]
+    [InlineData(1003)]
+    public void A_player_mashing_the_attack_buttons_at_level_0_is_hit_back(int seed)
+    {
+        using var m = new MatchSceneFixture(seed, 0, prefs: p =>
+        {
+            p.SetInt(PrefKeys.Mode, 1);
+            p.SetString(PrefKeys.GamePlay, PrefKeys.Values.SinglePlayer);
+        }, services: s => s.Set(new AutoplayFlag { ExitAtResult = true, Profile = AutoplayFlag.Masher }));
+        m.PlayToResult(400f);
+        var tally = m.Tally;
+        Assert.True(tally.Decided);
+        var player = m.Roster.CurrentPlayer.GetComponent<User_Stats>();
+        Assert.True(tally.HitsEnemy >= 2, $"the opponent landed {tally.HitsEnemy} blows on a masher");
+        Assert.True(player.Health < 95f, $"a masher kept {player.Health:0} health");
+    }
+
     [Fact]
     public void A_key_press_held_for_one_short_frame_punches_once()
     {
@@ -362,7 +383,9 @@ public class FightFeelTests
         void Frame(float dt)
         {
             m.Input.BeginFrame(); m.World.Step(dt);
-            bool now = anim.GetFloat("Attacking") != 0f || p.Punch;
+            // an attack is on while its clip plays (its "Attacking" curve covers only the blow itself)
+            var state = anim.GetCurrentAnimatorStateInfo(0).name;
+            bool now = Content.Animation.FighterControllers.PunchStates.Contains(state) || Content.Animation.FighterControllers.KickStates.Contains(state);
             if (now && !was) starts++;
             was = now;
         }

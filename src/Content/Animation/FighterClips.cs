@@ -19,6 +19,10 @@ public static class FighterClips
     public static readonly string[] DrivenCurves = { AnimParams.Attacking, AnimParams.Busy };
 
     static ClipBuilder Clip(string name, float length) => new(name, length);
+    /// <summary>An attack's clip. The player's blows end in a slower recovery back into guard
+    /// (<see cref="PlayerRecovery"/>): a person who presses again at once waits for it, and the opponent can
+    /// answer in it.</summary>
+    static ClipBuilder AttackClip(string name, float length, bool enemy) => new(name, length + (enemy ? 0f : PlayerRecovery));
     static Pose G => Poses.Guard;
 
     /// <summary>One authored attack and the numbers the hit rules read from it.</summary>
@@ -26,13 +30,31 @@ public static class FighterClips
     /// draw a style), so they carry a full blow: the player takes one point less than the value, and a jab
     /// of 2 left the enemy's attacks doing next to nothing.</summary>
     public const float JabDamage = 3.5f, FrontKickDamage = 4.5f;
+    /// <summary>The player's blows are authored at this share of the values above: the hit rules double what an
+    /// opponent takes, and at full value a person pressing fast took an opponent apart before it could answer.</summary>
+    public const float PlayerBlowScale = 0.6f;
+    /// <summary>Seconds of recovery a player's blow adds after the authored move.</summary>
+    public const float PlayerRecovery = 0.4f;
+    /// <summary>Seconds a hit reaction keeps the fighter busy (the flinch); attacks may start from 30 % of it on.</summary>
+    public const float Flinch = 0.25f;
+    /// <summary>Stamina a landed blow knocks out of the one hit (the event's value; the rules spend three times it),
+    /// so a fighter's stamina follows its health down and its blows keep their weight (the hit rules scale a blow by
+    /// health over stamina).</summary>
+    public const float Winded = 2.5f;
 
     public sealed record Attack(ClipBuilder clip, float impact, float damage, int hitId, string limb);
 
     /// <summary>Adds the standard attack timeline: curves and the ordered events around <paramref name="impact"/>.</summary>
-    static Attack Strike(ClipBuilder c, float windup, float impact, float recover, float damage, int hitId, string limb, float stamina, bool swash = false)
+    static Attack Strike(ClipBuilder c, bool enemy, float windup, float impact, float recover, float damage, int hitId, string limb, float stamina, bool swash = false)
     {
-        c.Curve(AnimParams.Attacking, (0f, 0f), (windup, 0.35f), (impact - 0.04f, 1f), (impact + 0.05f, 1f), (recover, 0f), (c.length, 0f));
+        if (!enemy) damage *= PlayerBlowScale;
+        if (c.keys[^1].time < c.length - 1e-4f) c.Hold(c.length);
+        if (enemy)
+            // committed from its first frame: a blow landing on it does not stop it, so the two trade
+            c.Curve(AnimParams.Attacking, (0f, 0f), (0.02f, 0.5f), (impact - 0.04f, 1f), (impact + 0.05f, 1f), (recover, 0f), (c.length, 0f));
+        else
+            // only the blow itself: the wind-up and the recovery are open, and a blow landing there interrupts it
+            c.Curve(AnimParams.Attacking, (0f, 0f), (Math.Max(0.01f, impact - 0.1f), 0f), (impact - 0.04f, 1f), (impact + 0.05f, 1f), (impact + 0.12f, 0f), (c.length, 0f));
         c.Curve(AnimParams.Busy, (0f, 1f), (c.length - 0.08f, 1f), (c.length, 0f));
         c.Event(Math.Max(0.01f, impact - 0.09f), swash ? "SwashSFX" : "SwishSFX");
         c.Event(impact - 0.02f, "SetDamage", damage);
@@ -100,9 +122,9 @@ public static class FighterClips
     // ---------------------------------------------------------------- punches (Style 0..4)
 
     /// <summary>Style 0: lead-hand jab, quick and cheap.</summary>
-    public static Attack Jab()
+    public static Attack Jab(bool enemy = false)
     {
-        var c = Clip("Jab", 0.5f)
+        var c = AttackClip("Jab", 0.5f, enemy)
             .Key(0f, G)
             .Key(0.06f, p => p.Arm(Left, fwd: 60, @out: 12, twist: 30, elbow: 90))
             .Key(0.14f, p => p.Hips(turn: 24, forward: 0.04f).Stance(0.07f, 28, -12, 6, 6, 0, 12).Chest(bend: 6, turn: 4).Head(nod: 2, turn: -10)
@@ -111,13 +133,13 @@ public static class FighterClips
             .Key(0.32f, G)
             .Hold(0.5f)
             .Root(0.14f, forward: 0.08f).Root(0.5f, forward: 0.08f);
-        return Strike(c, 0.05f, 0.15f, 0.3f, JabDamage, HitHeadBack, "LeftHand", 0.5f);
+        return Strike(c, enemy, 0.05f, 0.15f, 0.3f, JabDamage, HitHeadBack, "LeftHand", 0.5f);
     }
 
     /// <summary>Style 1: rear straight right, the hips turning it in.</summary>
-    public static Attack Cross()
+    public static Attack Cross(bool enemy = false)
     {
-        var c = Clip("Cross", 0.6f)
+        var c = AttackClip("Cross", 0.6f, enemy)
             .Key(0f, G)
             .Key(0.08f, p => p.Arm(Right, fwd: 50, @out: 22, twist: 40, elbow: 115).Chest(bend: 6, turn: 4))
             .Key(0.2f, p => p.Hips(turn: -8, forward: 0.06f).Stance(0.08f, 28, -10, 6, 6, -6, 22).Spine(bend: 6, turn: -4).Chest(bend: 4, turn: -4).Head(nod: 2, turn: 14)
@@ -126,13 +148,13 @@ public static class FighterClips
             .Key(0.42f, G)
             .Hold(0.6f)
             .Root(0.2f, forward: 0.1f).Root(0.6f, forward: 0.1f);
-        return Strike(c, 0.07f, 0.21f, 0.38f, 3f, HitHeadRight, "RightHand", 0.8f);
+        return Strike(c, enemy, 0.07f, 0.21f, 0.38f, 3f, HitHeadRight, "RightHand", 0.8f);
     }
 
     /// <summary>Style 2: lead hook, the elbow up level with the fist.</summary>
-    public static Attack Hook()
+    public static Attack Hook(bool enemy = false)
     {
-        var c = Clip("Hook", 0.65f)
+        var c = AttackClip("Hook", 0.65f, enemy)
             .Key(0f, G)
             .Key(0.1f, p => p.Hips(turn: 30).Chest(bend: 6, turn: 14).Arm(Left, fwd: 40, @out: 62, twist: 80, elbow: 95))
             .Key(0.24f, p => p.Hips(turn: -2, forward: 0.04f).Stance(0.09f, 28, -12, 6, 6, -10, 14).Spine(bend: 4, turn: -6).Chest(bend: 2, turn: -8).Head(nod: 4, turn: 10)
@@ -141,13 +163,13 @@ public static class FighterClips
             .Key(0.46f, G)
             .Hold(0.65f)
             .Root(0.24f, forward: 0.06f).Root(0.65f, forward: 0.06f);
-        return Strike(c, 0.1f, 0.25f, 0.42f, 3.5f, HitHeadLeft, "LeftHand", 1f, swash: true);
+        return Strike(c, enemy, 0.1f, 0.25f, 0.42f, 3.5f, HitHeadLeft, "LeftHand", 1f, swash: true);
     }
 
     /// <summary>Style 3: rear uppercut from a dip; it lifts the opponent off their feet.</summary>
-    public static Attack Uppercut()
+    public static Attack Uppercut(bool enemy = false)
     {
-        var c = Clip("Uppercut", 0.75f)
+        var c = AttackClip("Uppercut", 0.75f, enemy)
             .Key(0f, G)
             .Key(0.14f, p => p.Hips(turn: 4).Stance(0.18f, 28, -12, 8, 8, 0, 12).Spine(bend: 14, lean: 10, turn: 6).Chest(bend: 10, lean: 8, turn: 4)
                 .Arm(Right, fwd: 20, @out: 20, twist: 20, elbow: 100))
@@ -157,13 +179,13 @@ public static class FighterClips
             .Key(0.55f, G)
             .Hold(0.75f)
             .Root(0.28f, forward: 0.1f).Root(0.75f, forward: 0.1f);
-        return Strike(c, 0.14f, 0.29f, 0.5f, 4.5f, KnockDownSupine, "RightHand", 1.5f, swash: true);
+        return Strike(c, enemy, 0.14f, 0.29f, 0.5f, 4.5f, KnockDownSupine, "RightHand", 1.5f, swash: true);
     }
 
     /// <summary>Style 4: double axe-handle smash, both fists clubbed overhead and brought down.</summary>
-    public static Attack OverheadSmash()
+    public static Attack OverheadSmash(bool enemy = false)
     {
-        var c = Clip("OverheadSmash", 0.95f)
+        var c = AttackClip("OverheadSmash", 0.95f, enemy)
             .Key(0f, G)
             .Key(0.3f, p => p.Hips(turn: 0).Stance(0.04f, 22, -16, 6, 6).Spine(bend: -8).Chest(bend: -10).Head(nod: -12, turn: 0)
                 .Arm(Left, fwd: 165, @out: -8, twist: 0, elbow: 40).Arm(Right, fwd: 165, @out: -8, twist: 0, elbow: 40))
@@ -174,15 +196,15 @@ public static class FighterClips
             .Key(0.8f, G)
             .Hold(0.95f)
             .Root(0.5f, forward: 0.14f).Root(0.95f, forward: 0.14f);
-        return Strike(c, 0.22f, 0.51f, 0.7f, 5f, KnockDownProne, "RightHand", 2f, swash: true);
+        return Strike(c, enemy, 0.22f, 0.51f, 0.7f, 5f, KnockDownProne, "RightHand", 2f, swash: true);
     }
 
     // ---------------------------------------------------------------- kicks (Style 0..4)
 
     /// <summary>Style 0: rear-leg push kick to the stomach.</summary>
-    public static Attack FrontKick()
+    public static Attack FrontKick(bool enemy = false)
     {
-        var c = Clip("FrontKick", 0.7f)
+        var c = AttackClip("FrontKick", 0.7f, enemy)
             .Key(0f, G)
             .Key(0.14f, p => p.Hips(turn: 0).Plant(Left, 6, 0.06f, 4).Leg(Right, fwd: 82, @out: 4, knee: 100, foot: -10).Torso(bend: -4))
             .Key(0.26f, p => p.Hips(turn: -6, forward: 0.03f).Leg(Right, fwd: 84, @out: 2, knee: 6, foot: -25).Torso(bend: -14).Head(nod: 10)
@@ -191,13 +213,13 @@ public static class FighterClips
             .Key(0.44f, p => p.Leg(Right, fwd: 60, @out: 4, knee: 90, foot: 0).Torso(bend: 0))
             .Key(0.7f, G)
             .Root(0.28f, forward: 0.08f).Root(0.7f, forward: 0.12f);
-        return Strike(c, 0.12f, 0.27f, 0.48f, FrontKickDamage, HitBody, "RightLeg", 1f);
+        return Strike(c, enemy, 0.12f, 0.27f, 0.48f, FrontKickDamage, HitBody, "RightLeg", 1f);
     }
 
     /// <summary>Style 1: rear-leg roundhouse, pivoting on the lead foot.</summary>
-    public static Attack Roundhouse()
+    public static Attack Roundhouse(bool enemy = false)
     {
-        var c = Clip("Roundhouse", 0.85f)
+        var c = AttackClip("Roundhouse", 0.85f, enemy)
             .Key(0f, G)
             .Key(0.16f, p => p.Hips(turn: -40, roll: -8, up: -0.01f).Plant(Left, 6, 0.05f, 12, -20).Leg(Right, fwd: 50, @out: 50, twist: 10, knee: 110, foot: 30)
                 .Torso(lean: -10, turn: 10).Head(turn: 30))
@@ -209,13 +231,13 @@ public static class FighterClips
                 .Torso(lean: -6, turn: 6).Head(turn: 20).GuardArms())
             .Key(0.85f, G)
             .Root(0.32f, forward: 0.05f).Root(0.85f, forward: 0.08f);
-        return Strike(c, 0.16f, 0.33f, 0.58f, 4.5f, HitHeadRight, "RightLeg", 1.5f, swash: true);
+        return Strike(c, enemy, 0.16f, 0.33f, 0.58f, 4.5f, HitHeadRight, "RightLeg", 1.5f, swash: true);
     }
 
     /// <summary>Style 2: lead-leg side kick, hips turned side-on, heel first.</summary>
-    public static Attack SideKick()
+    public static Attack SideKick(bool enemy = false)
     {
-        var c = Clip("SideKick", 0.8f)
+        var c = AttackClip("SideKick", 0.8f, enemy)
             .Key(0f, G)
             .Key(0.16f, p => p.Hips(turn: 60, roll: 6).Plant(Right, -4, 0.07f, 4, 20).Leg(Left, fwd: 60, @out: 30, twist: -10, knee: 110, foot: -10)
                 .Torso(lean: 10, turn: -20).Head(turn: -40))
@@ -227,13 +249,13 @@ public static class FighterClips
                 .Torso(lean: 8, turn: -16).Head(turn: -30).GuardArms())
             .Key(0.8f, G)
             .Root(0.3f, forward: 0.12f).Root(0.8f, forward: 0.14f);
-        return Strike(c, 0.15f, 0.31f, 0.56f, 4f, HitStagger, "LeftLeg", 1.5f);
+        return Strike(c, enemy, 0.15f, 0.31f, 0.56f, 4f, HitStagger, "LeftLeg", 1.5f);
     }
 
     /// <summary>Style 3: clinch and drive the rear knee up into the body.</summary>
-    public static Attack Knee()
+    public static Attack Knee(bool enemy = false)
     {
-        var c = Clip("Knee", 0.7f)
+        var c = AttackClip("Knee", 0.7f, enemy)
             .Key(0f, G)
             .Key(0.12f, p => p.Hips(turn: 4).Plant(Left, 8, 0.06f, 4).Leg(Right, fwd: 10, @out: 4, knee: 60, foot: 30)
                 .Arm(Left, fwd: 80, @out: 10, twist: 20, elbow: 60).Arm(Right, fwd: 80, @out: 10, twist: 20, elbow: 60))
@@ -244,14 +266,14 @@ public static class FighterClips
             .Key(0.46f, p => p.Leg(Right, fwd: 30, @out: 4, knee: 60, foot: 20).Torso(bend: 2))
             .Key(0.7f, G)
             .Root(0.26f, forward: 0.1f).Root(0.7f, forward: 0.12f);
-        return Strike(c, 0.12f, 0.27f, 0.48f, 3.5f, HitBody, "RightLeg", 1f);
+        return Strike(c, enemy, 0.12f, 0.27f, 0.48f, 3.5f, HitBody, "RightLeg", 1f);
     }
 
     /// <summary>Style 4: spinning back kick: a full clockwise turn, the rear heel driven straight back
     /// at the opponent while the back is turned.</summary>
-    public static Attack SpinningBackKick()
+    public static Attack SpinningBackKick(bool enemy = false)
     {
-        var c = Clip("SpinningBackKick", 1.0f)
+        var c = AttackClip("SpinningBackKick", 1.0f, enemy)
             .Key(0f, G)
             .Key(0.14f, p => G.Hips(turn: 100).Stance(0.08f, 10, -8, 6, 6).Head(turn: 30))
             .Key(0.3f, p => p.Hips(turn: 168, pitch: 14).Plant(Left, 16, 0.06f, 6).Leg(Right, fwd: 10, knee: 110, foot: 20)
@@ -264,7 +286,7 @@ public static class FighterClips
             .Key(0.82f, p => G.Hips(turn: 374).Stance(0.07f, 26, -12, 6, 6, 0, 10))
             .Key(1.0f, p => G.Hips(turn: 374))
             .Root(0.42f, forward: 0.12f).Root(1.0f, forward: 0.16f);
-        return Strike(c, 0.2f, 0.45f, 0.7f, 6f, HitStagger, "RightLeg", 2.5f, swash: true);
+        return Strike(c, enemy, 0.2f, 0.45f, 0.7f, 6f, HitStagger, "RightLeg", 2.5f, swash: true);
     }
 
     // ---------------------------------------------------------------- reactions
@@ -277,8 +299,10 @@ public static class FighterClips
             .Key(0.24f, hold ?? (p => p))
             .Key(length, G)
             .Root(0.24f, forward: -back).Root(length, forward: -back)
-            .Curve(AnimParams.Busy, (0f, 1f), (length - 0.1f, 1f), (length, 0f))
+            // busy only for the flinch: the hit fighter may answer while it recovers
+            .Curve(AnimParams.Busy, (0f, 1f), (Flinch, 1f), (Flinch + 0.05f, 0f), (length, 0f))
             .Event(0.02f, pain);
+        c.Event(0.1f, "TakeStamina", Winded);
         return c;
     }
 
@@ -314,6 +338,7 @@ public static class FighterClips
             .Root(0.3f, forward: -0.35f).Root(0.7f, forward: -0.55f).Root(1.0f, forward: -0.6f)
             .Curve(AnimParams.Busy, (0f, 1f), (0.9f, 1f), (1f, 0f))
             .Event(0.03f, "PainSFX2");
+        c.Event(0.1f, "TakeStamina", Winded);
         return c;
     }
 
@@ -450,7 +475,7 @@ public static class FighterClips
     }
 
     /// <summary>The five punches in "Style" order 0..4.</summary>
-    public static Attack[] Punches() => new[] { Jab(), Cross(), Hook(), Uppercut(), OverheadSmash() };
+    public static Attack[] Punches(bool enemy = false) => new[] { Jab(enemy), Cross(enemy), Hook(enemy), Uppercut(enemy), OverheadSmash(enemy) };
     /// <summary>The five kicks in "Style" order 0..4.</summary>
-    public static Attack[] Kicks() => new[] { FrontKick(), Roundhouse(), SideKick(), Knee(), SpinningBackKick() };
+    public static Attack[] Kicks(bool enemy = false) => new[] { FrontKick(enemy), Roundhouse(enemy), SideKick(enemy), Knee(enemy), SpinningBackKick(enemy) };
 }

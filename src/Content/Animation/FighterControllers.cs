@@ -14,11 +14,15 @@ public static class FighterControllers
     // built once a process, on whichever thread asks first (the start-up warm-up builds them in the background)
     static readonly Lazy<AnimatorController> single = new(() => Build("singlePlayerAnimator"));
     static readonly Lazy<AnimatorController> two = new(() => Build("twoPlayerAnimator"));
+    static readonly Lazy<AnimatorController> foe = new(() => Build("enemyAnimator", enemy: true));
 
-    /// <summary>Given to every player fighter in a one-against-one match (and used for the opponents).</summary>
+    /// <summary>Given to every player fighter in a one-against-one match.</summary>
     public static AnimatorController singlePlayerAnimator => single.Value;
     /// <summary>Given to every player fighter in a tag match.</summary>
     public static AnimatorController twoPlayerAnimator => two.Value;
+    /// <summary>Given to every opponent: the same states with the opponent's own blows, committed from their
+    /// first frame and at the full blow values.</summary>
+    public static AnimatorController enemyAnimator => foe.Value;
 
     public const string Locomotion = AnimStates.Locomotion, Block = AnimStates.Block, DodgeState = AnimStates.Dodge,
         Fall = AnimStates.Fall, GetUpSupine = AnimStates.GetUpSupine, GetUpProne = AnimStates.GetUpProne,
@@ -31,7 +35,7 @@ public static class FighterControllers
     static AnimationClip C(ClipBuilder b) => ClipCompiler.Compile(b, FighterClips.DrivenCurves);
 
     /// <summary>A fresh controller with every free-fight state (controllers are shared data; build one per asset).</summary>
-    public static AnimatorController Build(string name)
+    public static AnimatorController Build(string name, bool enemy = false)
     {
         var c = new AnimatorController(name) { defaultState = Locomotion };
         const AnimatorControllerParameterType F = AnimatorControllerParameterType.Float, I = AnimatorControllerParameterType.Int,
@@ -53,8 +57,8 @@ public static class FighterControllers
         var block = c.AddState(Block, C(FighterClips.BlockHold()));
         var dodge = c.AddState(DodgeState, C(FighterClips.Dodge()));
 
-        var punches = FighterClips.Punches();
-        var kicks = FighterClips.Kicks();
+        var punches = FighterClips.Punches(enemy);
+        var kicks = FighterClips.Kicks(enemy);
         var attackStates = new List<AnimatorState>();
         for (int i = 0; i < 5; i++)
         {
@@ -88,9 +92,10 @@ public static class FighterControllers
         standing.Add(intro); standing.Add(intro2);
         foreach (var s in standing) AddHitTransitions(s);
 
-        // Attacks start from the stance, the guard and after a reaction has mostly played.
+        // Attacks start from the stance, the guard and a reaction's recovery.
         foreach (var s in new[] { loco, block }) AddAttackTransitions(s, 0f);
-        foreach (var s in hitStates) AddAttackTransitions(s, 0.7f);
+        // a hit fighter answers out of its recovery, once the flinch has passed
+        foreach (var s in hitStates) AddAttackTransitions(s, 0.3f);
 
         loco.AddTransition(Block).If(AnimParams.Guard).Duration(0.08f);
         block.AddTransition(Locomotion).IfNot(AnimParams.Guard).Duration(0.12f);

@@ -168,6 +168,7 @@ public static partial class GamePlayScene
             presser.key = ComboKey;
             // a new player notices the button some seconds after it lights up, not the moment it does
             presser.minWait = 4f; presser.maxWait = 12f;
+            presser.Mashable = true;
         }
         return b;
     }

@@ -179,16 +179,17 @@ public static partial class GamePlayScene
     // ---- bodies ----
     static Quaternion Facing(int side) => MathX.LookRotation(new Vector3(side, 0, 0), Vector3.UnitY);
 
-    static GameObject Body(string name, string tag, WrestlerLook look, Vector3 at, int side)
+    static GameObject Body(string name, string tag, WrestlerLook look, Vector3 at, int side, AnimatorController controller = null)
     {
-        var go = WrestlerFactory.Create(World.Current, look, name, at, Facing(side), scale: BodyScale);
+        var go = WrestlerFactory.Create(World.Current, look, name, at, Facing(side), controller, scale: BodyScale);
         go.tag = tag;
         return go;
     }
 
     static GameObject Fighter(string name, string tag, WrestlerLook look, Vector3 at, int side)
     {
-        var go = Body(name, tag, look, at, side);
+        // an opponent fights with its own blows (the player's controller is given by the match set-up)
+        var go = Body(name, tag, look, at, side, tag == Sides.Enemy ? FighterControllers.enemyAnimator : null);
         // Keeping 0.45 (under the 0.5 of a blow's reach) puts these bodies at about arm's length.
         go.AddComponent<User_Stats>().DistanceToStay = FighterSpacing;
         var hr = go.AddComponent<HitReaction>();

@@ -17,6 +17,12 @@ public sealed class AutoplayFlag
     /// or twice a second and covers up now and then.</summary>
     public int Skill = DefaultSkill;
     public const int DefaultSkill = 50;
+    /// <summary>How the bot plays: <see cref="NewPlayer"/> (reads the foe, pauses, notices the combo button
+    /// late) or <see cref="Masher"/> (hammers the attack keys as fast as a thumb can and takes every move
+    /// the moment it lights up).</summary>
+    public string Profile = NewPlayer;
+    public const string NewPlayer = "new player", Masher = "masher";
+    public bool Mashing => Profile == Masher;
 }
 
 /// <summary>Lines meant for the host's standard output (for example a headless match's result line),

@@ -12,6 +12,8 @@ public sealed class MatchTally
     public int HitsPlayer, HitsEnemy;
     public string Winner;
     public float GameTime;
+    /// <summary>Health of the winner's fighter in the ring at the knock-out (NaN when unknown).</summary>
+    public float WinnerHealth = float.NaN;
     public bool Decided => Winner != null;
     public bool HandOffDone;
 
@@ -29,6 +31,12 @@ public sealed class MatchTally
         if (Decided) return;
         Winner = winner;
         GameTime = Time.time;
+        var lm = LevelManager.level_Manager;
+        if (Component.Alive(lm))
+        {
+            var w = winner == Sides.Player ? lm.CurrentPlayer : lm.CurrentEnemy;
+            WinnerHealth = w?.GetComponent<User_Stats>()?.Health ?? float.NaN;
+        }
         var services = World.Current.Services;
         if (services.Get<AutoplayFlag>() == null && services.Get<ResultLineRequest>() == null) return;
         services.Get<HostOutput>()?.WriteLine(ResultLine);
@@ -160,6 +168,7 @@ public class AutoplayBot : Component
         Stick(stats, Vector2.Zero);
         if (!enemySide && CallPartner(lm, stats)) return;
         if (gapLeft > 0f || waitLeft > 0f) return;
+        if (Mashing) { Mash(stats); return; }
 
         // Read the foe like a person would: cover up now and then when it swings, sometimes wait for it.
         float foeAttacking = foe.GetComponent<Animator>()?.GetFloat(AnimParams.Attacking) ?? 0f;
@@ -175,6 +184,23 @@ public class AutoplayBot : Component
         // A person does not strike like a metronome: the gaps leave the foe its openings.
         gapLeft = AttackGap * Choices.Range(1f, 2.5f) * (1f + Caution) * GapFactor;
     }
+
+    /// <summary>A masher reads nothing: it hits punch or kick at a thumb's fastest, four to six presses a
+    /// second, whatever the foe does; the fighter takes the presses that come while it can attack.</summary>
+    void Mash(User_Stats stats)
+    {
+        if (Choices.Value < 0.5f) Punch(stats, true); else Kick(stats, true);
+        pressLeft = MashPress;
+        gapLeft = Choices.Range(1f / 6f, 1f / 4f);
+    }
+
+    /// <summary>How long a masher's key is down: a quick tap.</summary>
+    public float MashPress = 0.06f;
+
+    /// <summary>This bot hammers the keys (the run's profile, or <see cref="Profile"/> when set).</summary>
+    bool Mashing => (Profile ?? World.Current.Services.Get<AutoplayFlag>()?.Profile) == AutoplayFlag.Masher;
+    /// <summary>The way this bot plays; null takes the run's profile.</summary>
+    public string Profile;
 
     /// <summary>A hurt fighter tags out, as a person would, when the partner outside is clearly fresher: it taps
     /// the partner-call key (the button when there are no keys to press), and the call starts next frame.</summary>

@@ -11,6 +11,10 @@ public sealed class AutoplayComboPresser : Component
     public KeyCode key = KeyCode.C;
     /// <summary>Seconds the button is up before the press, drawn between these.</summary>
     public float minWait = 1.5f, maxWait = 5f;
+    /// <summary>A masher's longest wait: it presses within half a second of the button showing.</summary>
+    public const float MasherWait = 0.5f;
+    /// <summary>A masher takes this button at once (the combo button); the others it notices as anyone does.</summary>
+    public bool Mashable;
     float shownFor, wait;
     bool pressed, keyDown;
 
@@ -20,7 +24,10 @@ public sealed class AutoplayComboPresser : Component
         if (keyDown) { keys?.SetKey(key, false); keyDown = false; }
         if (button == null || !button.gameObject.activeInHierarchy) { shownFor = 0f; pressed = false; return; }
         if (pressed) return;
-        if (shownFor == 0f) wait = Rng.Cosmetic(RandomStreams.Autoplay).Range(minWait, maxWait);
+        if (shownFor == 0f)
+            wait = Mashable && World.Current.Services.Get<AutoplayFlag>() is { Mashing: true }
+                ? Rng.Cosmetic(RandomStreams.Autoplay).Range(0.1f, MasherWait) // a masher is on it at once
+                : Rng.Cosmetic(RandomStreams.Autoplay).Range(minWait, maxWait);
         shownFor += Time.deltaTime;
         if (shownFor < wait) return;
         pressed = true;
