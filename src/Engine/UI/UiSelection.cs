@@ -137,6 +137,10 @@ public sealed class UiSelection
         return new Vector2(x, 0);
     }
 
+    /// <summary>Whether <see cref="Process"/> could step the selection this frame without a key going down
+    /// (a direction held); Tab and submit are presses.</summary>
+    internal bool MayMove(IInput input) => navigationEnabled && ReadDirection(input) != Vector2.Zero;
+
     internal void Process(IInput input, float unscaledDt, IReadOnlyList<UiNode> list)
     {
         if (!navigationEnabled) { heldDir = Vector2.Zero; return; }

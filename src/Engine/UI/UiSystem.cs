@@ -194,12 +194,17 @@ public sealed class UiSystem : ISystem
     public void BeginFrame(float dt, float unscaledDt)
     {
         var input = world.Services.Input;
-        var list = BuildDrawList();
+        // the draw list feeds the hit test, the buttons pressed by key and the selection's moves; with no
+        // pointer, no press and no direction held none of them reads it, so the walk is skipped
+        bool wanted = input.PointerPresent || input.AnyPressThisFrame || Selection.MayMove(input);
+        var list = wanted ? BuildDrawList() : NoNodes;
         firedKeys.Clear(); firedPad = false;
         ProcessPointer(input, list);
         ProcessKeys(input, list);
         Selection.Process(input, unscaledDt, list);
     }
+
+    static readonly UiNode[] NoNodes = Array.Empty<UiNode>();
 
     UiPointerEventData MakeEvent(Canvas c, Vector2 px)
     {
