@@ -86,4 +86,43 @@ public class FrameTickTests
             foreach (var _ in w.AllComponents<Quiet>()) go.AddComponent<LateOnly>();
         });
     }
+    interface IMark { }
+    sealed class Marked : Component, IMark { }
+
+    [Fact]
+    public void ObjectLookupsAnswerLikeAWalkThroughEveryChange()
+    {
+        var w = new World(new Services());
+        var go = new GameObject("x");
+        // asked twice after every change (the second answer is a remembered one), misses included
+        void Check()
+        {
+            for (int pass = 0; pass < 2; pass++)
+            {
+                Assert.Same(go.Components.FirstOrDefault(c => c is Quiet && !c.IsDestroyed), go.GetComponent<Quiet>());
+                Assert.Same(go.Components.FirstOrDefault(c => c is Base && !c.IsDestroyed), go.GetComponent<Base>());
+                Assert.Same(go.Components.FirstOrDefault(c => c is IMark && !c.IsDestroyed), go.GetComponent<IMark>());
+                Assert.Same(go.Components.FirstOrDefault(c => !c.IsDestroyed), go.GetComponent<Component>());
+            }
+        }
+        Check();
+        Assert.Null(go.GetComponent<LateOnly>());            // more types than it remembers push the oldest out
+        Assert.Null(go.GetComponent<Hides>());
+        Check();
+        var quiet = go.AddComponent<Quiet>(); Check();
+        go.AddComponent<Inherits>(); Check();                // found as its base class
+        var marked = go.AddComponent<Marked>(); Check();     // and by an interface
+        var second = go.AddComponent<Quiet>(); Check();      // the first of two stays the answer
+        GameObject.Destroy(quiet); Check();                  // the second takes its place
+        Assert.Same(second, go.GetComponent<Quiet>());
+        GameObject.Destroy(marked); Check();
+        Assert.Null(go.GetComponent<IMark>());
+
+        var copy = GameObject.Instantiate(go); Check();      // a copy answers with its own components
+        Assert.Same(copy, copy.GetComponent<Quiet>().gameObject);
+
+        w.Destroy(go, 0f); w.Step(1f / 60);                  // the whole object: its components are gone
+        Assert.Null(go.GetComponent<Quiet>());
+        Assert.Null(go.GetComponent<Base>());
+    }
 }

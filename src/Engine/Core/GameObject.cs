@@ -81,9 +81,42 @@ public sealed class GameObject
 
     public T GetComponent<T>() where T : class
     {
-        foreach (var c in components) if (c is T t && !c.destroyed) return t;
-        return null;
+        // game code asks the same few types of the same objects every frame: the last answers (misses too) are
+        // kept until the component list changes or one of its components is destroyed
+        var type = typeof(T);
+        if (lookupStamp == componentsStamp)
+        {
+            if (ReferenceEquals(lookup0.type, type)) return (T)(object)lookup0.found;
+            if (ReferenceEquals(lookup1.type, type)) return (T)(object)lookup1.found;
+            if (ReferenceEquals(lookup2.type, type)) return (T)(object)lookup2.found;
+            if (ReferenceEquals(lookup3.type, type)) return (T)(object)lookup3.found;
+        }
+        else
+        {
+            lookup0 = lookup1 = lookup2 = lookup3 = default;
+            lookupStamp = componentsStamp;
+        }
+        T result = null;
+        foreach (var c in components) if (c is T t && !c.destroyed) { result = t; break; }
+        var entry = new Lookup(type, result as Component);
+        switch (lookupNext++ & 3)
+        {
+            case 0: lookup0 = entry; break;
+            case 1: lookup1 = entry; break;
+            case 2: lookup2 = entry; break;
+            default: lookup3 = entry; break;
+        }
+        return result;
     }
+
+    readonly struct Lookup
+    {
+        public readonly Type type;
+        public readonly Component found;
+        public Lookup(Type type, Component found) { this.type = type; this.found = found; }
+    }
+    Lookup lookup0, lookup1, lookup2, lookup3;
+    int lookupStamp = -1, lookupNext;
 
     public bool TryGetComponent<T>(out T result) where T : class { result = GetComponent<T>(); return result != null; }
 

@@ -217,6 +217,7 @@ public sealed class World : IDisposable
         Coroutines.StopAll(c);
         if (callOnDestroy) Guard(c, "OnDestroy", static c => c.OnDestroy());
         c.destroyed = true;
+        if (c.gameObject != null) c.gameObject.componentsStamp++; // lookups remembered on the object must not answer with it
         foreach (var s in systems) s.ComponentDestroyed(c);
         componentsDirty = true;
     }
