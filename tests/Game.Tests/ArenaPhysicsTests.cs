@@ -128,6 +128,50 @@ public class RopeSightTests
         Assert.Equal(hidden, Content.Arena.ArenaHandle.RopeOnSightLine(new System.Numerics.Vector3(ex, ey, ez), new System.Numerics.Vector3(px, py, pz), 0.05f));
     }
 
+    [Fact]
+    public void Sides_far_from_the_sight_line_are_skipped_without_changing_an_answer()
+    {
+        // every strand measured, as the sides test did before it learnt to pass over far sides
+        static int Measured(Vector3 eye, Vector3 point, float reach)
+        {
+            float h = ArenaHandle.PostHalfWorld, length = Vector3.Distance(eye, point);
+            if (length < 1e-5f) return 0;
+            int sides = 0;
+            for (int side = 0; side < 4; side++)
+                foreach (float y in ArenaHandle.RopeHeightsWorld)
+                {
+                    var (a, b) = side switch
+                    {
+                        0 => (new Vector3(-h, y, -h), new Vector3(h, y, -h)),
+                        1 => (new Vector3(h, y, -h), new Vector3(h, y, h)),
+                        2 => (new Vector3(-h, y, h), new Vector3(h, y, h)),
+                        _ => (new Vector3(-h, y, -h), new Vector3(-h, y, h)),
+                    };
+                    var (d, onSight, _) = Game.match.PairSpacing.SegmentNearest(eye, point, a, b);
+                    if (Vector3.Distance(eye, onSight) / length < 0.97f && d < reach + ArenaHandle.RopeRadiusWorld) { sides |= 1 << side; break; }
+                }
+            return sides;
+        }
+        // cameras round and above the ring looking at points inside it, on its ropes and outside it; lines
+        // that graze a side's plane are the ones a wrong skip would get wrong
+        var rng = new System.Random(7);
+        float R(float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
+        int seen = 0;
+        for (int i = 0; i < 4000; i++)
+        {
+            var eye = new Vector3(R(-6, 6), R(0, 4), R(-6, 6));
+            var point = i % 3 == 0
+                ? new Vector3(ArenaHandle.PostHalfWorld * (i % 2 == 0 ? 1 : -1) + R(-0.2f, 0.2f), R(0.3f, 1.6f), R(-2, 2))
+                : new Vector3(R(-2.5f, 2.5f), R(0.3f, 1.8f), R(-2.5f, 2.5f));
+            float reach = i % 2 == 0 ? 0.05f : 0.3f;
+            int want = Measured(eye, point, reach);
+            Assert.Equal(want, ArenaHandle.RopeSidesOnSightLine(eye, point, reach));
+            Assert.Equal(want != 0, ArenaHandle.RopeOnSightLine(eye, point, reach));
+            if (want != 0) seen++;
+        }
+        Assert.InRange(seen, 400, 3600); // both answers come up often
+    }
+
     [Theory]
     // outside the (-,-) corner, a fighter straight behind its post: the post and its pads stand in front
     [InlineData(-4f, 1.2f, -4f, -1f, 0.8f, -1f, 1)]

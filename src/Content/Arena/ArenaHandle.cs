@@ -60,17 +60,27 @@ public sealed class ArenaHandle
     /// <summary>True when a rope strand passes between <paramref name="eye"/> and <paramref name="point"/>
     /// within <paramref name="reach"/> of the sight line (the strand's own radius added): the rope hides that
     /// point, or the body round it, from a camera at the eye.</summary>
-    public static bool RopeOnSightLine(Vector3 eye, Vector3 point, float reach) => RopeSidesOnSightLine(eye, point, reach) != 0;
+    public static bool RopeOnSightLine(Vector3 eye, Vector3 point, float reach) => StrandSides(eye, point, reach, true) != 0;
 
     /// <summary>The sides of the ring (bit n for side n, numbered as <see cref="Apron"/>: 0 = -z, 1 = +x,
     /// 2 = +z, 3 = -x) with a strand between <paramref name="eye"/> and <paramref name="point"/>, as
     /// <see cref="RopeOnSightLine"/> decides it.</summary>
-    public static int RopeSidesOnSightLine(Vector3 eye, Vector3 point, float reach)
+    public static int RopeSidesOnSightLine(Vector3 eye, Vector3 point, float reach) => StrandSides(eye, point, reach, false);
+
+    static int StrandSides(Vector3 eye, Vector3 point, float reach, bool firstOnly)
     {
         float h = PostHalfWorld, length = Vector3.Distance(eye, point);
         if (length < 1e-5f) return 0;
         int sides = 0;
+        // the camera asks this for several points every frame: a side whose strands' plane the sight line stays
+        // farther from than the reach cannot be on it (a strand is no nearer than its plane), so it is not
+        // measured strand by strand; the slack keeps rounding in the exact test from mattering
+        float clear = reach + RopeRadiusWorld + 1e-3f;
         for (int side = 0; side < 4; side++)
+        {
+            float plane = side is 0 or 3 ? -h : h;
+            float from = side is 0 or 2 ? eye.Z : eye.X, to = side is 0 or 2 ? point.Z : point.X;
+            if (MathF.Min(from, to) > plane + clear || MathF.Max(from, to) < plane - clear) continue;
             foreach (float y in RopeHeightsWorld)
             {
                 var (a, b) = side switch
@@ -85,6 +95,8 @@ public sealed class ArenaHandle
                 float along = Vector3.Distance(eye, onSight) / length;
                 if (along < 0.97f && d < reach + RopeRadiusWorld) { sides |= 1 << side; break; }
             }
+            if (firstOnly && sides != 0) break;
+        }
         return sides;
     }
 
