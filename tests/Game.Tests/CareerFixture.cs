@@ -10,7 +10,7 @@ sealed class CareerFixture : IDisposable
 {
     public readonly Services Services = new();
     public readonly World World;
-    public ScriptedInput Input => (ScriptedInput)Services.Input;
+    public ScriptedInput Input => (ScriptedInput)InputCapture.Device(World);
     public NullDevice Device => (NullDevice)Services.Device;
     public readonly List<string> Scenes = new();
 

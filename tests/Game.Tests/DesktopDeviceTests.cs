@@ -46,19 +46,40 @@ public class DesktopDeviceTests
         Assert.Contains(psi.FileName, new[] { "xdg-open", "open", "explorer.exe" });
     }
 
+    sealed class NoticeBoard : Game.ads.IHouseAdScreen
+    {
+        public readonly List<string> Notices = new();
+        public bool Showing => false;
+        public void Present(Game.ads.HouseCreative creative, string title, float seconds, bool isRewarded, Action<bool> onClosed) { }
+        public void ShowBanner(Game.ads.HouseBanner banner, AdPosition position) { }
+        public void HideBanner(Game.ads.HouseBanner banner) { }
+        public void Notice(string text) => Notices.Add(text);
+    }
+
+    /// <summary>A machine without a browser: the button must not seem dead, so the player gets the address.</summary>
     [Fact]
-    public void AnOpenerThatFailsIsLoggedNotThrown()
+    public void AnOpenerThatFailsIsLoggedNotThrownAndThePlayerIsToldTheAddress()
     {
         var logged = new List<string>();
         void Hook(string m, bool _) => logged.Add(m);
         Log.Written += Hook;
+        var (quiet, _, quietServices) = Device(launches: false);
+        var board = new NoticeBoard();
+        quietServices.Set<Game.ads.IHouseAdScreen>(board);
+        var throwingServices = new Services();
+        throwingServices.Set<Game.ads.IHouseAdScreen>(board);
+        var (fine, _, fineServices) = Device(launches: true);
+        fineServices.Set<Game.ads.IHouseAdScreen>(board);
         try
         {
-            Device(launches: false).device.OpenUrl("https://example.org/");
-            new DesktopDevice(new Services(), null, _ => throw new System.ComponentModel.Win32Exception("no such file")).OpenUrl("https://example.org/");
+            quiet.OpenUrl("https://example.org/");
+            new DesktopDevice(throwingServices, null, _ => throw new System.ComponentModel.Win32Exception("no such file")).OpenUrl("https://example.org/");
+            fine.OpenUrl("https://example.org/");
         }
         finally { Log.Written -= Hook; }
         Assert.Equal(2, logged.Count(m => m.Contains("could not open https://example.org/")));
+        Assert.Equal(2, board.Notices.Count);
+        Assert.All(board.Notices, n => Assert.Contains("https://example.org/", n));
     }
 
     [Fact]

@@ -50,9 +50,12 @@ public sealed class DesktopDevice : IDevice
         var psi = OpenerFor(address);
         try
         {
-            if (!start(psi)) Log.Warn($"could not open {address}: {psi.FileName} did not start");
+            if (start(psi)) return;
+            Log.Warn($"could not open {address}: {psi.FileName} did not start");
         }
         catch (Exception ex) { Log.Warn($"could not open {address}: {psi.FileName}: {ex.Message}"); }
+        // the log is quiet in play: the player who pressed the button is told on screen, with the address
+        services.Get<Game.ads.IHouseAdScreen>()?.Notice($"NO BROWSER FOUND TO OPEN THE PAGE\n{address}");
     }
 
     /// <summary>The system's page opener with the address as its only argument.</summary>

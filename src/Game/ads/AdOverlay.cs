@@ -22,6 +22,7 @@ public sealed class AdOverlay : Component, IHouseAdScreen
 
     float left, total;
     bool releasePending;
+    int releaseWait;
     bool rewarded;
     Action<bool> closed;
     float resumeScale = 1f;
@@ -80,8 +81,14 @@ public sealed class AdOverlay : Component, IHouseAdScreen
 
     public override void Update()
     {
-        // the press that closed the ad belongs to the ad: the game gets its input back a frame later
-        if (releasePending && !Showing) { releasePending = false; InputCapture.Release(World.Current); }
+        // the press that closed the ad belongs to the ad: the game gets its input back only a frame after
+        // that press is let go, so a held Esc (or B, or a click) never also reaches the screen beneath
+        if (releasePending && !Showing)
+        {
+            if (ClosingPressHeld()) releaseWait = 1;
+            else if (releaseWait > 0) releaseWait--;
+            else { releasePending = false; InputCapture.Release(World.Current); }
+        }
         if (noticeLeft > 0 && (noticeLeft -= Time.unscaledDeltaTime) <= 0) notice?.SetActive(false);
         if (!Showing) return;
         // whatever else sets the time scale while the ad is up takes effect once it closes, a stop included
@@ -140,6 +147,15 @@ public sealed class AdOverlay : Component, IHouseAdScreen
         return true;
     }
 
+    /// <summary>A key, pad button or pointer button that can close the ad is still down.</summary>
+    bool ClosingPressHeld()
+    {
+        var input = InputCapture.Device(World.Current);
+        if (input == null) return false;
+        return input.GetKey(KeyCode.Escape) || input.GetPointer(0)
+            || (input.GamepadAvailable && input.GetGamepadButton(GamepadButton.East));
+    }
+
     bool CloseAsked()
     {
         var input = InputCapture.Device(World.Current);
@@ -160,6 +176,7 @@ public sealed class AdOverlay : Component, IHouseAdScreen
     void Finish(bool ranToEnd)
     {
         Showing = false;
+        releaseWait = 0;
         fullScreen?.SetActive(false);
         releasePending = true;
         Time.timeScale = resumeScale;

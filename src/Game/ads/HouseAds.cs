@@ -128,7 +128,8 @@ public sealed class HousePrimaryNetwork : IPrimaryAdNetwork
             var s = desk.settings;
             bool rewarded = format is AdFormat.Rewarded or AdFormat.RewardedInterstitial;
             float seconds = format switch { AdFormat.AppOpen => s.AppOpenSeconds, AdFormat.Interstitial => s.InterstitialSeconds, _ => s.RewardedSeconds };
-            string heading = format == AdFormat.AppOpen ? "WELCOME BACK, CHAMP" : rewarded ? "WATCH TO EARN YOUR REWARD" : null;
+            // the start-up ad also greets a player on the very first launch: no "back" there
+            string heading = format == AdFormat.AppOpen ? "WELCOME, CHAMP" : rewarded ? "WATCH TO EARN YOUR REWARD" : null;
             FullScreenOpened?.Invoke();
             Impression?.Invoke();
             Paid?.Invoke(0, "USD");
