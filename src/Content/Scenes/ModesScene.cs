@@ -56,7 +56,8 @@ public static class ModesScene
             // the lock: the card darkened, a padlock and the word LOCKED
             var lockCover = UiKit.Image(b.transform, "Lock", UiKit.Center, new Vector2(270, 380), Vector2.Zero, Palette.Black.WithAlpha(0.6f), ImageKind.Rounded);
             lockCover.cornerRadius = Styles.PanelRadius;
-            UiKit.Icon(lockCover.transform, "lock", UiKit.Center, 86, new Vector2(0, -40), Palette.Cream);
+            // over the card's own icon, so the name and its line stay readable through the cover
+            UiKit.Icon(lockCover.transform, "lock", UiKit.Center, 86, new Vector2(0, 102), Palette.Cream);
             UiKit.Label(lockCover.transform, "Locked", "LOCKED", FontSizes.Body, UiKit.Bottom, new Vector2(250, 34), new Vector2(0, 30),
                 Palette.Cream, TextAnchor.MiddleCenter, 3f);
             if (i == 1) screen.m_Lock = lockCover.gameObject;
