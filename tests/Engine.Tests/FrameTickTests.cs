@@ -125,4 +125,52 @@ public class FrameTickTests
         Assert.Null(go.GetComponent<Quiet>());
         Assert.Null(go.GetComponent<Base>());
     }
+    sealed class Actor : Component
+    {
+        public Action act;
+        public override void Update() { journal.Add($"{name}:Update"); act?.Invoke(); act = null; }
+    }
+
+    [Theory]
+    // what the actor does to the target in its own Update, and whether the target runs before the actor
+    [InlineData("disable", false, "a:Update", "a:Update")]
+    [InlineData("disable", true, "t:Update a:Update", "a:Update")]
+    [InlineData("enable", false, "a:Update t:Update", "a:Update t:Update")]
+    [InlineData("enable", true, "a:Update", "t:Update a:Update")]
+    [InlineData("hide", false, "a:Update", "a:Update")]
+    [InlineData("show", false, "a:Update t:Update", "a:Update t:Update")]
+    [InlineData("destroy", false, "a:Update", "a:Update")]
+    [InlineData("destroy", true, "t:Update a:Update", "a:Update")]
+    [InlineData("add", false, "a:Update t:Update", "a:Update t:Update n:Update")] // the new one starts next frame
+    public void ChangesMadeDuringUpdateReachTheRestOfThatWalk(string act, bool targetFirst, string thisFrame, string nextFrame)
+    {
+        journal.Clear();
+        var w = new World(new Services());
+        // idle entries round both, so the walk has entries it passes over
+        for (int k = 0; k < 3; k++) new GameObject("idle").AddComponent<Base>().enabled = false;
+        Base target = null;
+        if (targetFirst) target = new GameObject("t").AddComponent<Base>();
+        var actor = new GameObject("a").AddComponent<Actor>();
+        if (!targetFirst) target = new GameObject("t").AddComponent<Base>();
+        for (int k = 0; k < 3; k++) new GameObject("idle").AddComponent<Base>().enabled = false;
+        w.Step(1f / 60);                                        // everything starts
+        if (act == "enable") target.enabled = false;
+        if (act == "show") target.gameObject.SetActive(false);
+        w.Step(1f / 60);
+        journal.Clear();
+        actor.act = act switch
+        {
+            "disable" => () => target.enabled = false,
+            "enable" => () => target.enabled = true,
+            "hide" => () => target.gameObject.SetActive(false),
+            "show" => () => target.gameObject.SetActive(true),
+            "destroy" => () => GameObject.Destroy(target),
+            _ => () => new GameObject("n").AddComponent<Base>(),
+        };
+        w.Step(1f / 60);
+        Assert.Equal(thisFrame, string.Join(" ", journal));
+        journal.Clear();
+        w.Step(1f / 60);
+        Assert.Equal(nextFrame, string.Join(" ", journal));
+    }
 }

@@ -22,7 +22,11 @@ public sealed class World : IDisposable
     readonly List<ISystem> systems = new();
     // The components whose class overrides FixedUpdate, Update or LateUpdate, in creation order: most
     // components (renderers, UI rects) have no per-frame code and need not be visited three times a frame.
-    readonly List<Component> fixedTicks = new(), updateTicks = new(), lateTicks = new();
+    readonly TickList fixedTicks = new(), updateTicks = new(), lateTicks = new();
+    // Moves on whenever a ticking component starts, is enabled, disabled, destroyed or added, or the lists are
+    // compacted: most entries of a match's tick lists sit idle (the hidden fighters' and doubles'), and each
+    // list keeps the entries that could run, remade when this moved.
+    int tickVersion;
     // Components by a type asked for (AllComponents, FindObjectOfType), in creation order, built on first use.
     readonly Dictionary<Type, List<Component>> byType = new();
     int componentsVersion; // bumped when the component list changes, so a walk over it fails as a list's would
@@ -81,9 +85,10 @@ public sealed class World : IDisposable
         components.Add(c);
         componentsVersion++;
         uint hooks = c.hooks = TickHooks.Of(c.GetType());
-        if ((hooks & TickHooks.Fixed) != 0) fixedTicks.Add(c);
-        if ((hooks & TickHooks.Update) != 0) updateTicks.Add(c);
-        if ((hooks & TickHooks.Late) != 0) lateTicks.Add(c);
+        if ((hooks & TickHooks.Fixed) != 0) fixedTicks.all.Add(c);
+        if ((hooks & TickHooks.Update) != 0) updateTicks.all.Add(c);
+        if ((hooks & TickHooks.Late) != 0) lateTicks.all.Add(c);
+        TicksMayChange(c);
         foreach (var (type, list) in byType) if (type.IsInstanceOfType(c)) list.Add(c);
     }
 
@@ -111,6 +116,7 @@ public sealed class World : IDisposable
     {
         if (c.isEnabledNow) return;
         c.isEnabledNow = true;
+        TicksMayChange(c);
         var ledger = Allocations;
         long mark = ledger?.Begin() ?? 0;
         Guard(c, "OnEnable", static c => c.OnEnable());
@@ -123,6 +129,7 @@ public sealed class World : IDisposable
     {
         if (!c.isEnabledNow) return;
         c.isEnabledNow = false;
+        TicksMayChange(c);
         var ledger = Allocations;
         long mark = ledger?.Begin() ?? 0;
         Guard(c, "OnDisable", static c => c.OnDisable());
@@ -217,6 +224,7 @@ public sealed class World : IDisposable
         Coroutines.StopAll(c);
         if (callOnDestroy) Guard(c, "OnDestroy", static c => c.OnDestroy());
         c.destroyed = true;
+        TicksMayChange(c);
         if (c.gameObject != null) c.gameObject.componentsStamp++; // lookups remembered on the object must not answer with it
         foreach (var s in systems) s.ComponentDestroyed(c);
         componentsDirty = true;
@@ -245,9 +253,10 @@ public sealed class World : IDisposable
         objects.RemoveAll(static o => o.destroyed);
         if (components.RemoveAll(static c => c.destroyed) > 0) componentsVersion++;
         startQueue.RemoveAll(static c => c.destroyed);
-        fixedTicks.RemoveAll(static c => c.destroyed);
-        updateTicks.RemoveAll(static c => c.destroyed);
-        lateTicks.RemoveAll(static c => c.destroyed);
+        fixedTicks.all.RemoveAll(static c => c.destroyed);
+        updateTicks.all.RemoveAll(static c => c.destroyed);
+        lateTicks.all.RemoveAll(static c => c.destroyed);
+        tickVersion++;
         foreach (var list in byType.Values) list.RemoveAll(static c => c.destroyed);
         componentsDirty = false;
     }
@@ -405,6 +414,7 @@ public sealed class World : IDisposable
             if (c.destroyed || c.started) continue;
             if (!c.isActiveAndEnabled) { continue; }
             c.started = true;
+            TicksMayChange(c);
             long mark = Allocations?.Begin() ?? 0;
             Guard(c, "Start", static c => c.Start());
             Allocations?.End("Start", c.GetType(), mark);
@@ -412,28 +422,72 @@ public sealed class World : IDisposable
         startBatch.Clear();
     }
 
+    void TicksMayChange(Component c)
+    {
+        if ((c.hooks & (TickHooks.Fixed | TickHooks.Update | TickHooks.Late)) != 0) tickVersion++;
+    }
+
+    /// <summary>The components of one per-frame phase in creation order, and the places in it of those that
+    /// could run when it was last looked over.</summary>
+    sealed class TickList
+    {
+        public readonly List<Component> all = new();
+        public int[] live = new int[64];
+        public int liveCount;
+        public int liveAt = -1;
+
+        public void Refresh(int version)
+        {
+            liveCount = 0;
+            for (int i = 0; i < all.Count; i++)
+            {
+                var c = all[i];
+                if (!Runs(c)) continue;
+                if (liveCount == live.Length) Array.Resize(ref live, live.Length * 2);
+                live[liveCount++] = i;
+            }
+            liveAt = version;
+        }
+    }
+
+    static bool Runs(Component c) => c.started && c.isEnabledNow && !c.destroyed;
+
     void Tick(Phase phase)
     {
-        var list = phase switch { Phase.Fixed => fixedTicks, Phase.Update => updateTicks, _ => lateTicks };
+        var ticks = phase switch { Phase.Fixed => fixedTicks, Phase.Update => updateTicks, _ => lateTicks };
+        var list = ticks.all;
         int n = list.Count; // components added during the tick start next frame
-        var ledger = Allocations;
-        for (int i = 0; i < n; i++)
+        if (ticks.liveAt != tickVersion) ticks.Refresh(tickVersion);
+        int version = tickVersion;
+        var live = ticks.live;
+        for (int j = 0, m = ticks.liveCount; j < m; j++)
         {
-            var c = list[i];
-            if (!c.started || !c.isEnabledNow || c.destroyed) continue;
-            long mark = ledger?.Begin() ?? 0;
-            try
-            {
-                switch (phase)
-                {
-                    case Phase.Fixed: c.FixedUpdate(); break;
-                    case Phase.Update: c.Update(); break;
-                    default: c.LateUpdate(); break;
-                }
-            }
-            catch (Exception ex) { Log.Exception(ex, $"{c.GetType().Name}.{phase} on {c.gameObject?.name}"); }
-            ledger?.End(PhaseNames[(int)phase], c.GetType(), mark);
+            int i = live[j];
+            RunTick(list[i], phase);
+            if (tickVersion == version) continue;
+            // the one that ran started, showed, hid, added or destroyed something: the rest of this walk asks
+            // every entry at its turn, exactly as a walk over the whole list does
+            for (i++; i < n; i++) if (Runs(list[i])) RunTick(list[i], phase);
+            return;
         }
+    }
+
+    void RunTick(Component c, Phase phase)
+    {
+        if (!Runs(c)) return;
+        var ledger = Allocations;
+        long mark = ledger?.Begin() ?? 0;
+        try
+        {
+            switch (phase)
+            {
+                case Phase.Fixed: c.FixedUpdate(); break;
+                case Phase.Update: c.Update(); break;
+                default: c.LateUpdate(); break;
+            }
+        }
+        catch (Exception ex) { Log.Exception(ex, $"{c.GetType().Name}.{phase} on {c.gameObject?.name}"); }
+        ledger?.End(PhaseNames[(int)phase], c.GetType(), mark);
     }
 
     static readonly string[] PhaseNames = { "FixedUpdate", "Update", "LateUpdate" };
