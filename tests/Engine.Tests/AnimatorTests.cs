@@ -226,6 +226,38 @@ public class AnimatorStateMachineTests
     }
 
     [Fact]
+    public void AStatesSpeedParameterIsReadByItsCurrentNameInTheCurrentController()
+    {
+        var w = new World(new Services());
+        var c = new AnimatorController("S") { defaultState = "Loop" };
+        c.AddParameter("Fast", AnimatorControllerParameterType.Float, 2f).AddParameter("Slow", AnimatorControllerParameterType.Float, 0.5f);
+        var loop = c.AddState("Loop", Still("loop", 1f, loop: true));
+        loop.speedParameter = "Fast";
+        var a = Animate(Rig(), c);
+        Run(w, 0.5f);
+        Assert.Equal(1f, a.GetCurrentAnimatorStateInfo(0).normalizedTime, 2);
+
+        // renamed on the state: the other parameter's value counts from the next frame
+        loop.speedParameter = "Slow";
+        Run(w, 0.5f);
+        Assert.Equal(1.25f, a.GetCurrentAnimatorStateInfo(0).normalizedTime, 2);
+
+        // a name the controller never declared lives beside the table, set by a script
+        loop.speedParameter = "Scripted";
+        a.SetFloat("Scripted", 4f);
+        Run(w, 0.25f);
+        Assert.Equal(2.25f, a.GetCurrentAnimatorStateInfo(0).normalizedTime, 2);
+
+        // another controller numbers the same name differently: its own value is read
+        var d = new AnimatorController("T") { defaultState = "Loop" };
+        d.AddParameter("Pad", AnimatorControllerParameterType.Float, 9f).AddParameter("Slow", AnimatorControllerParameterType.Float, 3f);
+        d.AddState("Loop", Still("loop", 1f, loop: true)).speedParameter = "Slow";
+        a.runtimeAnimatorController = d;
+        Run(w, 0.5f);
+        Assert.Equal(1.5f, a.GetCurrentAnimatorStateInfo(0).normalizedTime, 2);
+    }
+
+    [Fact]
     public void CrossFadeReportsBothStatesAndSplitsTheWeight()
     {
         var w = new World(new Services());

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Engine;
 
 // Parameter values. Every name the controller declares or reads (conditions, blend trees, speeds, driven
@@ -114,10 +116,11 @@ public partial class Animator
     /// <summary>Whether every condition of a transition holds.</summary>
     bool AllHold(AnimatorStateTransition t)
     {
-        var conditions = t.conditions;
+        // a fighter's state tests about ten transitions a frame: read the conditions in place, not copied out
+        var conditions = CollectionsMarshal.AsSpan(t.conditions);
         var slots = t.SlotsIn(paramNames);
-        for (int i = 0; i < conditions.Count; i++)
-            if (!Holds(conditions[i], slots[i])) return false;
+        for (int i = 0; i < conditions.Length; i++)
+            if (!Holds(in conditions[i], slots[i])) return false;
         return true;
     }
 
@@ -130,7 +133,7 @@ public partial class Animator
             if (conditions[i].mode == AnimatorConditionMode.If) ClearTrigger(slots[i], conditions[i].parameter);
     }
 
-    bool Holds(AnimatorCondition c, int s)
+    bool Holds(in AnimatorCondition c, int s)
     {
         var p = c.parameter;
         switch (c.mode)

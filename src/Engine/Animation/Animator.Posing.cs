@@ -202,9 +202,16 @@ public partial class Animator
             if (!written[i]) continue;
             var t = bones[i];
             if (t == null || t.gameObject.IsDestroyedObject()) continue;
-            // another animator's bone too (a rig inside a rig): its pose goes in first, as it did before
-            if (t.pendingPose != null && t.pendingPose != this) t.pendingPose.WriteBone(t);
-            t.pendingPose = this; t.pendingBone = i;
+            // Headless, most bones still wait on this animator from the last frame: the reference is written
+            // only when it changes, as every write of it costs a GC barrier.
+            var waiting = t.pendingPose;
+            if (waiting != this)
+            {
+                // another animator's bone too (a rig inside a rig): its pose goes in first, as it did before
+                waiting?.WriteBone(t);
+                t.pendingPose = this;
+            }
+            t.pendingBone = i;
             any = true;
         }
         // what was read before now looks again, through the waiting bones

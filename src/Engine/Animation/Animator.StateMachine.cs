@@ -98,7 +98,7 @@ public partial class Animator
     {
         var st = s.state;
         float sp = st.speed;
-        if (st.speedParameter != null) sp *= GetFloat(st.speedParameter);
+        if (st.speedParameter != null) sp *= FloatIn(ref s.speedSlot, st.speedParameter);
         s.stateSpeed = sp;
         if (st.clip != null)
         {
@@ -110,7 +110,7 @@ public partial class Animator
         if (tree == null || tree.children.Count == 0) { s.count = 0; s.length = 1f; return; }
         int n = tree.children.Count;
         if (s.weights.Length < n) { s.weights = new float[n]; s.weightsTree = null; }
-        float x = GetFloat(tree.parameterX), y = GetFloat(tree.parameterY);
+        float x = FloatIn(ref s.xSlot, tree.parameterX), y = FloatIn(ref s.ySlot, tree.parameterY);
         // the weights are a function of the tree and the point alone: a fighter standing still, or walking on
         // at one speed, keeps the ones it has
         if (s.weightsTree != tree || s.count != n || !SameBits(s.weightsAt.X, x) || !SameBits(s.weightsAt.Y, y))
@@ -173,6 +173,18 @@ public partial class Animator
         if (l.def.FindState(t.destination) == null) { MissingState(t.destination); return false; }
         return true;
     }
+
+    /// <summary>A float parameter read every frame by one name (a state's speed, a blend tree's axes): its slot
+    /// is looked up once per name and table, not hashed every frame. The same value as <see cref="GetFloat"/>.</summary>
+    float FloatIn(ref NameSlot cache, string name)
+    {
+        if (!ReferenceEquals(cache.name, name) || !ReferenceEquals(cache.names, paramNames))
+            cache = new NameSlot { name = name, names = paramNames, slot = paramNames.SlotOf(name) };
+        return TryFloat(cache.slot, name, out var v) ? v : 0f;
+    }
+
+    /// <summary>Where a parameter name was found, in which name table.</summary>
+    struct NameSlot { public string name; public ParameterNames names; public int slot; }
 
     static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 }

@@ -67,6 +67,9 @@ public partial class Animator : Component, ICloneAware
             return t;
         }
 
+        // the slots of the parameters Measure reads every frame (remembered by name and table)
+        public NameSlot speedSlot, xSlot, ySlot;
+
         // the blend tree and point the weights were worked out for (null: the weights are a clip state's)
         public BlendTree2D weightsTree;
         public Vector2 weightsAt;
