@@ -82,7 +82,9 @@ public static class Program
         if (args.Length > 0 && args[0] == "draw-speed")
         {
             int frames = args.Length > 1 && int.TryParse(args[1], out int f) ? f : 600;
-            var sizes = args.Skip(2).Where(a => a.Contains('x')).Select(a => a.Split('x')).Select(p => (int.Parse(p[0]), int.Parse(p[1]))).ToList();
+            // sizes are the WxH words only: a path given to shots= may hold an x too
+            var sizes = args.Skip(2).Where(a => System.Text.RegularExpressions.Regex.IsMatch(a, @"^\d+x\d+$"))
+                .Select(a => a.Split('x')).Select(p => (int.Parse(p[0]), int.Parse(p[1]))).ToList();
             if (sizes.Count == 0) sizes = new() { (1280, 720), (1920, 1080) };
             int rounds = args.Where(a => a.StartsWith("rounds=")).Select(a => int.Parse(a[7..])).DefaultIfEmpty(2).First();
             // "scales=1,0.75,0.5": also measure these fixed internal scales

@@ -106,8 +106,12 @@ public static class WindowHost
             var raylibInput = (recorder?.Inner ?? services.Input) as Input.RaylibInput;
             bool focused = true;
             Render.DesktopRender.RenderScale = RenderScaleOf(o, services.Prefs);
+            var dynamic = UsesDynamicScale(o, Render.DesktopRender.RenderScale) ? new Render.DynamicScale() : null;
             while (!Raylib.WindowShouldClose())
             {
+                if (dynamic != null)
+                    Render.DesktopRender.Dynamic = dynamic.Next(Raylib.GetFrameTime(),
+                        Render.DesktopRender.ScaleFor(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 0f));
                 if (frame == warmUp) { clock.Start(); bytesAtWarmUp = GC.GetAllocatedBytesForCurrentThread(); }
                 // leaving the window for a long time and coming back is the desktop's return to the game
                 if (Raylib.IsWindowFocused() != focused) { focused = !focused; services.Get<Game.ads.HouseAdDesk>()?.FocusChanged(focused); }
@@ -202,6 +206,10 @@ public static class WindowHost
         Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"fps={fps:0.0} frames={measured} bytes/frame={bytes:0} 3d-scale={Render.DesktopRender.LastScale:0.00}"));
     }
+
+    /// <summary>Whether late frames may lower the 3D view's scale: only under the automatic scale, and never in a
+    /// run that saves a screenshot, whose picture must be drawn at full quality.</summary>
+    internal static bool UsesDynamicScale(LaunchOptions o, float scaleSetting) => scaleSetting <= 0f && o.Screenshot == null;
 
     /// <summary>The 3D view's scale for this run: the command line's, else the stored setting; a stored value
     /// outside 50..100 is logged and read as automatic.</summary>

@@ -57,4 +57,68 @@ public class RenderScaleTests
         finally { Log.Written -= hook; }
         Assert.Contains(seen, m => m.Contains($"\"RenderScale\" {stored}") && m.Contains("follows the window size"));
     }
+
+    /// <summary>Feeds <paramref name="seconds"/> of frames <paramref name="frame"/> long; returns the scale after.</summary>
+    static float Run(DynamicScale d, double seconds, double frame, float ceiling = 1f)
+    {
+        float s = d.Scale;
+        int n = frame > 0 ? (int)Math.Ceiling(seconds / frame) : 600;
+        for (int i = 0; i < n; i++) s = d.Next(frame, ceiling);
+        return s;
+    }
+
+    const double OnTime = 1.0 / 60, Slow = 1.0 / 40;
+
+    [Fact]
+    public void LateFramesLowerTheViewAnEighthAtATimeDownToTheLowestAndOnTimeFramesKeepIt()
+    {
+        var d = new DynamicScale();
+        Assert.Equal(1f, Run(d, 30, OnTime)); // on time: full size, never a try above it
+        Assert.Equal(0.875f, Run(d, 0.55, Slow));
+        Assert.Equal(DynamicScale.Lowest, Run(d, 10, Slow)); // no further than the lowest however late
+        Assert.Equal(DynamicScale.Lowest, Run(d, 4, OnTime)); // on time again: held a while before a try
+    }
+
+    [Fact]
+    public void ATryAtTheNextSizeThatRunsLateGoesBackAndTheNextTryWaitsTwiceAsLong()
+    {
+        var d = new DynamicScale();
+        Run(d, 1.1, Slow);
+        Assert.Equal(0.75f, d.Scale);
+        Assert.Equal(0.875f, Run(d, 5.1, OnTime)); // the first try, after five seconds on time
+        Assert.Equal(0.75f, Run(d, 0.6, Slow)); // too much: back
+        Assert.Equal(0.75f, Run(d, 9, OnTime)); // the next try waits ten seconds, not five
+        Assert.Equal(0.875f, Run(d, 1.5, OnTime));
+        Assert.Equal(1f, Run(d, 6, OnTime)); // held: the wait is five seconds again
+    }
+
+    [Theory]
+    [InlineData(0.5)]   // a scene loading
+    [InlineData(0.0)]   // the first frame
+    [InlineData(-1.0)]
+    public void HitchesAreNotThePace(double frame)
+    {
+        var d = new DynamicScale();
+        Assert.Equal(1f, Run(d, 10, frame));
+        Assert.Equal(1f, d.Next(OnTime, 1f));
+    }
+
+    [Fact]
+    public void TheWindowSizesScaleIsTheCeiling()
+    {
+        var d = new DynamicScale();
+        Assert.Equal(0.75f, d.Next(OnTime, 0.75f)); // a very large window starts below full size
+        Assert.Equal(0.75f, Run(d, 30, OnTime, 0.75f)); // and never tries above it
+    }
+
+    [Theory]
+    [InlineData(new string[0], 0f, true)]
+    [InlineData(new[] { "--render-scale", "100" }, 1f, false)] // a chosen scale holds
+    [InlineData(new[] { "--screenshot", "shot.png" }, 0f, false)] // a screenshot is drawn at full quality
+    public void OnlyTheAutomaticScaleAnswersLateFrames(string[] args, float setting, bool dynamic)
+    {
+        var o = LaunchOptions.Parse(args, out string error);
+        Assert.Null(error);
+        Assert.Equal(dynamic, WindowHost.UsesDynamicScale(o, setting));
+    }
 }

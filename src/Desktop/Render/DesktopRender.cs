@@ -121,7 +121,16 @@ public static class DesktopRender
         return Math.Max(MinScale, s);
     }
 
-    static float ViewScale(int sw, int sh) => Classic ? 1f : ScaleFor(sw, sh, RenderScale);
+    /// <summary>The window host's answer to late frames under the automatic scale (<see cref="DynamicScale"/>);
+    /// 1 unless it lowers it. A chosen scale, the benchmark and screenshots leave it at 1.</summary>
+    public static float Dynamic { get; set; } = 1f;
+
+    static float ViewScale(int sw, int sh)
+    {
+        if (Classic) return 1f;
+        float s = ScaleFor(sw, sh, RenderScale);
+        return RenderScale > 0 ? s : MathF.Min(s, Dynamic);
+    }
 
     static SceneTarget sceneTarget;
 
