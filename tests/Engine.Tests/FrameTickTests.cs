@@ -173,4 +173,16 @@ public class FrameTickTests
         w.Step(1f / 60);
         Assert.Equal(nextFrame, string.Join(" ", journal));
     }
+    [Fact]
+    public void ACopyMadeBeforeItsOriginalStartedStartsAndTicksToo()
+    {
+        journal.Clear();
+        var w = new World(new Services());
+        var a = new GameObject("a");
+        a.AddComponent<Base>();
+        var b = GameObject.Instantiate(a);               // the original still waits for its start
+        b.name = "b";
+        w.Step(1f / 60);
+        Assert.Equal(new[] { "a:Update", "b:Update" }, journal);
+    }
 }

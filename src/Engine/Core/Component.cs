@@ -10,6 +10,7 @@ public abstract class Component
     internal bool awoken, started, destroyed, enabledFlag = true, isEnabledNow;
     internal int creationOrder;
     internal uint hooks;
+    internal bool inStartQueue;
     internal bool listening; // counted by the physics as an answerer of its notifications
 
     public GameObject gameObject { get; internal set; }

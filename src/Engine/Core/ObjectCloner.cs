@@ -30,7 +30,7 @@ static class ObjectCloner
         {
             if (c.destroyed) continue;
             var cc = (Component)CloneShallow(c);
-            cc.gameObject = null; cc.awoken = cc.started = cc.destroyed = cc.isEnabledNow = false;
+            cc.gameObject = null; cc.awoken = cc.started = cc.destroyed = cc.isEnabledNow = cc.inStartQueue = false;
             dst.components.Add(cc);
             dst.componentsStamp++;
             cc.gameObject = dst;

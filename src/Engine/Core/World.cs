@@ -121,7 +121,8 @@ public sealed class World : IDisposable
         long mark = ledger?.Begin() ?? 0;
         Guard(c, "OnEnable", static c => c.OnEnable());
         ledger?.End("OnEnable", c.GetType(), mark);
-        if (!c.started && !startQueue.Contains(c)) startQueue.Add(c);
+        // a flag, not a search of the queue: a scene build enables thousands of components
+        if (!c.started && !c.inStartQueue) { startQueue.Add(c); c.inStartQueue = true; }
         foreach (var s in systems) { mark = ledger?.Begin() ?? 0; s.ComponentEnabled(c); ledger?.End("system enable", s.GetType(), mark); }
     }
 
@@ -252,7 +253,7 @@ public sealed class World : IDisposable
     {
         objects.RemoveAll(static o => o.destroyed);
         if (components.RemoveAll(static c => c.destroyed) > 0) componentsVersion++;
-        startQueue.RemoveAll(static c => c.destroyed);
+        startQueue.RemoveAll(static c => { if (!c.destroyed) return false; c.inStartQueue = false; return true; });
         fixedTicks.all.RemoveAll(static c => c.destroyed);
         updateTicks.all.RemoveAll(static c => c.destroyed);
         lateTicks.all.RemoveAll(static c => c.destroyed);
@@ -407,6 +408,7 @@ public sealed class World : IDisposable
         if (startQueue.Count == 0) return;
         // components created during Start wait for the next pass, in creation order
         startBatch.AddRange(startQueue);
+        foreach (var c in startQueue) c.inStartQueue = false;
         startQueue.Clear();
         startBatch.Sort(ByCreation);
         foreach (var c in startBatch)
