@@ -86,6 +86,26 @@ public class PhysicsTests
         Assert.InRange(zone.Count - 1, 14, 16);
     }
 
+    [Fact]
+    public void ACopyOfAListeningObjectHearsItsOwnTriggers()
+    {
+        using var world = new World();
+        var (zone, _, journal) = TriggerRun(-1.75f, 5f);
+        world.Step(Step);                                  // the zone listens from here on
+        var copy = GameObject.Instantiate(zone);
+        copy.name = "Copy";
+        copy.transform.position = new Vector3(0, 0, 5);    // a runner of its own passes through it
+        var runner = new GameObject("Other");
+        runner.transform.position = new Vector3(-1.75f, 0, 5);
+        Add<SphereCollider>(runner, s => s.radius = 0.25f);
+        Add<Rigidbody>(runner, r => r.isKinematic = true);
+        Add<Slide>(runner, s => s.speed = 5f);
+        world.Run(2f, Step);
+        Assert.Contains(journal, e => e.EndsWith(":Zone:Enter:Runner"));
+        Assert.Contains(journal, e => e.EndsWith(":Copy:Enter:Other"));
+        Assert.Contains(journal, e => e.EndsWith(":Copy:Exit:Other"));
+    }
+
     /// <summary>Hears only the stays of its object's triggers.</summary>
     sealed class Stays : Component
     {

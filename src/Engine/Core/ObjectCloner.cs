@@ -30,7 +30,8 @@ static class ObjectCloner
         {
             if (c.destroyed) continue;
             var cc = (Component)CloneShallow(c);
-            cc.gameObject = null; cc.awoken = cc.started = cc.destroyed = cc.isEnabledNow = cc.inStartQueue = false;
+            // a copy starts its life afresh: its own start, its own place among the physics' listeners
+            cc.gameObject = null; cc.awoken = cc.started = cc.destroyed = cc.isEnabledNow = cc.inStartQueue = cc.listening = false;
             dst.components.Add(cc);
             dst.componentsStamp++;
             cc.gameObject = dst;
