@@ -66,10 +66,20 @@ public sealed class TagPortrait : Component
     void FitLabel()
     {
         if (labelSize <= 0f) labelSize = label.fontSize;
+        float room = label.rectTransform != null ? label.rectTransform.sizeDelta.X : 0f;
+        // the match sets the same picture every frame: the same name in the same room keeps the size it was fitted to
+        if (fitted && ReferenceEquals(label.text, fittedText) && room == fittedRoom && label.fontSize == fittedSize
+            && ReferenceEquals(UiText.Measurer, fittedBy)) return;
         label.fontSize = labelSize;
-        float room = label.rectTransform != null ? label.rectTransform.sizeDelta.X : 0f, need = label.preferredWidth;
+        float need = label.preferredWidth;
         if (room > 0f && need > room) label.fontSize = labelSize * room / need;
+        fitted = true; fittedText = label.text; fittedRoom = room; fittedSize = label.fontSize; fittedBy = UiText.Measurer;
     }
+
+    bool fitted;
+    string fittedText;
+    float fittedRoom, fittedSize;
+    Func<string, float, System.Numerics.Vector2> fittedBy;
 
     /// <summary>Drawn at all (a disabled image draws nothing).</summary>
     public bool Visible
