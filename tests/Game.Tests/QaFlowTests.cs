@@ -37,3 +37,25 @@ public class MenuPressTests
         Assert.Equal(SceneNames.CharacterSelection, f.Active);
     }
 }
+
+/// <summary>What a watcher sees of the player's controls.</summary>
+public class WatchScreenTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_key_legend_is_left_out_of_a_watched_match_where_the_watch_badge_sits(bool watched)
+    {
+        var services = new Services();
+        using var w = GameBoot.CreateWorld(services, 3);
+        w.IsHeadless = true;
+        if (watched) Game.menus.WatchSession.Begin(w, 2, Game.menus.WatchKinds.OneOnOne, 50, 50);
+        Content.Scenes.MatchScene scene = null;
+        w.Scenes.SetBuildList(GameBoot.BuildList().Select(d => d.Name == SceneNames.GamePlay
+            ? new SceneDef(d.Name, world => scene = Content.Scenes.GamePlayScene.BuildMatch(world)) : d));
+        w.Scenes.LoadImmediately(SceneNames.GamePlay);
+        var legend = scene.Director.Director.ControlSchemeOBJ.transform.Find("Legend").gameObject;
+        Assert.Equal(!watched, legend.activeSelf);
+        Game.menus.WatchSession.Of(w)?.End();
+    }
+}

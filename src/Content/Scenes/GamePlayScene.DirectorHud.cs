@@ -247,6 +247,8 @@ static class FightHudLayout
         var legend = UiKit.Panel(panel.transform, "Legend", UiKit.Bottom, new Vector2(860, 48), new Vector2(-40, 14));
         UiKit.Label(legend.transform, "Keys", KeyLegend(GameInput.Map), FontSizes.Small,
             UiKit.Center, new Vector2(840, 40), Vector2.Zero, Palette.Cream, outline: 0f);
+        // a watcher plays no keys, and the watch badge sits where the legend would
+        if (Game.menus.WatchSession.Of(World.Current) != null) legend.gameObject.SetActive(false);
         // With the keyboard scheme the fighter reads punch and kick itself; block and dodge are holds here.
         var block = Action(panel.transform, "Block", "shield", new Vector2(-150, 110), 90f, Block, Palette.PlayerBlue);
         var dodge = Action(panel.transform, "Dodge", "dodge", new Vector2(-40, 196), 84f, Dodge, Palette.Stamina);
