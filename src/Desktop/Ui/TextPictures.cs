@@ -9,13 +9,13 @@ namespace Desktop.Ui;
 /// the text drawn eight or twelve times around itself, plus its shadow: on a software rasterizer those copies
 /// were an eighth of the whole match frame (a third of the HUD's pixels, and thousands of glyph triangles), and
 /// the HUD's outlined texts change a few times a second at most. The picture holds the layers as drawn (with
-/// straight alpha, so it blends like any other UI texture and stays in the UI's batch); it is remade when the
-/// text, its size or its colours change, and a text that keeps changing is drawn directly instead.</summary>
+/// straight alpha, so it blends like any other UI texture); it is remade when the text, its size or its colours
+/// change, and a text that keeps changing is drawn directly instead.</summary>
 static class TextPictures
 {
     sealed class Entry
     {
-        public RenderTexture2D picture, layers;
+        public Texture2D picture;
         public int width, height, margin;
         public string text;
         public float size, outline;
@@ -27,15 +27,9 @@ static class TextPictures
     static readonly Dictionary<UiText, Entry> entries = new(ReferenceEqualityComparer.Instance);
     static readonly List<UiText> stale = new();
     static long frame;
-    static Shader straighten;
-    static bool shaderTried;
-
-    /// <summary>Turns premultiplied layers into straight alpha, so the picture blends with the UI's usual mode.</summary>
-    const string StraightenFs = @"#version 330
-in vec2 fragTexCoord;
-uniform sampler2D texture0;
-out vec4 finalColor;
-void main() { vec4 c = texture(texture0, fragTexCoord); finalColor = c.a > 0.0 ? vec4(c.rgb / c.a, c.a) : vec4(0.0); }";
+    /// <summary>Where pictures are drawn; each is then read back and kept as a plain texture. (A texture that is
+    /// also a render target made the software rasterizer finish the frame so far before the UI could go on.)</summary>
+    static RenderTexture2D easel;
 
     /// <summary>Off for the benchmark's "before" way: every text drawn layer by layer, as before.</summary>
     public static bool Enabled { get; set; } = true;
@@ -65,14 +59,11 @@ void main() { vec4 c = texture(texture0, fragTexCoord); finalColor = c.a > 0.0 ?
         {
             // remade two frames running: a ticking or pulsing text, cheaper drawn directly for a while
             if (frame - e.made <= 1) { e.direct = frame + 60; e.made = frame; return false; }
-            if (!Make(e, line, size, outline, shadow, main, edge, shade)) { e.direct = long.MaxValue; return false; }
+            if (!Make(e, line, size, outline, shadow, main, edge, shade)) { e.direct = frame + 600; return false; }
             e.made = frame;
         }
         var tint = new RlColor((byte)255, (byte)255, (byte)255, (byte)Math.Clamp((int)MathF.Round(alpha * 255f), 0, 255));
-        // render targets are stored bottom-up: a negative source height turns the picture the right way up, and
-        // what was drawn at the top of the target lies at the end of its texture
-        var tex = e.picture.Texture;
-        Raylib.DrawTextureRec(tex, new Rectangle(0, tex.Height - e.height, e.width, -e.height), at - new Vector2(e.margin), tint);
+        Raylib.DrawTextureRec(e.picture, new Rectangle(0, 0, e.width, e.height), at - new Vector2(e.margin), tint);
         return true;
     }
 
@@ -94,33 +85,26 @@ void main() { vec4 c = texture(texture0, fragTexCoord); finalColor = c.a > 0.0 ?
         UiFonts.Draw(line, p, size, main);
     }
 
-    static bool Make(Entry e, string line, float size, float outline, Vector2 shadow, RlColor main, RlColor edge, RlColor shade)
+    static unsafe bool Make(Entry e, string line, float size, float outline, Vector2 shadow, RlColor main, RlColor edge, RlColor shade)
     {
-        if (!shaderTried)
-        {
-            shaderTried = true;
-            straighten = Raylib.LoadShaderFromMemory(null, StraightenFs);
-        }
-        if (straighten.Id == 0) return false;
         // room for the outline, the shadow and glyphs reaching past their advance
         int margin = (int)MathF.Ceiling(outline + 1.5f * MathF.Max(MathF.Abs(shadow.X), MathF.Abs(shadow.Y)) + size * 0.2f + 2f);
         var m = UiFonts.Measure(line, size);
         int w = (int)MathF.Ceiling(m.X) + 2 * margin, h = (int)MathF.Ceiling(MathF.Max(m.Y, size)) + 2 * margin;
-        if (w > 4096 || h > 4096) return false;
-        if (e.picture.Id == 0 || e.picture.Texture.Width < w || e.picture.Texture.Height < h)
+        if (w > 2048 || h > 512) return false;
+        // as small as the texts so far need: the whole easel is read back for each picture
+        if (easel.Id == 0 || easel.Texture.Width < w || easel.Texture.Height < h)
         {
-            Unload(e);
-            // a little larger than asked, so a ticking clock or a growing number does not remake it
-            int tw = w + 32, th = h + 8;
-            e.layers = Raylib.LoadRenderTexture(tw, th);
-            e.picture = Raylib.LoadRenderTexture(tw, th);
-            if (e.layers.Id == 0 || e.picture.Id == 0) { Unload(e); return false; }
+            int ew = Math.Max(w, easel.Texture.Width), eh = Math.Max(h, easel.Texture.Height);
+            if (easel.Id != 0) Raylib.UnloadRenderTexture(easel);
+            easel = Raylib.LoadRenderTexture((ew + 63) / 64 * 64, (eh + 15) / 16 * 16);
+            if (easel.Id == 0) return false;
         }
         e.width = w; e.height = h; e.margin = margin;
         e.text = line; e.size = size; e.outline = outline; e.shadow = shadow; e.main = main; e.edge = edge; e.shade = shade;
 
         // the layers over transparent black, colour premultiplied and coverage accumulated as the window would
-        Raylib.BeginTextureMode(e.layers);
+        Raylib.BeginTextureMode(easel);
         Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
         const int SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, One = 1, Add = 0x8006;
         Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, Add, Add);
@@ -130,24 +114,37 @@ void main() { vec4 c = texture(texture0, fragTexCoord); finalColor = c.a > 0.0 ?
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Raylib.EndTextureMode();
 
-        // then divided back into straight alpha, copied texel for texel
-        Raylib.BeginTextureMode(e.picture);
-        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
-        Rlgl.DisableColorBlend();
-        Raylib.BeginShaderMode(straighten);
-        var src = e.layers.Texture;
-        Raylib.DrawTextureRec(src, new Rectangle(0, 0, src.Width, -src.Height), Vector2.Zero, RlColor.White);
-        Raylib.EndShaderMode();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        Raylib.EndTextureMode();
-        return true;
+        // read back (bottom-up), turned the right way up and divided back into straight alpha, so the picture
+        // blends with the UI's usual mode and stays in its batch
+        var full = Raylib.LoadImageFromTexture(easel.Texture);
+        var img = Raylib.GenImageColor(w, h, new RlColor(0, 0, 0, 0));
+        try
+        {
+            var src = (byte*)full.Data; var dst = (byte*)img.Data;
+            int fw = full.Width, fh = full.Height;
+            for (int y = 0; y < h; y++)
+            {
+                // the easel's top row (where the layers were drawn) is the texture's last
+                byte* srow = src + (long)(fh - 1 - y) * fw * 4, drow = dst + (long)y * w * 4;
+                for (int x = 0; x < w; x++)
+                {
+                    int a = srow[x * 4 + 3];
+                    if (a == 0) { drow[x * 4] = drow[x * 4 + 1] = drow[x * 4 + 2] = drow[x * 4 + 3] = 0; continue; }
+                    for (int c = 0; c < 3; c++) drow[x * 4 + c] = (byte)Math.Min(255, (srow[x * 4 + c] * 255 + a / 2) / a);
+                    drow[x * 4 + 3] = (byte)a;
+                }
+            }
+            if (e.picture.Id != 0 && (e.picture.Width != w || e.picture.Height != h)) { Raylib.UnloadTexture(e.picture); e.picture = default; }
+            if (e.picture.Id == 0) e.picture = Raylib.LoadTextureFromImage(img);
+            else Raylib.UpdateTexture(e.picture, img.Data);
+        }
+        finally { Raylib.UnloadImage(full); Raylib.UnloadImage(img); }
+        return e.picture.Id != 0;
     }
 
     static void Unload(Entry e)
     {
-        if (e.layers.Id != 0) Raylib.UnloadRenderTexture(e.layers);
-        if (e.picture.Id != 0) Raylib.UnloadRenderTexture(e.picture);
-        e.layers = default; e.picture = default;
+        if (e.picture.Id != 0) Raylib.UnloadTexture(e.picture);
+        e.picture = default;
     }
 }
