@@ -42,12 +42,12 @@ public static class FightProbe
         return 0;
     }
 
-    public static Tally Run(int level, int matches, int firstSeed = 1000, Action<World> tweak = null, string profile = AutoplayFlag.NewPlayer)
+    public static Tally Run(int level, int matches, int firstSeed = 1000, Action<World> tweak = null, string profile = AutoplayFlag.NewPlayer, bool keyboard = false)
     {
         var t = new Tally();
         for (int i = 0; i < matches; i++)
         {
-            var (w, s) = MatchBenchmark.NewMatch(level, firstSeed + i, profile);
+            var (w, s) = MatchBenchmark.NewMatch(level, firstSeed + i, profile, keyboard);
             var health = new Dictionary<User_Stats, float>();
             ComboManager cm = null;
             FKManage director = null;
@@ -124,11 +124,11 @@ public static class FightProbe
         return t;
     }
 
-    public static void Report(int matches, int[] levels, TextWriter o, Action<World> tweak = null, string profile = AutoplayFlag.NewPlayer)
+    public static void Report(int matches, int[] levels, TextWriter o, Action<World> tweak = null, string profile = AutoplayFlag.NewPlayer, bool keyboard = false, int firstSeed = 1000)
     {
         foreach (int level in levels)
         {
-            var t = Run(level, matches, tweak: tweak, profile: profile);
+            var t = Run(level, matches, firstSeed, tweak, profile, keyboard);
             double n = Math.Max(1, t.Matches);
             o.WriteLine(string.Format(CultureInfo.InvariantCulture, "level {0}: bot won {1} of {2}; per match: {3:0} s of round, {4:0} s on scripted moves (AI paused), {5:0} s AI held by the reaction flag",
                 level, t.Wins, t.Matches, t.GameSeconds / n, t.PausedSeconds / n, t.AiIdleSeconds / n));

@@ -15,7 +15,7 @@ public class MatchBenchmark
     public const float Frame = 1f / 60f;
 
     /// <summary>Builds the match scene with the bot playing the player's side.</summary>
-    public static (World world, Services services) NewMatch(int level, int seed, string profile = AutoplayFlag.NewPlayer)
+    public static (World world, Services services) NewMatch(int level, int seed, string profile = AutoplayFlag.NewPlayer, bool keyboard = false)
     {
         var services = new Services();
         services.Set(new AutoplayFlag { ExitAtResult = true, Profile = profile });
@@ -26,6 +26,8 @@ public class MatchBenchmark
         // as the level screen stores it before every match: the tag partners and the second opponent's
         // call only come in such a match
         services.Prefs.SetString(Game.foundation.PrefKeys.GamePlay, Game.foundation.PrefKeys.Values.SinglePlayer);
+        // the keyboard scheme: the bot presses the keys (random attack styles, no button rest)
+        if (keyboard) services.Prefs.SetString(Content.Scenes.GamePlayScene.ControlSchemePref, "Keyboard");
         Log.Enabled = false;
         w.Scenes.LoadImmediately("GamePlay");
         return (w, services);

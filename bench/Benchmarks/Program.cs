@@ -36,8 +36,10 @@ public static class Program
             // "profile=masher" (or "profile=new"): how the bot plays
             string profile = rest.Where(a => a.StartsWith("profile=")).Select(a => a[8..]).FirstOrDefault();
             // "name=value" knobs of Tweaks, to try a balance before authoring it
+            // "scheme=keyboard": the keyboard scheme instead of the touch buttons
+            bool keyboard = rest.Contains("scheme=keyboard");
             WinRate.Report(matches, levels, Console.Out, profile == "masher" ? Engine.AutoplayFlag.Masher : Engine.AutoplayFlag.NewPlayer,
-                Tweaks.Parse(rest.Where(a => a.Contains('='))));
+                Tweaks.Parse(rest.Where(a => a.Contains('='))), keyboard);
             return;
         }
         // "fight-probe [N] [LEVEL ...]": where each side's health went in N bot matches per level.
@@ -48,8 +50,10 @@ public static class Program
             int[] levels = rest.Where(a => !a.Contains('=')).Select(int.Parse).DefaultIfEmpty(0).ToArray();
             string profile = rest.Where(a => a.StartsWith("profile=")).Select(a => a[8..]).FirstOrDefault();
             FightProbe.Trace = rest.Contains("trace=1");
+            // "scheme=keyboard", "seed=N" (the first seed, 1000 by default)
+            int firstSeed = rest.Where(a => a.StartsWith("seed=")).Select(a => int.Parse(a[5..])).DefaultIfEmpty(1000).First();
             FightProbe.Report(matches, levels, Console.Out, Tweaks.Parse(rest.Where(a => a.Contains('='))),
-                profile == "masher" ? Engine.AutoplayFlag.Masher : Engine.AutoplayFlag.NewPlayer);
+                profile == "masher" ? Engine.AutoplayFlag.Masher : Engine.AutoplayFlag.NewPlayer, rest.Contains("scheme=keyboard"), firstSeed);
             return;
         }
         // "contact-probe [N] [LEVEL ...]": whether the paired moves put one body inside the other.

@@ -11,7 +11,7 @@ public static class Tweaks
     static float F(string v) => float.Parse(v, CultureInfo.InvariantCulture);
 
     /// <summary>Knobs the win-rate and probe commands read themselves, not match values.</summary>
-    static readonly string[] OwnKeys = { "profile", "trace" };
+    static readonly string[] OwnKeys = { "profile", "trace", "scheme", "seed" };
 
     public static Action<World> Parse(IEnumerable<string> args)
     {
