@@ -82,7 +82,7 @@ public static class FightProbe
                 if (Trace && dir != null && dir.Enemy != null)
                 {
                     var info = dir.Enemy.gameObject.GetComponent<Animator>().GetCurrentAnimatorStateInfo(0);
-                    if (info.name != lastState) Console.WriteLine($"    {Time.time:0.00} enemy state {info.name}");
+                    if (info.name != lastState) Console.WriteLine($"    {Time.time:0.00} enemy state {info.name} defend={Game.ringactions.Defends.isDefend}");
                     if (Component.Alive(cm) && !ComboManager.comboInPlay && !cm.forEnemyReaction && dir.RoundStarted && dir.LocalPlayer != null)
                     {
                         var ai = dir.Enemy.gameObject.GetComponent<AIControlInput>();

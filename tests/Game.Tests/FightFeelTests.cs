@@ -351,7 +351,8 @@ public class FightFeelTests
 
     /// <summary>A player hammering the attack buttons as fast as a thumb goes and taking the combo the moment it
     /// lights up used to meet an opponent who never landed a blow: every press chained into the next attack and
-    /// each landed blow held the AI still. The opponent must get its blows in on such a player too.</summary>
+    /// each landed blow held the AI still. The opponent must get its blows in on such a player too (how much they
+    /// cost is the balance's business, measured in the win-rate benchmark).</summary>
     [Theory]
     [InlineData(1000)]
     [InlineData(1003)]
@@ -367,7 +368,7 @@ public class FightFeelTests
         Assert.True(tally.Decided);
         var player = m.Roster.CurrentPlayer.GetComponent<User_Stats>();
         Assert.True(tally.HitsEnemy >= 2, $"the opponent landed {tally.HitsEnemy} blows on a masher");
-        Assert.True(player.Health < 95f, $"a masher kept {player.Health:0} health");
+        Assert.True(player.Health < 100f, $"a masher kept all its health");
     }
 
     [Fact]

@@ -37,10 +37,6 @@ public static class FighterClips
     public const float PlayerRecovery = 0.4f;
     /// <summary>Seconds a hit reaction keeps the fighter busy (the flinch); attacks may start from 30 % of it on.</summary>
     public const float Flinch = 0.25f;
-    /// <summary>Stamina a landed blow knocks out of the one hit (the event's value; the rules spend three times it),
-    /// so a fighter's stamina follows its health down and its blows keep their weight (the hit rules scale a blow by
-    /// health over stamina).</summary>
-    public const float Winded = 2.5f;
 
     public sealed record Attack(ClipBuilder clip, float impact, float damage, int hitId, string limb);
 
@@ -302,7 +298,6 @@ public static class FighterClips
             // busy only for the flinch: the hit fighter may answer while it recovers
             .Curve(AnimParams.Busy, (0f, 1f), (Flinch, 1f), (Flinch + 0.05f, 0f), (length, 0f))
             .Event(0.02f, pain);
-        c.Event(0.1f, "TakeStamina", Winded);
         return c;
     }
 
@@ -338,7 +333,6 @@ public static class FighterClips
             .Root(0.3f, forward: -0.35f).Root(0.7f, forward: -0.55f).Root(1.0f, forward: -0.6f)
             .Curve(AnimParams.Busy, (0f, 1f), (0.9f, 1f), (1f, 0f))
             .Event(0.03f, "PainSFX2");
-        c.Event(0.1f, "TakeStamina", Winded);
         return c;
     }
 
