@@ -155,6 +155,26 @@ public class TagCallTests
         Assert.True(lm.enemy[first].activeSelf); // and fights on from there
     }
 
+    /// <summary>The label over the enemy's bar names the fighter in the ring, not the one who tagged out.</summary>
+    [Theory]
+    [InlineData(TagLevel)]
+    [InlineData(TwoEnemyLevel)]
+    public void AfterTheEnemySideChangesFighterTheBarLabelNamesTheNewOne(int level)
+    {
+        using var m = Match(level);
+        ToFreeFight(m, Sides.Enemy);
+        var d = m.Director; var names = m.Scene.Director.Names;
+        m.RunUntil("the names are written", () => d.AppliedName, 5f);
+        string before = names.BadgeOf(m.Enemy).RingName;
+        Assert.StartsWith(FKManage.Spread(before).ToUpperInvariant(), d.Player2NameUI.text);
+        if (level == TagLevel) m.Combo.SecondEnemyCall(); else m.Enemy.GetComponent<User_Stats>().Health = 40f;
+        m.RunUntil("the enemy side's change", () => m.Combo.tagsByEnemy == 1, 15f);
+        m.Step(2);
+        string after = names.BadgeOf(m.Enemy).RingName;
+        Assert.NotEqual(before, after);
+        Assert.StartsWith(FKManage.Spread(after).ToUpperInvariant(), d.Player2NameUI.text);
+    }
+
     /// <summary>Clips that never bring a double within reach (here they stand still) must not leave the match on
     /// the doubles: each stage snaps into place when its time is up and the call goes on.</summary>
     [Theory]

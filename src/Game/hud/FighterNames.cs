@@ -39,7 +39,16 @@ public sealed class FighterNames : Component
         if (!Alive(lm)) return;
         var p = lm.CurrentPlayer; var e = lm.CurrentEnemy;
         if (p != shownPlayer) { shownPlayer = p; NamePlayer(p); Show(BadgeOf(p), playerCaption, playerIntro, playerFace, playerHair, playerBack); }
-        if (e != shownEnemy) { shownEnemy = e; Show(BadgeOf(e), enemyCaption, enemyIntro, enemyFace, enemyHair, enemyBack); }
+        if (e != shownEnemy) { shownEnemy = e; NameEnemy(e); Show(BadgeOf(e), enemyCaption, enemyIntro, enemyFace, enemyHair, enemyBack); }
+    }
+
+    /// <summary>The label over the enemy's bar follows the fighter in the ring too: after a tag or the second
+    /// opponent's entry it named the one who left.</summary>
+    void NameEnemy(GameObject enemy)
+    {
+        if (director == null || !director.AppliedName || BadgeOf(enemy)?.RingName is not { Length: > 0 } n) return;
+        director.Player2Name = n;
+        director.SetupName();
     }
 
     /// <summary>The player's labels show the chosen wrestler's ring name; a tag swap renames them.</summary>
