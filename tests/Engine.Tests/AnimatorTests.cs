@@ -556,6 +556,7 @@ public class AnimatorMotionTests
         first.AddParameter("Zoom", AnimatorControllerParameterType.Int, 1);
         first.AddState("Idle", Still("idle"));
         first.AddState("Other", Still("other"));
+        first.AddLayer("Upper", 0.25f).AddState(new AnimatorState("Wave") { clip = Still("wave") });
         var second = new AnimatorController("Second") { defaultState = "Start" };
         second.AddParameter("Zoom", AnimatorControllerParameterType.Int, 5).AddParameter("Ready", AnimatorControllerParameterType.Bool, 1);
         second.AddState("Before", Still("before"));
@@ -564,7 +565,11 @@ public class AnimatorMotionTests
         Assert.Equal(1, a.GetInteger("Zoom"));
         a.SetInteger("Zoom", 2);
         a.Play("Other");
+        a.SetLayerWeight(1, 0.9f);
         Run(w, 0.5f);
+        a.CrossFade("Idle", 1f);
+        Run(w, 0.2f);
+        Assert.True(a.IsInTransition(0));
 
         a.runtimeAnimatorController = second;
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Start"));
@@ -573,7 +578,11 @@ public class AnimatorMotionTests
         Assert.True(a.GetBool("Ready"));
 
         a.runtimeAnimatorController = first;
+        // taken back, the first controller starts as new, not where it was left (mid-fade, its layer reweighed)
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        Assert.Equal(0f, a.GetCurrentAnimatorStateInfo(0).normalizedTime);
+        Assert.False(a.IsInTransition(0));
+        Assert.Equal(0.25f, a.GetLayerWeight(1));
         Assert.Equal(1, a.GetInteger("Zoom"));
     }
 

@@ -5,14 +5,17 @@ namespace Engine.Tests;
 
 /// <summary>The engine's per-frame paths that game code leans on all match long allocate nothing once warm:
 /// delayed calls asked for again and again, animation events with an argument, objects shown and hidden (an
-/// animated one rebinding), and the ledger that finds allocations when they come back.</summary>
+/// animated one rebinding), controllers swapped in and out, and the ledger that finds allocations when they come back.</summary>
 public class FrameAllocationTests
 {
     /// <summary>Every frame: asks for a delayed call (they pile up and fire, as the match's director and enemy AI
-    /// ask), cancels another, and hides or shows the animated body and a small tree of objects.</summary>
+    /// ask), cancels another, hides or shows the animated body and a small tree of objects, and swaps a
+    /// second body's controller for a move's and back (as a double takes a move's controller).</summary>
     sealed class Busy : Component
     {
-        public GameObject body, tree;
+        public GameObject body, tree, swapped;
+        public AnimatorController walk, move;
+        public int swaps;
         public int ticks;
         public void Tick() => ticks++;
         public void Never() { }
@@ -23,6 +26,12 @@ public class FrameAllocationTests
             CancelInvoke(nameof(Never));
             if (Time.frameCount % 20 == 0) body.SetActive(!body.activeSelf);
             tree.SetActive(Time.frameCount % 2 == 0);
+            if (Time.frameCount % 5 == 0)
+            {
+                var a = swapped.GetComponent<Animator>();
+                a.runtimeAnimatorController = a.runtimeAnimatorController == walk ? move : walk;
+                swaps++;
+            }
         }
     }
 
@@ -46,10 +55,19 @@ public class FrameAllocationTests
         var c = new AnimatorController("Walk") { defaultState = "Walk" };
         c.AddState("Walk", clip);
         Animate(body, c); // shown again, it starts over (the state machine is reset)
+        // the move: a curve drives a parameter, and a second layer with a mask plays over the base
+        var punch = Swing("punch", 0.4f, loop: true, degrees: 40f);
+        punch.SetFloatCurve("Reach", new[] { new FloatKey(0f, 0f), new FloatKey(0.4f, 1f) });
+        var move = new AnimatorController("Move") { defaultState = "Punch" };
+        move.AddParameter("Reach", AnimatorControllerParameterType.Float, 0.5f);
+        move.AddState("Punch", punch);
+        move.AddLayer("Arms", 0.5f, new[] { Bones.Spine }).AddState(new AnimatorState("Swing") { clip = Swing("arms", 0.3f, loop: true) });
         var tree = new GameObject("Tree");
         for (int i = 0; i < 3; i++) new GameObject($"Leaf{i}").transform.SetParent(tree.transform, false);
         var busy = new GameObject("Busy").AddComponent<Busy>();
-        busy.body = body; busy.tree = tree;
+        var swapped = Rig("Double");
+        Animate(swapped, c);
+        busy.body = body; busy.tree = tree; busy.swapped = swapped; busy.walk = c; busy.move = move;
         return (w, busy, hits);
     }
 
@@ -60,7 +78,7 @@ public class FrameAllocationTests
         var ledger = new AllocationLedger();
         w.Allocations = ledger; // on from the start, so its own lines are made in the warm-up
         Run(w, 3f); // warm-up: first binds, the pooled calls' first entries, the methods' look-ups
-        int ticks = busy.ticks, events = hits.calls;
+        int ticks = busy.ticks, events = hits.calls, swaps = busy.swaps;
         var charged = ledger.Lines.ToDictionary(l => (l.Area, l.What), l => l.Bytes);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 240; i++) w.Step(Frame);
@@ -68,6 +86,7 @@ public class FrameAllocationTests
         w.Allocations = null;
 
         Assert.True(busy.ticks > ticks + 100, "the delayed calls fired");
+        Assert.True(busy.swaps > swaps + 40, "the controllers were swapped");
         Assert.True(hits.calls >= events + 4 && hits.damage == 2.5f && hits.id == 3, "the events fired with their arguments");
         var where = ledger.Lines.Where(l => l.Bytes != charged.GetValueOrDefault((l.Area, l.What)))
             .Select(l => $"{l.Area} {l.What}: {l.Bytes - charged.GetValueOrDefault((l.Area, l.What))} B");

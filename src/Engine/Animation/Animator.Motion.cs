@@ -81,23 +81,10 @@ public partial class Animator
 
     // ---------------- curves that drive parameters ----------------
 
-    void CollectDrivenParameters()
+    void UseDrivenParameters(DrivenParameters d)
     {
-        var names = new List<string>();
-        foreach (var clip in controller.animationClips)
-            foreach (var c in clip.floatCurves)
-                if (!names.Contains(c.parameter)) names.Add(c.parameter);
-        driven = names.ToArray();
-        drivenDefault = new float[driven.Length];
-        drivenAcc = new float[driven.Length];
-        drivenCover = new float[driven.Length];
-        drivenSlot = new int[driven.Length];
-        for (int i = 0; i < driven.Length; i++)
-        {
-            drivenSlot[i] = paramNames.SlotOf(driven[i]);
-            foreach (var p in controller.parameters)
-                if (p.name == driven[i]) drivenDefault[i] = p.defaultValue;
-        }
+        driven = d.names; drivenDefault = d.defaults; drivenSlot = d.slots;
+        if (drivenAcc.Length < driven.Length) { drivenAcc = new float[driven.Length]; drivenCover = new float[driven.Length]; }
     }
 
     void DriveCurves()
@@ -105,7 +92,7 @@ public partial class Animator
         if (driven.Length == 0 || layers.Length == 0) return;
         var l = layers[0];
         if (l.cur.state == null) return;
-        Array.Clear(drivenAcc); Array.Clear(drivenCover);
+        Array.Clear(drivenAcc, 0, driven.Length); Array.Clear(drivenCover, 0, driven.Length);
         float total = 0;
         float fw = l.FadeWeight;
         total += CurveSlot(l.cur, 1f - fw);
@@ -146,5 +133,36 @@ public partial class Animator
         // a loop at exactly the end of a pass shows its last frame, not its first
         if (loops && f == 0f && normalized > 0f) f = 1f;
         return f * clip.length;
+    }
+}
+
+/// <summary>The float parameters a controller's clip curves drive: each name once, in the order the clips and
+/// their curves come, with its declared default and its slot in the controller's name table. Made once per
+/// controller and shared by the animators that play it.</summary>
+sealed class DrivenParameters
+{
+    public readonly string[] names;
+    public readonly float[] defaults;
+    public readonly int[] slots;
+
+    DrivenParameters(string[] names, float[] defaults, int[] slots) { this.names = names; this.defaults = defaults; this.slots = slots; }
+
+    public static DrivenParameters Of(AnimatorController controller)
+    {
+        var list = new List<string>();
+        foreach (var clip in controller.animationClips)
+            foreach (var c in clip.floatCurves)
+                if (!list.Contains(c.parameter)) list.Add(c.parameter);
+        var names = list.ToArray();
+        var defaults = new float[names.Length];
+        var slots = new int[names.Length];
+        var table = controller.ParameterNames;
+        for (int i = 0; i < names.Length; i++)
+        {
+            slots[i] = table.SlotOf(names[i]);
+            foreach (var p in controller.parameters)
+                if (p.name == names[i]) defaults[i] = p.defaultValue;
+        }
+        return new DrivenParameters(names, defaults, slots);
     }
 }

@@ -47,9 +47,10 @@ public partial class Animator
     void ResetParameters()
     {
         var table = controller == null ? ParameterNames.Empty : controller.ParameterNames;
-        if (!ReferenceEquals(table, paramNames) || floatValue.Length != table.Count)
+        // the values' arrays only grow: a controller swapped in with a table no larger reuses them
+        paramNames = table;
+        if (floatValue.Length < table.Count)
         {
-            paramNames = table;
             int n = table.Count;
             floatValue = new float[n]; intValue = new int[n]; boolValue = new bool[n];
             hasFloat = new bool[n]; hasInt = new bool[n]; hasBool = new bool[n]; trigger = new bool[n];

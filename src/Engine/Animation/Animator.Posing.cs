@@ -25,8 +25,7 @@ public partial class Animator
             oldRestRot = ArrayPool<Quaternion>.Shared.Rent(n); Array.Copy(restRot, oldRestRot, n);
             oldRestPos = ArrayPool<Vector3>.Shared.Rent(n); Array.Copy(restPos, oldRestPos, n);
             Array.Clear(bones); Array.Clear(written); Array.Clear(restRot); Array.Clear(restPos);
-            Array.Clear(outRot); Array.Clear(outPos); Array.Clear(accRot); Array.Clear(accPos);
-            Array.Clear(tmpRot); Array.Clear(tmpPos); Array.Clear(accW);
+            Array.Clear(outRot); Array.Clear(outPos);
         }
         else
         {
@@ -35,9 +34,8 @@ public partial class Animator
             written = new bool[n];
             restRot = new Quaternion[n]; restPos = new Vector3[n];
             outRot = new Quaternion[n]; outPos = new Vector3[n];
-            accRot = new Quaternion[n]; accPos = new Vector3[n];
-            tmpRot = new Quaternion[n]; tmpPos = new Vector3[n];
-            accW = new float[n];
+            // the sums of a pose worked out at once are made when one is (most animators never need them)
+            accRot = Array.Empty<Quaternion>();
         }
         anyBone = false;
         for (int i = 0; i < n; i++)
@@ -281,6 +279,12 @@ public partial class Animator
     void PoseAtOnce()
     {
         int n = bones.Length;
+        if (accRot.Length != n)
+        {
+            // cleared or overwritten before every use, so they need no clearing on a rebind
+            accRot = new Quaternion[n]; accPos = new Vector3[n]; accW = new float[n];
+            tmpRot = new Quaternion[n]; tmpPos = new Vector3[n];
+        }
         for (int li = 0; li < layers.Length; li++)
         {
             var l = layers[li];

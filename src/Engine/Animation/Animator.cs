@@ -29,7 +29,7 @@ public partial class Animator : Component, ICloneAware
     public AnimatorController runtimeAnimatorController
     {
         get => controller;
-        set { controller = value; Rebind(); }
+        set { controller = value; bindDirty = true; ResetStateMachine(); }
     }
 
     // ---------------- parameters: Animator.Parameters.cs ----------------
@@ -120,7 +120,8 @@ public partial class Animator : Component, ICloneAware
     float[] accW = Array.Empty<float>();
     Quaternion headRestRel = Quaternion.Identity;
 
-    // float parameters driven by clip curves
+    // float parameters driven by clip curves: the controller's list (names, defaults, slots in its name table)
+    // and this animator's sums, which only grow
     string[] driven = Array.Empty<string>();
     int[] drivenSlot = Array.Empty<int>();
     float[] drivenDefault = Array.Empty<float>(), drivenAcc = Array.Empty<float>(), drivenCover = Array.Empty<float>();
@@ -133,44 +134,49 @@ public partial class Animator : Component, ICloneAware
     public void Rebind()
     {
         bindDirty = true;
-        ResetStateMachine();
+        ResetStateMachine(rebindAsked: true);
     }
 
-    /// <param name="shownAgain">The object was shown again: the controller is the one it had, so what only
-    /// the controller decides (the clip-driven parameters) is kept. A rebind asked for works it all out again
-    /// (a controller may have gained states since).</param>
-    void ResetStateMachine(bool shownAgain = false)
+    /// <param name="rebindAsked">An explicit <see cref="Rebind"/>: the clip-driven parameters are worked out
+    /// again from the controller (it may have gained states since). Otherwise (a controller swapped in, the
+    /// object shown again) the controller's own list is used.</param>
+    void ResetStateMachine(bool rebindAsked = false)
     {
         generation++;
         ResetParameters();
         if (controller == null) { layers = Array.Empty<LayerRuntime>(); return; }
-        // Reset with the same controller (the doubles are shown again many times a match): the layers' runtime
-        // objects are set back as new instead of made again.
-        bool same = ReferenceEquals(controller, resetFor) && layers.Length == controller.layers.Count;
-        if (!same) layers = new LayerRuntime[controller.layers.Count];
+        // Each controller this animator has played keeps its layers' runtime objects (the doubles swap move
+        // controllers in many times a match): they are set back as new instead of made again.
+        layerSets ??= new Dictionary<AnimatorController, LayerRuntime[]>(ReferenceEqualityComparer.Instance);
+        int count = controller.layers.Count;
+        bool known = layerSets.TryGetValue(controller, out var set) && set.Length == count;
+        if (!known)
+        {
+            set = new LayerRuntime[count];
+            for (int i = 0; i < count; i++) set[i] = new LayerRuntime();
+            layerSets[controller] = set;
+        }
+        layers = set;
         for (int i = 0; i < layers.Length; i++)
         {
             var def = controller.layers[i];
-            var lr = same ? layers[i].Restart() : new LayerRuntime();
+            var lr = known ? layers[i].Restart() : layers[i];
             lr.def = def; lr.weight = i == 0 ? 1f : def.defaultWeight;
             var s = def.FindState(controller.DefaultStateOf(i) ?? "");
             if (s != null) lr.cur.Set(s, 0f);
-            layers[i] = lr;
             if (lr.cur.state != null) Measure(lr.cur);
         }
-        // the driven parameters' slots index the controller's name table: kept only while it is the same table
-        if (!same || !shownAgain || !ReferenceEquals(drivenTable, paramNames)) { CollectDrivenParameters(); drivenTable = paramNames; }
-        resetFor = controller;
+        UseDrivenParameters(rebindAsked ? controller.RefreshDrivenParameters() : controller.DrivenParameters);
         if (!bindDirty) BuildMasks();
     }
 
-    AnimatorController resetFor; // the controller the layers and driven parameters were last made for
-    ParameterNames drivenTable;  // the name table the driven parameters' slots were found in
+    // the layers' runtime objects of each controller played, by controller
+    Dictionary<AnimatorController, LayerRuntime[]> layerSets;
 
     public override void OnEnable()
     {
         bindDirty = true;
-        if (wasDisabled && !keepAnimatorStateOnDisable) ResetStateMachine(shownAgain: true);
+        if (wasDisabled && !keepAnimatorStateOnDisable) ResetStateMachine();
         wasDisabled = false;
     }
 
@@ -180,7 +186,8 @@ public partial class Animator : Component, ICloneAware
     {
         // a copy gets its own parameters, state and bindings
         ForgetParameterStore();
-        layers = Array.Empty<LayerRuntime>(); resetFor = null; drivenTable = null;
+        layers = Array.Empty<LayerRuntime>(); layerSets = null;
+        drivenAcc = drivenCover = Array.Empty<float>();
         bones = Array.Empty<Transform>();
         poseLayers = Array.Empty<PoseLayer>(); poseLayerCount = 0;
         ikReceivers = Array.Empty<Component>(); ikReceiverCount = 0; ikFor = null;

@@ -33,6 +33,27 @@ public class AnimatorController
         }
     }
 
+    DrivenParameters drivenParameters;
+    /// <summary>The parameters this controller's clip curves drive, made the first time an animator takes it.</summary>
+    internal DrivenParameters DrivenParameters
+    {
+        get
+        {
+            var d = Volatile.Read(ref drivenParameters);
+            if (d != null) return d;
+            Interlocked.CompareExchange(ref drivenParameters, Engine.DrivenParameters.Of(this), null);
+            return drivenParameters;
+        }
+    }
+
+    /// <summary>Works the driven parameters out again (an animator's explicit rebind: states may have come since).</summary>
+    internal DrivenParameters RefreshDrivenParameters()
+    {
+        var d = Engine.DrivenParameters.Of(this);
+        Volatile.Write(ref drivenParameters, d);
+        return d;
+    }
+
     /// <summary>Adds a parameter (replacing one of the same name).</summary>
     public AnimatorController AddParameter(string parameter, AnimatorControllerParameterType type, float defaultValue = 0f)
     {
