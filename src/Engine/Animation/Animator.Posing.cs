@@ -30,12 +30,7 @@ public partial class Animator
         else
         {
             oldBones = bones; oldRestRot = restRot; oldRestPos = restPos;
-            bones = new Transform[n];
-            written = new bool[n];
-            restRot = new Quaternion[n]; restPos = new Vector3[n];
-            outRot = new Quaternion[n]; outPos = new Vector3[n];
-            // the sums of a pose worked out at once are made when one is (most animators never need them)
-            accRot = Array.Empty<Quaternion>();
+            MakeBoneBuffers(n);
         }
         anyBone = false;
         for (int i = 0; i < n; i++)
@@ -66,6 +61,33 @@ public partial class Animator
                 }
         headRestRel = RestRelative(Bones.Head);
         BuildMasks();
+    }
+
+    void MakeBoneBuffers(int n)
+    {
+        bones = new Transform[n];
+        written = new bool[n];
+        restRot = new Quaternion[n]; restPos = new Vector3[n];
+        outRot = new Quaternion[n]; outPos = new Vector3[n];
+        // the sums of a pose worked out at once are made when one is (most animators never need them)
+        accRot = Array.Empty<Quaternion>();
+    }
+
+    /// <summary>Makes the bone and pose buffers while the body is being built, so its first frame of play
+    /// only fills them: a body with a skeleton under it that has none yet. Nothing is bound here (the rest
+    /// pose is still taken at the first bind, as always).</summary>
+    void MakeBuffersAhead()
+    {
+        if (bones.Length == Bones.Count || transform.ChildCount == 0) return;
+        MakeBoneBuffers(Bones.Count);
+        EnsurePoseLayers();
+    }
+
+    void EnsurePoseLayers()
+    {
+        if (poseLayers.Length >= layers.Length) return;
+        Array.Resize(ref poseLayers, layers.Length);
+        for (int i = 0; i < poseLayers.Length; i++) poseLayers[i] ??= new PoseLayer();
     }
 
     void MarkWritten(AnimationClip clip, int n)
@@ -176,11 +198,7 @@ public partial class Animator
             var t = bones[i];
             if (t != null && t.pendingPose == this && !(written[i] && !t.gameObject.IsDestroyedObject())) WriteBone(t);
         }
-        if (poseLayers.Length < layers.Length)
-        {
-            Array.Resize(ref poseLayers, layers.Length);
-            for (int i = 0; i < poseLayers.Length; i++) poseLayers[i] ??= new PoseLayer();
-        }
+        EnsurePoseLayers();
         poseLayerCount = 0;
         for (int li = 0; li < layers.Length; li++)
         {

@@ -29,7 +29,7 @@ public partial class Animator : Component, ICloneAware
     public AnimatorController runtimeAnimatorController
     {
         get => controller;
-        set { controller = value; bindDirty = true; ResetStateMachine(); }
+        set { controller = value; bindDirty = true; ResetStateMachine(); MakeBuffersAhead(); }
     }
 
     // ---------------- parameters: Animator.Parameters.cs ----------------
