@@ -75,10 +75,11 @@ public partial class Animator
 
     /// <summary>Makes the bone and pose buffers while the body is being built, so its first frame of play
     /// only fills them: a body with a skeleton under it that has none yet. Nothing is bound here (the rest
-    /// pose is still taken at the first bind, as always).</summary>
+    /// pose is still taken at the first bind, as always). An animator that has buffers keeps them: its bones
+    /// may be waiting on its pose, and a rebind reads the rest pose it took from them.</summary>
     void MakeBuffersAhead()
     {
-        if (bones.Length == Bones.Count || transform.ChildCount == 0) return;
+        if (bones.Length != 0 || transform.ChildCount == 0) return;
         MakeBoneBuffers(Bones.Count);
         EnsurePoseLayers();
     }
