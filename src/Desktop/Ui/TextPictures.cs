@@ -27,6 +27,7 @@ static class TextPictures
     static readonly Dictionary<UiText, Entry> entries = new(ReferenceEqualityComparer.Instance);
     static readonly List<UiText> stale = new();
     static long frame;
+    const int FirstFrames = 30;
     /// <summary>Where pictures are drawn; each is then read back and kept as a plain texture. (A texture that is
     /// also a render target made the software rasterizer finish the frame so far before the UI could go on.)</summary>
     static RenderTexture2D easel;
@@ -49,7 +50,9 @@ static class TextPictures
     public static bool TryDraw(UiText owner, string line, Vector2 at, float size, float outline, Vector2 shadow,
         RlColor main, RlColor edge, RlColor shade, float alpha)
     {
-        if (!Enabled) return false;
+        // the first frames draw layer by layer: making pictures waits for the rasterizer, and the first frame
+        // should come as soon as it can
+        if (!Enabled || frame < FirstFrames) return false;
         if (!entries.TryGetValue(owner, out var e)) entries[owner] = e = new Entry { made = -10 };
         e.used = frame;
         if (frame < e.direct) return false;
