@@ -270,21 +270,25 @@ public class HudTests
         Assert.Same(f.Hud.MockUpImages[picture < 0 ? 3 : picture], f.Hud.MockUp.texture); // no row: the picture stays
     }
 
-    // the wrestlers owned (roster slots 1 to 7 by their price keys), the picture the panel shows, the one it then shows
-    public static TheoryData<string[], int, int> OwnedPictures => new()
+    // the wrestlers owned (roster slots 1 to 7 by their price keys), the picture the panel shows, the one it
+    // then shows, the coins
+    public static TheoryData<string[], int, int, int> OwnedPictures => new()
     {
-        { new[] { "Big" }, 0, 1 },                              // his own new wrestler: the next one for sale instead
-        { new[] { "Big", "G1", "P5" }, 1, 3 },
-        { new[] { "G1" }, 0, 0 },                               // the pictured one is still for sale: it stays
-        { new[] { "Big", "G1", "P5", "P4", "G2", "Tovar", "Brask" }, 0, -1 }, // every one owned: no picture
+        { new[] { "Big" }, 0, 1, 100 },                              // his own new wrestler: the next one for sale instead
+        { new[] { "Big", "G1", "P5" }, 1, 3, 100 },
+        { new[] { "G1" }, 0, 0, 100 },                               // the pictured one is still for sale: it stays
+        { new[] { "Big", "G1", "P5", "P4", "G2", "Tovar", "Brask" }, 0, -1, 100 }, // every one owned: no picture
+        // coins enough for the rows of owned wrestlers (their price keys read 0): still never his own
+        { new[] { "Big" }, 0, 1, 20000 },
+        { new[] { "G1" }, 1, 0, 3000 },
     };
 
     [Theory, MemberData(nameof(OwnedPictures))]
-    public void The_purchase_picture_never_offers_a_wrestler_already_owned(string[] owned, int shown, int then)
+    public void The_purchase_picture_never_offers_a_wrestler_already_owned(string[] owned, int shown, int then, int coins)
     {
         using var f = new HudFixture(p =>
         {
-            p.SetInt("Mode", 1); p.SetInt("Coin", 100); p.SetInt("SettingPrice", 2);
+            p.SetInt("Mode", 1); p.SetInt("Coin", coins); p.SetInt("SettingPrice", 2);
             foreach (var k in Game.foundation.PrefKeys.RosterPrices) p.SetInt(k, owned.Contains(k) ? 0 : 1000);
         });
         f.Hud.mockUpFrame = f.Hud.MockUp.gameObject;

@@ -156,6 +156,9 @@ public partial class UI
         LevelUpNotices(opened);
 
         int pick = SuggestionFor(Prefs.GetInt(PrefKeys.Coin), k => Prefs.GetInt(k));
+        // a row holds on a price key of 0, which once the shop has set its prices means bought: the panel's
+        // "in the shop" would offer the player his own wrestler, so such a row counts as not holding
+        if (pick >= 0 && Prefs.GetInt(PrefKeys.SettingPrice) != 0) pick = -1;
         if (pick < 0) pick = KeptOrForSale();
         if (pick >= 0 && MockUp != null && pick < MockUpImages.Length) MockUp.texture = MockUpImages[pick];
         mockUpFrame?.SetActive(pick != AllOwned);
