@@ -386,6 +386,38 @@ public class AnimatorEventTests
     }
 
     [Fact]
+    public void AnEventReachesTheComponentsTheObjectHasAsItFires()
+    {
+        var w = new World(new Services());
+        var go = Rig();
+        var first = go.AddComponent<EventJournal>();
+        go.AddComponent<HandGoal>(); // answers no event
+        var second = go.AddComponent<EventJournal>();
+        var clip = Still("walk", 1f, loop: true);
+        clip.AddEvent(0f, "Step");
+        clip.AddEvent(0.5f, "Hit");
+        var c = new AnimatorController("Ev") { defaultState = "Walk" };
+        c.AddState("Walk", clip);
+        Animate(go, c);
+
+        // the first receiver takes itself off while the event is on its way: the list shifts under the walk
+        first.onCall = s => { if (s == "Step") Component.Destroy(first); };
+        w.Step(Frame);
+        Assert.Equal(new[] { "Step" }, first.calls);
+        Assert.Equal(new[] { "Step" }, second.calls);
+
+        // one added between events hears the next one; the one taken off hears nothing more
+        var third = go.AddComponent<EventJournal>();
+        Run(w, 0.5f);
+        Assert.Equal(new[] { "Step" }, first.calls);
+        Assert.Equal(new[] { "Step", "Hit" }, second.calls);
+        Assert.Equal(new[] { "Hit" }, third.calls);
+        Run(w, 0.5f); // the next pass: the same event as before, to the list as it is now
+        Assert.Equal(new[] { "Step", "Hit", "Step" }, second.calls);
+        Assert.Equal(new[] { "Hit", "Step" }, third.calls);
+    }
+
+    [Fact]
     public void EventsAndMessagesReachEveryShapeOfReceiverAndAThrowingOneStopsNothing()
     {
         var w = new World(new Services());

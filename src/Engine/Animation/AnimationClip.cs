@@ -132,6 +132,11 @@ public class AnimationClip
     public IReadOnlyList<RotationCurve> rotationCurves => rotations;
     public IReadOnlyList<PositionCurve> positionCurves => positions;
     public IReadOnlyList<FloatCurve> floatCurves => floats;
+    // the animator's per-frame walks index the lists themselves: through the read-only views every Count and
+    // element is an interface call
+    internal List<RotationCurve> RotationCurveList => rotations;
+    internal List<PositionCurve> PositionCurveList => positions;
+    internal List<FloatCurve> FloatCurveList => floats;
     public bool hasRootMotion => root != null;
     public RootMotionKey[] rootMotionKeys => root;
 

@@ -72,13 +72,19 @@ public partial class Animator
         if (string.IsNullOrEmpty(e.functionName)) return;
         var arg = e.Argument;
         bool received = false;
-        var comps = gameObject.Components;
-        var ledger = gameObject.world.Allocations;
+        var go = gameObject;
+        var comps = go.components;
+        var ledger = go.world.Allocations;
+        // which of the components answer the event, remembered while the component list stays as it is (the
+        // ledger, when on, counts a run for every component asked, so it sees them all asked)
+        int stamp = go.componentsStamp;
+        var answers = ledger == null ? Answering(go, e.functionName) : null;
         int n = comps.Count;
         for (int i = 0; i < n && i < comps.Count; i++)
         {
             var c = comps[i];
             if (c.IsDestroyed || c == this) continue;
+            if (answers != null && go.componentsStamp == stamp && !answers[i]) continue; // it would find no method
             long mark = ledger?.Begin() ?? 0;
             try { if (MethodCache.Call(c, e.functionName, arg)) received = true; }
             catch (TargetInvocationException ex) { received = true; Log.Exception(ex.InnerException ?? ex, $"{c.GetType().Name}.{e.functionName}"); }
@@ -95,4 +101,23 @@ public partial class Animator
     }
 
     bool destroyedOrGone => IsDestroyed || gameObject == null;
+
+    // per event name, which components of the object have a method of that name
+    sealed class EventAnswers { public GameObject go; public int stamp, count; public bool[] answers = Array.Empty<bool>(); }
+    Dictionary<string, EventAnswers> eventAnswers;
+
+    /// <summary>For each component of <paramref name="go"/>, by index, whether it has a method <paramref name="name"/>:
+    /// a fighter has a few dozen components and an event reaches two or three, and asking each by its type and
+    /// name hashes both every time. Worked out again, into the same array, when the component list changes.</summary>
+    bool[] Answering(GameObject go, string name)
+    {
+        eventAnswers ??= new Dictionary<string, EventAnswers>(StringComparer.Ordinal);
+        if (!eventAnswers.TryGetValue(name, out var e)) eventAnswers[name] = e = new EventAnswers();
+        var comps = go.components;
+        if (ReferenceEquals(e.go, go) && e.stamp == go.componentsStamp && e.count == comps.Count) return e.answers;
+        if (e.answers.Length < comps.Count) e.answers = new bool[Math.Max(comps.Count, 2 * e.answers.Length)];
+        for (int i = 0; i < comps.Count; i++) e.answers[i] = MethodCache.Answers(comps[i].GetType(), name);
+        e.go = go; e.stamp = go.componentsStamp; e.count = comps.Count;
+        return e.answers;
+    }
 }

@@ -112,7 +112,7 @@ public partial class Animator
             var clip = s.ClipAt(i);
             if (w <= 0 || clip == null) continue;
             total += w;
-            var curves = clip.floatCurves;
+            var curves = clip.FloatCurveList;
             if (curves.Count == 0) continue;
             float ct = ClipTime(clip, s.time, loops);
             var targets = s.CurveTargets(i, clip, driven);

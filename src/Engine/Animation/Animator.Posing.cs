@@ -94,10 +94,10 @@ public partial class Animator
     void MarkWritten(AnimationClip clip, int n)
     {
         if (clip == null) return;
-        // by index: a foreach over the read-only views would box an enumerator each
-        var rot = clip.rotationCurves;
+        // the lists themselves, by index: the read-only views would box an enumerator and dispatch every read
+        var rot = clip.RotationCurveList;
         for (int i = 0; i < rot.Count; i++) Mark(rot[i].boneId);
-        var pos = clip.positionCurves;
+        var pos = clip.PositionCurveList;
         for (int i = 0; i < pos.Count; i++) Mark(pos[i].boneId);
 
         void Mark(int id) { if (id < n && bones[id] != null) written[id] = true; }

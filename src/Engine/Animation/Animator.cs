@@ -57,7 +57,7 @@ public partial class Animator : Component, ICloneAware
         {
             if (!ReferenceEquals(targetsIn, driven)) { Array.Clear(targetsFor); targetsIn = driven; }
             if (targetsFor.Length <= c) { Array.Resize(ref targetsFor, c + 4); Array.Resize(ref targets, c + 4); }
-            var curves = clip.floatCurves;
+            var curves = clip.FloatCurveList;
             var t = targets[c];
             if (ReferenceEquals(targetsFor[c], clip) && t.Length >= curves.Count) return t;
             // worked out when a clip comes in, into the same buffer, not every frame
@@ -192,6 +192,7 @@ public partial class Animator : Component, ICloneAware
         poseLayers = Array.Empty<PoseLayer>(); poseLayerCount = 0;
         ikReceivers = Array.Empty<Component>(); ikReceiverCount = 0; ikFor = null;
         missingReceivers = null; missingStates = null;
+        eventAnswers = null;
         ikPos = new Vector3[4]; ikRot = new[] { Quaternion.Identity, Quaternion.Identity, Quaternion.Identity, Quaternion.Identity };
         ikPosW = new float[4]; ikRotW = new float[4]; lookAtWeight = 0f;
         nextClipInfoCache = Array.Empty<AnimatorClipInfo>();

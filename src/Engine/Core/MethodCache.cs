@@ -77,6 +77,10 @@ public static class MethodCache
         return (target, arg) => d((T)target, (P)arg);
     }
 
+    /// <summary>Whether <see cref="Call"/> on an object of this type finds a method of that name (with or
+    /// without its one parameter, as Call looks).</summary>
+    internal static bool Answers(Type type, string name) => CalleeOf(type, name, true) != null || CalleeOf(type, name, false) != null;
+
     /// <summary>Calls the method with the argument converted to its parameter type where it takes one.</summary>
     public static bool Call(object target, string name, object arg)
     {
