@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.InteropServices;
 
 namespace Engine;
 
@@ -78,13 +79,14 @@ public partial class Animator
         // which of the components answer the event, remembered while the component list stays as it is (the
         // ledger, when on, counts a run for every component asked, so it sees them all asked)
         int stamp = go.componentsStamp;
-        var answers = ledger == null ? Answering(go, e.functionName) : null;
+        bool known = ledger == null;
+        ulong answers = known ? Answering(go, e.functionName) : 0;
         int n = comps.Count;
         for (int i = 0; i < n && i < comps.Count; i++)
         {
             var c = comps[i];
             if (c.IsDestroyed || c == this) continue;
-            if (answers != null && go.componentsStamp == stamp && !answers[i]) continue; // it would find no method
+            if (known && i < 64 && (answers & (1UL << i)) == 0 && go.componentsStamp == stamp) continue; // it would find no method
             long mark = ledger?.Begin() ?? 0;
             try { if (MethodCache.Call(c, e.functionName, arg)) received = true; }
             catch (TargetInvocationException ex) { received = true; Log.Exception(ex.InnerException ?? ex, $"{c.GetType().Name}.{e.functionName}"); }
@@ -102,22 +104,46 @@ public partial class Animator
 
     bool destroyedOrGone => IsDestroyed || gameObject == null;
 
-    // per event name, which components of the object have a method of that name
-    sealed class EventAnswers { public GameObject go; public int stamp, count; public bool[] answers = Array.Empty<bool>(); }
+    // per event name, which components of the object have a method of that name (bit i: component i; those
+    // past the 64th are always asked)
+    struct EventAnswers { public GameObject go; public int stamp, count; public ulong mask; }
     Dictionary<string, EventAnswers> eventAnswers;
 
-    /// <summary>For each component of <paramref name="go"/>, by index, whether it has a method <paramref name="name"/>:
-    /// a fighter has a few dozen components and an event reaches two or three, and asking each by its type and
-    /// name hashes both every time. Worked out again, into the same array, when the component list changes.</summary>
-    bool[] Answering(GameObject go, string name)
+    /// <summary>Makes the entries for every event the controller's clips can fire the first time this animator
+    /// plays the controller (a frame that makes its layers then anyway), so an event firing in play allocates
+    /// nothing.</summary>
+    void PrepareEventAnswers()
+    {
+        if (gameObject == null) return;
+        foreach (var l in controller.layers)
+            foreach (var st in l.states)
+            {
+                Prepare(st.clip);
+                if (st.blendTree != null) foreach (var c in st.blendTree.children) Prepare(c.clip);
+            }
+
+        void Prepare(AnimationClip clip)
+        {
+            if (clip == null) return;
+            foreach (var e in clip.events)
+                if (!string.IsNullOrEmpty(e.functionName))
+                    (eventAnswers ??= new Dictionary<string, EventAnswers>(StringComparer.Ordinal)).TryAdd(e.functionName, default);
+        }
+    }
+
+    /// <summary>Which components of <paramref name="go"/>, by index, have a method <paramref name="name"/>: a
+    /// fighter has a few dozen components and an event reaches two or three, and asking each by its type and
+    /// name hashes both every time. Worked out again when the component list changes.</summary>
+    ulong Answering(GameObject go, string name)
     {
         eventAnswers ??= new Dictionary<string, EventAnswers>(StringComparer.Ordinal);
-        if (!eventAnswers.TryGetValue(name, out var e)) eventAnswers[name] = e = new EventAnswers();
+        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(eventAnswers, name, out _);
         var comps = go.components;
-        if (ReferenceEquals(e.go, go) && e.stamp == go.componentsStamp && e.count == comps.Count) return e.answers;
-        if (e.answers.Length < comps.Count) e.answers = new bool[Math.Max(comps.Count, 2 * e.answers.Length)];
-        for (int i = 0; i < comps.Count; i++) e.answers[i] = MethodCache.Answers(comps[i].GetType(), name);
-        e.go = go; e.stamp = go.componentsStamp; e.count = comps.Count;
-        return e.answers;
+        if (ReferenceEquals(e.go, go) && e.stamp == go.componentsStamp && e.count == comps.Count) return e.mask;
+        ulong mask = 0;
+        for (int i = 0; i < comps.Count && i < 64; i++)
+            if (MethodCache.Answers(comps[i].GetType(), name)) mask |= 1UL << i;
+        e.go = go; e.stamp = go.componentsStamp; e.count = comps.Count; e.mask = mask;
+        return mask;
     }
 }

@@ -155,6 +155,7 @@ public partial class Animator : Component, ICloneAware
             set = new LayerRuntime[count];
             for (int i = 0; i < count; i++) set[i] = new LayerRuntime();
             layerSets[controller] = set;
+            PrepareEventAnswers(); // the first time this animator plays the controller: a frame that allocates anyway
         }
         layers = set;
         for (int i = 0; i < layers.Length; i++)
