@@ -77,11 +77,12 @@ public static class Replays
         if (replay != null)
         {
             FillPrefs(replay, services.Prefs);
-            services.Input = new ReplayInput(replay.Frames, replay.FrameCount);
+            services.Input = new ReplayInput(replay.Frames, replay.FrameCount, replay.Header.BotKeys);
             return null;
         }
         if (o.Record == null && !always) return null;
         header = HeaderFor(o, services.Prefs);
+        header.BotKeys = ScriptedInput.KeyboardBehind(services.Input) != null;
         var recorder = new RecordingInput(services.Input, services.InputMap);
         services.Input = recorder;
         return recorder;

@@ -122,6 +122,18 @@ public sealed class ScriptedInput : IInput
     public bool GetPointerUp(int b) => !pointerNow[b] && pointerPrev[b];
     public bool GetGamepadButton(GamepadButton b) => padsNow.Contains(b);
     public bool GetGamepadButtonDown(GamepadButton b) => padsNow.Contains(b) && !padsPrev.Contains(b);
+
+    /// <summary>The scripted keyboard a bot presses on behind <paramref name="device"/>, or null where its
+    /// presses cannot be input (a real keyboard: the bot clicks instead). A recorder in between changes
+    /// nothing, so a recorded run plays exactly as an unrecorded one; a replay answers as the recorded run's
+    /// device did, so the bot takes the same path again.</summary>
+    public static ScriptedInput KeyboardBehind(IInput device) => device switch
+    {
+        ScriptedInput s => s,
+        RecordingInput r => KeyboardBehind(r.Inner),
+        ReplayInput p => p.BotKeys,
+        _ => null,
+    };
 }
 
 /// <summary>Static access to the world's input.</summary>
@@ -142,6 +154,8 @@ public static class Input
     /// <summary>Wheel notches this frame (positive away from the user).</summary>
     public static float mouseScrollDelta => I.WheelDelta;
     public static IInput Device => I;
+    /// <summary>Where a bot presses its keys (null: no keyboard to press, it clicks); see <see cref="ScriptedInput.KeyboardBehind"/>.</summary>
+    public static ScriptedInput BotKeys => ScriptedInput.KeyboardBehind(I);
     /// <summary>The named buttons and axes in use, for key hints.</summary>
     public static InputMap Map => World.Current.Services.InputMap;
 }

@@ -19,6 +19,9 @@ public sealed class ReplayHeader
     public long Start;
     /// <summary>A run started straight into a watched match: its level (0: none), kind and the two bots' skills.</summary>
     public int WatchLevel, WatchKind, WatchPlayerSkill = 50, WatchEnemySkill = 50;
+    /// <summary>The recorded run's bot pressed keys on a scripted keyboard (headless), so its presses are in
+    /// the file; false: it clicked buttons (a window's real keyboard), which only the bot itself can do again.</summary>
+    public bool BotKeys;
     /// <summary>The stored values the match reads, as they stood when it started (ints and strings).</summary>
     public readonly SortedDictionary<string, object> Prefs = new(StringComparer.Ordinal);
 }
@@ -166,6 +169,7 @@ public static class ReplayFile
         sb.Append("frames ").Append(frameCount.ToString(Inv)).Append('\n');
         if (h.Start > 0) sb.Append("start ").Append(h.Start.ToString(Inv)).Append('\n');
         if (h.WatchLevel > 0) sb.Append(string.Create(Inv, $"watch {h.WatchLevel} {h.WatchKind} {h.WatchPlayerSkill} {h.WatchEnemySkill}")).Append('\n');
+        if (h.BotKeys) sb.Append("bot-keys 1\n");
         foreach (var (f, t) in frames) sb.Append(f.ToString(Inv)).Append(' ').Append(t).Append('\n');
         string body = sb.ToString();
         return body + "end " + Checksum(body) + "\n";
@@ -223,6 +227,8 @@ public static class ReplayFile
                 h.WatchLevel = int.Parse(wv[0], Inv); h.WatchKind = int.Parse(wv[1], Inv);
                 h.WatchPlayerSkill = int.Parse(wv[2], Inv); h.WatchEnemySkill = int.Parse(wv[3], Inv);
             }
+            if (i < lines.Length && lines[i].StartsWith("bot-keys ", StringComparison.Ordinal))
+                h.BotKeys = Field("bot-keys") == "1" ? true : throw new FormatException("bot-keys");
             var frames = new Dictionary<long, string>();
             var check = new ScriptedInput();
             int pb = 0;
@@ -306,9 +312,15 @@ public sealed class ReplayInput : IInput
     public long Frame { get; private set; }
     public readonly long FrameCount;
 
-    public ReplayInput(Dictionary<long, string> frames, long frameCount)
+    /// <summary>A keyboard for the bot that nothing reads: the file already holds every key the recorded bot
+    /// pressed, and the file alone drives the game (a press of the bot's own on top could differ from a
+    /// release in the file). Null when the recorded bot clicked (see <see cref="ReplayHeader.BotKeys"/>).</summary>
+    public readonly ScriptedInput BotKeys;
+
+    public ReplayInput(Dictionary<long, string> frames, long frameCount, bool botKeys = false)
     {
         this.frames = frames; FrameCount = frameCount;
+        BotKeys = botKeys ? new ScriptedInput() : null;
         s.ScreenSize = Vector2.Zero; // the first frame's line says the recorded size
     }
 

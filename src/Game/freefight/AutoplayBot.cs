@@ -231,8 +231,7 @@ public class AutoplayBot : Component
     float BlockChance => 0.3f + 0.25f * SkillOffset;
 
     bool Keyboard => Side != Sides.Enemy && Alive(director) && director.ControlScheme == ControlSetUp.Keyboard;
-    // under a recording the presses go to the device it listens to, so they are in the file
-    ScriptedInput Keys => Input.Device as ScriptedInput ?? (Input.Device as RecordingInput)?.Inner as ScriptedInput;
+    ScriptedInput Keys => Input.BotKeys;
     bool TouchButtons => Side != Sides.Enemy && Alive(director) && director.ControlScheme == ControlSetUp.Mobile;
 
     void Punch(User_Stats s, bool down)

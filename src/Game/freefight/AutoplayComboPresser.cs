@@ -20,7 +20,7 @@ public sealed class AutoplayComboPresser : Component
 
     public override void Update()
     {
-        var keys = Input.Device as ScriptedInput;
+        var keys = Input.BotKeys;
         if (keyDown) { keys?.SetKey(key, false); keyDown = false; }
         if (button == null || !button.gameObject.activeInHierarchy) { shownFor = 0f; pressed = false; return; }
         if (pressed) return;

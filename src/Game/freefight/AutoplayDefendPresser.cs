@@ -12,7 +12,7 @@ public sealed class AutoplayDefendPresser : Component
 
     public override void Update()
     {
-        var keys = Input.Device as ScriptedInput;
+        var keys = Input.BotKeys;
         if (keyDown) { keys?.SetKey(key, false); keyDown = false; }
         var d = Defends.d_Instance;
         if (!Alive(d) || !d.Armed || d.sliderTwo == null) return;

@@ -21,7 +21,7 @@ public sealed class AutoplayResultPresser : Component
         if (!Alive(hud)) return;
         // An advertisement over the panel has the input: a player waits for it (or closes it) first.
         if (InputCapture.IsCaptured(World.Current)) { seen = 0f; return; }
-        var keys = Input.Device as ScriptedInput;
+        var keys = Input.BotKeys;
         if (held != KeyCode.None) { keys?.SetKey(held, false); held = KeyCode.None; return; }
         UiButton want = null;
         if (Shown(hud.CongratulationsPanel)) want = purseClaim is { interactable: true } ? purseClaim : null;

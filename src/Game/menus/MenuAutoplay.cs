@@ -38,7 +38,7 @@ public sealed class MenuAutoplay : Component
 
     public override void Update()
     {
-        var input = Input.Device as ScriptedInput;
+        var input = Input.BotKeys;
         if (held != KeyCode.None) { input?.SetKey(held, false); held = KeyCode.None; }
 
         var world = gameObject.World;
