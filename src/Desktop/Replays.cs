@@ -82,7 +82,6 @@ public static class Replays
         }
         if (o.Record == null && !always) return null;
         header = HeaderFor(o, services.Prefs);
-        header.BotKeys = ScriptedInput.KeyboardBehind(services.Input) != null;
         var recorder = new RecordingInput(services.Input, services.InputMap);
         services.Input = recorder;
         return recorder;

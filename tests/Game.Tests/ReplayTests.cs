@@ -36,28 +36,54 @@ public class ReplayTests
         return (Assert.Single(m.Output.Lines), frames);
     }
 
+    static void AssertSameMatch((string result, List<ulong> frames) a, (string result, List<ulong> frames) b, string what)
+    {
+        Assert.Equal(a.result, b.result);
+        for (int i = 0; i < Math.Min(a.frames.Count, b.frames.Count); i++)
+            Assert.True(a.frames[i] == b.frames[i], $"{what} parts from the recording at frame {i}");
+        Assert.Equal(a.frames.Count, b.frames.Count);
+    }
+
+    /// <summary>Records a match on <paramref name="scripted"/>, writes the file and reads it back.</summary>
+    static ((string result, List<ulong> frames) played, ReplayHeader header, Dictionary<long, string> frames, long count) Record(ScriptedInput scripted, Action<ScriptedInput, int> script = null)
+    {
+        RecordingInput rec = null;
+        var played = Play(() => rec = new RecordingInput(scripted, GameInput.Map), script == null ? null : (_, f) => script(scripted, f));
+        var header = new ReplayHeader { GameVersion = "test", Seed = 11, Scene = "GamePlay" };
+        header.Prefs["Mode"] = 1;
+        var (h, frames, count) = ReplayFile.Parse(rec.ToFileText(header), "test");
+        return (played, h, frames, count);
+    }
+
     [Fact]
     public void A_recorded_match_with_scripted_input_replays_frame_for_frame()
     {
-        RecordingInput rec = null;
         var scripted = new ScriptedInput();
-        var recorded = Play(() => rec = new RecordingInput(scripted, GameInput.Map), (_, f) => Script(scripted, f));
-        var header = new ReplayHeader { GameVersion = "test", Seed = 11, Scene = "GamePlay" };
-        header.Prefs["Mode"] = 1;
-        string file = rec.ToFileText(header);
-        var (h, frames, count) = ReplayFile.Parse(file, "test");
+        var (recorded, h, frames, count) = Record(scripted, Script);
         Assert.True(frames.Count < count / 4, "only frames with a change are written");
         Assert.Equal(11, h.Seed);
         Assert.Equal(1, h.Prefs["Mode"]);
         Assert.Equal(recorded.frames.Count, count);
-        var replayed = Play(() => new ReplayInput(frames, count));
-        Assert.Equal(recorded.result, replayed.result);
-        for (int i = 0; i < recorded.frames.Count; i++)
-            Assert.True(recorded.frames[i] == replayed.frames[i], $"the replay parts from the recording at frame {i}");
+        AssertSameMatch(recorded, Play(() => new ReplayInput(frames, count, h.BotKeys)), "the replay");
 
         // guards the comparison: without the player's inputs the bot's match alone is another match
-        var bare = Play(() => new ReplayInput(new Dictionary<long, string>(), count));
+        var bare = Play(() => new ReplayInput(new Dictionary<long, string>(), count, h.BotKeys));
         Assert.NotEqual(recorded.frames, bare.frames);
+    }
+
+    /// <summary>The bot's match, the same seed: played as it is, recorded, and played back from the file. The
+    /// bot presses its keys and the result panel's through the recorder as it would without one (the combo,
+    /// defend and result pressers once clicked their buttons instead, a frame sooner, whenever a recorder sat
+    /// in front of the keyboard: another match), and on playback the file alone presses them.</summary>
+    [Fact]
+    public void Recording_a_bot_match_never_changes_it_and_its_file_plays_it_again()
+    {
+        var unrecorded = Play(() => null);
+        Assert.Contains("combos_player=", unrecorded.result);
+        var (recorded, h, frames, count) = Record(new ScriptedInput());
+        AssertSameMatch(unrecorded, recorded, "the recorded match");
+        Assert.True(h.BotKeys, "a headless bot's presses are in the file");
+        AssertSameMatch(recorded, Play(() => new ReplayInput(frames, count, h.BotKeys)), "the replay");
     }
 
     [Fact]

@@ -82,7 +82,7 @@ public class SaveReplayTests
         var store = new MemoryPreferences();
         foreach (var (k, v) in h.Prefs) { if (v is int n) store.SetInt(k, n); else store.SetString(k, (string)v); }
         services.Prefs = store;
-        services.Input = new ReplayInput(frames, count);
+        services.Input = new ReplayInput(frames, count, h.BotKeys);
         w.Scenes.LoadImmediately(h.Scene);
         for (long f = 0; f < count; f++) { services.Input.BeginFrame(); w.Step(RecordedRun.Frame); }
         return output.Lines;

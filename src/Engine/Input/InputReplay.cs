@@ -279,7 +279,12 @@ public sealed class RecordingInput : IInput
         Frames++;
     }
 
-    public string ToFileText(ReplayHeader h) => ReplayFile.Write(h, changes, Frames);
+    /// <summary>The file of the run so far; the header learns from the recorder how the bot pressed.</summary>
+    public string ToFileText(ReplayHeader h)
+    {
+        h.BotKeys = ScriptedInput.KeyboardBehind(Inner) != null;
+        return ReplayFile.Write(h, changes, Frames);
+    }
 
     public float GetAxis(string name) => Inner.GetAxis(name);
     public bool GetButton(string name) => Inner.GetButton(name);
