@@ -83,7 +83,8 @@ public static class WindowHost
         // below this the HUD's text gets too small to read
         Raylib.SetWindowMinSize(LaunchOptions.MinWindowWidth, LaunchOptions.MinWindowHeight);
         var device = Input.DesktopInput.Create(services.InputMap);
-        services.Input = device;
+        // the bots press keys over the real ones, as headless: the same seed plays the same match in both
+        services.Input = new BotLayerInput(device);
         // the replay stands in for the keyboard, mouse and pad; a recording listens to them on the way through
         var recorder = Replays.AttachInput(o, services, replay, out var header, always: true);
         if (recorder != null) services.Set<IReplayShelf>(new ReplayShelf(world, recorder, header, folder.Path));
@@ -103,7 +104,7 @@ public static class WindowHost
             // the match steps at a fixed rate whatever the drawing rate, so a seed plays the same match on any machine
             var stepper = new FixedStepper();
             int baseSteps = stepper.MaxStepsPerFrame;
-            var raylibInput = (recorder?.Inner ?? services.Input) as Input.RaylibInput;
+            var raylibInput = replay == null ? device as Input.RaylibInput : null;
             bool focused = true;
             Render.DesktopRender.RenderScale = RenderScaleOf(o, services.Prefs);
             var dynamic = UsesDynamicScale(o, Render.DesktopRender.RenderScale) ? new Render.DynamicScale() : null;

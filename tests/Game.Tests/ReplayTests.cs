@@ -44,11 +44,11 @@ public class ReplayTests
         Assert.Equal(a.frames.Count, b.frames.Count);
     }
 
-    /// <summary>Records a match on <paramref name="scripted"/>, writes the file and reads it back.</summary>
-    static ((string result, List<ulong> frames) played, ReplayHeader header, Dictionary<long, string> frames, long count) Record(ScriptedInput scripted, Action<ScriptedInput, int> script = null)
+    /// <summary>Records a match on <paramref name="device"/>, writes the file and reads it back.</summary>
+    static ((string result, List<ulong> frames) played, ReplayHeader header, Dictionary<long, string> frames, long count) Record(IInput device, Action<int> script = null)
     {
         RecordingInput rec = null;
-        var played = Play(() => rec = new RecordingInput(scripted, GameInput.Map), script == null ? null : (_, f) => script(scripted, f));
+        var played = Play(() => rec = new RecordingInput(device, GameInput.Map), script == null ? null : (_, f) => script(f));
         var header = new ReplayHeader { GameVersion = "test", Seed = 11, Scene = "GamePlay" };
         header.Prefs["Mode"] = 1;
         var (h, frames, count) = ReplayFile.Parse(rec.ToFileText(header), "test");
@@ -59,7 +59,7 @@ public class ReplayTests
     public void A_recorded_match_with_scripted_input_replays_frame_for_frame()
     {
         var scripted = new ScriptedInput();
-        var (recorded, h, frames, count) = Record(scripted, Script);
+        var (recorded, h, frames, count) = Record(scripted, f => Script(scripted, f));
         Assert.True(frames.Count < count / 4, "only frames with a change are written");
         Assert.Equal(11, h.Seed);
         Assert.Equal(1, h.Prefs["Mode"]);
@@ -71,18 +71,48 @@ public class ReplayTests
         Assert.NotEqual(recorded.frames, bare.frames);
     }
 
-    /// <summary>The bot's match, the same seed: played as it is, recorded, and played back from the file. The
-    /// bot presses its keys and the result panel's through the recorder as it would without one (the combo,
-    /// defend and result pressers once clicked their buttons instead, a frame sooner, whenever a recorder sat
-    /// in front of the keyboard: another match), and on playback the file alone presses them.</summary>
-    [Fact]
-    public void Recording_a_bot_match_never_changes_it_and_its_file_plays_it_again()
+    /// <summary>A real device nobody touches, the window's keyboard, mouse and pad while a bot plays: it cannot
+    /// be pressed by code, and the pointer rests over the screen.</summary>
+    sealed class UntouchedDevice : IInput
     {
-        var unrecorded = Play(() => null);
-        Assert.Contains("combos_player=", unrecorded.result);
-        var (recorded, h, frames, count) = Record(new ScriptedInput());
-        AssertSameMatch(unrecorded, recorded, "the recorded match");
-        Assert.True(h.BotKeys, "a headless bot's presses are in the file");
+        public void BeginFrame() { }
+        public float GetAxis(string name) => 0f;
+        public bool GetButton(string name) => false;
+        public bool GetButtonDown(string name) => false;
+        public bool GetButtonUp(string name) => false;
+        public bool GetKey(KeyCode key) => false;
+        public bool GetKeyDown(KeyCode key) => false;
+        public bool GetKeyUp(KeyCode key) => false;
+        public System.Numerics.Vector2 PointerPosition => new(640, 360);
+        public bool GetPointer(int button) => false;
+        public bool GetPointerDown(int button) => false;
+        public bool GetPointerUp(int button) => false;
+        public bool GamepadAvailable => false;
+        public bool GetGamepadButton(GamepadButton b) => false;
+        public bool GetGamepadButtonDown(GamepadButton b) => false;
+        public System.Numerics.Vector2 LeftStick => default;
+        public System.Numerics.Vector2 ScreenSize => new(1280, 720);
+    }
+
+    static readonly Lazy<(string result, List<ulong> frames)> Headless = new(() => Play(() => null));
+
+    public static TheoryData<string> Devices() => new() { "recorded", "window", "window recorded" };
+
+    /// <summary>The bot's match, the same seed, with what stands in front of the bot: a recorder (headless
+    /// <c>--record</c>), the window's device (the bots' keyboard over the real one) and the window's device
+    /// recorded, as every window run is. Each is the headless match frame for frame, and a recorded one's file
+    /// plays it again. (The bots once clicked their buttons, a frame sooner than a key press, behind anything
+    /// but a bare scripted keyboard: another match for the same seed.)</summary>
+    [Theory]
+    [MemberData(nameof(Devices))]
+    public void What_stands_in_front_of_the_bot_never_changes_its_match(string device)
+    {
+        var headless = Headless.Value;
+        IInput front = device == "recorded" ? new ScriptedInput() : new BotLayerInput(new UntouchedDevice());
+        if (device == "window") { AssertSameMatch(headless, Play(() => front), "the window's match"); return; }
+        var (recorded, h, frames, count) = Record(front);
+        AssertSameMatch(headless, recorded, "the recorded match");
+        Assert.True(h.BotKeys, "the bot's presses are in the file");
         AssertSameMatch(recorded, Play(() => new ReplayInput(frames, count, h.BotKeys)), "the replay");
     }
 

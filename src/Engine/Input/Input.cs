@@ -126,11 +126,12 @@ public sealed class ScriptedInput : IInput
     /// <summary>The scripted keyboard a bot presses on behind <paramref name="device"/>, or null where its
     /// presses cannot be input (a real keyboard: the bot clicks instead). A recorder in between changes
     /// nothing, so a recorded run plays exactly as an unrecorded one; a replay answers as the recorded run's
-    /// device did, so the bot takes the same path again.</summary>
+    /// device did, so the bot takes the same path again. A window lays one over its real keyboard.</summary>
     public static ScriptedInput KeyboardBehind(IInput device) => device switch
     {
         ScriptedInput s => s,
         RecordingInput r => KeyboardBehind(r.Inner),
+        BotLayerInput l => l.Bot,
         ReplayInput p => p.BotKeys,
         _ => null,
     };

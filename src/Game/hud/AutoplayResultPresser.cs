@@ -3,8 +3,8 @@ using Engine;
 namespace Game.hud;
 
 /// <summary>In an autoplay run: answers the result panels the way a player would: claim after a win, later
-/// on the rate prompt, restart after a loss. It presses the button's own key on the scripted keyboard
-/// (headless runs); in a window, whose keyboard is the player's, it clicks the button.</summary>
+/// on the rate prompt, restart after a loss. It presses the button's own key on the bots' keyboard
+/// (<see cref="Input.BotKeys"/>); where there is none (a replay of a run whose bot clicked) it clicks the button.</summary>
 public sealed class AutoplayResultPresser : Component
 {
     public UI hud;
