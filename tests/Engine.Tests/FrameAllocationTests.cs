@@ -6,6 +6,7 @@ namespace Engine.Tests;
 /// <summary>The engine's per-frame paths that game code leans on all match long allocate nothing once warm:
 /// delayed calls asked for again and again, animation events with an argument, objects shown and hidden (an
 /// animated one rebinding), controllers swapped in and out, and the ledger that finds allocations when they come back.</summary>
+[Collection(BoneIds.Collection)]
 public class FrameAllocationTests
 {
     /// <summary>Every frame: asks for a delayed call (they pile up and fire, as the match's director and enemy AI
@@ -93,6 +94,43 @@ public class FrameAllocationTests
         Assert.True(bytes == 0, $"{bytes} B allocated: {string.Join(", ", where)}");
     }
 
+    /// <summary>A fighter built while a match runs (the doubles, a cast shown): its buffers are made with
+    /// the body, so its first frames of play, bones read as the camera reads them, allocate nothing.</summary>
+    [Fact]
+    public void ABodyBuiltInAWarmWorldPlaysItsFirstFramesWithoutAllocating()
+    {
+        var w = new World(new Services());
+        var walk = Swing("walk", 0.5f, loop: true);
+        walk.SetFloatCurve("Reach", new[] { new FloatKey(0f, 0f), new FloatKey(0.5f, 1f) });
+        var arms = new BlendTree2D("X", "Y");
+        arms.Add(Swing("left", 0.4f, loop: true), -1f, 0f).Add(Swing("right", 0.4f, loop: true, degrees: 30f), 1f, 0f);
+        var c = new AnimatorController("Fighter") { defaultState = "Walk" };
+        c.AddParameter("Reach", AnimatorControllerParameterType.Float).AddParameter("X", AnimatorControllerParameterType.Float);
+        c.AddState("Walk", walk);
+        c.AddLayer("Arms", 0.7f, new[] { Bones.RightUpperArm }).AddState(new AnimatorState("Arms") { blendTree = arms });
+        var ledger = new AllocationLedger();
+        w.Allocations = ledger;
+        var first = Rig("First");
+        Animate(first, c).SetFloat("X", 0.3f);
+        var firstHand = first.transform.FindDeep(Bones.RightHand);
+        for (int i = 0; i < 60; i++) { w.Step(Frame); _ = firstHand.position; } // warm: the controller's tables, the pools
+
+        var body = Rig("Second");
+        var a = Animate(body, c);
+        a.SetFloat("X", 0.3f); // the clips it samples were sampled before (a clip maps its curves on first use)
+        var hand = body.transform.FindDeep(Bones.RightHand);
+        var charged = ledger.Lines.ToDictionary(l => (l.Area, l.What), l => l.Bytes);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++) { w.Step(Frame); _ = hand.position; }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        w.Allocations = null;
+
+        Assert.True(a.GetFloat("Reach") > 0f, "the curve drives its parameter");
+        var where = ledger.Lines.Where(l => l.Bytes != charged.GetValueOrDefault((l.Area, l.What)))
+            .Select(l => $"{l.Area} {l.What}: {l.Bytes - charged.GetValueOrDefault((l.Area, l.What))} B");
+        Assert.True(bytes == 0, $"{bytes} B allocated: {string.Join(", ", where)}");
+    }
+
     [Fact]
     public void TheLedgerChargesEachBracketOnlyWhatItAllocatedItself()
     {
@@ -131,3 +169,4 @@ public class FrameAllocationTests
         Assert.Equal(new[] { "First", "Second@0.6" }, r.calls);
     }
 }
+

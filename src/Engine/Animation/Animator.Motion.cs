@@ -144,8 +144,11 @@ sealed class DrivenParameters
     public readonly string[] names;
     public readonly float[] defaults;
     public readonly int[] slots;
+    /// <summary>What an animator's buffers need to hold for the controller's clips.</summary>
+    public readonly ClipSizes sizes;
 
-    DrivenParameters(string[] names, float[] defaults, int[] slots) { this.names = names; this.defaults = defaults; this.slots = slots; }
+    DrivenParameters(string[] names, float[] defaults, int[] slots, ClipSizes sizes)
+    { this.names = names; this.defaults = defaults; this.slots = slots; this.sizes = sizes; }
 
     public static DrivenParameters Of(AnimatorController controller)
     {
@@ -163,6 +166,29 @@ sealed class DrivenParameters
             foreach (var p in controller.parameters)
                 if (p.name == names[i]) defaults[i] = p.defaultValue;
         }
-        return new DrivenParameters(names, defaults, slots);
+        return new DrivenParameters(names, defaults, slots, ClipSizes.Of(controller));
+    }
+}
+
+/// <summary>The most clips one state of a controller plays at once, and the most float and bone curves one
+/// of its clips has: the sizes of the buffers an animator keeps for them.</summary>
+readonly struct ClipSizes
+{
+    public readonly int clipsPerState, floatCurves, boneCurves;
+    ClipSizes(int clipsPerState, int floatCurves, int boneCurves)
+    { this.clipsPerState = clipsPerState; this.floatCurves = floatCurves; this.boneCurves = boneCurves; }
+
+    public static ClipSizes Of(AnimatorController controller)
+    {
+        int perState = 0, floats = 0, bones = 0;
+        foreach (var l in controller.layers)
+            foreach (var s in l.states)
+                perState = Math.Max(perState, s.blendTree != null ? s.blendTree.children.Count : 1);
+        foreach (var clip in controller.animationClips)
+        {
+            floats = Math.Max(floats, clip.floatCurves.Count);
+            bones = Math.Max(bones, clip.boneCurveCount);
+        }
+        return new ClipSizes(perState, floats, bones);
     }
 }

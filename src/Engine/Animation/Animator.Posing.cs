@@ -82,6 +82,18 @@ public partial class Animator
         if (bones.Length != 0 || transform.ChildCount == 0) return;
         MakeBoneBuffers(Bones.Count);
         EnsurePoseLayers();
+        MakeMasksAhead();
+        if (controller == null) return;
+        var sizes = controller.DrivenParameters.sizes;
+        foreach (var pl in poseLayers) { pl.cur.Reserve(sizes); pl.next.Reserve(sizes); }
+    }
+
+    /// <summary>Layers with a mask get theirs sized to the bone buffers (the bind fills them).</summary>
+    void MakeMasksAhead()
+    {
+        if (bones.Length == 0) return;
+        foreach (var l in layers)
+            if (l.def.mask != null && l.mask == null) l.mask = new bool[bones.Length];
     }
 
     void EnsurePoseLayers()
@@ -162,6 +174,19 @@ public partial class Animator
         }
 
         // where each of a clip's curves found its keys last time (only a hint: any value samples the same)
+        /// <summary>Makes the key-search hints the controller's clips will need, while the body is built.</summary>
+        public void Reserve(ClipSizes sizes)
+        {
+            if (sizes.boneCurves == 0) return;
+            if (clips.Length < sizes.clipsPerState)
+            {
+                int n = sizes.clipsPerState;
+                clips = new AnimationClip[n]; weights = new float[n]; clipTimes = new float[n]; Array.Resize(ref keyHints, n);
+            }
+            for (int c = 0; c < keyHints.Length; c++)
+                if (keyHints[c] == null || keyHints[c].Length < sizes.boneCurves) keyHints[c] = new int[sizes.boneCurves];
+        }
+
         public int[] KeyHints(int c, AnimationClip clip)
         {
             var h = keyHints[c];

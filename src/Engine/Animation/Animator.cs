@@ -53,6 +53,16 @@ public partial class Animator : Component, ICloneAware
         int[][] targets = Array.Empty<int[]>();
         string[] targetsIn;
 
+        /// <summary>Makes the curve-target buffers the controller's clips will need, while it is being set.</summary>
+        public void Reserve(ClipSizes sizes)
+        {
+            int clips = sizes.clipsPerState, curves = sizes.floatCurves;
+            if (curves == 0) return;
+            if (targetsFor.Length < clips) { Array.Resize(ref targetsFor, clips); Array.Resize(ref targets, clips); }
+            for (int c = 0; c < clips; c++)
+                if (targets[c] == null || targets[c].Length < curves) targets[c] = new int[Math.Max(curves, 4)];
+        }
+
         public int[] CurveTargets(int c, AnimationClip clip, string[] driven)
         {
             if (!ReferenceEquals(targetsIn, driven)) { Array.Clear(targetsFor); targetsIn = driven; }
@@ -153,7 +163,12 @@ public partial class Animator : Component, ICloneAware
         if (!known)
         {
             set = new LayerRuntime[count];
-            for (int i = 0; i < count; i++) set[i] = new LayerRuntime();
+            var sizes = controller.DrivenParameters.sizes;
+            for (int i = 0; i < count; i++)
+            {
+                set[i] = new LayerRuntime();
+                set[i].cur.Reserve(sizes); set[i].next.Reserve(sizes);
+            }
             layerSets[controller] = set;
             PrepareEventAnswers(); // the first time this animator plays the controller: a frame that allocates anyway
         }
@@ -167,6 +182,7 @@ public partial class Animator : Component, ICloneAware
             if (s != null) lr.cur.Set(s, 0f);
             if (lr.cur.state != null) Measure(lr.cur);
         }
+        if (!known) MakeMasksAhead();
         UseDrivenParameters(rebindAsked ? controller.RefreshDrivenParameters() : controller.DrivenParameters);
         if (!bindDirty) BuildMasks();
     }
