@@ -95,7 +95,8 @@ public class FrameAllocationTests
     }
 
     /// <summary>A fighter built while a match runs (the doubles, a cast shown): its buffers are made with
-    /// the body, so its first frames of play, bones read as the camera reads them, allocate nothing.</summary>
+    /// the body, so its first frames of play, bones read as the camera reads them, allocate nothing; an
+    /// animator with no skeleton makes none.</summary>
     [Fact]
     public void ABodyBuiltInAWarmWorldPlaysItsFirstFramesWithoutAllocating()
     {
@@ -117,6 +118,7 @@ public class FrameAllocationTests
 
         var body = Rig("Second");
         var a = Animate(body, c);
+        Animate(new GameObject("Pivot"), c); // no skeleton under it (a crowd block): nothing to bind
         a.SetFloat("X", 0.3f); // the clips it samples were sampled before (a clip maps its curves on first use)
         var hand = body.transform.FindDeep(Bones.RightHand);
         var charged = ledger.Lines.ToDictionary(l => (l.Area, l.What), l => l.Bytes);

@@ -16,6 +16,16 @@ public partial class Animator
         // A rebind (a controller swapped in, the object shown again: the doubles, many times a match) keeps this
         // animator's buffers, cleared as new; only the first bind, or a copy's, makes them. The old bones and rest
         // pose it reads from are then copies in rented arrays.
+        if (bones.Length != n && !AnyBoneUnder(n))
+        {
+            // no skeleton under it (a crowd block, the camera's pivot): nothing to bind and no buffers to make
+            bones = Array.Empty<Transform>(); written = Array.Empty<bool>();
+            restRot = outRot = Array.Empty<Quaternion>(); restPos = outPos = Array.Empty<Vector3>();
+            anyBone = false;
+            headRestRel = Quaternion.Identity;
+            BuildMasks();
+            return;
+        }
         bool reuse = bones.Length == n;
         Transform[] oldBones; Quaternion[] oldRestRot; Vector3[] oldRestPos;
         int oldCount = bones.Length;
@@ -61,6 +71,12 @@ public partial class Animator
                 }
         headRestRel = RestRelative(Bones.Head);
         BuildMasks();
+    }
+
+    bool AnyBoneUnder(int n)
+    {
+        for (int i = 0; i < n; i++) if (transform.FindDeep(Bones.NameOf(i)) != null) return true;
+        return false;
     }
 
     void MakeBoneBuffers(int n)
@@ -135,7 +151,7 @@ public partial class Animator
         foreach (var l in layers)
         {
             if (l.def.mask == null) { l.mask = null; continue; }
-            if (l.mask == null || l.mask.Length != bones.Length) l.mask = new bool[bones.Length];
+            if (l.mask == null || l.mask.Length != bones.Length) l.mask = bones.Length == 0 ? Array.Empty<bool>() : new bool[bones.Length];
             else Array.Clear(l.mask);
             foreach (var b in l.def.mask) { int id = Bones.Id(b); if (id < l.mask.Length) l.mask[id] = true; }
         }
