@@ -181,6 +181,28 @@ public class DelayedCallTests
         public void Fire() => order.Add(id);
     }
 
+    sealed class Faulty : Component
+    {
+        public int after;
+        public void Fail() => throw new InvalidOperationException("boom");
+        public int Answer() { after++; return 42; }   // returns a value: called by reflection, not a delegate
+        public void After() => after++;
+    }
+
+    [Fact]
+    public void ADelayedCallThatThrowsIsLoggedAndTheOthersStillFire()
+    {
+        using var log = new LogCapture();
+        var world = new World(new Services());
+        var c = new GameObject("O").AddComponent<Faulty>();
+        c.Invoke(nameof(Faulty.Fail), 0.1f);
+        c.Invoke(nameof(Faulty.Answer), 0.1f);
+        c.InvokeRepeating(nameof(Faulty.After), 0.1f, 0.1f);
+        world.Run(0.25f, 0.05f);
+        Assert.Contains(log.Errors, e => e.Contains("boom") && e.Contains("Faulty.Fail"));
+        Assert.Equal(3, c.after);                        // the value-returning call once, the repeating one twice
+    }
+
     [Fact]
     public void UnknownMethodIsLoggedAndIgnored()
     {

@@ -81,6 +81,18 @@ public static class MethodCache
     /// without its one parameter, as Call looks).</summary>
     internal static bool Answers(Type type, string name) => CalleeOf(type, name, true) != null || CalleeOf(type, name, false) != null;
 
+    /// <summary>Calls the method of that name taking no argument, as a delayed call does (through its delegate
+    /// where it has one); false when the type has none. A throwing method reaches the caller as a reflected
+    /// call's exception.</summary>
+    public static bool CallWithoutArgument(object target, string name)
+    {
+        if (CalleeOf(target.GetType(), name, false) is not { } callee) return false;
+        if (callee.Invoke == null) { callee.Method.Invoke(target, null); return true; }
+        try { callee.Invoke(target, null); }
+        catch (Exception ex) { throw new TargetInvocationException(ex); }
+        return true;
+    }
+
     /// <summary>Calls the method with the argument converted to its parameter type where it takes one.</summary>
     public static bool Call(object target, string name, object arg)
     {

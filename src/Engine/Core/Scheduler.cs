@@ -98,7 +98,7 @@ public sealed class Scheduler
                 if (e.period > 0) e.due += Math.Max(e.period, 1e-4);
                 else e.cancelled = true;
                 long mark = ledger?.Begin() ?? 0;
-                try { MethodCache.FindWithArg(e.owner.GetType(), e.method, false).Invoke(e.owner, null); }
+                try { MethodCache.CallWithoutArgument(e.owner, e.method); }
                 catch (System.Reflection.TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex, $"{e.owner.GetType().Name}.{e.method}"); }
                 ledger?.End("delayed call", e.method, mark);
             }
