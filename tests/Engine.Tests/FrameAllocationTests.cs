@@ -95,8 +95,8 @@ public class FrameAllocationTests
     }
 
     /// <summary>A fighter built while a match runs (the doubles, a cast shown): its buffers are made with
-    /// the body, so its first frames of play, bones read as the camera reads them, allocate nothing; an
-    /// animator with no skeleton makes none.</summary>
+    /// the body (or with the copy), so its first frames of play, bones read as the camera reads them, allocate
+    /// nothing; an animator with no skeleton makes none.</summary>
     [Fact]
     public void ABodyBuiltInAWarmWorldPlaysItsFirstFramesWithoutAllocating()
     {
@@ -119,11 +119,14 @@ public class FrameAllocationTests
         var body = Rig("Second");
         var a = Animate(body, c);
         Animate(new GameObject("Pivot"), c); // no skeleton under it (a crowd block): nothing to bind
+        var copy = GameObject.Instantiate(first); // a thrown copy, a double made from a fighter
+        copy.GetComponent<Animator>().SetFloat("X", 0.3f);
+        var copyHand = copy.transform.FindDeep(Bones.RightHand);
         a.SetFloat("X", 0.3f); // the clips it samples were sampled before (a clip maps its curves on first use)
         var hand = body.transform.FindDeep(Bones.RightHand);
         var charged = ledger.Lines.ToDictionary(l => (l.Area, l.What), l => l.Bytes);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 30; i++) { w.Step(Frame); _ = hand.position; }
+        for (int i = 0; i < 30; i++) { w.Step(Frame); _ = hand.position; _ = copyHand.position; }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         w.Allocations = null;
 

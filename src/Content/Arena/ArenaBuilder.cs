@@ -52,7 +52,7 @@ public static class ArenaBuilder
         // ---- the ring ----
         var ring = Child(root, "Ring");
         h.Ring = ring;
-        ring.AddComponent<Animator>().runtimeAnimatorController = PropController("Ring");
+        var ringAnimator = ring.AddComponent<Animator>(); // its controller once its parts are under it (see below)
         Renderer(ring, "Mat", MatMesh(), new Material(Color.white) { shininess = 6, specular = 0.08f, mainTexture = MatTexture });
         var ringParts = new Parts();
         var skirtSigns = new Parts();
@@ -86,10 +86,12 @@ public static class ArenaBuilder
         }
         Renderer(ring, "Posts", Mesh.Combine(metalParts, "posts"), metal);
         Renderer(ring, "Turnbuckles", Mesh.Combine(padParts, "turnbuckles"), Material.Lit(Color.white, 30, 0.5f));
+        // set with the parts in place, the animator makes its buffers in the build, not in the first frame of play
+        ringAnimator.runtimeAnimatorController = PropController("Ring");
 
         var ropes = Child(root, "Ropes");
         h.Ropes = ropes;
-        ropes.AddComponent<Animator>().runtimeAnimatorController = PropController("Ropes");
+        var ropesAnimator = ropes.AddComponent<Animator>();
         var rope = MeshFactory.Cylinder(0.035f, Post * 2, 8);
         var ropeColors = new[] { Blue, White, Red };
         // one renderer a side, placed at the side's middle (the transparent pass sorts by it), with a
@@ -105,6 +107,7 @@ public static class ArenaBuilder
             r.transform.localPosition = middle;
             h.RopeSides[side] = r;
         }
+        ropesAnimator.runtimeAnimatorController = PropController("Ropes");
         h.RopeFade = ropes.AddComponent<RopeFade>();
         h.RopeFade.sides = h.RopeSides;
 

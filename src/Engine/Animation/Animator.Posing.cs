@@ -93,9 +93,11 @@ public partial class Animator
     /// only fills them: a body with a skeleton under it that has none yet. Nothing is bound here (the rest
     /// pose is still taken at the first bind, as always). An animator that has buffers keeps them: its bones
     /// may be waiting on its pose, and a rebind reads the rest pose it took from them.</summary>
-    void MakeBuffersAhead()
+    /// <param name="skeleton">The body is known to have a skeleton although none is under it yet (a copy,
+    /// whose children are copied after its components).</param>
+    void MakeBuffersAhead(bool skeleton = false)
     {
-        if (bones.Length != 0 || transform.ChildCount == 0) return;
+        if (bones.Length != 0 || (!skeleton && transform.ChildCount == 0)) return;
         MakeBoneBuffers(Bones.Count);
         EnsurePoseLayers();
         MakeMasksAhead();

@@ -216,6 +216,8 @@ public partial class Animator : Component, ICloneAware
         wasDisabled = false;
         bindDirty = true;
         ResetStateMachine();
+        // the copy of a body that had a skeleton will have one: its buffers are made with the copy
+        if (original is Animator o && o.bones.Length > 0) MakeBuffersAhead(skeleton: true);
     }
 
     // ---------------- layers ----------------
