@@ -15,11 +15,15 @@ public enum CurveInterpolation
     Step,
 }
 
+/// <summary>A key of a clip's track: the one thing the segment search needs to know of it.</summary>
+public interface ITimedKey { float Time { get; } }
+
 /// <summary>A bone's local rotation at a time of a clip.</summary>
-public readonly struct RotationKey
+public readonly struct RotationKey : ITimedKey
 {
     public readonly float time;
     public readonly Quaternion value;
+    public float Time => time;
     public RotationKey(float time, Quaternion value) { this.time = time; this.value = Quaternion.Normalize(value); }
     /// <summary>From Euler degrees in the engine's usual order (Z first, then X, then Y; yaw outermost).</summary>
     public static RotationKey Euler(float time, float xDeg, float yDeg, float zDeg)
@@ -28,29 +32,32 @@ public readonly struct RotationKey
 }
 
 /// <summary>A bone's local position at a time of a clip.</summary>
-public readonly struct PositionKey
+public readonly struct PositionKey : ITimedKey
 {
     public readonly float time;
     public readonly Vector3 value;
+    public float Time => time;
     public PositionKey(float time, Vector3 value) { this.time = time; this.value = value; }
 }
 
 /// <summary>A float curve's value at a time of a clip.</summary>
-public readonly struct FloatKey
+public readonly struct FloatKey : ITimedKey
 {
     public readonly float time;
     public readonly float value;
+    public float Time => time;
     public FloatKey(float time, float value) { this.time = time; this.value = value; }
 }
 
 /// <summary>Where the character's root is, relative to where it stood when the clip started: a position in
 /// the character's own frame at clip start (+Z forward, +Y up) and a turn about +Y in degrees. The first key
 /// is normally (0, zero, 0).</summary>
-public readonly struct RootMotionKey
+public readonly struct RootMotionKey : ITimedKey
 {
     public readonly float time;
     public readonly Vector3 position;
     public readonly float yaw;
+    public float Time => time;
     public RootMotionKey(float time, Vector3 position, float yawDegrees = 0f) { this.time = time; this.position = position; yaw = yawDegrees; }
 }
 

@@ -92,36 +92,31 @@ static class CurveMath
         return (Vector3.Lerp(k[i].position, k[i + 1].position, e), k[i].yaw + (k[i + 1].yaw - k[i].yaw) * e);
     }
 
-    // Non-generic lookups (no delegate allocation in the hot path). The segment is the last key at or before t,
-    // which is unique, so a hint that holds gives the very segment the search would.
-    static int SegmentOf(RotationKey[] k, float t, out float u, ref int hint)
+    // One search for every kind of key: the keys are structs, so each kind gets its own compiled copy and the
+    // time read inlines (no delegate, no boxing). The segment is the last key at or before t, which is unique,
+    // so a hint that holds gives the very segment the search would.
+    static int SegmentOf<T>(T[] k, float t, out float u, ref int hint) where T : struct, ITimedKey
     {
         u = 0; int n = k.Length;
-        if (n == 1 || t <= k[0].time) return -1;
-        if (t >= k[n - 1].time) return n - 1;
+        if (n == 1 || t <= k[0].Time) return -1;
+        if (t >= k[n - 1].Time) return n - 1;
         int lo = hint;
-        if (lo < 0 || lo >= n - 1 || !(k[lo].time <= t)) lo = Search(k, t);
-        else if (k[lo + 1].time <= t) lo = lo + 2 < n && k[lo + 2].time > t ? lo + 1 : Search(k, t);
+        if (lo < 0 || lo >= n - 1 || !(k[lo].Time <= t)) lo = Search(k, t);
+        else if (k[lo + 1].Time <= t) lo = lo + 2 < n && k[lo + 2].Time > t ? lo + 1 : Search(k, t);
         hint = lo;
-        float d = k[lo + 1].time - k[lo].time; u = d > 0 ? (t - k[lo].time) / d : 0; return lo;
+        float d = k[lo + 1].Time - k[lo].Time; u = d > 0 ? (t - k[lo].Time) / d : 0; return lo;
     }
 
-    static int Search(RotationKey[] k, float t) { int lo = 0, hi = k.Length - 1; while (hi - lo > 1) { int m = (lo + hi) >> 1; if (k[m].time <= t) lo = m; else hi = m; } return lo; }
-
-    static int SegmentOf(PositionKey[] k, float t, out float u, ref int hint)
+    static int SegmentOf<T>(T[] k, float t, out float u) where T : struct, ITimedKey
     {
-        u = 0; int n = k.Length;
-        if (n == 1 || t <= k[0].time) return -1;
-        if (t >= k[n - 1].time) return n - 1;
-        int lo = hint;
-        if (lo < 0 || lo >= n - 1 || !(k[lo].time <= t)) lo = Search(k, t);
-        else if (k[lo + 1].time <= t) lo = lo + 2 < n && k[lo + 2].time > t ? lo + 1 : Search(k, t);
-        hint = lo;
-        float d = k[lo + 1].time - k[lo].time; u = d > 0 ? (t - k[lo].time) / d : 0; return lo;
+        int none = -1;
+        return SegmentOf(k, t, out u, ref none);
     }
 
-    static int Search(PositionKey[] k, float t) { int lo = 0, hi = k.Length - 1; while (hi - lo > 1) { int m = (lo + hi) >> 1; if (k[m].time <= t) lo = m; else hi = m; } return lo; }
-
-    static int SegmentOf(FloatKey[] k, float t, out float u) { u = 0; int n = k.Length; if (n == 1 || t <= k[0].time) return -1; if (t >= k[n - 1].time) return n - 1; int lo = 0, hi = n - 1; while (hi - lo > 1) { int m = (lo + hi) >> 1; if (k[m].time <= t) lo = m; else hi = m; } float d = k[lo + 1].time - k[lo].time; u = d > 0 ? (t - k[lo].time) / d : 0; return lo; }
-    static int SegmentOf(RootMotionKey[] k, float t, out float u) { u = 0; int n = k.Length; if (n == 1 || t <= k[0].time) return -1; if (t >= k[n - 1].time) return n - 1; int lo = 0, hi = n - 1; while (hi - lo > 1) { int m = (lo + hi) >> 1; if (k[m].time <= t) lo = m; else hi = m; } float d = k[lo + 1].time - k[lo].time; u = d > 0 ? (t - k[lo].time) / d : 0; return lo; }
+    static int Search<T>(T[] k, float t) where T : struct, ITimedKey
+    {
+        int lo = 0, hi = k.Length - 1;
+        while (hi - lo > 1) { int m = (lo + hi) >> 1; if (k[m].Time <= t) lo = m; else hi = m; }
+        return lo;
+    }
 }
