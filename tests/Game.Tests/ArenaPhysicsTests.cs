@@ -134,19 +134,13 @@ public class RopeSightTests
         // every strand measured, as the sides test did before it learnt to pass over far sides
         static int Measured(Vector3 eye, Vector3 point, float reach)
         {
-            float h = ArenaHandle.PostHalfWorld, length = Vector3.Distance(eye, point);
+            float length = Vector3.Distance(eye, point);
             if (length < 1e-5f) return 0;
             int sides = 0;
             for (int side = 0; side < 4; side++)
                 foreach (float y in ArenaHandle.RopeHeightsWorld)
                 {
-                    var (a, b) = side switch
-                    {
-                        0 => (new Vector3(-h, y, -h), new Vector3(h, y, -h)),
-                        1 => (new Vector3(h, y, -h), new Vector3(h, y, h)),
-                        2 => (new Vector3(-h, y, h), new Vector3(h, y, h)),
-                        _ => (new Vector3(-h, y, -h), new Vector3(-h, y, h)),
-                    };
+                    var (a, b) = ArenaHandle.RopeStrand(side, y);
                     var (d, onSight, _) = Game.match.PairSpacing.SegmentNearest(eye, point, a, b);
                     if (Vector3.Distance(eye, onSight) / length < 0.97f && d < reach + ArenaHandle.RopeRadiusWorld) { sides |= 1 << side; break; }
                 }

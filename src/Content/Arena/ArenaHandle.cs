@@ -67,6 +67,20 @@ public sealed class ArenaHandle
     /// <see cref="RopeOnSightLine"/> decides it.</summary>
     public static int RopeSidesOnSightLine(Vector3 eye, Vector3 point, float reach) => StrandSides(eye, point, reach, false);
 
+    /// <summary>The ends of one strand of a ring side (0 = -z, 1 = +x, 2 = +z, 3 = -x) at world height
+    /// <paramref name="y"/>, post to post.</summary>
+    public static (Vector3 a, Vector3 b) RopeStrand(int side, float y)
+    {
+        float h = PostHalfWorld;
+        return side switch
+        {
+            0 => (new Vector3(-h, y, -h), new Vector3(h, y, -h)),
+            1 => (new Vector3(h, y, -h), new Vector3(h, y, h)),
+            2 => (new Vector3(-h, y, h), new Vector3(h, y, h)),
+            _ => (new Vector3(-h, y, -h), new Vector3(-h, y, h)),
+        };
+    }
+
     static int StrandSides(Vector3 eye, Vector3 point, float reach, bool firstOnly)
     {
         float h = PostHalfWorld, length = Vector3.Distance(eye, point);
@@ -83,13 +97,7 @@ public sealed class ArenaHandle
             if (MathF.Min(from, to) > plane + clear || MathF.Max(from, to) < plane - clear) continue;
             foreach (float y in RopeHeightsWorld)
             {
-                var (a, b) = side switch
-                {
-                    0 => (new Vector3(-h, y, -h), new Vector3(h, y, -h)),
-                    1 => (new Vector3(h, y, -h), new Vector3(h, y, h)),
-                    2 => (new Vector3(-h, y, h), new Vector3(h, y, h)),
-                    _ => (new Vector3(-h, y, -h), new Vector3(-h, y, h)),
-                };
+                var (a, b) = RopeStrand(side, y);
                 var (d, onSight, _) = Game.match.PairSpacing.SegmentNearest(eye, point, a, b);
                 // in front of the point, not at it (a fighter leaning on the ropes touches them)
                 float along = Vector3.Distance(eye, onSight) / length;

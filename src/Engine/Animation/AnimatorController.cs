@@ -22,28 +22,20 @@ public class AnimatorController
     ParameterNames parameterNames;
     /// <summary>The slots of the names this controller declares or reads, made the first time an animator
     /// takes it (controllers are built before they are played).</summary>
-    internal ParameterNames ParameterNames
-    {
-        get
-        {
-            var t = Volatile.Read(ref parameterNames);
-            if (t != null) return t;
-            Interlocked.CompareExchange(ref parameterNames, Engine.ParameterNames.Of(this), null);
-            return parameterNames;
-        }
-    }
+    internal ParameterNames ParameterNames => Once(ref parameterNames, static c => Engine.ParameterNames.Of(c));
 
     DrivenParameters drivenParameters;
     /// <summary>The parameters this controller's clip curves drive, made the first time an animator takes it.</summary>
-    internal DrivenParameters DrivenParameters
+    internal DrivenParameters DrivenParameters => Once(ref drivenParameters, static c => Engine.DrivenParameters.Of(c));
+
+    /// <summary>The table in <paramref name="field"/>, made by <paramref name="make"/> the first time; animators on
+    /// other threads (the parallel match builds) may race to make it, and all of them get the one kept.</summary>
+    T Once<T>(ref T field, Func<AnimatorController, T> make) where T : class
     {
-        get
-        {
-            var d = Volatile.Read(ref drivenParameters);
-            if (d != null) return d;
-            Interlocked.CompareExchange(ref drivenParameters, Engine.DrivenParameters.Of(this), null);
-            return drivenParameters;
-        }
+        var t = Volatile.Read(ref field);
+        if (t != null) return t;
+        Interlocked.CompareExchange(ref field, make(this), null);
+        return field;
     }
 
     /// <summary>Works the driven parameters out again (an animator's explicit rebind: states may have come since).</summary>
