@@ -4,7 +4,8 @@ using Engine;
 namespace Content.Effects;
 
 /// <summary>The looks of the match's particle effects: the hit flash, the sparks of a combo, the dust of a
-/// body hitting the mat, and the flash of a tag partner's hand touch.</summary>
+/// body hitting the mat, and the flash of a tag partner's hand touch. Each style's room (<c>MostLive</c>) is
+/// two of its bursts: a blow can land again before the last one's particles are gone.</summary>
 public static class EffectStyles
 {
     static readonly Color White = new(1, 1, 0.95f);
@@ -12,7 +13,7 @@ public static class EffectStyles
     /// <summary>A blow landing: a hot flash, a ring and streaks flying out.</summary>
     public static readonly ParticleStyle ImpactBurst = new()
     {
-        Name = "ImpactBurst", Gravity = new Vector3(0, -4f, 0), Drag = 3f,
+        Name = "ImpactBurst", Gravity = new Vector3(0, -4f, 0), Drag = 3f, MostLive = 2 * 22,
         Burst = e =>
         {
             var o = e.transform.position;
@@ -32,7 +33,7 @@ public static class EffectStyles
     /// <summary>Sparks thrown up and falling fast.</summary>
     public static readonly ParticleStyle Sparks = new()
     {
-        Name = "Sparks", Gravity = new Vector3(0, -9f, 0), Drag = 1.2f,
+        Name = "Sparks", Gravity = new Vector3(0, -9f, 0), Drag = 1.2f, MostLive = 2 * 29,
         Burst = e =>
         {
             var o = e.transform.position;
@@ -49,7 +50,7 @@ public static class EffectStyles
     /// <summary>A ring of dust rolling out along the floor, blended normally.</summary>
     public static readonly ParticleStyle Dust = new()
     {
-        Name = "Dust", Gravity = new Vector3(0, 0.25f, 0), Drag = 2.5f, Additive = false, BurstPeriod = 1.2f,
+        Name = "Dust", Gravity = new Vector3(0, 0.25f, 0), Drag = 2.5f, Additive = false, BurstPeriod = 1.2f, MostLive = 2 * 18,
         Burst = e =>
         {
             var o = e.transform.position;
@@ -67,7 +68,7 @@ public static class EffectStyles
     /// <summary>A cool flash with two rings and rising motes, for the tag partners' hand touch.</summary>
     public static readonly ParticleStyle HandTouchFlash = new()
     {
-        Name = "HandTouchFlash", Gravity = new Vector3(0, 0.6f, 0), Drag = 2f, BurstPeriod = 0.9f,
+        Name = "HandTouchFlash", Gravity = new Vector3(0, 0.6f, 0), Drag = 2f, BurstPeriod = 0.9f, MostLive = 2 * 19,
         Burst = e =>
         {
             var o = e.transform.position;

@@ -166,6 +166,8 @@ public static partial class GamePlayScene
     static readonly ParticleStyle Gerb = new()
     {
         Name = "Gerb", Gravity = new Vector3(0, -3.2f, 0), Drag = 0.5f, BurstPeriod = 0.04f,
+        // five a burst every 0.04 s, each living up to 0.85 s: about 22 bursts alive at once
+        MostLive = 5 * 23,
         Burst = e =>
         {
             var o = e.transform.position;

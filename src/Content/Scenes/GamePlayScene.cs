@@ -36,6 +36,7 @@ public static partial class GamePlayScene
             arena.Arena.ShowWorldText(true);
             OpeningCutScene(w, BuildFight(w, arena));
         });
+        ParticleEffect.ReserveAll(w);
     }
 
     /// <summary>Builds every part of the match at once, without the combo panel, and wakes it; returns the
@@ -49,7 +50,7 @@ public static partial class GamePlayScene
         var cameras = Cameras(w, arena.MainCamera);
         var director = DirectorAndHud(w, roster, cameras);
         var combo = ComboRig(w, arena, roster, cameras, director);
-        Framing(w, cameras, director);
+        var framing = Framing(w, cameras, director);
         var ring = RingActions(w, arena, roster, combo, director);
         TagCalls(combo, roster, director);
         var music = Ambient(w);
@@ -58,6 +59,9 @@ public static partial class GamePlayScene
         Views(w, cameras, director);
         TagCallShot(combo, cameras);
         StartMatch(w, arena, roster, director);
+        // one-time work of the fight's first frames done in its build: the framing's HUD covers, the effects' room
+        framing.GatherCovers();
+        ParticleEffect.ReserveAll(w);
         return new MatchScene(arena, roster, cameras, director, combo, results, ring);
     }
 }

@@ -30,11 +30,15 @@ public interface IAudioBackend
 public sealed class RecordingAudio : IAudioBackend
 {
     public readonly record struct Played(string Clip, Vector3 Position, float Volume, bool Loop, double Time);
-    public List<Played> Log { get; } = new();
+    // room for a long match's plays (a few hundred to a thousand), made with the world so a headless match
+    // does not grow it as it plays
+    public List<Played> Log { get; } = new(1024);
+    // live voices only: a finished one-shot voice is forgotten at the next start, so a match's hundreds of
+    // voices neither grow the table nor make an object each
     readonly Dictionary<int, Voice> voices = new();
     int next = 1;
 
-    sealed class Voice { public AudioClip clip; public double end; public bool loop; public float volume; }
+    readonly record struct Voice(AudioClip Clip, double End, bool Loop, float Volume);
 
     double Now => World.Current?.Clock.unscaledTime ?? 0;
 
@@ -48,13 +52,21 @@ public sealed class RecordingAudio : IAudioBackend
     {
         if (clip == null) return 0;
         Log.Add(new Played(clip.name, Vector3.Zero, volume, loop, Now));
-        voices[next] = new Voice { clip = clip, end = Now + clip.length, loop = loop, volume = volume };
+        ForgetFinished();
+        voices[next] = new Voice(clip, Now + clip.length, loop, volume);
         return next++;
     }
 
+    void ForgetFinished()
+    {
+        double now = Now;
+        foreach (var (id, v) in voices)
+            if (!v.Loop && now >= v.End) voices.Remove(id);
+    }
+
     public void Stop(int voice) { if (voices.Remove(voice)) Stops++; }
-    public bool IsPlaying(int voice) => voices.TryGetValue(voice, out var v) && (v.loop || Now < v.end);
-    public void SetVolume(int voice, float volume) { if (voices.TryGetValue(voice, out var v)) v.volume = volume; }
+    public bool IsPlaying(int voice) => voices.TryGetValue(voice, out var v) && (v.Loop || Now < v.End);
+    public void SetVolume(int voice, float volume) { if (voices.TryGetValue(voice, out var v)) voices[voice] = v with { Volume = volume }; }
     public void Update() { }
 
     /// <summary>How often a clip of this name was started (one-shots and voices).</summary>
@@ -66,11 +78,11 @@ public sealed class RecordingAudio : IAudioBackend
         foreach (var p in Log) d[p.Clip] = d.TryGetValue(p.Clip, out var n) ? n + 1 : 1;
         return d;
     }
-    /// <summary>The volume a live voice plays at now (NaN once it was stopped).</summary>
-    public float VolumeOf(int voice) => voices.TryGetValue(voice, out var v) ? v.volume : float.NaN;
+    /// <summary>The volume a live voice plays at now (NaN once it was stopped, or finished and forgotten).</summary>
+    public float VolumeOf(int voice) => voices.TryGetValue(voice, out var v) ? v.Volume : float.NaN;
     /// <summary>Voices stopped by the game (finished one-shots are not counted).</summary>
     public int Stops { get; private set; }
-    public int LiveVoices => voices.Count(kv => kv.Value.loop || Now < kv.Value.end);
+    public int LiveVoices => voices.Count(kv => kv.Value.Loop || Now < kv.Value.End);
     public Played? Last => Log.Count > 0 ? Log[^1] : null;
     public void Clear() { Log.Clear(); voices.Clear(); Stops = 0; }
 }

@@ -48,21 +48,33 @@ static class ObjectCloner
 
     static void Remap(Component c, Dictionary<object, object> map)
     {
-        for (var t = c.GetType(); t != null && t != typeof(Component); t = t.BaseType)
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+        foreach (var f in ReferenceFields(c.GetType()))
+        {
+            var v = f.GetValue(c);
+            if (v == null) continue;
+            if (map.TryGetValue(v, out var mapped)) f.SetValue(c, mapped);
+            else if (v is Array arr && (typeof(GameObject).IsAssignableFrom(f.FieldType.GetElementType()) || typeof(Component).IsAssignableFrom(f.FieldType.GetElementType()) || f.FieldType.GetElementType() == typeof(Transform)))
             {
-                var v = f.GetValue(c);
-                if (v == null) continue;
-                if (map.TryGetValue(v, out var mapped)) f.SetValue(c, mapped);
-                else if (v is Array arr && (typeof(GameObject).IsAssignableFrom(f.FieldType.GetElementType()) || typeof(Component).IsAssignableFrom(f.FieldType.GetElementType()) || f.FieldType.GetElementType() == typeof(Transform)))
-                {
-                    var a2 = (Array)arr.Clone();
-                    for (int i = 0; i < a2.Length; i++)
-                        if (a2.GetValue(i) is { } e && map.TryGetValue(e, out var m2)) a2.SetValue(m2, i);
-                    f.SetValue(c, a2);
-                }
+                var a2 = (Array)arr.Clone();
+                for (int i = 0; i < a2.Length; i++)
+                    if (a2.GetValue(i) is { } e && map.TryGetValue(e, out var m2)) a2.SetValue(m2, i);
+                f.SetValue(c, a2);
             }
+        }
     }
+
+    // A component type's fields that can point into the copied tree, found once a process: the combo panel
+    // copies an icon on every click, and asking reflection again made its field lists each time (reading a
+    // number or vector field boxed it, too, and can never point at a copy).
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> referenceFields = new();
+    static FieldInfo[] ReferenceFields(Type type) => referenceFields.GetOrAdd(type, static t =>
+    {
+        var list = new List<FieldInfo>();
+        for (; t != null && t != typeof(Component); t = t.BaseType)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!f.FieldType.IsValueType && f.FieldType != typeof(string)) list.Add(f);
+        return list.ToArray();
+    });
 
     static void Awaken(World world, GameObject go)
     {

@@ -16,9 +16,10 @@ public sealed class Scheduler
     long nextSeq;
 
     // room for the hundreds a match's director and enemy AI keep pending (they ask again every frame while they
-    // wait), made with the world rather than grown in the middle of a match
-    readonly List<Entry> entries = new(256);
-    readonly List<Entry> firing = new(256);
+    // wait: the intro's camera waits alone reach some hundreds, and a match peaks near a thousand), made with the
+    // world rather than grown in the middle of a match
+    readonly List<Entry> entries = new(1024);
+    readonly List<Entry> firing = new(1024);
     // Entries once done, for the next calls: game code asks for a delayed call most frames (often the same
     // one again), and each would be garbage otherwise. Only entries swept out of the list come back here,
     // never while a pass is firing them.

@@ -17,6 +17,10 @@ public sealed class ParticleStyle
     /// <summary>Lays out one burst through the effect's <see cref="ParticleEffect.Emit"/>, drawing its
     /// randomness from <see cref="ParticleEffect.Range"/> and <see cref="ParticleEffect.RandomDirection"/>.</summary>
     public Action<ParticleEffect> Burst { get; init; } = DefaultBurst;
+    /// <summary>The most particles one effect of this style shows at once as the game plays it (a burst played
+    /// again before the last one is gone, or a loop's overlapping bursts). <see cref="ParticleEffect.Reserve"/>
+    /// makes its list this big at the scene's build, so a burst in play never grows it.</summary>
+    public int MostLive { get; init; } = 32;
 
     public override string ToString() => Name;
 
@@ -123,6 +127,19 @@ public class ParticleEffect : Component
     }
 
     public void Clear() => particles.Clear();
+
+    /// <summary>Makes room for the style's <see cref="ParticleStyle.MostLive"/> particles now, so the first
+    /// bursts in play do not grow the list. Scenes call it on their effects once they are built.</summary>
+    public void Reserve()
+    {
+        if (particles.Capacity < Style.MostLive) particles.Capacity = Style.MostLive;
+    }
+
+    /// <summary>Reserves room in every effect of the world, shown or hidden.</summary>
+    public static void ReserveAll(World world)
+    {
+        foreach (var fx in world.AllComponents<ParticleEffect>()) fx.Reserve();
+    }
 
     public override void Update()
     {

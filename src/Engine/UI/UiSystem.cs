@@ -29,9 +29,11 @@ public readonly struct UiNode
 public sealed class UiSystem : ISystem
 {
     readonly World world;
-    readonly List<UiNode> nodes = new();
-    readonly List<UiNode> scratch = new(); // for queries made while a caller walks the draw list
-    readonly List<Canvas> canvases = new();
+    // made with room for a match scene's HUD (a few hundred shown objects), so its first layouts in play do not
+    // grow them
+    readonly List<UiNode> nodes = new(512);
+    readonly List<UiNode> scratch = new(512); // for queries made while a caller walks the draw list
+    readonly List<Canvas> canvases = new(32);
     readonly List<KeyHold> holds = new();
     Component pressed;                 // UiSelectable or UiEventTrigger holding the pointer
     UiPointerEventData pressData;

@@ -20,8 +20,9 @@ public sealed class FightFraming : Component
     /// <summary>HUD parts standing in the screen's sides (every button, the callouts): the fighters stay left of
     /// those in its right half and right of those in its left half, while they are shown.</summary>
     public UiRect[] sideCovers = System.Array.Empty<UiRect>();
-    /// <summary>Fills the covers; called once, on the first framed frame, so buttons the match adds after the
-    /// framing is made (the props', the partner call's) are counted.</summary>
+    /// <summary>Fills the covers; called once, by <see cref="GatherCovers"/> when the scene's build is done or
+    /// else on the first framed frame, so buttons the match adds after the framing is made (the props', the
+    /// partner call's) are counted.</summary>
     public Action<FightFraming> gatherCovers;
     /// <summary>HUD parts along the bottom edge (the keyboard legend): the fighters stay above them.</summary>
     public UiRect[] bottomCovers = System.Array.Empty<UiRect>();
@@ -117,11 +118,18 @@ public sealed class FightFraming : Component
 
     static bool Shown(GameObject go) => go != null && go.activeInHierarchy;
 
+    /// <summary>Fills the covers now if they were not yet (the scene calls it once every part is built, so the
+    /// first framed frame of the fight only reads them).</summary>
+    public void GatherCovers()
+    {
+        if (gatherCovers != null) { var g = gatherCovers; gatherCovers = null; g(this); }
+    }
+
     /// <summary>The screen minus the HUD's covers shown now, in screen fractions (y down); other shots that
     /// must keep the fighters clear of the HUD (the tag call's) ask it too.</summary>
     public Rect FreeOf(Vector2 screen)
     {
-        if (gatherCovers != null) { var g = gatherCovers; gatherCovers = null; g(this); }
+        GatherCovers();
         float top = 0f, left = 0f, right = 1f, bottom = 1f;
         foreach (var r in topCovers)
             if (r != null && r.gameObject.activeInHierarchy) top = MathF.Max(top, r.screenRect.yMax / screen.Y);
