@@ -158,6 +158,28 @@ public class DrawingParticleTests
         Assert.False(fx.isPlaying);
     }
 
+    /// <summary>An effect reserved at its scene's build has room for a blow landing twice before the first
+    /// burst is gone: neither burst grows its list in the frame of play.</summary>
+    [Theory, MemberData(nameof(Kinds))]
+    public void AReservedEffectBurstsTwiceWithoutAllocating(string name)
+    {
+        var kind = Array.Find(EffectStyles.All, s => s.Name == name);
+        var (w, fx) = Effect(kind);
+        using var _ = w;
+        var warm = new GameObject("warm").AddComponent<ParticleEffect>();
+        warm.style = kind;
+        w.Step(1f / 60);
+        warm.Play(); warm.Simulate(0.1f); warm.Play(); warm.Simulate(0.1f);
+        fx.Reserve();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        fx.Play(); fx.Simulate(0.1f); fx.Play(); fx.Simulate(0.1f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(fx.particleCount > 25, $"{kind}: the two bursts overlap ({fx.particleCount} alive)");
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void SparksFollowTheRunSeedAndLeaveTheMatchStreamAlone()
     {
