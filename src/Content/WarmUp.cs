@@ -1,12 +1,13 @@
 using Content.Animation;
 using Content.Audio;
 using Content.Characters;
+using Engine;
 
 namespace Content;
 
 /// <summary>Builds what every run needs before its first match frame (the fighters' and the combo panel's
-/// animation controllers, the combo halves, the sound bank, the wrestlers' meshes) on worker threads while the host opens the save and
-/// the window. Each is built once a process behind a lazy value, so a scene that gets there first simply waits
+/// animation controllers, the combo halves, the controllers every fight build hands the combo controller, the
+/// sound bank, the wrestlers' meshes) on worker threads while the host opens the save and the window. Each is built once a process behind a lazy value, so a scene that gets there first simply waits
 /// for the build in progress; what is built is the same on any thread and in any order.</summary>
 public static class WarmUp
 {
@@ -21,8 +22,23 @@ public static class WarmUp
         Task.Run(() => _ = FighterControllers.twoPlayerAnimator);
         Task.Run(() => _ = FighterControllers.enemyAnimator);
         Task.Run(() => _ = Combos.AttackerHalves);
+        // what every fight build sets on the combo controller (ring actions, tag calls, round end, camera
+        // pivot): compiled here rather than in the frame that hands the combo panel over to the fight
+        Task.Run(MatchControllers);
         Task.Run(SoundBank.Warm);
         // every look's meshes: the combo panel and the entrance screen dress the whole roster at once
         Task.Run(() => Parallel.ForEach(CharacterLooks.All, BodyGenerator.Prepare));
+    }
+
+    static void MatchControllers()
+    {
+        Func<AnimatorController>[] all =
+        {
+            RingActions.HammerAttacker, RingActions.HammerVictim, RingActions.PropThrower, RingActions.PropVictim,
+            RingActions.Entry, RingActions.EntryRev,
+            TagClips.HandTouch, TagClips.EntryAfterHandTouch, TagClips.IdleState, TagClips.StepIn, TagClips.ApronPartner,
+            Combos.Winner, Combos.Loser, Combos.CameraPivot,
+        };
+        Parallel.ForEach(all, build => build());
     }
 }
