@@ -459,6 +459,43 @@ public class PhysicsTests
         Assert.True(crate.transform.position.X > at.X, $"crate at {crate.transform.position}");
     }
 
+    [Fact]
+    public void AHeapOfCratesSettlesOnTheFloorWhileTheCandidatePairTableStaysSmall()
+    {
+        // the Jitter2 in use keeps its pair table where the trim looks for it: an upgrade that moves it says so here
+        Assert.True(PairTableTrim.Works);
+        using var world = new World();
+        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20)); // top at y = 0
+        // three layers of crates side by side: a couple of hundred candidate pairs at once, more than the
+        // smallest table holds, so the table has to grow and be trimmed back while the heap settles
+        var crates = new List<GameObject>();
+        for (int layer = 0; layer < 3; layer++)
+            for (int x = 0; x < 5; x++)
+                for (int z = 0; z < 5; z++)
+                {
+                    var crate = new GameObject($"Crate{layer}{x}{z}");
+                    crate.transform.position = new Vector3(x * 0.52f, 0.26f + layer * 0.52f, z * 0.52f);
+                    Add<BoxCollider>(crate, b => b.size = new Vector3(0.5f));
+                    Add<Rigidbody>(crate);
+                    crates.Add(crate);
+                }
+        int mostPairs = 0;
+        for (int i = 0; i < 150; i++)
+        {
+            world.Step(Step);
+            var (slots, pairs) = world.Physics.PairTable;
+            mostPairs = Math.Max(mostPairs, pairs);
+            // the heap's pairs all come in with the first simulated step and grow the table by Jitter2's own rule;
+            // from then on each step starts trimmed: never the 16,384 slots Jitter2 keeps at the least
+            if (i >= 2) Assert.InRange(slots, PairTableTrim.Smallest, 2 * PairTableTrim.SizeFor(pairs));
+        }
+        Assert.True(mostPairs > PairTableTrim.Smallest / 4, $"only {mostPairs} pairs: the heap never needed more than the smallest table");
+        // and no pair was lost on the way: every crate still stands on the floor or on another, none sank or flew
+        foreach (var c in crates)
+            Assert.InRange(c.transform.position.Y, 0.2f, 1.4f);
+        Assert.Equal(25, crates.Count(c => c.transform.position.Y < 0.3f));
+    }
+
     public static TheoryData<string, Vector3, Vector3, float, int, bool, string, float> Casts => new()
     {
         // name, from, direction, max distance, layer mask, hit triggers, expected hit (or null), expected distance

@@ -99,6 +99,27 @@ sealed class ComboRing : IDisposable
 
 public class ComboTests
 {
+    [Fact]
+    public void Two_torso_chains_never_come_nearer_than_the_boxes_round_them()
+    {
+        // the spacing passes over a pair whose chains' boxes stand farther apart than the radii: that is only
+        // sound if no two segments ever come nearer than the boxes do (near, touching, crossing and far chains)
+        var rng = new Random(7);
+        Span<Vector3> a = stackalloc Vector3[4], b = stackalloc Vector3[4];
+        for (int n = 0; n < 5000; n++)
+        {
+            float spread = n % 3 == 0 ? 0.05f : 0.6f;
+            var offset = new Vector3((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f) * 1.5f;
+            for (int i = 0; i < 4; i++)
+            {
+                a[i] = new Vector3((float)rng.NextDouble(), (float)rng.NextDouble(), (float)rng.NextDouble()) * spread;
+                b[i] = offset + new Vector3((float)rng.NextDouble(), (float)rng.NextDouble(), (float)rng.NextDouble()) * spread;
+            }
+            float box = PairSpacing.BoxGap(a, b), gap = PairSpacing.Nearest(a, b).gap;
+            Assert.True(box <= gap + 1e-5f, $"boxes {box} apart, chains {gap}");
+        }
+    }
+
     [Theory]
     [InlineData(8f, 100f, false, false, false)]
     [InlineData(100f, 8f, false, false, false)]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -82,14 +83,16 @@ public sealed class GameObject
     public T GetComponent<T>() where T : class
     {
         // game code asks the same few types of the same objects every frame: the last answers (misses too) are
-        // kept until the component list changes or one of its components is destroyed
-        var type = typeof(T);
+        // kept until the component list changes or one of its components is destroyed. They are keyed by a
+        // number per type (cheaper to get in shared generic code than the Type), and an answer found for T is
+        // a T, so it goes back without a second cast.
+        int type = TypeKey<T>.Id;
         if (lookupStamp == componentsStamp)
         {
-            if (ReferenceEquals(lookup0.type, type)) return (T)(object)lookup0.found;
-            if (ReferenceEquals(lookup1.type, type)) return (T)(object)lookup1.found;
-            if (ReferenceEquals(lookup2.type, type)) return (T)(object)lookup2.found;
-            if (ReferenceEquals(lookup3.type, type)) return (T)(object)lookup3.found;
+            if (lookup0.type == type) return Unsafe.As<T>(lookup0.found);
+            if (lookup1.type == type) return Unsafe.As<T>(lookup1.found);
+            if (lookup2.type == type) return Unsafe.As<T>(lookup2.found);
+            if (lookup3.type == type) return Unsafe.As<T>(lookup3.found);
         }
         else
         {
@@ -111,9 +114,9 @@ public sealed class GameObject
 
     readonly struct Lookup
     {
-        public readonly Type type;
+        public readonly int type; // 0: no entry
         public readonly Component found;
-        public Lookup(Type type, Component found) { this.type = type; this.found = found; }
+        public Lookup(int type, Component found) { this.type = type; this.found = found; }
     }
     Lookup lookup0, lookup1, lookup2, lookup3;
     int lookupStamp = -1, lookupNext;

@@ -94,6 +94,18 @@ public sealed class World : IDisposable
 
     /// <summary>Every component of the type in creation order, destroyed ones included until the next compaction:
     /// the engine's per-frame walks read this list instead of <see cref="AllComponents{T}"/>, which allocates.</summary>
+    /// <summary>The same list by a type parameter: game code walks these every frame, and a slot by type key
+    /// skips hashing the type.</summary>
+    internal List<Component> ComponentsOf<T>()
+    {
+        int k = TypeKey<T>.Id;
+        if (k < byKey.Length && byKey[k] is { } known) return known;
+        if (k >= byKey.Length) Array.Resize(ref byKey, Math.Max(k + 1, byKey.Length * 2));
+        return byKey[k] = ComponentsOf(typeof(T));
+    }
+
+    List<Component>[] byKey = new List<Component>[16];
+
     internal List<Component> ComponentsOf(Type type)
     {
         if (byType.TryGetValue(type, out var list)) return list;
@@ -280,7 +292,7 @@ public sealed class World : IDisposable
 
     public T FindObjectOfType<T>(bool includeInactive = false) where T : Component
     {
-        foreach (var c in ComponentsOf(typeof(T)))
+        foreach (var c in ComponentsOf<T>())
             if (!c.destroyed && (includeInactive || c.isActiveAndEnabled)) return (T)c;
         return null;
     }
@@ -311,12 +323,13 @@ public sealed class World : IDisposable
 
             public bool MoveNext()
             {
-                if (list == null) { list = world.ComponentsOf(typeof(T)); version = world.componentsVersion; }
+                if (list == null) { list = world.ComponentsOf<T>(); version = world.componentsVersion; }
                 else if (version != world.componentsVersion) throw Modified();
                 while (++index < list.Count)
                 {
                     var c = list[index];
-                    if (!c.destroyed) { current = (T)(object)c; return true; }
+                    // the list holds only components that are a T
+                    if (!c.destroyed) { current = System.Runtime.CompilerServices.Unsafe.As<T>(c); return true; }
                     if (version != world.componentsVersion) throw Modified();
                 }
                 current = null;

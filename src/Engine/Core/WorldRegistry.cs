@@ -67,7 +67,9 @@ public sealed class WorldRegistry
     public T Get<T>(Shared<T> slot)
     {
         var b = slot.index < boxes.Length ? boxes[slot.index] : null;
-        return b == null ? default : ((Box<T>)b).value;
+        // a slot's box is only ever made by Set for that slot's own type: no cast check needed (read many
+        // times a frame)
+        return b == null ? default : System.Runtime.CompilerServices.Unsafe.As<Box<T>>(b).value;
     }
 
     public void Set<T>(Shared<T> slot, T value)

@@ -61,6 +61,8 @@ public sealed class PhysicsSystem : ISystem, IDisposable
     internal bool searchEveryPair;
     /// <summary>How many fixed steps ran the simulation (the others only tracked bodies).</summary>
     internal int simulatedSteps;
+    /// <summary>Tests: the slots of the simulation's candidate pair table and the pairs in it.</summary>
+    internal (int slots, int pairs) PairTable => jw?.DynamicTree.HashSetInfo ?? (0, 0);
     // enabled components that answer OnTriggerStay: without one, the pairs still inside need no telling
     int stayListeners;
     List<(Collider a, Collider b, Vector3 va, Vector3 vb)> newContacts = new(), toldContacts = new();
@@ -167,6 +169,7 @@ public sealed class PhysicsSystem : ISystem, IDisposable
                 else bl.CatchTeleport();
             }
             newContacts.Clear();
+            PairTableTrim.Trim(jw.DynamicTree);
             jw.Step(dt, false);
             foreach (var bl in bodyLinks) if (bl.active) bl.AfterStep();
         }

@@ -4,7 +4,9 @@ namespace Engine;
 /// in-memory and recording versions.</summary>
 public sealed class Services
 {
-    readonly Dictionary<Type, object> extra = new();
+    // by type key (asked every frame by the director, the bot and the hosts): the slot of a type nothing set is
+    // past the end or empty
+    object[] extra = new object[16];
 
     public IPreferences Prefs = new MemoryPreferences();
     public IDevice Device = new NullDevice();
@@ -14,8 +16,19 @@ public sealed class Services
     public InputMap InputMap = new();
     public IAudioBackend Audio = new RecordingAudio();
 
-    public void Set<T>(T service) where T : class => extra[typeof(T)] = service;
-    public T Get<T>() where T : class => extra.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public void Set<T>(T service) where T : class
+    {
+        int k = TypeKey<T>.Id;
+        if (k >= extra.Length) Array.Resize(ref extra, Math.Max(k + 1, extra.Length * 2));
+        extra[k] = service;
+    }
+
+    public T Get<T>() where T : class
+    {
+        int k = TypeKey<T>.Id;
+        // only Set<T> writes slot k, with a T
+        return k < extra.Length ? System.Runtime.CompilerServices.Unsafe.As<T>(extra[k]) : null;
+    }
 }
 
 /// <summary>Facts about the device and the few things the game may ask of it.</summary>

@@ -42,7 +42,12 @@ public sealed class PairSpacing : Component
         if (!CompareTag(Sides.Player) && other.CompareTag(Sides.Player)) return;
         if (theirsOf != other.transform) { Array.Clear(theirs); theirsOf = other.transform; }
         if (!Bones(transform, mine) || !Bones(other.transform, theirs)) return;
-        var (gap, pa, pb) = Nearest(mine, theirs);
+        Span<Vector3> ca = stackalloc Vector3[Chain.Length], cb = stackalloc Vector3[Chain.Length];
+        for (int i = 0; i < Chain.Length; i++) { ca[i] = mine[i].position; cb[i] = theirs[i].position; }
+        // two chains whose boxes stand farther apart than the radii (a little slack for rounding) cannot
+        // overlap: most frames of a move, the torsos are not near each other
+        if (BoxGap(ca, cb) > torsoRadius + o.torsoRadius + 1e-3f) return;
+        var (gap, pa, pb) = Nearest(ca, cb);
         float overlap = torsoRadius + o.torsoRadius - gap;
         if (overlap <= 0f) return;
         var away = pb - pa; away.Y = 0f;
@@ -67,12 +72,32 @@ public sealed class PairSpacing : Component
 
     static (float gap, Vector3 a, Vector3 b) Nearest(Transform[] a, Transform[] b)
     {
+        // each bone's place read once (a read may pose the bone; the nine segment pairs used to read each
+        // end three times)
+        Span<Vector3> pa = stackalloc Vector3[Chain.Length], pb = stackalloc Vector3[Chain.Length];
+        for (int i = 0; i < pa.Length; i++) { pa[i] = a[i].position; pb[i] = b[i].position; }
+        return Nearest(pa, pb);
+    }
+
+    /// <summary>How far apart the boxes round two point chains are (0 when they meet): no point of one
+    /// chain's segments comes nearer the other's than that.</summary>
+    internal static float BoxGap(ReadOnlySpan<Vector3> a, ReadOnlySpan<Vector3> b)
+    {
+        Vector3 aMin = a[0], aMax = a[0], bMin = b[0], bMax = b[0];
+        for (int i = 1; i < a.Length; i++) { aMin = Vector3.Min(aMin, a[i]); aMax = Vector3.Max(aMax, a[i]); }
+        for (int i = 1; i < b.Length; i++) { bMin = Vector3.Min(bMin, b[i]); bMax = Vector3.Max(bMax, b[i]); }
+        var apart = Vector3.Max(Vector3.Zero, Vector3.Max(bMin - aMax, aMin - bMax));
+        return apart.Length();
+    }
+
+    internal static (float gap, Vector3 a, Vector3 b) Nearest(ReadOnlySpan<Vector3> a, ReadOnlySpan<Vector3> b)
+    {
         float best = float.PositiveInfinity;
         Vector3 ba = default, bb = default;
         for (int i = 0; i + 1 < a.Length; i++)
             for (int j = 0; j + 1 < b.Length; j++)
             {
-                var (d, pa, pb) = SegmentNearest(a[i].position, a[i + 1].position, b[j].position, b[j + 1].position);
+                var (d, pa, pb) = SegmentNearest(a[i], a[i + 1], b[j], b[j + 1]);
                 if (d < best) { best = d; ba = pa; bb = pb; }
             }
         return (best, ba, bb);
