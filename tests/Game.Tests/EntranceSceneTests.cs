@@ -132,6 +132,38 @@ public class EntranceSceneTests
         AssertBottomRowClear(f, "confirm");
     }
 
+    /// <summary>A fresh save holds no partner (slot 0, the player's own): the partner must be drawn before the
+    /// entrance screen shows the team, and be the one the match then tags in.</summary>
+    [Fact]
+    public void A_tag_matchs_entrance_screen_shows_the_partner_the_match_tags_in_clear_of_the_player()
+    {
+        using var f = new ComboPanelFixture(p => { p.SetInt(PrefKeys.E_LevelNumber, 5); p.SetInt(PrefKeys.PlayerID, 0); });
+        var fight = OpenScreen(f);
+        int partner = f.Prefs.GetInt(PrefKeys.S_Player);
+        Assert.NotEqual(0, partner);
+        var shown = fight.Player.Where(m => m.activeSelf).ToList();
+        Assert.Equal(new[] { fight.Player[0], fight.Player[partner] }, shown.OrderBy(m => Array.IndexOf(fight.Player, m)));
+        var opponents = fight.Enemy.Where(m => m.activeSelf).ToList();
+        Assert.Equal(2, opponents.Count);
+        var team = shown.Concat(opponents).ToList();
+        for (int i = 0; i < team.Count; i++)
+            for (int j = i + 1; j < team.Count; j++)
+            {
+                var d = team[i].transform.position - team[j].transform.position;
+                Assert.True(new System.Numerics.Vector2(d.X, d.Z).Length() > 0.75f, $"{team[i].name} and {team[j].name} stand in each other");
+            }
+
+        fight.LetsFight();
+        f.Step();
+        AllCutSceneManager.all_Instance.OnSkip();
+        f.Step(2);
+        Assert.NotNull(f.Match);
+        var lm = Game.match.LevelManager.level_Manager;
+        Assert.Equal((0, partner), (lm.playerRand, lm.s_playerRand));
+        Assert.Equal(partner, f.Prefs.GetInt(PrefKeys.S_Player));
+        Assert.Equal(partner.ToString(), Game.menus.LevelSelection.levelSelection_Instance.p2.sprite.name);
+    }
+
     [Fact]
     public void Back_on_the_entrance_screen_leaves_for_the_level_selection()
     {

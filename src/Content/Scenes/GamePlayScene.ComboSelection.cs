@@ -43,6 +43,8 @@ public static partial class GamePlayScene
         float half = 0.36f;
         // the scenario of the match is chosen as the scene loads; the panel shows the player's fighter of it
         LevelSelection.ChooseScenario();
+        // and the tag partner, whom the entrance screen shows before the fight exists
+        Game.ambient.OnStart.DrawPartnerAsTheSceneLoads(PlayerSlots);
         int slot = w.Services.Prefs.GetInt(Game.foundation.PrefKeys.PlayerID);
         var playerLook = CharacterLooks.Player(slot);
         var enemyLook = CharacterLooks.Enemy(SparringPartner) ?? CharacterLooks.Player(1);

@@ -48,8 +48,10 @@ public static partial class GamePlayScene
         orbit.minVerticalAngle = -5f; orbit.maxVerticalAngle = 40f; orbit.dragSpeed = 0.3f; orbit.focusRadius = 0f;
         orbit.obstructionMask = Physics.AllLayers & ~(1 << ArenaHandle.FighterLayer);
         fight.camera = showCam;
-        var (pp2, pp1, ep2, ep1) = (Point(screenGo, "PP2", new(-0.45f, RingTop, 0.1f), +1), Point(screenGo, "PP1", new(-0.9f, RingTop, 0.5f), +1),
-            Point(screenGo, "EP2", new(0.45f, RingTop, 0.1f), -1), Point(screenGo, "EP1", new(0.9f, RingTop, 0.5f), -1));
+        // each side's second man stands a full stride behind his lead's shoulder, so that from every angle
+        // of the orbit the two read as two men, not one body with four arms
+        var (pp2, pp1, ep2, ep1) = (Point(screenGo, "PP2", new(-0.45f, RingTop, -0.05f), +1), Point(screenGo, "PP1", new(-1.0f, RingTop, 0.5f), +1),
+            Point(screenGo, "EP2", new(0.45f, RingTop, -0.05f), -1), Point(screenGo, "EP1", new(1.0f, RingTop, 0.5f), -1));
         (fight.Player, fight.Enemy) = Cast(w, screenGo, "Showcase");
         (fight.PP2, fight.PP1, fight.EP2, fight.EP1) = (pp2, pp1, ep2, ep1);
         var canvas = EntranceScreenUi(fight);

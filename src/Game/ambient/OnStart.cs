@@ -29,7 +29,19 @@ public class OnStart : Component
     {
         var src = sound?.GetComponent<AudioSource>();
         if (src != null) src.enabled = AudioPrefs.SoundOn;
-        DrawPartner();
+        if (drawn.Value) rand = Prefs.GetInt(PrefKeys.S_Player);
+        else DrawPartner();
+    }
+
+    static readonly Shared<bool> drawn = new("OnStart.partnerDrawn");
+
+    /// <summary>The partner of this load of the scene, drawn as it loads. The entrance screen and the
+    /// entrance walk him in before the fight (and this component) exist: drawn only at the fight's start,
+    /// they showed the last match's partner and another one came in on the tag.</summary>
+    public static void DrawPartnerAsTheSceneLoads(int rosterSize)
+    {
+        if (drawn.Value) return;
+        Draw(rosterSize);
     }
 
     /// <summary>A partner slot other than the player's. With fewer than two portraits no other slot
@@ -37,17 +49,23 @@ public class OnStart : Component
     public void DrawPartner()
     {
         var ls = LevelSelection.levelSelection_Instance;
-        int count = Alive(ls) ? ls.playerImages.Length : 0;
-        int player = Prefs.GetInt(PrefKeys.PlayerID);
+        rand = Draw(Alive(ls) ? ls.playerImages.Length : 0);
+    }
+
+    static int Draw(int count)
+    {
+        drawn.Value = true;
+        int player = Prefs.GetInt(PrefKeys.PlayerID), rand;
         if (count < 2)
         {
             rand = Prefs.GetInt(PrefKeys.S_Player);
             Log.Warn($"partner draw skipped: {count} roster portrait(s); keeping partner slot {rand}");
-            return;
+            return rand;
         }
         // Only slots inside the roster can differ; a player slot outside it needs no redraw at all.
         do rand = Rng.Range(0, count); while (rand == player);
         Prefs.SetInt(PrefKeys.S_Player, rand);
+        return rand;
     }
 
     public void Play() => gameplay?.SetActive(true);
