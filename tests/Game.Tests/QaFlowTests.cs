@@ -44,18 +44,53 @@ public class WatchScreenTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_key_legend_is_left_out_of_a_watched_match_where_the_watch_badge_sits(bool watched)
+    public void A_watcher_sees_no_fighter_controls_and_keeps_the_view_pause_and_speed(bool watched)
     {
         var services = new Services();
         using var w = GameBoot.CreateWorld(services, 3);
         w.IsHeadless = true;
-        if (watched) Game.menus.WatchSession.Begin(w, 2, Game.menus.WatchKinds.OneOnOne, 50, 50);
+        if (watched) Game.menus.WatchSession.Begin(w, 2, Game.menus.WatchKinds.Tag, 50, 50);
         Content.Scenes.MatchScene scene = null;
         w.Scenes.SetBuildList(GameBoot.BuildList().Select(d => d.Name == SceneNames.GamePlay
             ? new SceneDef(d.Name, world => scene = Content.Scenes.GamePlayScene.BuildMatch(world)) : d));
         w.Scenes.LoadImmediately(SceneNames.GamePlay);
+        // the key legend: the watch badge sits where it would
         var legend = scene.Director.Director.ControlSchemeOBJ.transform.Find("Legend").gameObject;
         Assert.Equal(!watched, legend.activeSelf);
+
+        var buttons = w.AllComponents<UiButton>().ToList();
+        UiButton Named(string name) => buttons.Single(b => b.gameObject.name == name && Under(b.transform, scene.Director.FightHud.transform));
+        var stick = w.AllComponents<Game.freefight.LeftAndroidController>().Single().gameObject;
+        var controls = new[] { "Punch", "Kick", "Block", "Dodge", "ComboButton", "HammerButton", "ChairButton", "TagButton", "DefendButton" };
+        var fighters = buttons.Where(b => controls.Contains(b.gameObject.name) && Under(b.transform, scene.Director.FightHud.transform)).ToList();
+        Assert.Equal(controls.Length + 2, fighters.Count); // block and dodge of the keyboard scheme too
+        var hints = w.AllComponents<UiRect>().Where(r => r.gameObject.name is "TagHint" or "DefendHint").Select(r => r.gameObject).ToList();
+        Assert.Equal(2, hints.Count);
+        foreach (var go in fighters.Select(b => b.gameObject).Append(stick).Concat(hints))
+        {
+            var (alpha, blocks) = Drawn(go);
+            Assert.True(watched ? alpha == 0f && !blocks : alpha == 1f && blocks, $"{go.name}: alpha {alpha}, takes clicks {blocks}");
+            // still there for the bot, which plays through the keys and the buttons
+            if (go.GetComponent<UiButton>() is { } b) Assert.True(b.IsInteractable(), go.name);
+        }
+        Assert.Equal((1f, true), Drawn(Named("View").gameObject));
+        Assert.Equal((1f, true), Drawn(Named("PauseButton").gameObject));
+        if (watched) Assert.Equal((1f, true), Drawn(w.AllComponents<Game.hud.WatchControls>().Single().badge));
         Game.menus.WatchSession.Of(w)?.End();
+    }
+
+    static bool Under(Transform t, Transform root)
+    {
+        for (; t != null; t = t.Parent) if (t == root) return true;
+        return false;
+    }
+
+    /// <summary>What the groups above an object make of it: its alpha and whether it takes the pointer.</summary>
+    static (float alpha, bool blocks) Drawn(GameObject go)
+    {
+        float alpha = 1f; bool blocks = true;
+        for (var t = go.transform; t != null; t = t.Parent)
+            if (t.gameObject.GetComponent<UiGroup>() is { enabled: true } g) { alpha *= g.alpha; blocks &= g.blocksRaycasts; }
+        return (alpha, blocks);
     }
 }

@@ -10,9 +10,10 @@ public static partial class GamePlayScene
 {
     /// <summary>A watched match's badge at the bottom, between the stick and the action buttons: what is watched, the speed button and the way back to
     /// the menu. Below the result panels, which cover it when they open.</summary>
-    public static WatchControls WatchHud(World w)
+    public static WatchControls WatchHud(World w, DirectorPart director = null)
     {
         if (WatchSession.Of(w) == null) return null;
+        HideFightControls(director);
         var canvas = UiKit.Canvas("WatchHud", 15);
         var controls = canvas.gameObject.AddComponent<WatchControls>();
         var badge = UiKit.Panel(canvas.transform, "Badge", UiKit.Bottom, new Vector2(660, 84), new Vector2(0, 12));
@@ -33,5 +34,26 @@ public static partial class GamePlayScene
         menu.navigable = false;
         menu.onClick.AddListener(controls.Leave);
         return controls;
+    }
+
+    /// <summary>What a watcher would see but cannot use: the fighter's own move buttons and the hints that
+    /// tell a player which key to press.</summary>
+    static readonly string[] FighterControls = { "ComboButton", "HammerButton", "ChairButton", "TagButton", "DefendButton", "TagHint", "DefendHint" };
+
+    /// <summary>A watcher plays neither side, so the stick, the action buttons and the move buttons are out of
+    /// sight and let clicks through. They stay active and pressable by key: the bot plays through them, and
+    /// the director and the combo controller go on lighting them. The view, the pause and the speed stay.</summary>
+    static void HideFightControls(DirectorPart director)
+    {
+        if (director?.FightHud == null) return;
+        var hidden = new List<GameObject> { director.MobileControls, director.Director?.ControlSchemeOBJ };
+        foreach (var r in director.FightHud.gameObject.GetComponentsInChildren<UiRect>(true))
+            if (Array.IndexOf(FighterControls, r.gameObject.name) >= 0) hidden.Add(r.gameObject);
+        foreach (var go in hidden)
+        {
+            if (go == null) continue;
+            var g = go.GetComponent<UiGroup>() ?? go.AddComponent<UiGroup>();
+            g.alpha = 0f; g.blocksRaycasts = false;
+        }
     }
 }

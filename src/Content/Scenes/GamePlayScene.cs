@@ -55,7 +55,7 @@ public static partial class GamePlayScene
         TagCalls(combo, roster, director);
         var music = Ambient(w);
         var results = Results(w, roster, director, music);
-        WatchHud(w);
+        WatchHud(w, director);
         Views(w, cameras, director);
         TagCallShot(combo, cameras);
         StartMatch(w, arena, roster, director);
