@@ -33,6 +33,7 @@ public static class HeadlessHost
         Device.DeviceSetup.Install(services, folder.Path, openPages: false, offline: o.Offline, writable: folder.Writable);
         // A bot's run plays a match, answers its result panel and plays the match that follows.
         if (o.Autoplay) services.Set(new AutoplayFlag { ExitAtResult = true, MatchesToPlay = 2, Skill = o.BotSkill });
+        else services.Set(new Game.menus.ScreenFadeIn.Hold()); // a person's presses wait until a new screen is in
         // a replay says how each of its matches ended, whoever played them
         if (replay != null) services.Set(new ResultLineRequest());
         using var world = GameBoot.CreateWorld(services, o.Seed);

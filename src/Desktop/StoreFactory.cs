@@ -10,7 +10,7 @@ static class StoreFactory
     public static IPreferences Open(string dataDir)
     {
         string path = Path.Combine(dataDir, FileName);
-        try { return new SqlitePreferences(path); }
+        try { return new SqlitePreferences(path, ExpectedKind); }
         catch (Exception ex)
         {
             // Nothing on disk could be used (and nothing there was touched): the game still starts.
@@ -18,6 +18,10 @@ static class StoreFactory
             return new MemoryPreferences();
         }
     }
+
+    /// <summary>The catalogue's kind of each key, so that a row of the wrong kind is read as safely as it can be.</summary>
+    public static StoredKind ExpectedKind(string key)
+        => !Game.foundation.PrefKeys.TryGetKind(key, out var k) ? StoredKind.Unknown : k == Game.foundation.PrefKind.Int ? StoredKind.Int : StoredKind.String;
 
     /// <summary>Whether progress reaches the disk, for the on-screen notice.</summary>
     public static SaveStatus StatusOf(IPreferences prefs)

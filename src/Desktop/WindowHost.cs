@@ -64,6 +64,7 @@ public static class WindowHost
         services.Set<IClipboard>(new RaylibClipboard());
         services.Set(new ResultLineRequest()); // each match says how it ended, so a saved replay can be checked against it
         if (o.Autoplay) services.Set(new AutoplayFlag { Skill = o.BotSkill });
+        else services.Set(new Game.menus.ScreenFadeIn.Hold()); // a person's presses wait until a new screen is in
         using var world = GameBoot.CreateWorld(services, o.Seed);
         if (!Program.CheckScene(world, o)) return 2;
         foreach (var p in o.Prefs) p.ApplyTo(services.Prefs);

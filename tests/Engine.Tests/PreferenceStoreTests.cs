@@ -126,6 +126,68 @@ public class PreferenceStoreTests
         Assert.Equal(3, again.GetInt("Big"));
     }
 
+    /// <summary>A save hand-edited or written by a faulty tool: each number key whose row holds another kind
+    /// is read as the whole number it still says, or reads its default with an error line naming the key and
+    /// what it held; nothing is silent, and the file keeps the row until the game writes the key.</summary>
+    [Fact]
+    public void RowsOfTheWrongKindForTheGameAreReadAsTheNumberTheySayOrLoudlyAsTheDefault()
+    {
+        var cases = new (string key, string kind, object value, int? reads)[]
+        {
+            ("Coin", "string", "1500", 1500),      // the number as text: the coins are kept
+            ("Coin2", "string", " 250 ", 250),
+            ("Coin3", "int", "lots", null),        // no number in it: the default, and said so
+            ("Coin4", "string", "lots", null),
+            ("Coin5", "int", 1200.0, 1200),        // a whole number stored as a real
+            ("Coin6", "int", 2.5, null),
+            ("Coin7", "int", 99999999999L, null),  // beyond 32 bits
+            ("Coin8", "string", null, null),
+        };
+        using var dir = new TempDir();
+        string path = dir.File("prefs.db");
+        using (var p = new SqlitePreferences(path)) p.SetInt("Good", 1);
+        using (var c = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            c.Open();
+            foreach (var (key, kind, value, _) in cases.Append(("Music", "int", 1L, null)).Append(("Free", "string", 5L, null)))
+            {
+                using var cmd = c.CreateCommand();
+                cmd.CommandText = "INSERT INTO prefs (key, kind, value) VALUES ($k, $kind, $v)";
+                cmd.Parameters.AddWithValue("$k", key); cmd.Parameters.AddWithValue("$kind", kind); cmd.Parameters.AddWithValue("$v", value ?? DBNull.Value);
+                cmd.ExecuteNonQuery();
+            }
+        }
+        static StoredKind Kind(string key) => key.StartsWith("Coin") || key == "Good" ? StoredKind.Int : key == "Music" ? StoredKind.String : StoredKind.Unknown;
+        using var log = new LogCapture();
+        using (var again = new SqlitePreferences(path, Kind))
+        {
+            Assert.Null(again.MovedAsidePath);
+            Assert.Equal(1, again.GetInt("Good"));
+            foreach (var (key, kind, value, reads) in cases)
+            {
+                Assert.Equal(reads ?? -7, again.GetInt(key, -7));
+                var said = log.Lines.Where(l => l.message.Contains($"\"{key}\"")).ToList();
+                Assert.True(said.Count == 1, $"{key}: one line, not {said.Count}");
+                Assert.True((reads == null) == said[0].isError, key + ": " + said[0].message); // a default in place of a value is an error, a recovered one a warning
+                if (value is string text) Assert.Contains(text.Trim(), said[0].message);
+            }
+            Assert.Equal("d", again.GetString("Music", "d"));
+            Assert.Contains(log.Errors, e => e.Contains("\"Music\""));
+            Assert.Equal("d", again.GetString("Free", "d")); // a key the game does not list: as its row says, unread
+            again.SetInt("Coin4", 300);
+            Assert.True(again.Flush(TimeSpan.FromSeconds(10)));
+        }
+        // reading changed nothing on disk; only the game's own write replaced a row
+        using var check = new SqliteConnection($"Data Source={path};Pooling=False");
+        check.Open();
+        using var q = check.CreateCommand();
+        q.CommandText = "SELECT key, kind, value FROM prefs WHERE key IN ('Coin', 'Coin3', 'Coin4') ORDER BY key";
+        using var r = q.ExecuteReader();
+        var rows = new List<(string, string, object)>();
+        while (r.Read()) rows.Add((r.GetString(0), r.GetString(1), r.GetValue(2)));
+        Assert.Equal(new (string, string, object)[] { ("Coin", "string", "1500"), ("Coin3", "int", "lots"), ("Coin4", "int", 300L) }, rows);
+    }
+
     public static TheoryData<string> Damage => new()
     {
         "garbage", "garbage with wal", "truncated", "foreign table", "overwritten pages",

@@ -36,6 +36,38 @@ public class MenuPressTests
         f.Run(3f);
         Assert.Equal(SceneNames.CharacterSelection, f.Active);
     }
+
+    /// <summary>A player clicks and presses on the shop's loading card, waiting: none of it may act on the
+    /// main menu the instant it shows (a click on MODES went through to the modes screen).</summary>
+    [Fact]
+    public void Presses_while_the_next_screen_comes_in_do_not_act_on_it()
+    {
+        using var f = new CareerFixture(s => s.Set(new Game.menus.ScreenFadeIn.Hold()));
+        f.Load(SceneNames.CharacterSelection);
+        f.Run(1f);
+        f.Tap(KeyCode.Escape);
+        var keys = f.Input;
+        UiButton Modes() => f.World.AllComponents<UiButton>().Single(b => b.gameObject.name == "Modes" && b.isActiveAndEnabled);
+        f.RunUntil("the main menu", () => f.Active == SceneNames.MainMenu, 8f);
+        // a click on MODES and Enter (PLAY) in the first frames, and a key held down since the card
+        keys.PointerPosition = Modes().rectTransform.screenRect.center;
+        keys.SetKey(KeyCode.Space, true);
+        for (int i = 0; i < 12; i++)
+        {
+            keys.SetPointer(0, i % 4 == 0); keys.SetKey(KeyCode.Enter, i % 4 == 1);
+            f.Frame();
+        }
+        keys.SetPointer(0, false); keys.SetKey(KeyCode.Enter, false);
+        f.Run(0.5f);
+        Assert.Equal(SceneNames.MainMenu, f.Active);
+        Assert.False(InputCapture.IsCaptured(f.World));
+        Assert.False(f.World.AllComponents<UiImage>().Any(i => i.gameObject.name == "Cover" && i.isActiveAndEnabled), "the cover is gone once the screen is in");
+        // the held key is not a new press once the screen is in; the next click is the player's
+        keys.SetKey(KeyCode.Space, false);
+        f.Frame();
+        keys.SetPointer(0, true); f.Frame(); keys.SetPointer(0, false); f.Frame();
+        f.RunUntil("the modes screen", () => f.Active == SceneNames.ModesSelection, 3f);
+    }
 }
 
 /// <summary>What a watcher sees of the player's controls.</summary>

@@ -258,4 +258,35 @@ exit $rc";
         string log = File.ReadAllText(dir.File("wrestle.log"));
         if (int.TryParse(stored, out _)) Assert.Contains($"\"E_LevelNumber\" was {stored}, outside the career", log);
     }
+
+    /// <summary>The game's own store knows each key's kind: a coin balance a tool saved as text keeps its coins,
+    /// one that holds no number reads 0 with an error line, never silently.</summary>
+    [Theory]
+    [InlineData("1500", 1500, false)]
+    [InlineData("lots", 0, true)]
+    public void A_coin_balance_saved_as_text_keeps_its_coins_or_says_why_it_reads_nothing(string stored, int coins, bool error)
+    {
+        using var dir = new TempDir();
+        using (var p = new SqlitePreferences(dir.File(Desktop.StoreFactory.FileName))) p.SetInt("E_UnlockLevel", 3);
+        using (var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={dir.File(Desktop.StoreFactory.FileName)};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "INSERT INTO prefs (key, kind, value) VALUES ('Coin', 'string', $v)";
+            cmd.Parameters.AddWithValue("$v", stored);
+            cmd.ExecuteNonQuery();
+        }
+        var lines = new List<(string message, bool isError)>();
+        Action<string, bool> hook = (m, e) => { lock (lines) lines.Add((m, e)); };
+        Log.Written += hook;
+        try
+        {
+            var store = Desktop.StoreFactory.Open(dir.Path);
+            Assert.Equal(coins, store.GetInt(Game.foundation.PrefKeys.Coin));
+            Assert.Equal(3, store.GetInt(Game.foundation.PrefKeys.E_UnlockLevel));
+            Assert.Contains(lines, l => l.message.Contains("\"Coin\"") && l.message.Contains(stored) && l.isError == error);
+            (store as IDisposable)?.Dispose();
+        }
+        finally { Log.Written -= hook; }
+    }
 }

@@ -146,6 +146,19 @@ public static class CareerScreens
         // a screen before may have handed the arrows to something else (the shop browses with them)
         if (UiSelection.Of(w) is { } sel) sel.navigationEnabled = true;
         new GameObject("Escape").AddComponent<ExitOut>();
+        FadeIn();
+    }
+
+    /// <summary>The screen's short fade in from dark, which also holds presses until the screen is in.</summary>
+    public static ScreenFadeIn FadeIn()
+    {
+        var canvas = UiKit.Canvas("Fade In", 700);
+        var cover = UiKit.Fill(canvas.transform, "Cover").gameObject.AddComponent<UiImage>();
+        cover.color = Palette.Black;
+        cover.raycastTarget = false;
+        var fade = canvas.gameObject.AddComponent<ScreenFadeIn>();
+        fade.cover = cover;
+        return fade;
     }
 
     /// <summary>A big menu button with an icon and its key hints.</summary>

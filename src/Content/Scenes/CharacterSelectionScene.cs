@@ -24,6 +24,7 @@ public static class CharacterSelectionScene
     {
         var shopGo = new GameObject("CharacterSelection");
         var shop = shopGo.AddComponent<CharacterSelection>();
+        CareerScreens.FadeIn();
         var showcaseRoot = BuildStage(w, shop);
 
         var canvas = UiKit.Canvas("Canvas", 0, CanvasRenderMode.Camera);

@@ -30,6 +30,7 @@ public static partial class GamePlayScene
         if (WatchSession.Of(w) != null) new GameObject("WatchKeys").AddComponent<WatchControls>();
         EntrancePart entrances = null;
         var panel = ComboSelection(w, arena, () => entrances.Screen.gameObject.SetActive(true));
+        CareerScreens.FadeIn();
         // the panels before the fight keep the arena's lettering away from their bars; the fight has it back
         entrances = Entrances(w, arena, panel.Canvas.gameObject, () =>
         {

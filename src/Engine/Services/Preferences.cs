@@ -11,6 +11,9 @@ public interface IPreferences
     bool HasKey(string key);
 }
 
+/// <summary>The kind of value the game keeps under a key, as the store is told it.</summary>
+public enum StoredKind { Unknown, Int, String }
+
 /// <summary>A store that lives only in memory, for tests and throwaway runs.</summary>
 public sealed class MemoryPreferences : IPreferences
 {

@@ -28,6 +28,8 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     SqliteParameter pKey, pKind, pValue;
     bool needsMark;   // a store from before the mark: stamped with the first write
     readonly int maxPageCount;
+    /// <summary>The kind the game keeps under a key (null: the store takes each row's own word for it).</summary>
+    readonly Func<string, StoredKind> expected;
 
     // Shared with the writer thread; everything below is guarded by `gate`.
     readonly object gate = new();
@@ -53,10 +55,15 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
 
     public SqlitePreferences(string path) : this(path, 0) { }
 
+    /// <param name="expected">The kind the game keeps under each key, for the rows of the file that hold
+    /// another (see <see cref="Load"/>).</param>
+    public SqlitePreferences(string path, Func<string, StoredKind> expected) : this(path, 0, expected) { }
+
     /// <summary><paramref name="maxPageCount"/> above 0 caps the file's size in pages (tests use it to fill the "disk").</summary>
-    internal SqlitePreferences(string path, int maxPageCount)
+    internal SqlitePreferences(string path, int maxPageCount, Func<string, StoredKind> expected = null)
     {
         this.maxPageCount = maxPageCount;
+        this.expected = expected;
         FilePath = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         string cannotWrite = WhyNotWritable();
@@ -389,11 +396,54 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             if (r.IsDBNull(0)) continue;
             string key = r.GetString(0), kind = r.IsDBNull(1) ? "" : r.GetString(1);
             object raw = r.IsDBNull(2) ? null : r.GetValue(2);
+            var want = expected?.Invoke(key) ?? StoredKind.Unknown;
+            if (want == StoredKind.Int && !(kind == KindInt && raw is long l32 && l32 >= int.MinValue && l32 <= int.MaxValue)) { LoadDamagedNumber(key, kind, raw); continue; }
+            if (want == StoredKind.String && !(kind == KindString && raw is string))
+            {
+                Log.Error($"preference store {FilePath}: \"{key}\" should hold text but holds {Shown(kind, raw)}; it reads as its default, and the row stays in the file as it is until the game writes \"{key}\" again");
+                continue;
+            }
             // A row that does not hold what its kind says reads as missing instead of crashing a reader.
             if (kind == KindInt && raw is long l && l >= int.MinValue && l <= int.MaxValue) mirror[key] = (int)l;
             else if (kind == KindString && raw is string s) mirror[key] = s;
             else Log.Warn($"preference store {FilePath}: ignoring unreadable value of \"{key}\"");
         }
+    }
+
+    /// <summary>A number key whose row holds something else (hand-edited, or written by a faulty tool). A
+    /// value that is a whole number in another form ("1500" as text, 1500.0) is read as that number: the
+    /// player keeps his coins. Anything else reads as the default, loudly. Nothing is written here: the row
+    /// stays in the file as it was until the game next writes the key, so a mistaken reading can still be
+    /// undone by hand from the file or the log line.</summary>
+    void LoadDamagedNumber(string key, string kind, object raw)
+    {
+        long? whole = raw switch
+        {
+            long l => l,
+            double d when d == Math.Floor(d) && d >= long.MinValue && d <= long.MaxValue => (long)d,
+            string t when long.TryParse(t.Trim(), System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var p) => p,
+            _ => null,
+        };
+        if (whole is long n && n >= int.MinValue && n <= int.MaxValue)
+        {
+            mirror[key] = (int)n;
+            Log.Warn($"preference store {FilePath}: \"{key}\" held {Shown(kind, raw)} instead of a number; read as {n}");
+            return;
+        }
+        Log.Error($"preference store {FilePath}: \"{key}\" should hold a whole number but holds {Shown(kind, raw)}; it reads as its default, and the row stays in the file as it is until the game writes \"{key}\" again");
+    }
+
+    static string Shown(string kind, object raw)
+    {
+        string what = raw switch
+        {
+            null => "nothing",
+            string t => "the text \"" + (t.Length > 40 ? t[..40] + "..." : t) + "\"",
+            byte[] b => $"{b.Length} bytes of binary data",
+            IFormattable f => f.ToString(null, System.Globalization.CultureInfo.InvariantCulture),
+            _ => raw.ToString(),
+        };
+        return kind is KindInt or KindString && raw is not null ? $"{what} (a row of kind '{kind}')" : what;
     }
 
     static object Scalar(SqliteConnection c, string sql)
