@@ -12,7 +12,8 @@ namespace Benchmarks;
 /// <list type="bullet">
 /// <item>first drawn frame of `--scene GamePlay`, in milliseconds since its process started (needs a display);</item>
 /// <item>a whole cold `--headless --autoplay --scene GamePlay` process: game seconds per wall second of the process,
-/// and of its frame loop alone (start-up taken out);</item>
+/// and of its frame loop alone (start-up taken out), and per second of the loop thread's processor time (Linux;
+/// steadier than the wall clock while others load the machine);</item>
 /// <item>warm matches in one process (the "match-speed" figure: one untimed match, then N timed ones), the
 /// bytes a headless frame allocates on average over those matches and the share of frames that allocate nothing
 /// (not measured by a build older than that count).</item>
@@ -25,7 +26,7 @@ public static class SpeedBenchmark
     sealed class Build
     {
         public string Name, Dir;
-        public readonly List<double> FirstFrame = new(), SceneBuilt = new(), Whole = new(), Loop = new(), Warm = new(), Bytes = new(), Quiet = new();
+        public readonly List<double> FirstFrame = new(), SceneBuilt = new(), Whole = new(), Loop = new(), LoopCpu = new(), Warm = new(), Bytes = new(), Quiet = new();
         public readonly List<string> ColdResults = new(), WarmResults = new();
         public string Wrestle => Path.Combine(Dir, "wrestle.dll");
         public string Bench => Path.Combine(Dir, "Wrestle.Benchmarks.dll");
@@ -85,6 +86,7 @@ public static class SpeedBenchmark
         else report.WriteLine("first drawn frame: no display (run under xvfb-run)");
         Row("cold headless process, whole", b => b.Whole, "x");
         Row("cold headless process, frame loop alone", b => b.Loop, "x");
+        Row("the same loop by its thread's processor time", b => b.LoopCpu, "x");
         Row("warm matches in one process", b => b.Warm, "x");
         Row("bytes allocated a headless frame (mean)", b => b.Bytes, " B");
         Row("headless frames that allocate nothing", b => b.Quiet, " %", "0.0");
@@ -130,6 +132,8 @@ public static class SpeedBenchmark
                 b.Loop.Add(game / (Ms(m) / 1000));
                 b.Whole.Add(game / wall.TotalSeconds);
             }
+            else if (m.Groups["what"].Value == "loop-cpu")
+                b.LoopCpu.Add(long.Parse(m.Groups["frames"].Value, CultureInfo.InvariantCulture) * Frame / (Ms(m) / 1000));
         b.ColdResults.AddRange(output.Split('\n').Where(l => l.StartsWith("result ", StringComparison.Ordinal)));
     }
 

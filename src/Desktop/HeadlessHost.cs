@@ -55,12 +55,13 @@ public static class HeadlessHost
         long idle = 0;
         int scene = world.Scenes.Generation;
         var loop = StartupTimings.Enabled ? System.Diagnostics.Stopwatch.StartNew() : null;
+        double loopCpu = StartupTimings.ThreadCpuMs();
         for (long f = 0; f < frames; f++)
         {
             services.Input.BeginFrame();
             world.Step(FrameTime);
-            if (loop != null && f + 1 == frames) StartupTimings.Loop(f + 1, loop);
-            if (world.Services.Get<ExitRequest>() is { } exit) { if (loop != null) StartupTimings.Loop(f + 1, loop); return exit.Code; }
+            if (loop != null && f + 1 == frames) StartupTimings.Loop(f + 1, loop, loopCpu);
+            if (world.Services.Get<ExitRequest>() is { } exit) { if (loop != null) StartupTimings.Loop(f + 1, loop, loopCpu); return exit.Code; }
             // The bot plays matches only: a screen it cannot leave by itself ends the run rather than idling on.
             bool moved = world.Scenes.Generation != scene;
             scene = world.Scenes.Generation;
