@@ -258,6 +258,34 @@ public class AnimatorStateMachineTests
     }
 
     [Fact]
+    public void AScriptsParameterReachesTheSlotOfTheControllerPlayingNow()
+    {
+        // scripts set the same names every frame with the same strings; a controller that numbers them
+        // otherwise must get them in its own slots, and an equal name in another string must find the same one
+        var w = new World(new Services());
+        string speed = "Speed";
+        var c = new AnimatorController("S") { defaultState = "Loop" };
+        c.AddParameter("Pad", AnimatorControllerParameterType.Float).AddParameter(speed, AnimatorControllerParameterType.Float, 1f);
+        c.AddState("Loop", Still("loop", 1f, loop: true)).speedParameter = speed;
+        var a = Animate(Rig(), c);
+        a.SetFloat(speed, 2f);
+        Run(w, 0.5f);
+        Assert.Equal(1f, a.GetCurrentAnimatorStateInfo(0).normalizedTime, 2);
+
+        var d = new AnimatorController("T") { defaultState = "Loop" };
+        d.AddParameter(speed, AnimatorControllerParameterType.Float, 1f);
+        d.AddState("Loop", Still("loop", 1f, loop: true)).speedParameter = speed;
+        a.runtimeAnimatorController = d;
+        a.SetFloat(speed, 3f);
+        Run(w, 0.5f);
+        Assert.Equal(1.5f, a.GetCurrentAnimatorStateInfo(0).normalizedTime, 2);
+        Assert.Equal(3f, a.GetFloat(new string(speed.AsSpan())));
+        a.SetFloat(new string(speed.AsSpan()), 0.5f);
+        Run(w, 0.5f);
+        Assert.Equal(1.75f, a.GetCurrentAnimatorStateInfo(0).normalizedTime, 2);
+    }
+
+    [Fact]
     public void CrossFadeReportsBothStatesAndSplitsTheWeight()
     {
         var w = new World(new Services());

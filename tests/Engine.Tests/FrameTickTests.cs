@@ -185,4 +185,50 @@ public class FrameTickTests
         w.Step(1f / 60);
         Assert.Equal(new[] { "a:Update", "b:Update" }, journal);
     }
+    sealed class Shown : Component
+    {
+        public List<string> log; public string label; public GameObject alsoShow;
+        public override void OnEnable() { log.Add(label); alsoShow?.SetActive(true); }
+    }
+
+    [Fact]
+    public void AShowStartedDuringAnotherEnablesEveryPartOfBothOnceInTheOrderOfTheirLists()
+    {
+        // the show walks copies of each object's component and child lists; one started from inside it (an
+        // OnEnable showing another body) walks above it, and enough parts make the copies outgrow their room
+        var w = new World(new Services());
+        var log = new List<string>();
+        var expected = new List<string>();
+        GameObject Body(string name, int parts, int children, GameObject alsoShow)
+        {
+            var go = new GameObject(name);
+            for (int i = 0; i < parts; i++)
+            {
+                var s = go.AddComponent<Shown>();
+                s.log = log; s.label = $"{name}.{i}"; s.alsoShow = i == 0 ? alsoShow : null;
+            }
+            for (int c = 0; c < children; c++)
+            {
+                var child = new GameObject($"{name}/{c}");
+                child.transform.SetParent(go.transform, false);
+                for (int i = 0; i < 5; i++) { var s = child.AddComponent<Shown>(); s.log = log; s.label = $"{name}/{c}.{i}"; }
+            }
+            go.SetActive(false);
+            return go;
+        }
+        var b = Body("B", 70, 3, null);
+        var a = Body("A", 50, 2, b);
+        w.Step(1f / 60);
+        log.Clear();
+
+        a.SetActive(true);
+
+        expected.Add("A.0");
+        for (int i = 0; i < 70; i++) expected.Add($"B.{i}");
+        for (int c = 0; c < 3; c++) for (int i = 0; i < 5; i++) expected.Add($"B/{c}.{i}");
+        for (int i = 1; i < 50; i++) expected.Add($"A.{i}");
+        for (int c = 0; c < 2; c++) for (int i = 0; i < 5; i++) expected.Add($"A/{c}.{i}");
+        Assert.Equal(expected, log);
+        Assert.True(b.activeInHierarchy);
+    }
 }

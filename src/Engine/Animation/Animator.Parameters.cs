@@ -19,28 +19,47 @@ public partial class Animator
     Dictionary<string, bool> otherBools;
     HashSet<string> otherTriggers;
 
-    public void SetFloat(string n, float v) => PutFloat(paramNames.SlotOf(n), n, v);
-    public float GetFloat(string n) => TryFloat(paramNames.SlotOf(n), n, out var v) ? v : 0f;
+    // The slots of the names scripts asked for lately, by the string itself: a fighter's scripts set the same
+    // dozen parameters every frame, with the same strings. The table never changes once made, so an answer
+    // holds for as long as the animator keeps that table.
+    [System.Runtime.CompilerServices.InlineArray(8)]
+    struct AskedNames { (string name, int slot) first; }
+    AskedNames asked;
+    ParameterNames askedIn;
+
+    int SlotOf(string n)
+    {
+        if (n == null) return -1;
+        if (!ReferenceEquals(askedIn, paramNames)) { asked = default; askedIn = paramNames; }
+        ref var e = ref asked[(n.Length + (n.Length > 0 ? n[0] : 0)) & 7];
+        if (ReferenceEquals(e.name, n)) return e.slot;
+        int s = paramNames.SlotOf(n);
+        e = (n, s);
+        return s;
+    }
+
+    public void SetFloat(string n, float v) => PutFloat(SlotOf(n), n, v);
+    public float GetFloat(string n) => TryFloat(SlotOf(n), n, out var v) ? v : 0f;
     public void SetInteger(string n, int v)
     {
-        int s = paramNames.SlotOf(n);
+        int s = SlotOf(n);
         if (s >= 0) { intValue[s] = v; hasInt[s] = true; } else (otherInts ??= new())[n] = v;
     }
-    public int GetInteger(string n) => TryInt(paramNames.SlotOf(n), n, out var v) ? v : 0;
+    public int GetInteger(string n) => TryInt(SlotOf(n), n, out var v) ? v : 0;
     public void SetBool(string n, bool v)
     {
-        int s = paramNames.SlotOf(n);
+        int s = SlotOf(n);
         if (s >= 0) { boolValue[s] = v; hasBool[s] = true; } else (otherBools ??= new())[n] = v;
     }
-    public bool GetBool(string n) => TryBool(paramNames.SlotOf(n), n, out var v) && v;
+    public bool GetBool(string n) => TryBool(SlotOf(n), n, out var v) && v;
     /// <summary>Sets a trigger; it stays set until a transition that tests it fires, or ResetTrigger.</summary>
     public void SetTrigger(string n)
     {
-        int s = paramNames.SlotOf(n);
+        int s = SlotOf(n);
         if (s >= 0) trigger[s] = true; else (otherTriggers ??= new()).Add(n);
     }
-    public void ResetTrigger(string n) => ClearTrigger(paramNames.SlotOf(n), n);
-    public bool GetTrigger(string n) => Trigger(paramNames.SlotOf(n), n);
+    public void ResetTrigger(string n) => ClearTrigger(SlotOf(n), n);
+    public bool GetTrigger(string n) => Trigger(SlotOf(n), n);
     public bool HasParameter(string n) => controller != null && controller.HasParameter(n);
 
     /// <summary>Forgets every value, then gives the controller's parameters their defaults.</summary>

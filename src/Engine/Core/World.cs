@@ -160,40 +160,64 @@ public sealed class World : IDisposable
     {
         if (!nowActive) Coroutines.StopAllOf(go);
         // components of this object, then its children that follow the change; both walk a copy (a handler may
-        // add or remove), rented, as objects are shown and hidden all through a match
-        var comps = Snapshot(go.components, out int nc);
-        try
+        // add or remove), kept on the world's walk stacks, as objects are shown and hidden all through a match
+        int nc = go.components.Count;
+        if (nc > 0)
         {
-            for (int i = 0; i < nc; i++)
+            int at = componentWalk.Push(go.components);
+            try
             {
-                var c = comps[i];
-                if (c.destroyed) continue;
-                if (nowActive) { if (!c.awoken) Awaken(c); else if (c.enabledFlag) Enable(c); }
-                else Disable(c);
+                for (int i = 0; i < nc; i++)
+                {
+                    var c = componentWalk.items[at + i];
+                    if (c.destroyed) continue;
+                    if (nowActive) { if (!c.awoken) Awaken(c); else if (c.enabledFlag) Enable(c); }
+                    else Disable(c);
+                }
             }
+            finally { componentWalk.Pop(at); }
         }
-        finally { Return(comps, nc); }
-        var children = Snapshot(go.transform.ChildList, out int nt);
+        int nt = go.transform.ChildList.Count;
+        if (nt == 0) return; // most objects shown or hidden are bones and parts with no children
+        int from = childWalk.Push(go.transform.ChildList);
         try
         {
             for (int i = 0; i < nt; i++)
-                if (children[i].gameObject.activeSelf) HierarchyActivationChanged(children[i].gameObject, nowActive);
+            {
+                var child = childWalk.items[from + i];
+                if (child.gameObject.activeSelf) HierarchyActivationChanged(child.gameObject, nowActive);
+            }
         }
-        finally { Return(children, nt); }
+        finally { childWalk.Pop(from); }
     }
 
-    static T[] Snapshot<T>(List<T> list, out int count)
-    {
-        count = list.Count;
-        var copy = System.Buffers.ArrayPool<T>.Shared.Rent(Math.Max(1, count));
-        list.CopyTo(copy);
-        return copy;
-    }
+    readonly WalkStack<Component> componentWalk = new();
+    readonly WalkStack<Transform> childWalk = new();
 
-    static void Return<T>(T[] copy, int count) where T : class
+    /// <summary>Copies of the lists a walk goes over, one above the other: a walk pushes its copy, and a walk
+    /// started inside it (a handler showing something) pushes above it, so nothing is made per walk. Read
+    /// through <see cref="items"/> each time: a push may have moved the copies into a larger array.</summary>
+    sealed class WalkStack<T> where T : class
     {
-        Array.Clear(copy, 0, count); // the pool must not keep objects alive
-        System.Buffers.ArrayPool<T>.Shared.Return(copy);
+        public T[] items = new T[64];
+        int top;
+
+        /// <summary>Copies the list on top; returns where its copy starts.</summary>
+        public int Push(List<T> list)
+        {
+            int at = top, n = list.Count;
+            if (at + n > items.Length) Array.Resize(ref items, Math.Max(at + n, items.Length * 2));
+            list.CopyTo(items, at);
+            top = at + n;
+            return at;
+        }
+
+        /// <summary>Drops the copy that starts at <paramref name="at"/> (and anything above it).</summary>
+        public void Pop(int at)
+        {
+            Array.Clear(items, at, top - at); // the stack must not keep objects alive
+            top = at;
+        }
     }
 
     // ---- destruction ----

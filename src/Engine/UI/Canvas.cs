@@ -34,18 +34,13 @@ public sealed class Canvas : Component
     }
 
     /// <summary>Pixels per canvas unit.</summary>
-    public float scaleFactor
-    {
-        get
-        {
-            var s = screenSize;
-            return MathF.Min(s.X / referenceResolution.X, s.Y / referenceResolution.Y);
-        }
-    }
+    public float scaleFactor => ScaleFor(screenSize);
+
+    float ScaleFor(Vector2 s) => MathF.Min(s.X / referenceResolution.X, s.Y / referenceResolution.Y);
 
     /// <summary>The canvas size in canvas units: the reference size, grown along one axis when the window's
     /// aspect ratio differs from the reference.</summary>
-    public Vector2 size => screenSize / scaleFactor;
+    public Vector2 size { get { var s = screenSize; return s / ScaleFor(s); } }
 
     /// <summary>The canvas as a rect in its own units (origin bottom-left).</summary>
     public Rect rect { get { var s = size; return new Rect(0, 0, s.X, s.Y); } }
@@ -67,8 +62,9 @@ public sealed class Canvas : Component
     /// <summary>A rect in canvas units to window pixels (x, y the top-left corner in pixels).</summary>
     public Rect CanvasToScreen(Rect r)
     {
-        float k = scaleFactor;
-        return new Rect(r.x * k, screenSize.Y - r.yMax * k, r.width * k, r.height * k);
+        var s = screenSize;
+        float k = ScaleFor(s);
+        return new Rect(r.x * k, s.Y - r.yMax * k, r.width * k, r.height * k);
     }
 
     /// <summary>True when this canvas is a root (not nested under another canvas).</summary>

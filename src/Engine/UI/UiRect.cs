@@ -106,6 +106,13 @@ public sealed class UiRect : Component
     {
         var cv = gameObject.GetComponent<Canvas>();
         if (cv != null && cv.isRootCanvas) { r = cv.rect; s = Vector2.One; o = Vector2.Zero; return; }
+        ResolveBelowCanvas(out r, out s, out o);
+    }
+
+    /// <summary><see cref="Resolve"/> once its object is known to be no root canvas (the frame walk has just
+    /// asked, so each level is asked once).</summary>
+    void ResolveBelowCanvas(out Rect r, out Vector2 s, out Vector2 o)
+    {
         ResolveParent(gameObject, out var pr, out var ps, out var po);
         var aMin = pr.min + anchorMin * pr.size;
         var aMax = pr.min + anchorMax * pr.size;
@@ -125,7 +132,7 @@ public sealed class UiRect : Component
         var cv = go.GetComponent<Canvas>();
         if (cv != null && cv.isRootCanvas) { r = cv.rect; s = Vector2.One; o = Vector2.Zero; return; }
         var own = go.GetComponent<UiRect>();
-        if (own != null) { own.Resolve(out r, out s, out o); return; }
+        if (own != null) { own.ResolveBelowCanvas(out r, out s, out o); return; }
         ResolveParent(go, out r, out s, out o);
     }
 
