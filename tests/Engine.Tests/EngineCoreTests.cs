@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections;
 using Engine;
 
@@ -629,4 +630,33 @@ public class HierarchyMemoryTests
         world.Step(0.02f);
         Assert.False(leaf.activeInHierarchy);
     }
+}
+
+public class LookRotationTests
+{
+    [Fact]
+    public void RememberedAnswersAreTheComputedOnesToTheBit()
+    {
+        // the same directions asked again (still objects do, every frame), others in between that share a
+        // memo slot or differ only in a zero's sign or the last bit: every answer is what the sum gives
+        var rng = new Random(3);
+        var asked = new List<(Vector3 f, Vector3 u)>
+        {
+            (new(0, 0, 1), Vector3.UnitY), (new(-0f, 0, 1), Vector3.UnitY), (new(0, 0, -1), Vector3.UnitY),
+            (new(0, 1, 0), Vector3.UnitY), (new(1, 0, 0), new(0, 0, 1)), (new(1, 0, 0), Vector3.UnitY),
+            (new(0.3f, 0, 0.7f), Vector3.UnitY), (new(BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(0.3f) + 1), 0, 0.7f), Vector3.UnitY),
+        };
+        for (int i = 0; i < 200; i++)
+            asked.Add((new Vector3((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f), Vector3.UnitY));
+        for (int round = 0; round < 3; round++)
+            foreach (var (f, u) in round == 1 ? Enumerable.Reverse(asked) : asked)
+            {
+                var want = MathX.ComputeLookRotation(f, u);
+                var got = MathX.LookRotation(f, u);
+                Assert.True(Bits(want) == Bits(got), $"{f} {u}: {got} instead of {want}");
+            }
+    }
+
+    static (int, int, int, int) Bits(Quaternion q) => (BitConverter.SingleToInt32Bits(q.X), BitConverter.SingleToInt32Bits(q.Y),
+        BitConverter.SingleToInt32Bits(q.Z), BitConverter.SingleToInt32Bits(q.W));
 }

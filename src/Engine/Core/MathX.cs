@@ -31,6 +31,39 @@ public static class MathX
     /// <summary>Rotation whose +Z looks along <paramref name="forward"/> with +Y as near <paramref name="up"/> as possible.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
+        // asked every frame with the same directions by whatever stands still (the apron partners, fighters
+        // between steps, their cameras' aims): the last answers are kept by the bits of what was asked
+        var memo = lookMemo ??= new LookAnswer[LookMemoSize];
+        int slot = LookSlot(forward, up);
+        ref var e = ref memo[slot];
+        if (e.known && Same(e.forward, forward) && Same(e.up, up)) return e.rotation;
+        var q = ComputeLookRotation(forward, up);
+        e = new LookAnswer { forward = forward, up = up, rotation = q, known = true };
+        return q;
+    }
+
+    const int LookMemoSize = 16;
+    struct LookAnswer { public Vector3 forward, up; public Quaternion rotation; public bool known; }
+    [ThreadStatic] static LookAnswer[] lookMemo; // matches run on several threads at once (the career report)
+
+    static int LookSlot(Vector3 f, Vector3 u)
+    {
+        uint h = (uint)BitConverter.SingleToInt32Bits(f.X) * 0x9E3779B1u
+            ^ (uint)BitConverter.SingleToInt32Bits(f.Y) * 0x85EBCA77u
+            ^ (uint)BitConverter.SingleToInt32Bits(f.Z) * 0xC2B2AE3Du
+            ^ (uint)BitConverter.SingleToInt32Bits(u.X) * 0x27D4EB2Fu
+            ^ (uint)BitConverter.SingleToInt32Bits(u.Y) * 0x165667B1u
+            ^ (uint)BitConverter.SingleToInt32Bits(u.Z) * 0xD3A2646Cu;
+        return (int)((h ^ (h >> 15)) & (LookMemoSize - 1));
+    }
+
+    static bool Same(Vector3 a, Vector3 b)
+        => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    internal static Quaternion ComputeLookRotation(Vector3 forward, Vector3 up)
+    {
         var f = Vector3.Normalize(forward);
         var r = Vector3.Cross(up, f);
         if (r.LengthSquared() < 1e-10f) r = Vector3.Cross(Vector3.UnitX, f);
