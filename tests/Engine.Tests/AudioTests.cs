@@ -64,6 +64,32 @@ public class AudioTests
         Assert.Equal(1, audio.Stops);
     }
 
+    /// <summary>The silent backend forgets a voice once its clip is over (a match starts hundreds), while a
+    /// looping voice and one still sounding keep answering.</summary>
+    [Fact]
+    public void Finished_voices_are_forgotten_and_live_ones_keep_their_state()
+    {
+        var (w, audio) = Fixture();
+        w.Step(1f / 60);
+        int bed = audio.Play(Clip("Bed", 0.5f), 0.3f, loop: true);
+        int shortOne = audio.Play(Clip("Short", 0.1f), 0.6f, loop: false);
+        int longOne = audio.Play(Clip("Long", 5f), 0.8f, loop: false);
+        for (int i = 0; i < 30; i++) w.Step(1f / 60);   // half a second: the short one is over
+
+        int next = audio.Play(Clip("Next", 1f), 0.9f, loop: false);
+
+        Assert.False(audio.IsPlaying(shortOne));
+        Assert.True(float.IsNaN(audio.VolumeOf(shortOne)));
+        Assert.True(audio.IsPlaying(bed));
+        Assert.True(audio.IsPlaying(longOne));
+        Assert.Equal(0.8f, audio.VolumeOf(longOne));
+        audio.SetVolume(bed, 0.1f);
+        Assert.Equal(0.1f, audio.VolumeOf(bed));
+        Assert.Equal(3, audio.LiveVoices);
+        Assert.NotEqual(shortOne, next);   // handles are never handed out twice
+        Assert.Equal(4, audio.Log.Count);  // the record of plays keeps every one
+    }
+
     [Fact]
     public void Restarting_replaces_the_voice_and_volume_follows_the_source()
     {

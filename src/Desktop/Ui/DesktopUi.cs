@@ -400,19 +400,24 @@ public static class DesktopUi
     static void SplitLines(List<string> lines, string text, float size, float maxWidth)
     {
         lines.Clear();
-        foreach (var raw in text.Split('\n'))
+        // a one-line text that fits is its own line: the texts that change in play (the clock, counters) take
+        // no split array or copy when they do
+        if (text.IndexOf('\n') < 0) { SplitLine(lines, text, size, maxWidth); return; }
+        foreach (var raw in text.Split('\n')) SplitLine(lines, raw, size, maxWidth);
+    }
+
+    static void SplitLine(List<string> lines, string raw, float size, float maxWidth)
+    {
+        if (maxWidth == float.MaxValue || UiFonts.Measure(raw, size).X <= maxWidth) { lines.Add(raw); return; }
+        var words = raw.Split(' ');
+        string cur = "";
+        foreach (var wd in words)
         {
-            if (maxWidth == float.MaxValue || UiFonts.Measure(raw, size).X <= maxWidth) { lines.Add(raw); continue; }
-            var words = raw.Split(' ');
-            string cur = "";
-            foreach (var wd in words)
-            {
-                string cand = cur.Length == 0 ? wd : cur + " " + wd;
-                if (cur.Length > 0 && UiFonts.Measure(cand, size).X > maxWidth) { lines.Add(cur); cur = wd; }
-                else cur = cand;
-            }
-            lines.Add(cur);
+            string cand = cur.Length == 0 ? wd : cur + " " + wd;
+            if (cur.Length > 0 && UiFonts.Measure(cand, size).X > maxWidth) { lines.Add(cur); cur = wd; }
+            else cur = cand;
         }
+        lines.Add(cur);
     }
 
     // ---- slider ----

@@ -34,7 +34,7 @@ public sealed class UiSystem : ISystem
     readonly List<UiNode> nodes = new(512);
     readonly List<UiNode> scratch = new(512); // for queries made while a caller walks the draw list
     readonly List<Canvas> canvases = new(32);
-    readonly List<KeyHold> holds = new();
+    readonly List<KeyHold> holds = new(8); // a few keys held at once; made with room so a first press grows nothing
     Component pressed;                 // UiSelectable or UiEventTrigger holding the pointer
     UiPointerEventData pressData;
     UiSelectable hovered;
@@ -312,7 +312,7 @@ public sealed class UiSystem : ISystem
 
     // keys (and the pad's submit) that pressed a widget this frame: a button's press can show another button
     // on the same key, or move the focus to one, and one key press must not press both
-    readonly HashSet<KeyCode> firedKeys = new();
+    readonly HashSet<KeyCode> firedKeys = new(8);
     bool firedPad;
 
     /// <summary>True when <paramref name="key"/> (or the pad's submit) has already pressed a widget this frame.</summary>
