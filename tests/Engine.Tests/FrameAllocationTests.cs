@@ -136,6 +136,51 @@ public class FrameAllocationTests
         Assert.True(bytes == 0, $"{bytes} B allocated: {string.Join(", ", where)}");
     }
 
+    /// <summary>A double prepared at its build for a move's controller takes it in play without making
+    /// anything, and plays it exactly as a double that takes it cold.</summary>
+    [Fact]
+    public void ADoublePreparedForAMoveTakesItInPlayWithoutAllocatingAndPlaysTheSame()
+    {
+        var w = new World(new Services());
+        var (walk, move) = (new AnimatorController("Walk") { defaultState = "Walk" }, new AnimatorController("Move") { defaultState = "Punch" });
+        walk.AddState("Walk", Swing("walk", 0.5f, loop: true));
+        var punch = Swing("punch", 0.4f, loop: true, degrees: 40f);
+        punch.SetFloatCurve("Reach", new[] { new FloatKey(0f, 0f), new FloatKey(0.4f, 1f) });
+        move.AddParameter("Reach", AnimatorControllerParameterType.Float, 0.5f);
+        move.AddState("Punch", punch);
+        move.AddLayer("Arms", 0.5f, new[] { Bones.Spine }).AddState(new AnimatorState("Swing") { clip = Swing("arms", 0.3f, loop: true) });
+        // the world and the controllers warmed by another body that has taken both
+        var other = Rig("Other");
+        var otherAnim = Animate(other, walk);
+        var otherArm = other.transform.FindDeep(Bones.RightUpperArm);
+        for (int i = 0; i < 30; i++) { w.Step(Frame); _ = otherArm.position; }
+        otherAnim.runtimeAnimatorController = move; // the clips map their curves when first sampled
+        for (int i = 0; i < 30; i++) { w.Step(Frame); _ = otherArm.position; }
+
+        var prepared = Animate(Rig("Prepared"), walk);
+        var cold = Animate(Rig("Cold"), walk);
+        prepared.Prepare(move);
+        var preparedArm = prepared.transform.FindDeep(Bones.RightUpperArm);
+        var coldArm = cold.transform.FindDeep(Bones.RightUpperArm);
+        for (int i = 0; i < 30; i++) { w.Step(Frame); _ = preparedArm.position; _ = coldArm.position; }
+        Assert.Same(walk, prepared.runtimeAnimatorController);
+        Assert.False(prepared.HasParameter("Reach")); // back on its own controller, without the move's parameters
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        prepared.runtimeAnimatorController = move;
+        for (int i = 0; i < 20; i++) { w.Step(Frame); _ = preparedArm.position; }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var preparedPose = preparedArm.localRotation;
+        float preparedReach = prepared.GetFloat("Reach");
+
+        cold.runtimeAnimatorController = move;
+        for (int i = 0; i < 20; i++) { w.Step(Frame); _ = coldArm.position; }
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(preparedPose, coldArm.localRotation);
+        Assert.Equal(preparedReach, cold.GetFloat("Reach"));
+    }
+
     [Fact]
     public void TheLedgerChargesEachBracketOnlyWhatItAllocatedItself()
     {

@@ -180,6 +180,26 @@ public class DrawingParticleTests
         Assert.Equal(0, bytes);
     }
 
+    /// <summary>An effect copied from a template (a chair's impact) has particles of its own: playing the
+    /// copy leaves the template's as they were, and each ages once a frame.</summary>
+    [Fact]
+    public void ACopiedEffectKeepsItsOwnParticles()
+    {
+        var (w, fx) = Effect(EffectStyles.Sparks);
+        using var _ = w;
+        fx.Reserve();
+        var copy = GameObject.Instantiate(fx.gameObject).GetComponent<ParticleEffect>();
+        w.Step(1f / 60);
+        copy.Play();
+        Assert.Equal(0, fx.particleCount);
+        fx.Play();
+        int each = fx.particleCount;
+        Assert.Equal(each, copy.particleCount);
+        w.Step(1f / 60);
+        Assert.All(copy.Particles, p => Assert.True(p.age < 0.04f, $"aged {p.age} in two frames"));
+        Assert.Equal(each, fx.particleCount);
+    }
+
     [Fact]
     public void SparksFollowTheRunSeedAndLeaveTheMatchStreamAlone()
     {

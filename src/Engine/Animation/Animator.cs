@@ -190,6 +190,26 @@ public partial class Animator : Component, ICloneAware
     // the layers' runtime objects of each controller played, by controller
     Dictionary<AnimatorController, LayerRuntime[]> layerSets;
 
+    /// <summary>Makes now what this animator needs the first time it takes <paramref name="other"/> (its layer
+    /// set, masks, event answers and curve targets): it takes the controller and at once gets its own back. For a
+    /// body's build, before it plays: it is left as a controller freshly set leaves it (default state and
+    /// parameter values), so a body that will be handed move controllers in play makes nothing then.</summary>
+    public void Prepare(AnimatorController other)
+    {
+        if (other == null || ReferenceEquals(other, controller)) return;
+        if (layerSets != null && layerSets.TryGetValue(other, out var set) && set.Length == other.layers.Count) return;
+        var own = controller;
+        runtimeAnimatorController = other;
+        if (bones.Length != 0)
+        {
+            // its pose layers for the move's layers, sized for its clips (a first bind makes them otherwise)
+            EnsurePoseLayers();
+            var sizes = other.DrivenParameters.sizes;
+            foreach (var pl in poseLayers) { pl.cur.Reserve(sizes); pl.next.Reserve(sizes); }
+        }
+        runtimeAnimatorController = own;
+    }
+
     public override void OnEnable()
     {
         bindDirty = true;

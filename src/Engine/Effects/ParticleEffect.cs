@@ -56,7 +56,7 @@ public struct Particle
 /// <summary>A particle effect the game moves to a point, activates and plays. Particles live in world
 /// space, are simulated here in scaled time (so a pause freezes them) and drawn by the backend as
 /// camera-facing quads. Deactivating the object stops it and drops its particles.</summary>
-public class ParticleEffect : Component
+public class ParticleEffect : Component, ICloneAware
 {
     /// <summary>The look; null plays the engine's plain default.</summary>
     public ParticleStyle style;
@@ -72,7 +72,7 @@ public class ParticleEffect : Component
     public Color tint = Color.white;
     public bool useUnscaledTime;
 
-    readonly List<Particle> particles = new();
+    List<Particle> particles = new();
     Random random;
     bool emitting;
     float nextBurst;
@@ -87,6 +87,13 @@ public class ParticleEffect : Component
         var w = gameObject?.World ?? World.Current;
         int n = ++seedCounter.Value;
         return new(unchecked(RandomStreams.SeedFor(w.Streams.Seed, RandomStreams.Particles) + n * 7919));
+    }
+
+    // a copy (an impact effect instantiated from its template) gets its own particles, with the same room:
+    // sharing the template's list, two copies aged, moved and drew each other's sparks
+    void ICloneAware.OnCloned(Component original)
+    {
+        particles = new List<Particle>(particles.Capacity);
     }
 
     /// <summary>Emitting or still showing particles.</summary>

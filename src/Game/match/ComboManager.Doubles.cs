@@ -46,6 +46,25 @@ public partial class ComboManager
         if (d.LengthSquared() > 1e-8f) who.transform.rotation = MathX.LookRotation(d);
     }
 
+    /// <summary>The match's doubles take the move controllers many times in play; each animator makes what a
+    /// controller needs the first time it takes one, so they meet them all here, at the fight's start.</summary>
+    void PrepareDoubles()
+    {
+        AnimatorController[] moves =
+        {
+            entry, entryRev, hammerAttack, hammerAttackRev, chairTableAttack, chairTableAttackRev,
+            HandTouch, EntryAfterHandTouch, idleState, idleFormEnemy, idleWalk, winner, loser,
+        };
+        foreach (var go in new[] { PlayerDouble, EnemyDouble })
+        {
+            var a = go?.GetComponent<Animator>();
+            if (a == null) continue;
+            foreach (var c in moves) a.Prepare(c);
+            foreach (var c in comboPlayersAnimator) a.Prepare(c);
+            foreach (var c in comboEnemiesAnimator) a.Prepare(c);
+        }
+    }
+
     static void SetController(GameObject go, AnimatorController c)
     {
         var a = go?.GetComponent<Animator>();

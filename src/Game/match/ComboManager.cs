@@ -121,6 +121,7 @@ public partial class ComboManager : Component
 
         SetZoom(1);
         DrawEnemyAttemptGap();
+        PrepareDoubles();
         Invoke(nameof(TrueForUpdate), 0.5f);
     }
 
