@@ -16,7 +16,8 @@ public sealed class AllocationLedger
         public long Bytes, Runs, AllocatingRuns;
     }
 
-    readonly Dictionary<(string area, object what), Line> lines = new();
+    // room for a match's few hundred lines, so the ledger's own growth does not show in the frames it measures
+    readonly Dictionary<(string area, object what), Line> lines = new(1024);
     long[] inner = new long[16]; // bytes counted by brackets inside the open ones, by depth
     int depth;
 

@@ -13,8 +13,6 @@ public class CombosSelection : Component
     public const int MaxPicks = 3;
     /// <summary>Seconds the preview's "Click" stays on.</summary>
     public const float PreviewTime = 1.5f;
-    /// <summary>Seconds before a removed icon is destroyed.</summary>
-    public const float RemoveDelay = 0.1f;
     public const string ClickParam = "Click";
 
     public GameObject player, enemy;
@@ -47,6 +45,11 @@ public class CombosSelection : Component
         CopyPose(player, playerPos);
         CopyPose(enemy, enemyPos);
         foreach (var k in PrefKeys.ComboSlots) Prefs.SetString(k, PrefKeys.Values.Nothing);
+        // what a pick shows is made now, with the panel, not copied on each click: every combo's icon (parked
+        // with the templates until it is picked) and the showcase pair's preview controllers
+        for (int n = 1; n <= ComboNames.Length; n++) Icon(n);
+        foreach (var c in playerAnimator) player?.GetComponent<Animator>()?.Prepare(c);
+        foreach (var c in enemiesAnimator) enemy?.GetComponent<Animator>()?.Prepare(c);
     }
 
     public override void Update()
@@ -86,21 +89,21 @@ public class CombosSelection : Component
         StopAllCoroutines();
         if (contactDistance > 0f && player != null && enemy != null) StartCoroutine(CloseIn());
 
-        var template = Template(n);
-        if (template != null && parentObj != null)
+        var icon = Icon(n);
+        if (icon != null && parentObj != null)
         {
-            var icon = Instantiate(template, parentObj);
+            icon.tag = name;
+            icon.transform.SetParent(parentObj, false); // last in the bar: the bar lays its icons out in pick order
             icon.SetActive(true);
             counter += 1;
-            if (IconButton(icon) is { } b) b.onClick.AddListener(RemoveAction(n));
         }
         CancelInvoke(nameof(OnDisableCombo));
         Invoke(nameof(OnDisableCombo), PreviewTime);
     }
 
     /// <summary>Takes combo <paramref name="n"/>'s icon out of the bar. The icon leaves the bar at once (its
-    /// tag goes with it), so a second tap before it is destroyed can neither count it down twice nor leave
-    /// room for a fourth pick; it is destroyed a moment later.</summary>
+    /// tag goes with it), so a second tap can neither count it down twice nor leave room for a fourth pick;
+    /// it waits, hidden with the templates, for the combo to be picked again.</summary>
     public void Remove(int n)
     {
         if (played || n < 1 || n > ComboNames.Length) return;
@@ -108,9 +111,8 @@ public class CombosSelection : Component
         if (icon == null) return;
         Remove_HandAnim?.SetActive(false);
         icon.tag = "Untagged";
-        icon.transform.SetParent(null, true);
         icon.SetActive(false);
-        Destroy(icon, RemoveDelay);
+        icon.transform.SetParent(Template(n)?.transform.Parent, false);
         counter -= 1;
     }
 
@@ -189,6 +191,21 @@ public class CombosSelection : Component
     {
         1 => RemoveOne, 2 => RemoveTwo, 3 => RemoveThree, 4 => RemoveFour, _ => RemoveFive,
     };
+
+    // each combo's icon, made once from its template (at the panel's start) with its button's removal wired
+    readonly GameObject[] icons = new GameObject[ComboNames.Length];
+
+    GameObject Icon(int n)
+    {
+        var icon = icons[n - 1];
+        if (icon != null && !icon.IsDestroyed) return icon;
+        var template = Template(n);
+        if (template == null) return null;
+        icon = icons[n - 1] = Instantiate(template, template.transform.Parent);
+        icon.SetActive(false);
+        if (IconButton(icon) is { } b) b.onClick.AddListener(RemoveAction(n));
+        return icon;
+    }
 
     GameObject Template(int n) => n switch
     {
