@@ -324,22 +324,24 @@ public class EntranceTests
     }
 
     [Fact]
-    public void The_switcher_cycles_from_the_last_target_and_stops_the_previous_move()
+    public void The_switcher_cycles_from_the_last_target_with_one_move_at_a_time()
     {
         using var w = NewWorld(out _);
         var cam = new GameObject("Cam");
         var sw = cam.AddComponent<CameraManager>();
         w.Step(0.016f);
         var visits = new List<int>();
-        PositionTween last = null;
         for (int i = 0; i < 4; i++)
         {
             var prevTarget = sw.lastToPos;
             sw.OnCameraClick();
             visits.Add(sw.counter);
             Assert.Equal(prevTarget, sw.pos.from);
-            if (last != null) Assert.False(last.IsPlaying);
-            last = sw.pos;
+            Assert.Equal(CameraManager.Viewpoints[sw.counter].pos, sw.pos.to);
+            Assert.True(sw.pos.IsPlaying);
+            // one move at a time: the clicks set the same pair of tweens again, none piles up on the camera
+            Assert.Single(cam.GetComponents<PositionTween>());
+            Assert.Single(cam.GetComponents<RotationTween>());
             w.Step(0.1f);
         }
         Assert.Equal(new[] { 1, 2, 0, 1 }, visits);

@@ -31,12 +31,14 @@ public class CameraManager : Component
     public void OnCameraClick()
     {
         counter = (counter + 1) % 3;
-        if (Alive(rot)) rot.Stop();
-        if (Alive(pos)) pos.Stop();
         var v = viewpoints[counter];
-        rot = gameObject.AddComponent<RotationTween>();
+        // one pair of tweens for every click, set again each time (a new pair a click piled up on the camera,
+        // stopped but ticked, for the rest of the match)
+        if (!Alive(rot)) rot = gameObject.AddComponent<RotationTween>();
         rot.local = true; rot.from = lastToRot; rot.to = v.rot; rot.duration = duration; rot.ease = Ease.InOutSine; rot.useUnscaledTime = true;
-        pos = gameObject.AddComponent<PositionTween>();
+        rot.playOnEnable = false;
+        if (!Alive(pos)) pos = gameObject.AddComponent<PositionTween>();
+        pos.playOnEnable = false;
         pos.local = true; pos.from = lastToPos; pos.to = v.pos; pos.duration = duration; pos.ease = Ease.InOutSine; pos.useUnscaledTime = true;
         rot.Play(); pos.Play();
         lastToPos = pos.to; lastToRot = rot.to;

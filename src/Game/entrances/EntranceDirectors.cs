@@ -59,8 +59,8 @@ public class CutSceneManager : Component
     protected void TakeStartValues(GameObject cam)
     {
         if (cam == null) return;
-        lastToPos = cam.GetComponent<PositionTween>()?.to ?? cam.transform.localPosition;
-        lastToRot = cam.GetComponent<RotationTween>()?.to ?? cam.transform.localEulerAngles;
+        lastToPos = Running<PositionTween>(cam)?.to ?? cam.transform.localPosition;
+        lastToRot = Running<RotationTween>(cam)?.to ?? cam.transform.localEulerAngles;
         lastFOV = cam.GetComponent<FieldOfViewTween>()?.to ?? cam.GetComponent<Camera>()?.fieldOfView ?? 50f;
     }
 
@@ -80,6 +80,16 @@ public class CutSceneManager : Component
         foreach (var p in Player) p?.SetActive(false);
     }
 
+    /// <summary>A move still under way on the camera, whose end the next one starts from; a finished one
+    /// (kept for the next key) says nothing, as the camera may have been moved since.</summary>
+    static T Running<T>(GameObject cam) where T : Tween
+    {
+        var list = cam.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is T t && !t.IsDestroyed && !t.IsFinished) return t;
+        return null;
+    }
+
     public void CameraMovementManager() => MoveCamera(_Camera, Keys, KeyDuration);
 
     /// <summary>Advances the camera one keyframe. Past the last keyframe nothing is added: a bare tween would
@@ -89,14 +99,14 @@ public class CutSceneManager : Component
         counter++;
         if (cam == null || counter < 0 || counter >= keys.Length) return;
         var k = keys[counter];
-        // the previous move stops first, so two tweens never drive the camera at once
-        if (Alive(movePos)) Destroy(movePos);
-        if (Alive(moveRot)) Destroy(moveRot);
-        moveRot = cam.AddComponent<RotationTween>();
-        moveRot.local = true; moveRot.duration = duration; moveRot.ease = Ease.InOutSine; moveRot.destroyOnFinish = true;
+        // one pair of tweens drives the camera through every key, each key setting them again (the previous
+        // move stops where the new one starts, so two never drive it at once); finished, they stay idle, and
+        // showing the camera again does not replay them
+        if (!Alive(moveRot) || moveRot.gameObject != cam) moveRot = cam.AddComponent<RotationTween>();
+        moveRot.local = true; moveRot.duration = duration; moveRot.ease = Ease.InOutSine; moveRot.playOnEnable = false;
         moveRot.from = k.JumpRotation ? k.Rotation : lastToRot; moveRot.to = k.Rotation;
-        movePos = cam.AddComponent<PositionTween>();
-        movePos.local = true; movePos.duration = duration; movePos.ease = Ease.InOutSine; movePos.destroyOnFinish = true;
+        if (!Alive(movePos) || movePos.gameObject != cam) movePos = cam.AddComponent<PositionTween>();
+        movePos.local = true; movePos.duration = duration; movePos.ease = Ease.InOutSine; movePos.playOnEnable = false;
         movePos.from = k.JumpPosition ? k.Position : lastToPos; movePos.to = k.Position;
         var fov = cam.GetComponent<FieldOfViewTween>();
         if (fov != null)
