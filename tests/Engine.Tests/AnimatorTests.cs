@@ -943,3 +943,34 @@ public class AnimatorPoseOnReadTests
         SameBones(watched, late);
     }
 }
+
+public class CurveKeySearchTests
+{
+    [Theory]
+    [InlineData(CurveInterpolation.Linear)]
+    [InlineData(CurveInterpolation.Smooth)]
+    [InlineData(CurveInterpolation.EaseInOut)]
+    [InlineData(CurveInterpolation.Step)]
+    public void ASearchStartedWhereTheLastOneEndedFindsTheSameValueToTheBit(CurveInterpolation mode)
+    {
+        // clips are sampled forward frame by frame, looped back to the start, scrubbed backwards and jumped
+        // about; with keys at uneven times, repeated times and times exactly on a key
+        var rng = new Random(11);
+        float[] times = { 0f, 0.1f, 0.1f, 0.25f, 0.3f, 0.55f, 0.9f, 1.2f, 1.2f, 1.5f };
+        var floats = times.Select((t, i) => new FloatKey(t, (float)rng.NextDouble() * 4 - 2)).ToArray();
+        var rotations = times.Select(t => RotationKey.Euler(t, (float)rng.NextDouble() * 90, (float)rng.NextDouble() * 180, 0)).ToArray();
+        var positions = times.Select(t => new PositionKey(t, new Vector3((float)rng.NextDouble(), (float)rng.NextDouble(), 0))).ToArray();
+        var asked = new List<float>();
+        for (float t = -0.1f; t < 1.7f; t += 1f / 60) asked.Add(t);          // forward, past both ends
+        for (float t = 1.6f; t > -0.1f; t -= 0.07f) asked.Add(t);            // backwards
+        asked.AddRange(times);                                              // on the keys
+        for (int i = 0; i < 200; i++) asked.Add((float)rng.NextDouble() * 1.8f - 0.1f); // anywhere
+        int hf = -1, hr = -1, hp = -1;
+        foreach (float t in asked)
+        {
+            Assert.Equal(BitConverter.SingleToInt32Bits(CurveMath.Sample(floats, t, mode)), BitConverter.SingleToInt32Bits(CurveMath.Sample(floats, t, mode, ref hf)));
+            Assert.Equal(CurveMath.Sample(rotations, t, mode), CurveMath.Sample(rotations, t, mode, ref hr));
+            Assert.Equal(CurveMath.Sample(positions, t, mode), CurveMath.Sample(positions, t, mode, ref hp));
+        }
+    }
+}

@@ -112,6 +112,8 @@ public sealed class FloatCurve
     public FloatCurve(string parameter, FloatKey[] keys, CurveInterpolation interpolation)
     { this.parameter = parameter; this.interpolation = interpolation; this.keys = RotationCurve.SortedCopy(keys, k => k.time); }
     public float Sample(float t) => CurveMath.Sample(keys, t, interpolation);
+    /// <summary>As <see cref="Sample(float)"/>, the key search starting where <paramref name="hint"/> says (updated).</summary>
+    public float Sample(float t, ref int hint) => CurveMath.Sample(keys, t, interpolation, ref hint);
 }
 
 /// <summary>A clip: length, frame rate, looping, events, and the curves that pose the skeleton, move the

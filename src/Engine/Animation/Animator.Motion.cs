@@ -116,11 +116,12 @@ public partial class Animator
             if (curves.Count == 0) continue;
             float ct = ClipTime(clip, s.time, loops);
             var targets = s.CurveTargets(i, clip, driven);
+            var hints = s.CurveHints(i);
             for (int k = 0; k < curves.Count; k++)
             {
                 int idx = targets[k];
                 if (idx < 0) continue;
-                drivenAcc[idx] += w * curves[k].Sample(ct);
+                drivenAcc[idx] += w * curves[k].Sample(ct, ref hints[k]);
                 drivenCover[idx] += w;
             }
         }

@@ -52,30 +52,40 @@ public partial class Animator : Component, ICloneAware
         AnimationClip[] targetsFor = Array.Empty<AnimationClip>();
         int[][] targets = Array.Empty<int[]>();
         string[] targetsIn;
+        // per clip of the state, where each float curve found its keys last (any start gives the same value)
+        int[][] hints = Array.Empty<int[]>();
 
         /// <summary>Makes the curve-target buffers the controller's clips will need, while it is being set.</summary>
         public void Reserve(ClipSizes sizes)
         {
             int clips = sizes.clipsPerState, curves = sizes.floatCurves;
             if (curves == 0) return;
-            if (targetsFor.Length < clips) { Array.Resize(ref targetsFor, clips); Array.Resize(ref targets, clips); }
+            if (targetsFor.Length < clips) { Array.Resize(ref targetsFor, clips); Array.Resize(ref targets, clips); Array.Resize(ref hints, clips); }
             for (int c = 0; c < clips; c++)
+            {
                 if (targets[c] == null || targets[c].Length < curves) targets[c] = new int[Math.Max(curves, 4)];
+                if (hints[c] == null || hints[c].Length < curves) hints[c] = new int[Math.Max(curves, 4)];
+            }
         }
 
         public int[] CurveTargets(int c, AnimationClip clip, string[] driven)
         {
             if (!ReferenceEquals(targetsIn, driven)) { Array.Clear(targetsFor); targetsIn = driven; }
-            if (targetsFor.Length <= c) { Array.Resize(ref targetsFor, c + 4); Array.Resize(ref targets, c + 4); }
+            if (targetsFor.Length <= c) { Array.Resize(ref targetsFor, c + 4); Array.Resize(ref targets, c + 4); Array.Resize(ref hints, c + 4); }
             var curves = clip.FloatCurveList;
             var t = targets[c];
             if (ReferenceEquals(targetsFor[c], clip) && t.Length >= curves.Count) return t;
             // worked out when a clip comes in, into the same buffer, not every frame
             if (t == null || t.Length < curves.Count) targets[c] = t = new int[Math.Max(curves.Count, 4)];
+            if (hints[c] == null || hints[c].Length < curves.Count) hints[c] = new int[Math.Max(curves.Count, 4)];
             for (int k = 0; k < curves.Count; k++) t[k] = Array.IndexOf(driven, curves[k].parameter);
             targetsFor[c] = clip;
             return t;
         }
+
+        /// <summary>Where the float curves of clip <paramref name="c"/> found their keys last; as long as the
+        /// targets <see cref="CurveTargets"/> just gave.</summary>
+        public int[] CurveHints(int c) => hints[c];
 
         // the slots of the parameters Measure reads every frame (remembered by name and table)
         public NameSlot speedSlot, xSlot, ySlot;

@@ -66,8 +66,14 @@ static class CurveMath
 
     public static float Sample(FloatKey[] k, float t, CurveInterpolation mode)
     {
+        int hint = -1;
+        return Sample(k, t, mode, ref hint);
+    }
+
+    public static float Sample(FloatKey[] k, float t, CurveInterpolation mode, ref int hint)
+    {
         int n = k.Length;
-        int i = SegmentOf(k, t, out float u);
+        int i = SegmentOf(k, t, out float u, ref hint);
         if (i < 0) return k[0].value;
         if (i >= n - 1) return k[n - 1].value;
         if (mode == CurveInterpolation.Smooth)
