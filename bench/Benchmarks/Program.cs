@@ -64,6 +64,23 @@ public static class Program
             ContactProbe.Report(matches, levels, Console.Out);
             return;
         }
+        // "body-probe [N] [LEVEL ...] [scheme=keyboard]": whether bodies sink into each other or into a post.
+        if (args.Length > 0 && args[0] == "body-probe")
+        {
+            int matches = args.Length > 1 && int.TryParse(args[1], out int m) ? m : 10;
+            var rest = args.Skip(2).ToArray();
+            int[] levels = rest.Where(a => !a.Contains('=')).Select(int.Parse).DefaultIfEmpty(0).ToArray();
+            if (rest.Contains("detail=1")) BodyProbe.Detail = new();
+            BodyProbe.Report(matches, levels, rest.Contains("scheme=keyboard"), Console.Out);
+            if (BodyProbe.Detail != null)
+            {
+                var d = BodyProbe.Detail;
+                Console.WriteLine($"limb sinks: {d.Count}, attacking {d.Count(x => x.attacking)}");
+                foreach (var g in d.GroupBy(x => x.state).OrderByDescending(g => g.Count()).Take(15))
+                    Console.WriteLine($"  {g.Key,-30} {g.Count(),6} dist {g.Average(x => x.dist):0.000} (min {g.Min(x => x.dist):0.000}) sink {g.Average(x => x.sink):0.000} max {g.Max(x => x.sink):0.000}; dist+sink over 0.5: {g.Count(x => x.dist + x.sink > 0.5f)}");
+            }
+            return;
+        }
         // "rope-probe [N] [LEVEL ...]": how often and how long a rope stands in front of a fighter.
         if (args.Length > 0 && args[0] == "rope-probe")
         {

@@ -183,7 +183,19 @@ public static partial class GamePlayScene
     {
         var go = WrestlerFactory.Create(World.Current, look, name, at, Facing(side), controller, scale: BodyScale);
         go.tag = tag;
+        Shape(go.AddComponent<BodyShape>(), look.build);
         return go;
+    }
+
+    /// <summary>The body's capsules sized as the body generator dresses this build (build units).</summary>
+    public static void Shape(BodyShape shape, BodyBuild b)
+    {
+        float g = b.girth, limb = 0.06f * g;
+        shape.torso = TorsoDepth * g;
+        shape.shoulders = limb * 1.4f;
+        shape.head = 0.115f * b.headSize; shape.headUp = 0.127f * b.headSize;
+        shape.upperArm = limb * 1.15f; shape.forearm = limb * 0.85f; shape.fist = 0.045f * (0.85f + 0.15f * g);
+        shape.thigh = limb * 1.4f; shape.shin = limb; shape.foot = 0.045f;
     }
 
     static GameObject Fighter(string name, string tag, WrestlerLook look, Vector3 at, int side)
@@ -201,9 +213,17 @@ public static partial class GamePlayScene
         hr.SlowmotionKO = true;
         go.AddComponent<FighterPoseDriver>();
         // inside the ropes by a body's half-width
-        go.AddComponent<StayInRing>().halfWidth = ArenaHandle.RingSizeWorld / 2f - 0.18f;
+        var ring = go.AddComponent<StayInRing>();
+        ring.halfWidth = ArenaHandle.RingSizeWorld / 2f - 0.18f;
         // chest and guard on the floor plane, wider for the heavier builds: two bodies never share a place
-        go.AddComponent<KeepApart>().radius = BodyRadius * Math.Max(look.build.girth, look.build.shoulders);
+        float radius = BodyRadius * Math.Max(look.build.girth, look.build.shoulders);
+        go.AddComponent<KeepApart>().radius = radius;
+        // the corner posts with their pads, from the mat to the top
+        ring.postHalf = ArenaHandle.PostHalfWorld;
+        ring.postRadius = ArenaHandle.PostReachWorld;
+        ring.postFoot = ArenaHandle.MatTopWorld;
+        ring.postHeight = ArenaHandle.PostTopWorld - ArenaHandle.MatTopWorld;
+        ring.postClear = ArenaHandle.PostReachWorld + radius;
         return go;
     }
 
@@ -212,6 +232,8 @@ public static partial class GamePlayScene
         var go = Body(name, tag, look, at, side);
         // the paired moves keep the two torsos apart by their real depth (the chest's, build units)
         go.AddComponent<PairSpacing>().torsoRadius = TorsoDepth * look.build.girth * BodyScale;
+        // the move holds its place: a fighter or a waiting partner it runs into gives way
+        go.AddComponent<KeepApart>().give = KeepApart.Held;
         go.SetActive(false);
         return go;
     }
@@ -219,6 +241,8 @@ public static partial class GamePlayScene
     static GameObject Standby(string name, WrestlerLook look, Vector3 at, int side)
     {
         var go = Body(name, "Untagged", look, at, side);
+        // waiting off the ring: it steps aside for any body that comes by
+        go.AddComponent<KeepApart>().give = KeepApart.Waiting;
         go.SetActive(false);
         return go;
     }

@@ -4,25 +4,163 @@ using Game.foundation;
 
 namespace Game.freefight;
 
-/// <summary>Keeps two free-fight bodies from passing through each other: when the player's fighter and
-/// its target stand closer than their two body radii, both are pushed apart along the line between
-/// them, half the overlap each (all of it on one when the other is against the ropes). Runs after the
-/// animation has moved the bodies, so a lunge or a step of the same frame is already counted.</summary>
+/// <summary>Keeps bodies from passing through each other. Every shown body with one (the free-fight
+/// fighters, the doubles of a move, a waiting tag partner) is kept out of every other: first the two
+/// fighters' roots by their floor radii, then each body's capsules (<see cref="BodyShape"/>) out of the
+/// other's torso, shoulders and head. Torso, shoulders and head never sink into another body; an arm or a
+/// leg may touch one but not go in, except a blow's own fist or foot at its target (the exchange is the hit
+/// rules'). Who gives way:
+/// two fighters half each (all of it on one when the other is against the ropes); a fighter or a waiting
+/// partner all of it before a double, whose place the paired move holds; two doubles are the paired move's
+/// own spacing. Runs after the animation has moved the bodies, once a frame for all of them, in the order
+/// the bodies were first shown, so a lunge or a step of the same frame is already counted.</summary>
 public sealed class KeepApart : Component
 {
     /// <summary>Radius of the body on the floor, chest and guard included.</summary>
     public float radius = 0.16f;
+    /// <summary>How this body gives way: <see cref="Fighter"/> shares a push with another fighter,
+    /// <see cref="Held"/> (a double) never moves for one, <see cref="Waiting"/> (a partner off the ring) moves
+    /// before anyone.</summary>
+    public int give = Fighter;
+    public const int Held = 0, Fighter = 1, Waiting = 2;
+
+    /// <summary>Bodies further apart than this (roots, on the floor) cannot touch.</summary>
+    const float Reach = 1.3f;
+    /// <summary>A limb this far inside a torso still reads as touching it.</summary>
+    public const float Touch = 0.005f;
+
+    sealed class Registry { public readonly List<KeepApart> bodies = new(); public long frame = -1; }
+
+    BodyShape shape;
+    Animator animator;
+    User_Stats stats;
+    HitReaction hits;
+    StayInRing ring;
+    bool looked;
+
+    Registry Bodies()
+    {
+        var s = gameObject.World.Services;
+        var r = s.Get<Registry>();
+        if (r == null) s.Set(r = new Registry());
+        return r;
+    }
+
+    public override void OnEnable()
+    {
+        var r = Bodies();
+        if (!r.bodies.Contains(this)) r.bodies.Add(this);
+        shownAt = Time.time;
+    }
+
+    // when the body was last shown: a body swapped in where another stands eases out, it does not jump
+    float shownAt = float.NegativeInfinity;
+    bool JustShown => Time.time - shownAt < EaseTime;
+    /// <summary>Seconds after a body is shown in which it is eased out of another rather than pushed at once.</summary>
+    public const float EaseTime = 0.5f;
+    public override void OnDisable() => Bodies().bodies.Remove(this);
+
+    void Look()
+    {
+        if (looked) return;
+        looked = true;
+        shape = GetComponent<BodyShape>(); animator = GetComponent<Animator>(); stats = GetComponent<User_Stats>();
+        hits = GetComponent<HitReaction>(); ring = GetComponent<StayInRing>();
+    }
 
     public override void LateUpdate()
     {
-        // one side resolves the pair, so it is pushed once a frame
-        if (!CompareTag(Sides.Player)) return;
-        var target = GetComponent<User_Stats>()?.Target;
-        if (target == null || target.gameObject.IsDestroyed || !target.gameObject.activeInHierarchy) return;
-        var other = target.gameObject.GetComponent<KeepApart>();
-        if (other == null) return;
-        Separate(transform, other.transform, radius + other.radius);
+        // the first body to run this frame resolves every pair, so each is pushed once a frame
+        var r = Bodies();
+        long frame = gameObject.World.Clock.frameCount;
+        if (r.frame == frame) return;
+        r.frame = frame;
+        var all = r.bodies;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var k = all[i];
+            k.Look();
+            if (k.ring != null && k.ring.isActiveAndEnabled) k.ring.Keep();
+        }
+        for (int i = 0; i < all.Count; i++)
+            for (int j = i + 1; j < all.Count; j++)
+                Resolve(all[i], all[j]);
     }
+
+    static void Resolve(KeepApart a, KeepApart b)
+    {
+        if (a.give == Held && b.give == Held) return; // a paired move's own spacing
+        if (!a.isActiveAndEnabled || !b.isActiveAndEnabled) return;
+        var pa = a.transform.position; var pb = b.transform.position;
+        if (Vector2.Distance(new Vector2(pa.X, pa.Z), new Vector2(pb.X, pb.Z)) > Reach) return;
+        // the fighters' floor radii first, as the fight's spacing has always kept them
+        if (a.give == Fighter && b.give == Fighter && (a.Targets(b) || b.Targets(a)))
+            Separate(a.transform, b.transform, a.radius + b.radius);
+        if (a.shape == null || b.shape == null) return;
+        // a push moves the bones with the roots; another look settles what a slant left (a contact off the
+        // line between the roots opens by less than the push) or what a fast kick's foot, gone past the
+        // middle of the body in one frame, still holds
+        for (int round = 0; round < 8; round++)
+        {
+            if (!a.shape.Measure() || !b.shape.Measure()) return;
+            var sink = BodyShape.Overlap(a.shape, b.shape);
+            float depth = sink.Solid; Vector3 from = sink.SolidA, to = sink.SolidB;
+            float limb = sink.Limb - Touch;
+            // a blow's own fist or foot at its target is the exchange's: the hit rules measure it, and
+            // driving the target back with it took the fight's rhythm apart
+            if (limb > depth && !(sink.LimbOfA ? a : b).Striking(sink.LimbOfA ? b : a)) { depth = limb; from = sink.LimbA; to = sink.LimbB; }
+            if (depth <= 1e-3f) return;
+            // a paired move's double comes through at a walk, and a body swapped in where another stands
+            // eases out: the one in the way slides aside, never jumps
+            bool held = a.give == Held || b.give == Held || a.JustShown || b.JustShown;
+            if (held) depth = MathF.Min(depth, EaseSpeed * MathF.Max(Time.deltaTime, 0f));
+            if (depth <= 0f) return;
+            Push(a, b, Direction(a, b, from, to), depth);
+            if (held) return;
+        }
+    }
+
+    /// <summary>Fastest a double, or a body just shown, pushes a body out of its way, world units a second.</summary>
+    public const float EaseSpeed = 2.4f;
+
+    bool Targets(KeepApart other) => stats != null && stats.Target == other.transform;
+
+    /// <summary>In a blow at <paramref name="other"/>: the attack curve is up and the hit's distance test applies.</summary>
+    bool Striking(KeepApart other) => hits != null && animator != null && Targets(other) && animator.GetFloat(AnimParams.Attacking) != 0f;
+
+    /// <summary>The way to push <paramref name="b"/> from <paramref name="a"/> on the floor: along the line
+    /// between their roots; on the same spot, from the nearest points, else along the first one's facing.</summary>
+    static Vector2 Direction(KeepApart a, KeepApart b, Vector3 from, Vector3 to)
+    {
+        // root to root: deep in, the nearest points of two capsules swing from one frame to the next, the
+        // line between the bodies does not
+        var roots = Flat(b.transform.position - a.transform.position);
+        if (roots.LengthSquared() > 1e-6f) return Vector2.Normalize(roots);
+        var d = to - from;
+        var flat = new Vector2(d.X, d.Z);
+        if (flat.LengthSquared() > 1e-8f) return Vector2.Normalize(flat);
+        return Flat(a.transform.forward) is var f && f.LengthSquared() > 1e-8f ? Vector2.Normalize(f) : Vector2.UnitX;
+    }
+
+    /// <summary>Pushes the two apart along <paramref name="dir"/> (from a to b) by <paramref name="depth"/>,
+    /// as far as the ropes and posts let them; returns how far they did part.</summary>
+    static float Push(KeepApart a, KeepApart b, Vector2 dir, float depth)
+    {
+        float shareA = a.give == b.give ? 0.5f : a.give > b.give ? 1f : 0f;
+        var pa = a.transform.position; var pb = b.transform.position;
+        var na = new Vector2(pa.X, pa.Z); var nb = new Vector2(pb.X, pb.Z);
+        var ta = a.Hold(na - dir * depth * shareA); var tb = b.Hold(nb + dir * depth * (1f - shareA));
+        // what the ropes or a post held back goes to the other, if it may move
+        float left = depth - Vector2.Dot(tb - ta - (nb - na), dir);
+        if (left > 1e-5f && b.give != Held) tb = b.Hold(tb + dir * left);
+        left = depth - Vector2.Dot(tb - ta - (nb - na), dir);
+        if (left > 1e-5f && a.give != Held) ta = a.Hold(ta - dir * left);
+        if (ta != na) a.transform.position = new Vector3(ta.X, pa.Y, ta.Y);
+        if (tb != nb) b.transform.position = new Vector3(tb.X, pb.Y, tb.Y);
+        return Vector2.Dot(tb - ta - (nb - na), dir);
+    }
+
+    Vector2 Hold(Vector2 p) => ring != null ? ring.Hold(p) : p;
 
     /// <summary>Pushes <paramref name="a"/> and <paramref name="b"/> apart on the floor plane until they are
     /// <paramref name="gap"/> apart, each staying inside its ring bounds.</summary>
@@ -34,6 +172,7 @@ public sealed class KeepApart : Component
         if (Vector2.Distance(na, nb) >= gap) return;
         // on top of each other: part them along the first body's facing
         var along = Flat(a.forward);
+        along = along.LengthSquared() < 1e-8f ? Vector2.UnitX : Vector2.Normalize(along);
         Vector2 Dir() { var d = nb - na; return d.LengthSquared() > 1e-10f ? Vector2.Normalize(d) : along; }
         // half each; a body held by the ropes slides along them, so a few rounds settle it
         for (int i = 0; i < 4; i++)
@@ -53,16 +192,11 @@ public sealed class KeepApart : Component
         b.position = new Vector3(nb.X, pb.Y, nb.Y);
     }
 
-    static Vector2 Flat(Vector3 v)
-    {
-        var f = new Vector2(v.X, v.Z);
-        return f.LengthSquared() < 1e-8f ? Vector2.UnitX : Vector2.Normalize(f);
-    }
+    static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
     static Vector2 Clamp(Transform t, Vector2 p)
     {
         var ring = t.gameObject.GetComponent<StayInRing>();
-        if (ring == null) return p;
-        return new Vector2(Math.Clamp(p.X, -ring.halfWidth, ring.halfWidth), Math.Clamp(p.Y, -ring.halfWidth, ring.halfWidth));
+        return ring == null ? p : ring.Hold(p);
     }
 }
