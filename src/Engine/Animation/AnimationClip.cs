@@ -274,8 +274,15 @@ public class AnimationClip
     /// <summary>The root's offset from the clip start at a time (zero without root motion).</summary>
     public RootMotionKey SampleRoot(float time)
     {
+        int hint = -1;
+        return SampleRoot(time, ref hint);
+    }
+
+    /// <summary>As <see cref="SampleRoot(float)"/>, the key search starting where <paramref name="hint"/> says (updated).</summary>
+    public RootMotionKey SampleRoot(float time, ref int hint)
+    {
         if (root == null) return new RootMotionKey(time, Vector3.Zero);
-        var (p, yaw) = CurveMath.Sample(root, time, rootInterpolation);
+        var (p, yaw) = CurveMath.Sample(root, time, rootInterpolation, ref hint);
         return new RootMotionKey(time, p, yaw);
     }
 

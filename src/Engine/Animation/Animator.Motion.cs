@@ -16,29 +16,56 @@ public partial class Animator
             float w = s.weights[i] * weight;
             var clip = s.ClipAt(i);
             if (w <= 1e-5f || clip == null || !clip.hasRootMotion) continue;
-            RootDelta(clip, s.prevTime, s.time, loops, out var dp, out var dy);
+            ref var memo = ref (i < s.roots.Length ? ref s.roots[i] : ref spareRoot);
+            RootDelta(clip, s.prevTime, s.time, loops, ref memo, out var dp, out var dy);
             pos += dp * w; yaw += dy * w;
         }
     }
 
+    RootMemo spareRoot; // for a clip the slot keeps no memo for (its buffers were sized before the state came)
+
+    /// <summary>The last root sample of one clip of a slot, by the clip's keys and the time it was taken at, and
+    /// where its key search ended.</summary>
+    internal struct RootMemo
+    {
+        public RootMotionKey[] keys;
+        public float at;
+        public RootMotionKey value;
+        public int hint;
+    }
+
+    /// <summary>The clip's root at <paramref name="time"/>: the remembered sample when it was taken of the same
+    /// keys at the same time (to the bit), else worked out afresh and, with <paramref name="keep"/>, remembered.</summary>
+    static RootMotionKey RootAt(AnimationClip clip, float time, ref RootMemo memo, bool keep)
+    {
+        var keys = clip.rootMotionKeys;
+        if (ReferenceEquals(memo.keys, keys) && BitConverter.SingleToInt32Bits(memo.at) == BitConverter.SingleToInt32Bits(time))
+            return memo.value;
+        if (!ReferenceEquals(memo.keys, keys)) memo.hint = -1;
+        var value = clip.SampleRoot(time, ref memo.hint);
+        if (keep) { memo.keys = keys; memo.at = time; memo.value = value; }
+        return value;
+    }
+
     /// <summary>Root movement of a clip between two normalized times, in the character's frame at the first.</summary>
-    static void RootDelta(AnimationClip clip, float a, float b, bool loops, out Vector3 dp, out float dy)
+    static void RootDelta(AnimationClip clip, float a, float b, bool loops, ref RootMemo memo, out Vector3 dp, out float dy)
     {
         float len = clip.length;
         RootMotionKey ra;
         Vector3 p; float y;
+        // the step's end is remembered: it is where the next frame's step starts
         if (!loops)
         {
-            ra = clip.SampleRoot(Math.Clamp(a, 0f, 1f) * len);
-            var rb = clip.SampleRoot(Math.Clamp(b, 0f, 1f) * len);
+            ra = RootAt(clip, Math.Clamp(a, 0f, 1f) * len, ref memo, false);
+            var rb = RootAt(clip, Math.Clamp(b, 0f, 1f) * len, ref memo, true);
             p = rb.position - ra.position; y = rb.yaw - ra.yaw;
         }
         else
         {
             float fa = a - MathF.Floor(a), fb = b - MathF.Floor(b);
             int cycles = (int)(MathF.Floor(b) - MathF.Floor(a));
-            ra = clip.SampleRoot(fa * len);
-            var rb = clip.SampleRoot(fb * len);
+            ra = RootAt(clip, fa * len, ref memo, false);
+            var rb = RootAt(clip, fb * len, ref memo, true);
             if (cycles == 0) { p = rb.position - ra.position; y = rb.yaw - ra.yaw; }
             else
             {

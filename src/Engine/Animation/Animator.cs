@@ -54,11 +54,15 @@ public partial class Animator : Component, ICloneAware
         string[] targetsIn;
         // per clip of the state, where each float curve found its keys last (any start gives the same value)
         int[][] hints = Array.Empty<int[]>();
+        /// <summary>Per clip of the state, the root sample worked out last: a frame's root step starts where the
+        /// last one ended, at the very same time.</summary>
+        public RootMemo[] roots = Array.Empty<RootMemo>();
 
         /// <summary>Makes the curve-target buffers the controller's clips will need, while it is being set.</summary>
         public void Reserve(ClipSizes sizes)
         {
             int clips = sizes.clipsPerState, curves = sizes.floatCurves;
+            if (roots.Length < clips) roots = new RootMemo[clips];
             if (curves == 0) return;
             if (targetsFor.Length < clips) { Array.Resize(ref targetsFor, clips); Array.Resize(ref targets, clips); Array.Resize(ref hints, clips); }
             for (int c = 0; c < clips; c++)

@@ -84,8 +84,14 @@ static class CurveMath
 
     public static (Vector3, float) Sample(RootMotionKey[] k, float t, CurveInterpolation mode)
     {
+        int hint = -1;
+        return Sample(k, t, mode, ref hint);
+    }
+
+    public static (Vector3, float) Sample(RootMotionKey[] k, float t, CurveInterpolation mode, ref int hint)
+    {
         int n = k.Length;
-        int i = SegmentOf(k, t, out float u);
+        int i = SegmentOf(k, t, out float u, ref hint);
         if (i < 0) return (k[0].position, k[0].yaw);
         if (i >= n - 1) return (k[n - 1].position, k[n - 1].yaw);
         if (mode == CurveInterpolation.Smooth)
