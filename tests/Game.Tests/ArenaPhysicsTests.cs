@@ -164,6 +164,26 @@ public class RopeSightTests
             if (want != 0) seen++;
         }
         Assert.InRange(seen, 400, 3600); // both answers come up often
+
+        // lines that pass a strand at about the reach, the strand's radius and the slack, above and below it:
+        // the ones a wrong skip by the strand's line would get wrong
+        int near = 0;
+        for (int i = 0; i < 4000; i++)
+        {
+            int side = i % 4;
+            float y = ArenaHandle.RopeHeightsWorld[i % 3], reach = i % 2 == 0 ? 0.05f : 0.3f;
+            float miss = (reach + ArenaHandle.RopeRadiusWorld) * R(0.9f, 1.1f) * (i % 5 < 2 ? -1 : 1) + R(-2e-3f, 2e-3f);
+            var (a, b) = ArenaHandle.RopeStrand(side, y);
+            var across = side switch { 0 => -Vector3.UnitZ, 1 => Vector3.UnitX, 2 => Vector3.UnitZ, _ => -Vector3.UnitX };
+            // the line crosses the strand's plane at a point of the strand, raised or lowered by the miss
+            var on = Vector3.Lerp(a, b, R(0.1f, 0.9f)) + new Vector3(0, miss, 0);
+            var eye = on + across * R(0.5f, 4f) + new Vector3(0, R(-0.5f, 1f), 0);
+            var point = on + (on - eye) * R(0.3f, 2f);
+            int want = Measured(eye, point, reach);
+            Assert.Equal(want, ArenaHandle.RopeSidesOnSightLine(eye, point, reach));
+            if (want != 0) near++;
+        }
+        Assert.InRange(near, 400, 3600);
     }
 
     [Theory]

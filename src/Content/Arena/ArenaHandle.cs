@@ -97,6 +97,9 @@ public sealed class ArenaHandle
             if (MathF.Min(from, to) > plane + clear || MathF.Max(from, to) < plane - clear) continue;
             foreach (float y in RopeHeightsWorld)
             {
+                // nor a strand whose whole line (its height in the side's plane) the sight line stays clear of:
+                // most lines cross the plane between two strands
+                if (ClearOfLine(eye.Y, from, point.Y, to, y, plane, clear)) continue;
                 var (a, b) = RopeStrand(side, y);
                 var (d, onSight, _) = Game.match.PairSpacing.SegmentNearest(eye, point, a, b);
                 // in front of the point, not at it (a fighter leaning on the ropes touches them)
@@ -106,6 +109,18 @@ public sealed class ArenaHandle
             if (firstOnly && sides != 0) break;
         }
         return sides;
+    }
+
+    /// <summary>True when the sight line, seen along a strand (height against the distance across the side's
+    /// plane: from (<paramref name="y0"/>, <paramref name="n0"/>) to (<paramref name="y1"/>, <paramref name="n1"/>)),
+    /// stays farther than <paramref name="clear"/> from the strand's line at (<paramref name="y"/>,
+    /// <paramref name="plane"/>). No point of the strand is nearer the sight line than its line is.</summary>
+    static bool ClearOfLine(float y0, float n0, float y1, float n1, float y, float plane, float clear)
+    {
+        float dy = y1 - y0, dn = n1 - n0, len2 = dy * dy + dn * dn;
+        float t = len2 > 0f ? Math.Clamp(((y - y0) * dy + (plane - n0) * dn) / len2, 0f, 1f) : 0f;
+        float ey = y0 + t * dy - y, en = n0 + t * dn - plane;
+        return ey * ey + en * en > clear * clear;
     }
 
     /// <summary>World radius round a post's axis that its turnbuckle pads fill, and the height of its top.</summary>
