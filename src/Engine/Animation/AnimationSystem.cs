@@ -5,8 +5,10 @@ namespace Engine;
 /// unless their update mode says otherwise.</summary>
 public sealed class AnimationSystem : ISystem
 {
-    readonly List<Animator> animators = new();
-    Animator[] frame = new Animator[16];
+    // made with room for a match's animators (some dozens shown at once: fighters, doubles, crowd blocks),
+    // so bodies shown in play do not grow them
+    readonly List<Animator> animators = new(128);
+    Animator[] frame = new Animator[128];
 
     public int Order => 100;
     public int Count => animators.Count;
