@@ -7,8 +7,10 @@ namespace Content;
 
 /// <summary>Builds what every run needs before its first match frame (the fighters' and the combo panel's
 /// animation controllers, the combo halves, the controllers every fight build hands the combo controller, the
-/// sound bank, the wrestlers' meshes, the code no ahead-of-time compiler prepares) on worker threads while the host opens the save and the window. Each is built once a process behind a lazy value, so a scene that gets there first simply waits
-/// for the build in progress; what is built is the same on any thread and in any order.</summary>
+/// sound bank, the wrestlers' meshes, the code no ahead-of-time compiler prepares) on worker threads while the
+/// host opens the save and the window. Each is built once a process behind a lazy value, so a scene that gets
+/// there first simply waits for the build in progress; what is built is the same on any thread and in any
+/// order.</summary>
 public static class WarmUp
 {
     static int started;
@@ -47,6 +49,8 @@ public static class WarmUp
             TagClips.HandTouch, TagClips.EntryAfterHandTouch, TagClips.IdleState, TagClips.StepIn, TagClips.ApronPartner,
             Combos.Winner, Combos.Loser, Combos.CameraPivot,
         };
-        Parallel.ForEach(all, build => build());
+        // one after another on this worker: the fight is built long after start-up, and the thread pool's other
+        // workers are busy with what the first screen needs
+        foreach (var build in all) build();
     }
 }

@@ -1,4 +1,7 @@
 using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
+using System.Reflection.PortableExecutable;
 using System.Runtime.CompilerServices;
 
 namespace Engine;
@@ -10,30 +13,46 @@ public static class AheadOfTime
     /// <summary>Compiles every method of <paramref name="assembly"/> marked for aggressive optimisation.
     /// ReadyToRun leaves such methods out on purpose, so each one is compiled on the thread that first calls
     /// it, in the middle of a frame: the physics library's contact solver and tree insertion are 10-20 ms of
-    /// the frame where a thrown piece first touches something. Open generic methods are skipped (they have no
-    /// code of their own until instantiated). Returns how many methods were compiled.</summary>
+    /// the frame where a thrown piece first touches something. The marks are read from the assembly's metadata,
+    /// so only the types that hold such methods are loaded. Generic methods and methods of generic types are
+    /// skipped (they have no code of their own until instantiated). Returns how many methods were compiled.</summary>
     public static int PrepareOptimized(Assembly assembly)
     {
         int prepared = 0;
-        Type[] types;
-        try { types = assembly.GetTypes(); }
-        catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray(); }
-        const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
-        foreach (var t in types)
+        foreach (int token in OptimizedMethodTokens(assembly))
         {
-            if (t.ContainsGenericParameters) continue;
-            foreach (var m in t.GetMethods(All).Cast<MethodBase>().Concat(t.GetConstructors(All)))
+            try
             {
-                if ((m.MethodImplementationFlags & MethodImplAttributes.AggressiveOptimization) == 0) continue;
-                if (m.ContainsGenericParameters || m.IsAbstract) continue;
-                try { RuntimeHelpers.PrepareMethod(m.MethodHandle); prepared++; }
-                catch (Exception e) when (e is ArgumentException or TypeLoadException or BadImageFormatException or NotSupportedException)
-                {
-                    // left to its first call, as without this
-                    Log.Info($"ahead of time: {t.Name}.{m.Name} not compiled ({e.GetType().Name})");
-                }
+                var m = assembly.ManifestModule.ResolveMethod(token);
+                if (m == null || m.ContainsGenericParameters || m.IsAbstract) continue;
+                RuntimeHelpers.PrepareMethod(m.MethodHandle);
+                prepared++;
+            }
+            catch (Exception e) when (e is ArgumentException or TypeLoadException or BadImageFormatException or NotSupportedException or MissingMethodException)
+            {
+                // left to its first call, as without this
+                Log.Info($"ahead of time: method {token:x8} of {assembly.GetName().Name} not compiled ({e.GetType().Name})");
             }
         }
         return prepared;
+    }
+
+    static List<int> OptimizedMethodTokens(Assembly assembly)
+    {
+        var tokens = new List<int>();
+        if (string.IsNullOrEmpty(assembly.Location)) return tokens; // loaded from bytes: nothing to read
+        try
+        {
+            using var pe = new PEReader(File.OpenRead(assembly.Location));
+            var md = pe.GetMetadataReader();
+            foreach (var h in md.MethodDefinitions)
+                if ((md.GetMethodDefinition(h).ImplAttributes & MethodImplAttributes.AggressiveOptimization) != 0)
+                    tokens.Add(MetadataTokens.GetToken(h));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException or InvalidOperationException)
+        {
+            Log.Info($"ahead of time: {assembly.GetName().Name} not read ({e.Message})");
+        }
+        return tokens;
     }
 }
