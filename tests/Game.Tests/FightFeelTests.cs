@@ -373,6 +373,32 @@ public class FightFeelTests
         Assert.True(player.Health < 100f, $"a masher kept all its health");
     }
 
+    /// <summary>The hit rules weigh a fighter's blows by its health/stamina ratio, and stamina refills only up to
+    /// health: an opponent whose stamina stayed full while its health fell hit like a feather and, under a ratio
+    /// of 0.3, only backed away. Its reactions spend its stamina, so a hurt opponent keeps fighting at its weight.</summary>
+    [Fact]
+    public void A_hurt_opponent_keeps_the_weight_of_its_blows()
+    {
+        using var m = new MatchSceneFixture(1000, 0, prefs: p =>
+        {
+            p.SetInt(PrefKeys.Mode, 1);
+            p.SetString(PrefKeys.GamePlay, PrefKeys.Values.SinglePlayer);
+        }, services: s => s.Set(new AutoplayFlag { ExitAtResult = true, Profile = AutoplayFlag.Masher }));
+        var ratios = new List<float>();
+        m.PlayToResult(400f, () =>
+        {
+            var e = m.Enemy;
+            var s = e != null && e.activeInHierarchy ? e.GetComponent<User_Stats>() : null;
+            if (s == null || s.Health >= 50f || s.Health <= 5f) return;
+            ratios.Add(AIControlInput.Ratio(s.Health, s.Stamina));
+        });
+        Assert.True(m.Tally.Decided);
+        Assert.NotEmpty(ratios);
+        ratios.Sort();
+        float median = ratios[ratios.Count / 2];
+        Assert.True(median >= 0.6f, $"a hurt opponent's blows weighed {median:0.00} of their value");
+    }
+
     [Fact]
     public void A_key_press_held_for_one_short_frame_punches_once()
     {

@@ -33,8 +33,14 @@ public static class FighterClips
     /// <summary>The player's blows are authored at this share of the values above: the hit rules double what an
     /// opponent takes, and at full value a person pressing fast took an opponent apart before it could answer.</summary>
     public const float PlayerBlowScale = 0.6f;
-    /// <summary>Seconds of recovery a player's blow adds after the authored move.</summary>
-    public const float PlayerRecovery = 0.4f;
+    /// <summary>Seconds of recovery a player's blow adds after the authored move. Presses inside it are lost, so
+    /// hammering the buttons lands a blow about every 1.3 s, where a player who watches the foe (a blow every
+    /// 1.4 s or slower) keeps the pace he chooses; the opponent answers into it.</summary>
+    public const float PlayerRecovery = 0.8f;
+    /// <summary>Stamina (x 3, the hit rules' rate) an opponent's hit reaction spends. Its stamina then follows its
+    /// health down instead of staying full: the hit rules weigh a fighter's blows by the health/stamina ratio, so a
+    /// hurt opponent with full stamina hit like a feather and, under a ratio of 0.3, only backed away.</summary>
+    public const float OpponentReactionStamina = 2.5f;
     /// <summary>Seconds a hit reaction keeps the fighter busy (the flinch); attacks may start from 30 % of it on.</summary>
     public const float Flinch = 0.25f;
 

@@ -66,15 +66,18 @@ public static class FighterControllers
             attackStates.Add(c.AddState(KickStates[i], C(kicks[i].clip)));
         }
 
-        var hits = new[] { FighterClips.HitHeadBackClip(), FighterClips.HitHeadLeftClip(), FighterClips.HitHeadRightClip(), FighterClips.HitBodyClip(), FighterClips.HitStaggerClip() };
+        // an opponent's reactions spend its stamina, so a hurt opponent keeps its blows' weight (see FighterClips)
+        ClipBuilder Hurt(ClipBuilder b) => enemy ? b.Event(0.04f, "TakeStamina", FighterClips.OpponentReactionStamina) : b;
+        var hits = new[] { FighterClips.HitHeadBackClip(), FighterClips.HitHeadLeftClip(), FighterClips.HitHeadRightClip(), FighterClips.HitBodyClip(), FighterClips.HitStaggerClip() }
+            .Select(Hurt).ToArray();
         var hitStates = new List<AnimatorState>();
         for (int i = 0; i < hits.Length; i++) hitStates.Add(c.AddState(HitStates[i], C(hits[i])));
 
         // One "Fall" state for both knock-downs (the hit rules protect a fighter by that name): the
         // HitID of the blow picks the backward or the face-first fall.
         var fallTree = new BlendTree2D("HitID", "HitID", BlendTreeMode.InverseDistance)
-            .Add(C(FighterClips.FallSupine()), FighterClips.KnockDownSupine, FighterClips.KnockDownSupine)
-            .Add(C(FighterClips.FallProne()), FighterClips.KnockDownProne, FighterClips.KnockDownProne);
+            .Add(C(Hurt(FighterClips.FallSupine())), FighterClips.KnockDownSupine, FighterClips.KnockDownSupine)
+            .Add(C(Hurt(FighterClips.FallProne())), FighterClips.KnockDownProne, FighterClips.KnockDownProne);
         var fall = c.AddState(Fall, fallTree);
         fall.loop = false;
         var upSupine = c.AddState(GetUpSupine, C(FighterClips.GetUpSupine()));
