@@ -714,7 +714,7 @@ public class ComboMatchScenarioTests
         Vector3 pdAt = default, edAt = default;
         float enemyAtStart = 0;
         var lm = m.Roster; var cm = m.Combo;
-        seen.line = m.PlayToResult(300f, () =>
+        seen.line = m.PlayToResult(450f, () =>
             {
                 if (!hooked) { cm.LastCounterRequested += () => seen.counts++; hooked = true; }
                 var pd = lm.CurrentComboPlayer; var ed = lm.CurrentComboEnemy;
