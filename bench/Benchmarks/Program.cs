@@ -12,6 +12,13 @@ public static class Program
             MatchBenchmark.Measure(args.Length > 1 && int.TryParse(args[1], out int n) ? n : 10, Console.Out);
             return;
         }
+        // "det-probe SEED LEVEL FILE": every frame's fighters, animators and bodies of one seeded bot match, to
+        // diff the files of two processes (see DeterminismProbe)
+        if (args.Length > 3 && args[0] == "det-probe")
+        {
+            DeterminismProbe.Run(int.Parse(args[1]), int.Parse(args[2]), args[3]);
+            return;
+        }
         // "pose-check [N]": a hash of every animated pose after every frame of N seeded bot matches, and their
         // result lines, to compare two builds (see PoseCheck).
         if (args.Length > 0 && args[0] == "pose-check")
