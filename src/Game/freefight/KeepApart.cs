@@ -29,7 +29,19 @@ public sealed class KeepApart : Component
     /// <summary>A limb this far inside a torso still reads as touching it.</summary>
     public const float Touch = 0.005f;
 
-    sealed class Registry { public readonly List<KeepApart> bodies = new(); public long frame = -1; }
+    sealed class Registry
+    {
+        public readonly List<KeepApart> bodies = new();
+        public long frame = -1;
+        // when each pair is next looked at in full, and how far apart their roots stood then
+        public readonly Dictionary<(KeepApart, KeepApart), (long next, float roots, float gap)> pairs = new();
+    }
+
+    /// <summary>The most a body's pieces move towards another in a frame on top of its root (a guard coming
+    /// up, a flinch; a blow's own limb is the hit rules'), world units: a pair that far apart is not looked
+    /// at again until it could touch, or until its roots have closed half the gap, which spares reading
+    /// every bone of both bodies every frame.</summary>
+    public const float Closing = 0.035f;
 
     BodyShape shape;
     Animator animator;
@@ -84,10 +96,10 @@ public sealed class KeepApart : Component
         }
         for (int i = 0; i < all.Count; i++)
             for (int j = i + 1; j < all.Count; j++)
-                Resolve(all[i], all[j]);
+                Resolve(all[i], all[j], r, frame);
     }
 
-    static void Resolve(KeepApart a, KeepApart b)
+    static void Resolve(KeepApart a, KeepApart b, Registry r, long frame)
     {
         if (a.give == Held && b.give == Held) return; // a paired move's own spacing
         if (!a.isActiveAndEnabled || !b.isActiveAndEnabled) return;
@@ -97,27 +109,51 @@ public sealed class KeepApart : Component
         if (a.give == Fighter && b.give == Fighter && (a.Targets(b) || b.Targets(a)))
             Separate(a.transform, b.transform, a.radius + b.radius);
         if (a.shape == null || b.shape == null) return;
+        float roots = Vector2.Distance(new Vector2(a.transform.position.X, a.transform.position.Z), new Vector2(b.transform.position.X, b.transform.position.Z));
+        bool eased = a.give == Held || b.give == Held || a.JustShown || b.JustShown;
+        if (!eased && r.pairs.TryGetValue((a, b), out var last) && frame < last.next && last.roots - roots < last.gap * 0.5f) return;
+        float gap = Look(a, b);
+        // far enough apart that a few frames cannot close it: looked at again when they could touch
+        int wait = eased || gap <= 0f ? 0 : Math.Min(8, (int)(gap / Closing));
+        r.pairs[(a, b)] = (frame + 1 + wait, roots, gap);
+    }
+
+    /// <summary>Parts the two as far as they are inside each other; returns how far apart they were at the
+    /// last look (negative: still inside, or a blow's limb in the other).</summary>
+    static float Look(KeepApart a, KeepApart b)
+    {
+        float gap = float.PositiveInfinity;
+        bool legs = a.give == Held || b.give == Held;
         // a push moves the bones with the roots; another look settles what a slant left (a contact off the
         // line between the roots opens by less than the push) or what a fast kick's foot, gone past the
         // middle of the body in one frame, still holds
         for (int round = 0; round < 8; round++)
         {
-            if (!a.shape.Measure() || !b.shape.Measure()) return;
+            // the legs only where they can reach the other: a body down on the mat, or a paired move's
+            if (!a.shape.Measure(legs) || !b.shape.Measure(legs)) return 0f;
+            if (!legs && (!a.shape.Upright || !b.shape.Upright))
+            {
+                legs = true;
+                if (!a.shape.Measure(true) || !b.shape.Measure(true)) return 0f;
+            }
             var sink = BodyShape.Overlap(a.shape, b.shape);
+            gap = -MathF.Max(sink.Solid, sink.Limb);
             float depth = sink.Solid; Vector3 from = sink.SolidA, to = sink.SolidB;
             float limb = sink.Limb - Touch;
             // a blow's own fist or foot at its target is the exchange's: the hit rules measure it, and
             // driving the target back with it took the fight's rhythm apart
             if (limb > depth && !(sink.LimbOfA ? a : b).Striking(sink.LimbOfA ? b : a)) { depth = limb; from = sink.LimbA; to = sink.LimbB; }
-            if (depth <= 1e-3f) return;
+            if (depth <= 1e-3f) return gap;
             // a paired move's double comes through at a walk, and a body swapped in where another stands
             // eases out: the one in the way slides aside, never jumps
             bool held = a.give == Held || b.give == Held || a.JustShown || b.JustShown;
             if (held) depth = MathF.Min(depth, EaseSpeed * MathF.Max(Time.deltaTime, 0f));
-            if (depth <= 0f) return;
-            Push(a, b, Direction(a, b, from, to), depth);
-            if (held) return;
+            if (depth <= 0f) return gap;
+            // a touch past what was measured, so a contact at a slant is settled in one look, not several
+            Push(a, b, Direction(a, b, from, to), held ? depth : depth * 1.15f + 0.001f);
+            if (held) return 0f;
         }
+        return 0f;
     }
 
     /// <summary>Fastest a double, or a body just shown, pushes a body out of its way, world units a second.</summary>
