@@ -135,6 +135,14 @@ public static class Program
         }
         // "alloc-profile [N] [LEVEL ...] [shown]": what allocates in a warm frame, by subsystem and component;
         // "shown" steps as the window does (renderer-feeding work included), without drawing.
+        if (args.Length > 1 && args[0] == "alloc-sites")
+        {
+            // alloc-sites TRACE [TEXT] [depth=N]: TEXT keeps only stacks with a frame containing it
+            var text = args.Skip(2).FirstOrDefault(a => !a.StartsWith("depth="));
+            int depth = args.Skip(2).FirstOrDefault(a => a.StartsWith("depth=")) is { } d && int.TryParse(d[6..], out int n) ? n : 8;
+            AllocationSites.Report(args[1], text, depth, Console.Out);
+            return;
+        }
         if (args.Length > 0 && args[0] == "alloc-profile")
         {
             int matches = args.Length > 1 && int.TryParse(args[1], out int m) ? m : 5;
