@@ -131,6 +131,27 @@ public partial class Animator
         }
     }
 
+    /// <summary>Works out now which components of this body answer each event the controller's clips send, so
+    /// the method look-ups (made once a process, the first time a component type is asked for a name) happen in
+    /// a build rather than at an event's first firing in play.</summary>
+    void ResolveEventAnswers(AnimatorController c)
+    {
+        if (gameObject == null || c == null) return;
+        foreach (var l in c.layers)
+            foreach (var st in l.states)
+            {
+                Resolve(st.clip);
+                if (st.blendTree != null) foreach (var ch in st.blendTree.children) Resolve(ch.clip);
+            }
+
+        void Resolve(AnimationClip clip)
+        {
+            if (clip == null) return;
+            foreach (var e in clip.events)
+                if (!string.IsNullOrEmpty(e.functionName)) Answering(gameObject, e.functionName);
+        }
+    }
+
     /// <summary>Which components of <paramref name="go"/>, by index, have a method <paramref name="name"/>: a
     /// fighter has a few dozen components and an event reaches two or three, and asking each by its type and
     /// name hashes both every time. Worked out again when the component list changes.</summary>

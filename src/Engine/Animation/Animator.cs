@@ -205,7 +205,8 @@ public partial class Animator : Component, ICloneAware
     Dictionary<AnimatorController, LayerRuntime[]> layerSets;
 
     /// <summary>Makes now what this animator needs the first time it takes <paramref name="other"/> (its layer
-    /// set, masks, event answers and curve targets): it takes the controller and at once gets its own back. For a
+    /// set, masks, curve targets and which components answer its events): it takes the controller and at once
+    /// gets its own back. For a
     /// body's build, before it plays: it is left as a controller freshly set leaves it (default state and
     /// parameter values), so a body that will be handed move controllers in play makes nothing then.</summary>
     public void Prepare(AnimatorController other)
@@ -214,6 +215,7 @@ public partial class Animator : Component, ICloneAware
         if (layerSets != null && layerSets.TryGetValue(other, out var set) && set.Length == other.layers.Count) return;
         var own = controller;
         runtimeAnimatorController = other;
+        ResolveEventAnswers(other);
         if (bones.Length != 0)
         {
             // its pose layers for the move's layers, sized for its clips (a first bind makes them otherwise)
