@@ -16,7 +16,7 @@ public sealed class MatchSceneFixture : IDisposable
     public readonly HostOutput Output = new();
     public readonly World World;
     public MatchScene Scene { get; private set; }
-    public ScriptedInput Input => (ScriptedInput)Services.Input;
+    public ScriptedInput Input => (ScriptedInput)InputCapture.Device(World); // the device, also while a panel or an ad holds the input
 
     /// <param name="level">The level ("E_LevelNumber"); its match kind follows from it. Without one the match is
     /// one against one with "E1".</param>

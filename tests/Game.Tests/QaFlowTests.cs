@@ -37,6 +37,31 @@ public class MenuPressTests
         Assert.Equal(SceneNames.CharacterSelection, f.Active);
     }
 
+    /// <summary>The shop comes in under the interstitial of PLAY: its hold starts once the ad has let go of the
+    /// input, so the Enter of a player still pressing after closing the ad does not buy or select at once.</summary>
+    [Fact]
+    public void A_screen_that_comes_in_under_an_ad_holds_its_presses_after_the_ad_has_gone()
+    {
+        using var f = new CareerFixture(s => { s.Set(new AdsIDS()); s.Set(HouseAdKit.Settings()); s.Set(new Game.menus.ScreenFadeIn.Hold()); });
+        f.Load(SceneNames.MainMenu);
+        f.Run(1f);
+        var screen = HouseAdKit.Screen(f.World);
+        f.World.FindObjectOfType<Game.menus.MainMenus>(true).Play();
+        f.RunUntil("the shop under an interstitial", () => f.Active == SceneNames.CharacterSelection && screen.Showing, 5f);
+        var fade = f.World.AllComponents<Game.menus.ScreenFadeIn>().Single();
+        f.Run(1f);
+        Assert.True(fade.Holding, "the hold ran out under the ad");
+        f.Tap(KeyCode.Escape); // closes the ad
+        Assert.False(screen.Showing);
+        for (int i = 0; i < 6; i++) f.Tap(KeyCode.Enter);
+        Assert.True(f.World.AllComponents<Game.roster.CharacterSelection>().Single() is { } shop && !shop.leaving, "Enter selected before the shop was in");
+        f.Run(0.5f);
+        Assert.False(fade.Holding);
+        Assert.False(InputCapture.IsCaptured(f.World));
+        f.Tap(KeyCode.Enter);
+        Assert.True(f.World.AllComponents<Game.roster.CharacterSelection>().Single().leaving);
+    }
+
     /// <summary>A player clicks and presses on the shop's loading card, waiting: none of it may act on the
     /// main menu the instant it shows (a click on MODES went through to the modes screen).</summary>
     [Fact]
@@ -89,6 +114,8 @@ public class WatchScreenTests
         // the key legend: the watch badge sits where it would
         var legend = scene.Director.Director.ControlSchemeOBJ.transform.Find("Legend").gameObject;
         Assert.Equal(!watched, legend.activeSelf);
+        // when it shows, it stands above the house banner strip along the bottom (it ran over the banner's text)
+        Assert.True(legend.GetComponent<UiRect>().canvasRect.yMin >= Content.Theme.UiKit.BannerHeight, "the key legend reaches into the banner strip");
 
         var buttons = w.AllComponents<UiButton>().ToList();
         UiButton Named(string name) => buttons.Single(b => b.gameObject.name == name && Under(b.transform, scene.Director.FightHud.transform));

@@ -118,6 +118,25 @@ public class ResultPanelsSceneTests
         Assert.Equal(1f, Time.timeScale);
     }
 
+    /// <summary>C is the combo key in the fight and the claim on the panel: a player still mashing it as the
+    /// panel opens must not claim before he has seen it. Once the panel is in, C claims.</summary>
+    [Fact]
+    public void Keys_mashed_as_the_result_panel_opens_press_nothing_on_it()
+    {
+        using var m = new MatchSceneFixture(level: 0, prefs: p => p.SetInt(PrefKeys.Mode, 1), services: s => s.Set(new Game.menus.ScreenFadeIn.Hold()));
+        var hud = Hud(m);
+        KnockOut(m, playerWins: true);
+        m.RunUntil("the complete panel", () => Shown(hud.winPanel), 30f);
+        for (int i = 0; i < 16; i++) { m.Input.SetKey(Content.Scenes.GamePlayScene.ClaimKey, i % 2 == 0); m.Step(); }
+        m.Input.SetKey(Content.Scenes.GamePlayScene.ClaimKey, false);
+        m.Step(10);
+        Assert.True(Shown(hud.winPanel), "the mashed key claimed");
+        Assert.Equal(0, m.Services.Prefs.GetInt(PrefKeys.Coin));
+        Tap(m, Content.Scenes.GamePlayScene.ClaimKey);
+        m.Run(0.5f);
+        Assert.Equal(HealthManagerAccordingLevelCoins(0), m.Services.Prefs.GetInt(PrefKeys.Coin));
+    }
+
     [Fact]
     public void A_click_on_claim_pays_once_and_the_pad_restarts_a_lost_match()
     {

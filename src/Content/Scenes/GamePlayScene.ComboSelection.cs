@@ -158,7 +158,7 @@ public static partial class GamePlayScene
             slot.cornerRadius = 14f; slot.outlineWidth = 3f; slot.outlineColor = Palette.Grey;
             UiKit.Label(slot.transform, "Order", (i + 1).ToString(), FontSizes.Heading, UiKit.Center, new Vector2(96, 96), Vector2.Zero, Palette.Grey.WithAlpha(0.6f), TextAnchor.MiddleCenter, 0f);
         }
-        UiKit.Label(bt, "Remove Hint", "Click an icon or press Bksp to take it out", 16f, UiKit.BottomRight, new Vector2(160, 96), new Vector2(-14, 10), Palette.Cream, TextAnchor.MiddleCenter, 0f).wrap = true;
+        UiKit.Label(bt, "Remove Hint", "Click an icon\nor press Bksp\nto take it out", 16f, UiKit.BottomRight, new Vector2(160, 96), new Vector2(-14, 10), Palette.Cream, TextAnchor.MiddleCenter, 0f).wrap = true;
 
         // chosen icons are children of this bar, laid out in pick order over the three slots
         var icons = UiKit.Element(bt, "Icons", UiKit.BottomLeft, new Vector2(96, 96), new Vector2(22, 10));

@@ -244,7 +244,8 @@ static class FightHudLayout
     {
         var panel = UiKit.Fill(root, "KeyboardControls").gameObject;
         d.ControlSchemeOBJ = panel;
-        var legend = UiKit.Panel(panel.transform, "Legend", UiKit.Bottom, new Vector2(860, 48), new Vector2(-40, 14));
+        // above the house banner strip, which the match keeps along the bottom
+        var legend = UiKit.Panel(panel.transform, "Legend", UiKit.Bottom, new Vector2(860, 48), new Vector2(-40, UiKit.AboveBanner));
         UiKit.Label(legend.transform, "Keys", KeyLegend(GameInput.Map), FontSizes.Small,
             UiKit.Center, new Vector2(840, 40), Vector2.Zero, Palette.Cream, outline: 0f);
         // a watcher plays no keys, and the watch badge sits where the legend would

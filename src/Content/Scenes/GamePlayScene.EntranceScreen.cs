@@ -89,7 +89,7 @@ public static partial class GamePlayScene
             KeyCode.Enter, "Enter", GamepadButton.South, null, "play");
         go.onClick.AddListener(fight.LetsFight);
         PulseRing(go.transform, new Vector2(360, 100));
-        var change = UiKit.Button(confirm.transform, "Change", "CHANGE", Styles.Dark, UiKit.BottomLeft, new Vector2(200, 70), new Vector2(-220, belowConfirm + 15),
+        var change = UiKit.Button(confirm.transform, "Change", "CHANGE", Styles.Dark, UiKit.BottomLeft, new Vector2(236, 70), new Vector2(-220, belowConfirm + 15),
             KeyCode.Escape, "Esc", null, null, "arrow");
         change.onClick.AddListener(fight.BackToDoneFight);
         // the VS sits on a badge of its own between the two sides, so the stage screen's lettering behind the

@@ -140,6 +140,7 @@ public static partial class GamePlayScene
     {
         var (layer, p) = Layer(root, "FailPanel", new Vector2(720, 480), "DEFEATED", Palette.Red, Palette.White);
         hud.failPanel = layer;
+        layer.AddComponent<Game.menus.ScreenFadeIn>(); // the fight's keys, still being mashed as it opens, press nothing on it
         hud.Upper_Text_Failed = CoinBalance(p, "Balance", new Vector2(-20, -110));
         var lvl = UiKit.Label(p, "Level", "", FontSizes.Heading, UiKit.Top, new Vector2(640, 56), new Vector2(0, -170), Palette.Cream);
         var cap = lvl.gameObject.AddComponent<LevelCaption>();
@@ -162,6 +163,9 @@ public static partial class GamePlayScene
     {
         var (layer, p) = Layer(root, "WinPanel", new Vector2(980, 600), "VICTORY!", Palette.Yellow, Palette.Black);
         hud.winPanel = layer;
+        // C is the fight's combo key and the panel's claim: a player mashing it at the knock-out claimed the
+        // moment the panel opened, before seeing the reward or the double offer
+        layer.AddComponent<Game.menus.ScreenFadeIn>();
         hud.Upper_Text = CoinBalance(p, "Balance", new Vector2(-24, -112));
         var lvl = UiKit.Label(p, "Level", "", FontSizes.Heading, UiKit.TopLeft, new Vector2(560, 56), new Vector2(34, -110), Palette.Cream, TextAnchor.MiddleLeft);
         var cap = lvl.gameObject.AddComponent<LevelCaption>();

@@ -3,10 +3,11 @@ using Game.ads;
 
 namespace Game.menus;
 
-/// <summary>A new screen comes in from dark over a short moment and takes no press until it is in: a player
-/// who clicks or presses on a loading card while it goes would otherwise press whatever the next screen
-/// has under the pointer (or on Enter) the instant it shows. Presses begun during the fade are dropped;
-/// keys held across it read as held, never as a new press.</summary>
+/// <summary>A new screen (or a result panel) comes in over a short moment and takes no press until it is in:
+/// a player who clicks or presses on a loading card while it goes, or mashes the fight's keys as the result
+/// panel opens, would otherwise press whatever the next screen has under the pointer or on that key the
+/// instant it shows. Presses begun during the hold are dropped; keys held across it read as held, never as
+/// a new press. An ad that holds the input first keeps it: the hold starts once the ad has let go.</summary>
 public sealed class ScreenFadeIn : Component
 {
     /// <summary>Set by a host a person plays in. A bot presses nothing by mistake, and a world without it
@@ -18,43 +19,61 @@ public sealed class ScreenFadeIn : Component
 
     /// <summary>Real seconds the screen takes to come in and holds its input (the host's <see cref="Hold"/>).</summary>
     public float seconds;
-    /// <summary>The dark cover over the screen, faded out.</summary>
+    /// <summary>The dark cover over a screen, faded out; none on a panel, which draws its own.</summary>
     public UiImage cover;
     float t;
+    bool done;
     IInput held;
     const float MaxStep = 1f / 30f;
 
-    public bool Holding => held != null;
+    public bool Holding => !done;
 
-    public override void Start()
+    public override void OnEnable()
     {
-        var w = World.Current;
-        if (w.Services.Get<Hold>() is not { } hold) { seconds = 0f; cover?.gameObject.SetActive(false); enabled = false; return; }
+        t = 0f; done = false; held = null;
+        if (World.Current.Services.Get<Hold>() is not { } hold) { Finish(); return; }
         seconds = hold.Seconds;
-        // an ad already holding the input keeps it and hands it back itself
-        if (!InputCapture.IsCaptured(w)) { InputCapture.Capture(w); held = w.Services.Input; }
+        // taken at once, so that the first frame's presses already miss the screen
+        TakeInput();
         Paint();
     }
 
-    public override void Update()
+    public override void LateUpdate()
     {
+        // after every Update: an ad that let go of the input this frame is followed before the next frame's presses
+        if (done) { if (cover != null && cover.gameObject.activeSelf) cover.gameObject.SetActive(false); return; }
+        if (!TakeInput() || AdShowing) { Paint(); return; }
         // the first frame after a load carries the load's own time: counted whole, the fade would be over at once
         t += MathF.Min(Time.unscaledDeltaTime, MaxStep);
         Paint();
-        if (t < seconds) return;
-        if (cover != null && cover.gameObject.activeSelf) cover.gameObject.SetActive(false);
-        // an ad that came up meanwhile owns the input now; it gives it back when it closes
-        if (held != null && !(World.Current.Services.Get<IHouseAdScreen>() is { Showing: true })) Let();
+        if (t >= seconds) Finish();
     }
 
-    public override void OnDestroy() => Let();
+    public override void OnDisable() { if (!done) Finish(); }
 
-    void Let()
+    /// <summary>True while the hold has the input; false while someone else (an ad) has it.</summary>
+    bool TakeInput()
     {
         var w = World.Current;
-        if (held != null && w != null && w.Services.Input == held) InputCapture.Release(w);
+        if (held != null && w.Services.Input == held) return true;
         held = null;
+        if (InputCapture.IsCaptured(w)) return false;
+        InputCapture.Capture(w);
+        held = w.Services.Input;
+        return true;
     }
+
+    void Finish()
+    {
+        done = true;
+        var w = World.Current;
+        // an ad that came up meanwhile owns the input now; it gives it back when it closes
+        if (held != null && w != null && w.Services.Input == held && !AdShowing) InputCapture.Release(w);
+        held = null;
+        if (cover != null && cover.gameObject.activeSelf) cover.gameObject.SetActive(false);
+    }
+
+    static bool AdShowing => World.Current?.Services.Get<IHouseAdScreen>() is { Showing: true };
 
     void Paint()
     {
