@@ -115,7 +115,13 @@ public class WatchScreenTests
         var legend = scene.Director.Director.ControlSchemeOBJ.transform.Find("Legend").gameObject;
         Assert.Equal(!watched, legend.activeSelf);
         // when it shows, it stands above the house banner strip along the bottom (it ran over the banner's text)
-        Assert.True(legend.GetComponent<UiRect>().canvasRect.yMin >= Content.Theme.UiKit.BannerHeight, "the key legend reaches into the banner strip");
+        var legendRect = legend.GetComponent<UiRect>().canvasRect;
+        Assert.True(legendRect.yMin >= Content.Theme.UiKit.BannerHeight, "the key legend reaches into the banner strip");
+        // and clear of every button the keyboard scheme shows beside it, and of their name labels
+        var mobile = scene.Director.MobileControls.transform;
+        foreach (var b in w.AllComponents<UiButton>().Where(b => Under(b.transform, scene.Director.FightHud.transform) && !Under(b.transform, mobile)))
+            foreach (var r in b.gameObject.GetComponentsInChildren<UiRect>(true).Where(r => r.gameObject == b.gameObject || r.gameObject.name == "Name"))
+                Assert.False(Overlaps(legendRect, r.canvasRect), $"the key legend covers {b.gameObject.name}");
 
         var buttons = w.AllComponents<UiButton>().ToList();
         UiButton Named(string name) => buttons.Single(b => b.gameObject.name == name && Under(b.transform, scene.Director.FightHud.transform));
@@ -137,6 +143,8 @@ public class WatchScreenTests
         if (watched) Assert.Equal((1f, true), Drawn(w.AllComponents<Game.hud.WatchControls>().Single().badge));
         Game.menus.WatchSession.Of(w)?.End();
     }
+
+    static bool Overlaps(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
 
     static bool Under(Transform t, Transform root)
     {

@@ -244,10 +244,11 @@ static class FightHudLayout
     {
         var panel = UiKit.Fill(root, "KeyboardControls").gameObject;
         d.ControlSchemeOBJ = panel;
-        // above the house banner strip, which the match keeps along the bottom
-        var legend = UiKit.Panel(panel.transform, "Legend", UiKit.Bottom, new Vector2(860, 48), new Vector2(-40, UiKit.AboveBanner));
+        // above the house banner strip, which the match keeps along the bottom, and at the left, clear of the
+        // move buttons (chair, hammer, tag) that stand over the right half of the bottom
+        var legend = UiKit.Panel(panel.transform, "Legend", UiKit.BottomLeft, new Vector2(780, 48), new Vector2(24, UiKit.AboveBanner));
         UiKit.Label(legend.transform, "Keys", KeyLegend(GameInput.Map), FontSizes.Small,
-            UiKit.Center, new Vector2(840, 40), Vector2.Zero, Palette.Cream, outline: 0f);
+            UiKit.Center, new Vector2(760, 40), Vector2.Zero, Palette.Cream, outline: 0f);
         // a watcher plays no keys, and the watch badge sits where the legend would
         if (Game.menus.WatchSession.Of(World.Current) != null) legend.gameObject.SetActive(false);
         // With the keyboard scheme the fighter reads punch and kick itself; block and dodge are holds here.
