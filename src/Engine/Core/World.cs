@@ -305,14 +305,16 @@ public sealed class World : IDisposable
         return null;
     }
 
+    // the tag is asked first: after anything was shown or hidden, whether an object is shown is worked out
+    // again up its parents, for each of the world's thousands of objects
     public GameObject FindWithTag(string tag)
     {
-        foreach (var go in objects) if (!go.destroyed && go.activeInHierarchy && go.tag == tag) return go;
+        foreach (var go in objects) if (!go.destroyed && go.tag == tag && go.activeInHierarchy) return go;
         return null;
     }
 
     public GameObject[] FindAllWithTag(string tag)
-        => objects.Where(go => !go.destroyed && go.activeInHierarchy && go.tag == tag).ToArray();
+        => objects.Where(go => !go.destroyed && go.tag == tag && go.activeInHierarchy).ToArray();
 
     public T FindObjectOfType<T>(bool includeInactive = false) where T : Component
     {
