@@ -109,12 +109,14 @@ public static class LevelSelectionScene
         // child 2: the lock overlay; its child 1 marks the level a reward can unlock
         var cover = UiKit.Image(go.transform, "Lock", UiKit.Center, new Vector2(CardW, CardH), Vector2.Zero, Palette.Black.WithAlpha(0.66f), ImageKind.Rounded);
         cover.cornerRadius = Styles.Dark.Radius;
-        UiKit.Icon(cover.transform, "lock", UiKit.Center, 70, new Vector2(0, 10), Palette.Cream);
-        var rewardMarker = UiKit.Element(cover.transform, "Reward Unlock", UiKit.Bottom, new Vector2(CardW - 20, 56), new Vector2(0, 64));
-        var tag = UiKit.Image(rewardMarker.transform, "Tag", UiKit.Center, new Vector2(CardW - 20, 50), Vector2.Zero, Palette.Red, ImageKind.Rounded);
+        // the padlock stands in the kind icon's place and the NEXT UP tag over the "LEVEL" caption, so a locked
+        // card still reads its number, kind and reward through the shade
+        UiKit.Icon(cover.transform, "lock", UiKit.Top, 46, new Vector2(0, -152), Palette.Cream);
+        var rewardMarker = UiKit.Element(cover.transform, "Reward Unlock", UiKit.Top, new Vector2(CardW - 20, 44), new Vector2(0, -8));
+        var tag = UiKit.Image(rewardMarker.transform, "Tag", UiKit.Center, new Vector2(CardW - 20, 40), Vector2.Zero, Palette.Red, ImageKind.Rounded);
         tag.cornerRadius = 10; tag.outlineWidth = 3; tag.outlineColor = Palette.Black;
-        UiKit.Icon(tag.transform, "video", UiKit.Left, 30, new Vector2(10, 0), Palette.White);
-        UiKit.Label(tag.transform, "Next", "NEXT UP", FontSizes.Small, UiKit.Right, new Vector2(120, 40), new Vector2(-12, 0), Palette.White, TextAnchor.MiddleRight, 0f);
+        UiKit.Icon(tag.transform, "video", UiKit.Left, 26, new Vector2(10, 0), Palette.White);
+        UiKit.Label(tag.transform, "Next", "NEXT UP", FontSizes.Small, UiKit.Right, new Vector2(120, 36), new Vector2(-12, 0), Palette.White, TextAnchor.MiddleRight, 0f);
         // child 3: the highlight
         var hl = UiKit.Image(go.transform, "Highlight", UiKit.Center, new Vector2(CardW + 18, CardH + 18), Vector2.Zero, Palette.Yellow.WithAlpha(0f), ImageKind.Rounded);
         hl.cornerRadius = 18; hl.outlineWidth = 7; hl.outlineColor = Palette.Yellow;
