@@ -181,6 +181,46 @@ public class FrameAllocationTests
         Assert.Equal(preparedReach, cold.GetFloat("Reach"));
     }
 
+    /// <summary>Answers an event of a move with a name no other test uses, so its look-up is this test's own.</summary>
+    sealed class MoveEvents : Component
+    {
+        public int calls;
+        public void OnPreparedMoveStrike() => calls++;
+    }
+
+    /// <summary>A body prepared for a move at its build has its event's receivers worked out then: the event's
+    /// first firing in play looks no method up (the look-ups are made once a process, the first time).</summary>
+    [Fact]
+    public void APreparedDoubleFiresItsMovesFirstEventWithoutLookingItUp()
+    {
+        var w = new World(new Services());
+        var walk = new AnimatorController("Walk") { defaultState = "Walk" };
+        walk.AddState("Walk", Swing("walk", 0.5f, loop: true));
+        var strike = Swing("strike", 0.4f, loop: true, degrees: 40f);
+        strike.AddEvent(0.1f, nameof(MoveEvents.OnPreparedMoveStrike));
+        var move = new AnimatorController("Strike") { defaultState = "Strike" };
+        move.AddState("Strike", strike);
+        // the world, the animator's paths and the clips warmed by another body, which sends no event
+        var other = Animate(Rig("Other"), walk);
+        Run(w, 0.5f);
+        other.runtimeAnimatorController = move;
+        Run(w, 0.5f);
+
+        var body = Rig("Double");
+        var events = body.AddComponent<MoveEvents>();
+        var a = Animate(body, walk);
+        a.Prepare(move);
+        Run(w, 0.2f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        a.runtimeAnimatorController = move;
+        for (int i = 0; i < 20; i++) w.Step(Frame);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(events.calls >= 1, "the event fired");
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void TheLedgerChargesEachBracketOnlyWhatItAllocatedItself()
     {
