@@ -88,12 +88,15 @@ public static class Program
             }
             return;
         }
-        // "rope-probe [N] [LEVEL ...]": how often and how long a rope stands in front of a fighter.
+        // "rope-probe [N] [LEVEL ...] [walker]": what stands in front of the fighters and how fast the view turns.
         if (args.Length > 0 && args[0] == "rope-probe")
         {
             int matches = args.Length > 1 && int.TryParse(args[1], out int m) ? m : 10;
-            int[] levels = args.Length > 2 ? args.Skip(2).Select(int.Parse).ToArray() : new[] { 0, 12, 24 };
-            RopeProbe.Report(matches, levels, Console.Out);
+            // "walker": a person holding screen directions instead of the bot
+            bool walker = args.Contains("walker");
+            int[] levels = args.Skip(2).Where(a => a != "walker").Select(int.Parse).DefaultIfEmpty(-1).ToArray();
+            if (levels[0] < 0) levels = new[] { 0, 12, 24 };
+            RopeProbe.Report(matches, levels, Console.Out, walker);
             return;
         }
         // "ring-soak [N] [LEVEL ...]": N bot matches over the levels; the ring actions each side got and

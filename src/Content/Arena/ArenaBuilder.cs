@@ -70,22 +70,27 @@ public static class ArenaBuilder
         Renderer(ring, "Ring Body", Mesh.Combine(ringParts, "ring body"), matte);
         var signs = Renderer(ring, "Skirt Signs", Mesh.Combine(skirtSigns, "skirt signs"), matte).gameObject;
 
-        var metalParts = new Parts();
-        var padParts = new Parts();
+        // each corner's post and its pads are renderers of their own, placed at the corner (the transparent pass
+        // sorts by it) with materials of their own: the post between the camera and a wrestler fades alone
         var post = MeshFactory.Cylinder(0.085f, Top + 1.55f, 10);
+        var pads = Material.Lit(Color.white, 30, 0.5f);
         for (int c = 0; c < 4; c++)
         {
             var p = CornerXZ(c, Post);
-            metalParts.Add(post, new Vector3(p.X, (Top + 1.55f) / 2, p.Y), Steel);
+            var metalParts = new Parts();
+            var padParts = new Parts();
+            metalParts.Add(post, new Vector3(0, (Top + 1.55f) / 2, 0), Steel);
             var cornerColor = c == 0 ? Red : c == 2 ? Blue : White;
             float yaw = MathF.Atan2(-p.X, -p.Y); // pad faces the ring's centre
             foreach (var y in ArenaHandle.RopeHeights)
                 padParts.Add(MeshFactory.Prism(0.15f, 0.26f, 8), Matrix4x4.CreateScale(1, 1, 1.3f) * Matrix4x4.CreateRotationY(yaw)
-                    * Matrix4x4.CreateTranslation(p.X * 0.985f, y, p.Y * 0.985f), cornerColor);
-            metalParts.Add(MeshFactory.Sphere(0.11f, 8), new Vector3(p.X, Top + 1.58f, p.Y), Steel);
+                    * Matrix4x4.CreateTranslation(-p.X * 0.015f, y, -p.Y * 0.015f), cornerColor);
+            metalParts.Add(MeshFactory.Sphere(0.11f, 8), new Vector3(0, Top + 1.58f, 0), Steel);
+            var steel = Renderer(ring, "Post " + c, Mesh.Combine(metalParts, "post " + c), metal.Clone());
+            var buckles = Renderer(ring, "Turnbuckles " + c, Mesh.Combine(padParts, "turnbuckles " + c), pads.Clone());
+            steel.transform.localPosition = buckles.transform.localPosition = new Vector3(p.X, 0, p.Y);
+            h.Posts[c] = new[] { steel, buckles };
         }
-        Renderer(ring, "Posts", Mesh.Combine(metalParts, "posts"), metal);
-        Renderer(ring, "Turnbuckles", Mesh.Combine(padParts, "turnbuckles"), Material.Lit(Color.white, 30, 0.5f));
         // set with the parts in place, the animator makes its buffers in the build, not in the first frame of play
         ringAnimator.runtimeAnimatorController = PropController("Ring");
 
@@ -110,6 +115,7 @@ public static class ArenaBuilder
         ropesAnimator.runtimeAnimatorController = PropController("Ropes");
         h.RopeFade = ropes.AddComponent<RopeFade>();
         h.RopeFade.sides = h.RopeSides;
+        h.RopeFade.posts = h.Posts;
 
         // ---- props by the ring ----
         h.Steps = Prop(root, "Steps", StepsMesh(), metal, new Vector3(-Apron - 0.55f, 0, -Apron - 0.55f), 45f);
@@ -131,15 +137,18 @@ public static class ArenaBuilder
         // floor the arena's), for the same reason.
         SquareFrame(scenery, Wall, Apron - FrameRim, 0f, 0.02f, new Color(0.12f, 0.13f, 0.24f));
         SquareFrame(scenery, 30f, Wall, -0.1f, 0.1f, new Color(0.07f, 0.07f, 0.09f));
-        TrussParts(metalParts = new Parts());
+        var trussParts = new Parts();
+        TrussParts(trussParts);
         Renderer(root, "Scenery", Mesh.Combine(scenery, "scenery"), matte);
-        Renderer(root, "Truss", Mesh.Combine(metalParts, "truss"), metal);
+        Renderer(root, "Truss", Mesh.Combine(trussParts, "truss"), metal);
         var glowParts = new Parts();
         var screenText = new Parts();
         ScreenParts(glowParts, screenText);
         Renderer(root, "Screens", Mesh.Combine(glowParts, "screens"), glow);
         // the lettering sits apart from the scenery so the screens over the arena can take it away
-        h.WorldText = new[] { Renderer(root, "Screen Text", Mesh.Combine(screenText, "screen text"), glow).gameObject, signs };
+        // a material of its own: the lettering fades on its own while the view puts it behind the HUD's top band
+        h.ScreenLettering = Renderer(root, "Screen Text", Mesh.Combine(screenText, "screen text"), glow.Clone());
+        h.WorldText = new[] { h.ScreenLettering.gameObject, signs };
 
         // ---- lights ----
         var sun = Child(root, "Key Light");

@@ -160,10 +160,14 @@ public sealed class ArenaHandle
     /// <summary>The three strands of each side, one renderer a side (numbered as <see cref="Apron"/>), and
     /// what fades the sides that stand between the camera and a wrestler.</summary>
     public MeshRenderer[] RopeSides = new MeshRenderer[4];
+    /// <summary>Each corner's post and turnbuckle pads (numbered as <see cref="Corners"/>), its own renderers.</summary>
+    public MeshRenderer[][] Posts = new MeshRenderer[4][];
     public RopeFade RopeFade;
     /// <summary>The lettering of the arena (the big screen's name and "LIVE TONIGHT", the apron skirts' signs):
     /// screens laid over the arena take it away so their own text never runs into it.</summary>
     public GameObject[] WorldText = Array.Empty<GameObject>();
+    /// <summary>The big screen's lettering (the game's name and "LIVE TONIGHT"), high over the far end.</summary>
+    public MeshRenderer ScreenLettering;
 
     public void ShowWorldText(bool shown)
     {

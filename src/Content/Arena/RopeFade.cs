@@ -5,14 +5,18 @@ using Engine;
 namespace Content.Arena;
 
 /// <summary>Fades a side of the ropes while its strands stand between the camera and a wrestler's body
-/// inside the ring (from the knees up), and brings it back once the view has been clear for a
-/// moment, so a strand never sits across a fighter at the near ropes. Drawing only: nothing of play reads
+/// inside the ring (from the knees up), and a corner post while it stands in front of a wrestler on the mat
+/// (head to feet), and brings them back once the view has been clear for a moment, so neither a strand nor a
+/// post sits across a fighter. Drawing only: nothing of play reads
 /// it and it draws no random numbers. It works for whichever camera is the main one (the fight's, a
 /// paired move's, an entrance shot's).</summary>
 public sealed class RopeFade : Component
 {
     /// <summary>One renderer a side, numbered as <see cref="ArenaHandle.Apron"/>.</summary>
     public MeshRenderer[] sides = Array.Empty<MeshRenderer>();
+    /// <summary>Each corner's post with its pads (numbered as <see cref="ArenaHandle.Corners"/>): a post fades
+    /// like a side while it stands in front of a wrestler on the mat, legs and feet included.</summary>
+    public MeshRenderer[][] posts = Array.Empty<MeshRenderer[]>();
     /// <summary>The camera it fades for; unset, the main camera.</summary>
     public Transform eye;
     /// <summary>How much of a faded side still shows: enough to read as a rope, little enough to see through.</summary>
@@ -32,12 +36,19 @@ public sealed class RopeFade : Component
 
     readonly float[] opacity = { 1f, 1f, 1f, 1f };
     readonly float[] clearFor = { 1e3f, 1e3f, 1e3f, 1e3f };
+    readonly float[] postOpacity = { 1f, 1f, 1f, 1f };
+    readonly float[] postClearFor = { 1e3f, 1e3f, 1e3f, 1e3f };
 
     /// <summary>The sides that covered a wrestler on the last frame (bit n for side n).</summary>
     public int Covering { get; private set; }
+    /// <summary>The corner posts that stood in front of a wrestler on the last frame (bit n for corner n).</summary>
+    public int PostsCovering { get; private set; }
 
     /// <summary>How much of a side shows, 1 fully, <see cref="fadedAlpha"/> faded.</summary>
     public float Opacity(int side) => side >= 0 && side < opacity.Length ? opacity[side] : 1f;
+
+    /// <summary>How much of a corner's post shows, 1 fully, <see cref="fadedAlpha"/> faded.</summary>
+    public float PostOpacity(int corner) => corner >= 0 && corner < postOpacity.Length ? postOpacity[corner] : 1f;
 
     static readonly string[] TorsoBones = { "Hips", "Spine", "Chest", "Neck", "Head" };
     // each thigh at its hip joint, its middle and its knee: a strand across a leg crosses one of them
@@ -49,16 +60,59 @@ public sealed class RopeFade : Component
         var cam = eye ?? Camera.main?.transform;
         if (cam == null) return;
         var at = cam.position;
-        int mask = 0;
+        int mask = 0, postMask = 0;
         foreach (var body in World.Current.AllComponents<WrestlerBody>())
-            if (body.gameObject.activeInHierarchy) mask |= CoveredBy(at, body, reach);
+            if (body.gameObject.activeInHierarchy)
+            {
+                mask |= CoveredBy(at, body, reach);
+                if (posts.Length > 0) postMask |= PostsInFront(at, body, reach);
+            }
         Covering = mask;
+        PostsCovering = postMask;
         float dt = Time.unscaledDeltaTime;
         for (int s = 0; s < opacity.Length && s < sides.Length; s++)
         {
             opacity[s] = Step(opacity[s], (mask >> s & 1) != 0, ref clearFor[s], dt, fadedAlpha, fadeOutTime, fadeInTime, holdTime);
             Apply(sides[s], opacity[s]);
         }
+        for (int c = 0; c < postOpacity.Length && c < posts.Length; c++)
+        {
+            postOpacity[c] = Step(postOpacity[c], (postMask >> c & 1) != 0, ref postClearFor[c], dt, fadedAlpha, fadeOutTime, fadeInTime, holdTime);
+            if (posts[c] != null) foreach (var r in posts[c]) Apply(r, postOpacity[c]);
+        }
+    }
+
+    // each leg from its hip joint through the knee to the foot: a post in front of a shin or a boot counts too
+    static readonly (string a, string b)[] Legs =
+    {
+        ("LeftUpperLeg", "LeftLowerLeg"), ("LeftLowerLeg", "LeftFoot"),
+        ("RightUpperLeg", "RightLowerLeg"), ("RightLowerLeg", "RightFoot"),
+    };
+
+    /// <summary>The corner posts (bit n for corner n) that stand between <paramref name="eye"/> and the body of
+    /// a wrestler on the mat (inside the ropes or on the apron), from the head down to the feet. A wrestler on
+    /// the floor outside is seen past the ring as from the seats, and fades nothing.</summary>
+    public static int PostsInFront(Vector3 eye, WrestlerBody body, float reach)
+    {
+        if (body?.bones == null) return 0;
+        var root = body.transform.position;
+        float mat = ArenaHandle.ApronHalfWorld;
+        if (MathF.Abs(root.X) > mat || MathF.Abs(root.Z) > mat) return 0;
+        int mask = 0;
+        foreach (var name in TorsoBones)
+        {
+            var t = body.Bone(name);
+            if (t != null) mask |= ArenaHandle.PostsOnSightLine(eye, t.position, reach);
+        }
+        foreach (var (a, b) in Legs)
+        {
+            var ta = body.Bone(a); var tb = body.Bone(b);
+            if (ta == null || tb == null) continue;
+            mask |= ArenaHandle.PostsOnSightLine(eye, ta.position, reach);
+            mask |= ArenaHandle.PostsOnSightLine(eye, (ta.position + tb.position) * 0.5f, reach);
+            mask |= ArenaHandle.PostsOnSightLine(eye, tb.position, reach);
+        }
+        return mask;
     }
 
     /// <summary>The rope sides that stand between <paramref name="eye"/> and the body of a wrestler inside

@@ -81,6 +81,8 @@ public static partial class GamePlayScene
             side.offset = new Vector3(2.3f, 2.6f, -4.4f) * BodyScale;
             side.lookAbove *= BodyScale;
             side.postHalf = ArenaHandle.PostHalfWorld;
+            side.director = director?.Director;
+            if (cameras.Rig != null) cameras.Rig.coverView = side;
         }
 
         var lm = roster.LevelManager;

@@ -151,6 +151,8 @@ public static partial class GamePlayScene
         rig.MoveSpeed = RigMoveSpeed;
         // a view that swings to clear a post turns at most this fast, so the eye can follow it
         rig.MaxTurnSpeed = 45f;
+        // and coming round from a view along the fighters' line (one hiding the other), at most twice that
+        rig.CatchUpTurnSpeed = 90f;
         // Start where the pulls towards the midpoint and towards the player balance, so the intro
         // shots (which park the camera on a fighter) do not drift while the rig would settle.
         var mid = (PlayerStart + EnemyStart) / 2f;

@@ -38,6 +38,21 @@ public static partial class GamePlayScene
         return f;
     }
 
+    /// <summary>The big screen's lettering goes while the view puts it inside the fight HUD's top band.</summary>
+    public static Content.Arena.LetteringFade LetteringClearOfHud(World w, ArenaPart arena, DirectorPart director)
+    {
+        var letters = arena?.Arena?.ScreenLettering;
+        if (letters == null) return null;
+        var hud = director.FightHud != null ? director.FightHud.transform : null;
+        UiRect band = null;
+        foreach (var r in w.AllComponents<UiRect>())
+            if (r.gameObject.name == "TopBand" && Under(r.transform, hud)) { band = r; break; }
+        var fade = letters.gameObject.AddComponent<Content.Arena.LetteringFade>();
+        fade.letters = new[] { letters };
+        fade.band = band;
+        return fade;
+    }
+
     static bool Under(Transform t, Transform root)
     {
         if (root == null) return false;

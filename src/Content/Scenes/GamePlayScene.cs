@@ -52,6 +52,7 @@ public static partial class GamePlayScene
         var director = DirectorAndHud(w, roster, cameras);
         var combo = ComboRig(w, arena, roster, cameras, director);
         var framing = Framing(w, cameras, director);
+        LetteringClearOfHud(w, arena, director);
         var ring = RingActions(w, arena, roster, combo, director);
         TagCalls(combo, roster, director);
         var music = Ambient(w);

@@ -54,13 +54,25 @@ public class CameraRig : Component
     /// the gap each frame swings hard when the wanted view jumps, faster than an eye follows.</summary>
     public float MaxTurnSpeed;
 
-    void EaseRotation(Quaternion r, float a)
+    /// <summary>A paired move's own view, laid over the rig's (optional). While it still fills the screen as
+    /// the free fight resumes, the rig takes the fight's turn at once: the paired move left the rig facing
+    /// along the fighters' line, and turning back from there at <see cref="MaxTurnSpeed"/> would show the
+    /// fight from behind one fighter for seconds; hidden under the blend the turn costs nothing.</summary>
+    public ComboSideCamera coverView;
+
+    /// <summary>Fastest turn, degrees per second, while the free fight's view looks along the line between the
+    /// fighters (one stands in front of the other): the view comes round to the side sooner, still as a pan the
+    /// eye follows. Between 40 and 70 degrees off square it rises from <see cref="MaxTurnSpeed"/> to this.</summary>
+    public float CatchUpTurnSpeed;
+
+    void EaseRotation(Quaternion r, float a, float most = 0f)
     {
         var from = transform.rotation;
         var to = Quaternion.Normalize(Quaternion.Lerp(from, r, PerFrame(a)));
         if (MaxTurnSpeed > 0f)
         {
-            float angle = AngleBetween(from, to), most = MaxTurnSpeed * Time.unscaledDeltaTime;
+            float angle = AngleBetween(from, to);
+            most = MathF.Max(MaxTurnSpeed, most) * Time.unscaledDeltaTime;
             if (angle > most && angle > 1e-4f) to = Quaternion.Normalize(Quaternion.Slerp(from, to, most / angle));
         }
         transform.rotation = to;
@@ -158,8 +170,27 @@ public class CameraRig : Component
         }
 
         var tracker = Player?.gameObject.GetComponent<User_Stats>()?.CameraTracker;
-        if (tracker != null) EaseRotation(tracker.rotation, 0.03f);
+        if (tracker != null)
+        {
+            if (Alive(coverView) && coverView.Covers) transform.rotation = tracker.rotation;
+            else EaseRotation(tracker.rotation, 0.03f, TurnLimit());
+        }
         if (Player != null && Enemy != null) EasePosition(Mid(Player.position, Enemy.position));
+    }
+
+    /// <summary>The free fight's turn limit for the view as it stands: <see cref="MaxTurnSpeed"/> while the
+    /// fighters stand side by side on the screen, up to <see cref="CatchUpTurnSpeed"/> as the view comes to
+    /// look along the line between them.</summary>
+    public float TurnLimit()
+    {
+        if (CatchUpTurnSpeed <= MaxTurnSpeed || Player == null || Enemy == null) return MaxTurnSpeed;
+        var line = Enemy.position - Player.position; line.Y = 0f;
+        var look = transform.forward; look.Y = 0f;
+        if (line.LengthSquared() < 1e-6f || look.LengthSquared() < 1e-6f) return MaxTurnSpeed;
+        float along = MathF.Abs(Vector3.Dot(Vector3.Normalize(line), Vector3.Normalize(look)));
+        float offSquare = MathF.Asin(MathF.Min(1f, along)) * MathX.Rad2Deg;
+        float k = Math.Clamp((offSquare - 40f) / 30f, 0f, 1f);
+        return MaxTurnSpeed + (CatchUpTurnSpeed - MaxTurnSpeed) * k;
     }
 
     /// <summary>Holds the chair-attack turn: about a second of turning, then three seconds frozen.</summary>

@@ -5,11 +5,20 @@ using Game.freefight;
 namespace Game.cameras;
 
 /// <summary>On a fighter's camera tracker: turns the tracker across the line from the fighter to its
-/// opponent (a quarter turn from that line), so the follow camera keeps a side-on view of the two
-/// fighters even while the fighter itself is still turning to face its opponent.</summary>
+/// opponent, so the follow camera keeps a side view of the two fighters even while the fighter itself is
+/// still turning to face its opponent.
+/// The view does not chase the fight line: while the line stays within <see cref="band"/> degrees of
+/// square to the view, the heading holds and only drifts back towards square at <see cref="centreRate"/>
+/// degrees a second; past the band it follows just enough to keep the line at the band's edge. Of the two
+/// square views it takes the one nearer the heading it has, so a fighter who walks round his opponent ends
+/// up on the other side of the screen rather than the view swinging half round the ring after him.
+/// Steering is by the screen, so "down" keeps walking towards the near ropes instead of circling the
+/// opponent while the view turns after it, and the view never comes to look along the line, one fighter
+/// standing in front of the other.</summary>
 public class CameraTrackerAim : Component
 {
-    /// <summary>Turn from the fight line, degrees about the vertical; -90 puts the fighter on the left.</summary>
+    /// <summary>Turn from the fight line, degrees about the vertical, of the first view; -90 puts the fighter
+    /// on the left.</summary>
     public float yawFromLine = -90f;
     /// <summary>Closer than this the fight line swings wildly (a clinch), so the last aim is kept.</summary>
     public float steadyBelow = 0.25f;
@@ -18,10 +27,22 @@ public class CameraTrackerAim : Component
     /// <summary>How far behind the tracker's facing the camera sits, and how close to the line of sight an
     /// obstacle may stand before the view swings away from it.</summary>
     public float viewDistance = 3.6f, obstacleClearance = 0.35f;
-    /// <summary>Largest swing off the side-on view, degrees; within it the player stays on the left.</summary>
-    public float maxSwing = 40f;
-    float swing;
+    /// <summary>How far off square to the fight line the view may stand, degrees: the fighters stay side by
+    /// side on the screen, never one behind the other. A swing to clear a post stays inside it too.</summary>
+    public float band = 30f;
+    /// <summary>Degrees a second the held view drifts back towards square to the line: slow enough that a
+    /// player's "up" and "down" hardly turn while he walks.</summary>
+    public float centreRate = 10f;
+    /// <summary>Once the view has had to follow the line it comes round until it is this near square (degrees),
+    /// then holds again.</summary>
+    public float settled = 5f;
+    bool following;
+
     User_Stats stats;
+    /// <summary>Heading of the view the tracker asks for, degrees about the vertical (0 looks along +z).</summary>
+    public float Heading { get; private set; }
+    bool aimed;
+    long lastFrame = long.MinValue;
 
     public override void Start() => stats = GetComponentInParent<User_Stats>();
 
@@ -34,33 +55,68 @@ public class CameraTrackerAim : Component
         if (line.LengthSquared() < steadyBelow * steadyBelow) return;
         var dir = Vector3.Normalize(line);
         var mid = (target.position + stats.transform.position) * 0.5f;
-        // keep the current swing while its view is clear, so the camera does not hunt
-        if (Blocked(mid, Across(dir, swing))) swing = ClearestSwing(mid, dir);
-        transform.rotation = MathX.LookRotation(Across(dir, swing), Vector3.UnitY);
-    }
-
-    Vector3 Across(Vector3 dir, float extra)
-        => Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(Vector3.UnitY, (yawFromLine + extra) * MathX.Deg2Rad));
-
-    /// <summary>The smallest swing whose line of sight passes clear of every obstacle; 0 when none is.</summary>
-    float ClearestSwing(Vector3 mid, Vector3 dir)
-    {
-        for (float s = 5f; s <= maxSwing; s += 5f)
+        float square = YawOf(dir) + yawFromLine;
+        // a tracker that has not aimed on the frame before (new, back from a paired move, its fighter just
+        // tagged in) starts from the side view nearest what the screen shows, else with the fighter on the left
+        if (!aimed || Time.frameCount - lastFrame > 1)
         {
-            if (!Blocked(mid, Across(dir, s))) return s;
-            if (!Blocked(mid, Across(dir, -s))) return -s;
+            var seen = Camera.main != null ? Camera.main.transform : stats.UserCam;
+            float from = seen != null ? YawOf(Flat(seen.forward)) : square;
+            Heading = Nearest(square, from);
+            aimed = true;
         }
-        return 0f;
+        lastFrame = Time.frameCount;
+        // what the view shows decides: the rig eases after the tracker, so it trails it while the line turns
+        float view = stats.UserCam != null ? YawOf(Flat(stats.UserCam.forward)) : Heading;
+        float side = Nearest(square, view);
+        float viewOff = MathX.DeltaAngle(side, view);
+        if (!following && MathF.Abs(viewOff) > band) following = true;
+        else if (following && MathF.Abs(viewOff) < settled) following = false;
+        // holding, the heading keeps its place off square and drifts back slowly; following, it asks for square
+        // itself, so the view comes round as far as the fighters turned rather than to the band's edge
+        float off = following ? 0f : Math.Clamp(MathX.DeltaAngle(side, Heading), -band, band);
+        if (!following) off = MathX.MoveTowards(off, 0f, centreRate * Time.unscaledDeltaTime);
+        // keep the view while it is clear of the posts, so the camera does not hunt
+        if (Blocked(mid, side + off)) off = ClearestOff(mid, side, off);
+        Heading = Normalised(side + off);
+        transform.rotation = MathX.LookRotation(Forward(Heading), Vector3.UnitY);
     }
 
-    bool Blocked(Vector3 mid, Vector3 facing)
+    /// <summary>Of the two square views, the heading of the one nearer <paramref name="heading"/>.</summary>
+    static float Nearest(float square, float heading)
+        => MathF.Abs(MathX.DeltaAngle(square, heading)) <= 90f ? square : square + 180f;
+
+    /// <summary>The offset inside the band nearest <paramref name="off"/> whose line of sight passes clear of
+    /// every obstacle; <paramref name="off"/> itself when none is.</summary>
+    float ClearestOff(Vector3 mid, float side, float off)
+    {
+        for (float s = 5f; s <= 2f * band; s += 5f)
+        {
+            if (MathF.Abs(off + s) <= band && !Blocked(mid, side + off + s)) return off + s;
+            if (MathF.Abs(off - s) <= band && !Blocked(mid, side + off - s)) return off - s;
+        }
+        return off;
+    }
+
+    bool Blocked(Vector3 mid, float heading)
     {
         if (obstacles.Length == 0) return false;
+        var facing = Forward(heading);
         var a = new Vector2(mid.X, mid.Z);
         var b = a - new Vector2(facing.X, facing.Z) * viewDistance;
         foreach (var o in obstacles)
             if (DistanceToSegment(new Vector2(o.X, o.Z), a, b) < obstacleClearance) return true;
         return false;
+    }
+
+    static float YawOf(Vector3 v) => MathF.Atan2(v.X, v.Z) * MathX.Rad2Deg;
+    static Vector3 Forward(float yaw) => new(MathF.Sin(yaw * MathX.Deg2Rad), 0f, MathF.Cos(yaw * MathX.Deg2Rad));
+    static float Normalised(float yaw) => MathX.DeltaAngle(0f, yaw);
+
+    static Vector3 Flat(Vector3 v)
+    {
+        v.Y = 0f;
+        return v.LengthSquared() < 1e-8f ? Vector3.UnitZ : Vector3.Normalize(v);
     }
 
     static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)

@@ -14,6 +14,8 @@ public sealed class ComboSideCamera : Component
     public RoundEndCamera roundEnd;
     /// <summary>The tag call has its own shot while the doubles walk and climb in.</summary>
     public TagCallCamera tagCall;
+    /// <summary>The director, whose intro shots own the camera until the fight's own view is shown.</summary>
+    public Game.freefight.FKManage director;
     /// <summary>Camera offset in the pair's frame (right, up, back) and the point it looks at above the midpoint.</summary>
     public Vector3 offset = new(2.3f, 2.0f, -4.4f), lookAbove = new(0f, 0.75f, 0f);
     public float blendTime = 0.45f;
@@ -23,6 +25,9 @@ public sealed class ComboSideCamera : Component
     float weight, side = 1f;
     /// <summary>True while this camera has any share of the view (blending in, holding or blending out).</summary>
     public bool Active => weight > 0f;
+    /// <summary>True while this camera's view all but fills the screen (the rig's own view shows through
+    /// at most a few percent of the blend).</summary>
+    public bool Covers => weight >= 0.9f;
     Vector3 restPos;
     Quaternion restRot = Quaternion.Identity;
 
@@ -33,7 +38,8 @@ public sealed class ComboSideCamera : Component
         var p = Alive(lm) ? lm.CurrentComboPlayer : null;
         var e = Alive(lm) ? lm.CurrentComboEnemy : null;
         bool on = p != null && e != null && p.activeSelf && e.activeSelf && !string.IsNullOrEmpty(combo.comboPerson)
-                  && (roundEnd == null || !roundEnd.Gliding) && (tagCall == null || !combo.TagRunning);
+                  && (roundEnd == null || !roundEnd.Gliding) && (tagCall == null || !combo.TagRunning)
+                  && !(Alive(director) && director.CinemeticStart && !director.ShowCam3);
         if (weight <= 0f && on)
         {
             restPos = cam.localPosition; restRot = cam.localRotation;

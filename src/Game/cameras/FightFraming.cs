@@ -70,6 +70,12 @@ public sealed class FightFraming : Component
         var local = parent != null ? parent.InverseTransformPoint(world) : world;
         float k = 1f - MathF.Exp(-Time.unscaledDeltaTime / MathF.Max(easeTime, 1e-3f));
         cam.localPosition += (local - cam.localPosition) * k;
+        // In the free fight the camera looks the way its rig does. A shot that took the camera over and handed
+        // it back turned (a paired move's view that began while an intro shot had it) would otherwise show the
+        // whole fight from another side than the rig chose, one fighter in front of the other.
+        if (cam.localRotation != Quaternion.Identity)
+            cam.localRotation = CameraRig.AngleBetween(cam.localRotation, Quaternion.Identity) < 0.05f
+                ? Quaternion.Identity : Quaternion.Normalize(Quaternion.Slerp(cam.localRotation, Quaternion.Identity, k));
         Framing = true;
         // the post check of the fighters' camera trackers looks along the line the camera really has
         var mid = (a.position + b.position) * 0.5f;

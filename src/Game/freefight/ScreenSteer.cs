@@ -27,6 +27,7 @@ public static class ScreenSteer
         // looking straight down: "up" on screen is the camera's own up
         if (camAway == Vector3.Zero) camAway = Flat(view.up);
         if (camRight == Vector3.Zero || camAway == Vector3.Zero) return (-screen.Y, screen.X);
+        (camRight, camAway) = Held(fighter, camRight, camAway);
         var wish = screen.X * camRight + screen.Y * camAway;
         // A stick the bot pushed with OnScreen towards a world direction (this frame or the last, as the keys are
         // read a frame later) walks exactly that way: the way back through a camera that has moved since would
@@ -45,6 +46,33 @@ public static class ScreenSteer
     /// <summary>The last direction each view was asked for, by view (one a match camera, so matches in other
     /// worlds never share one).</summary>
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Transform, Push> Pushed = new();
+
+    /// <summary>Degrees a second the frame a held direction walks by follows the view. A direction is taken in
+    /// the view as it stood when the stick or key went down, and only drifts after the view while it stays
+    /// held: the view turns to keep the fighters side by side, and a "down" that turned with it would walk the
+    /// fighter round his opponent, the view after him, for as long as it is held.</summary>
+    public const float HeldFrameFollow = 30f;
+
+    sealed class Hold { public float yaw; public long frame = long.MinValue; }
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Transform, Hold> Holds = new();
+
+    /// <summary>The view's ground axes as a fighter's held direction takes them: the view's own on the first
+    /// frame of a hold, then drifting after it at <see cref="HeldFrameFollow"/>.</summary>
+    static (Vector3 right, Vector3 away) Held(Transform fighter, Vector3 camRight, Vector3 camAway)
+    {
+        var hold = Holds.GetValue(fighter, static _ => new Hold());
+        float yaw = MathF.Atan2(camAway.X, camAway.Z) * MathX.Rad2Deg;
+        long now = Time.frameCount;
+        if (hold.frame < now - 1) hold.yaw = yaw;
+        else if (hold.frame < now)
+        {
+            float most = HeldFrameFollow * Time.unscaledDeltaTime;
+            hold.yaw = MathX.DeltaAngle(0f, hold.yaw + Math.Clamp(MathX.DeltaAngle(hold.yaw, yaw), -most, most));
+        }
+        hold.frame = now;
+        float r = hold.yaw * MathX.Deg2Rad;
+        return (new Vector3(MathF.Cos(r), 0f, -MathF.Sin(r)), new Vector3(MathF.Sin(r), 0f, MathF.Cos(r)));
+    }
 
     static float Grid(float v) => MathF.Round(v * 1024f) / 1024f;
 
