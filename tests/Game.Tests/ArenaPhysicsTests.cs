@@ -201,13 +201,13 @@ public class RopeSightTests
     // the fight camera's usual place: outside the near (-z) ropes, above them, looking down into the ring
     static readonly Vector3 Eye = new(0f, 2.5f, -5f);
 
-    static (World w, ArenaHandle h, GameObject body) Ring(float x, float z)
+    static (World w, ArenaHandle h, GameObject body) Ring(float x, float z, Vector3? eye = null)
     {
         var w = new World(new Services(), 5);
         var h = ArenaBuilder.Build(w);
         var cam = new GameObject("Camera") { tag = "MainCamera" };
         cam.AddComponent<Camera>();
-        cam.transform.position = Eye;
+        cam.transform.position = eye ?? Eye;
         var body = Content.Characters.WrestlerFactory.Create(w, Content.Characters.CharacterLooks.Player(1), "Wrestler",
             new Vector3(x, ArenaHandle.MatTopWorld, z), MathX.LookRotation(new Vector3(0, 0, 1)), scale: Content.Scenes.GamePlayScene.BodyScale);
         w.Step(1f / 60f);
@@ -231,6 +231,38 @@ public class RopeSightTests
             body.SetActive(shown);
             w.Step(1f / 60f);
             Assert.Equal(sides, h.RopeFade.Covering);
+        }
+        finally { w.Dispose(); }
+    }
+
+    [Theory]
+    // from outside the (-,-) corner, level with the chest: that corner's post stands in front of the body
+    [InlineData(-1.2f, -1.2f, -4f, 1.2f, -4f, 1)]
+    // from high over the same corner the sight lines to the head and chest pass over the post's top, to the
+    // shins and boots they do not: legs count too
+    [InlineData(-1.2f, -1.2f, -4f, 4f, -4f, 1)]
+    // from outside the middle of the near side no post is on a sight line
+    [InlineData(-1.2f, -1.2f, 0f, 1.2f, -5f, 0)]
+    // a wrestler on the floor outside the corner is seen past the ring as from the seats
+    [InlineData(-2.6f, -2.6f, -5f, 1.2f, -5f, 0)]
+    public void The_corner_posts_that_stand_in_front_of_a_wrestler_on_the_mat_are_the_ones_that_fade(float x, float z, float ex, float ey, float ez, int corners)
+    {
+        var (w, h, body) = Ring(x, z, new Vector3(ex, ey, ez));
+        try
+        {
+            void Run(float s) { for (int f = 0; f < (int)MathF.Round(s * 60f); f++) w.Step(1f / 60f); }
+            Assert.Equal(corners, h.RopeFade.PostsCovering);
+            Run(0.15f);
+            for (int c = 0; c < 4; c++)
+            {
+                bool faded = (corners >> c & 1) != 0;
+                Assert.Equal(faded ? h.RopeFade.fadedAlpha : 1f, h.RopeFade.PostOpacity(c), 3);
+                // the post and its pads fade together, and nothing else of the ring with them
+                foreach (var r in h.Posts[c]) Assert.Equal(faded, r.material.transparent);
+            }
+            body.SetActive(false);
+            Run(1f);
+            for (int c = 0; c < 4; c++) Assert.Equal(1f, h.RopeFade.PostOpacity(c));
         }
         finally { w.Dispose(); }
     }

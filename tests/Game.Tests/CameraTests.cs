@@ -186,7 +186,7 @@ public class CameraRigTests
     [InlineData(1f, 0f)]
     [InlineData(0f, 1f)]
     [InlineData(-0.6f, -0.8f)]
-    public void Camera_tracker_aims_across_the_fight_line_with_the_player_on_the_left(float dx, float dz)
+    public void Camera_tracker_aims_across_the_fight_line_from_the_side_the_view_is_on(float dx, float dz)
     {
         using var f = Settled();
         Freeze(f);
@@ -198,8 +198,9 @@ public class CameraRigTests
         var fwd = f.PlayerStats.CameraTracker.forward;
         var line = Vector3.Normalize(new Vector3(dx, 0, dz));
         Assert.True(MathF.Abs(Vector3.Dot(fwd, line)) < 1e-4f);
-        // looking along fwd, the enemy lies to the camera's right (+X of the tracker)
-        Assert.True(Vector3.Dot(f.PlayerStats.CameraTracker.right, line) > 0.99f);
+        // of the two side views, the one on the rig's side of the line (the rig looks along +Z): the enemy then
+        // shows on the right or the left as the fighters stand, and the view never turns half round for it
+        Assert.True(fwd.Z >= -1e-4f, $"the tracker looks along {fwd}, away from the rig's view");
 
         var before = f.PlayerStats.CameraTracker.rotation;
         f.Enemy.transform.position = f.Player.transform.position + new Vector3(0.1f, 0, 0.1f); // a clinch
