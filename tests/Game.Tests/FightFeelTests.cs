@@ -121,6 +121,37 @@ public class FightFeelTests
     [Theory]
     [InlineData("Keyboard")]
     [InlineData("Mobile")]
+    public void Holding_down_walks_towards_the_near_ropes_without_swinging_the_view_round(string scheme)
+    {
+        float y = GamePlayScene.RingTop;
+        var (m, me, foe) = Fight(scheme, new Vector3(-0.5f, y, 0.3f), new Vector3(0.5f, y, 0.3f));
+        using (m)
+        {
+            var cam = Camera.main.transform;
+            var towardCamera = -Steering.Flat(cam.forward);
+            float Yaw() => MathF.Atan2(cam.forward.X, cam.forward.Z) * MathX.Rad2Deg;
+            float startYaw = Yaw(), turned = 0f;
+            var start = me.position;
+            Hold(m, scheme, new Vector2(0, -1));
+            for (int f = 0; f < 100; f++)
+            {
+                m.Step();
+                turned = MathF.Max(turned, MathF.Abs(MathX.DeltaAngle(startYaw, Yaw())));
+            }
+            Hold(m, scheme, Vector2.Zero);
+            var walked = me.position - start; walked.Y = 0f;
+            float off = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(walked), towardCamera), -1f, 1f)) * MathX.Rad2Deg;
+            // a view that kept square to the line turned after the fighter (57 degrees in these 1.7 s), "down"
+            // turned with it, and the fighter walked round his opponent instead of to the ropes
+            Assert.True(walked.Length() > 1f, $"{scheme}: walked only {walked.Length():0.00}");
+            Assert.True(off < 15f, $"{scheme}: walked {off:0} degrees off straight towards the camera");
+            Assert.True(turned < 25f, $"{scheme}: the view turned {turned:0} degrees while the fighter walked down");
+        }
+    }
+
+    [Theory]
+    [InlineData("Keyboard")]
+    [InlineData("Mobile")]
     public void Walking_and_punching_into_the_opponent_never_puts_one_body_inside_the_other(string scheme)
     {
         float y = GamePlayScene.RingTop;

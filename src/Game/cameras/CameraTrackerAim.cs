@@ -7,8 +7,8 @@ namespace Game.cameras;
 /// <summary>On a fighter's camera tracker: turns the tracker across the line from the fighter to its
 /// opponent, so the follow camera keeps a side view of the two fighters even while the fighter itself is
 /// still turning to face its opponent.
-/// The view does not chase the fight line: while the line stays within <see cref="band"/> degrees of
-/// square to the view, the heading holds and only drifts back towards square at <see cref="centreRate"/>
+/// The view does not chase the fight line: while the line stays within a band of square to the view (wide
+/// with the fighters apart, narrow in a clinch, <see cref="BandAt"/>), the heading holds and only drifts back towards square at <see cref="centreRate"/>
 /// degrees a second; past the band it follows just enough to keep the line at the band's edge. Of the two
 /// square views it takes the one nearer the heading it has, so a fighter who walks round his opponent ends
 /// up on the other side of the screen rather than the view swinging half round the ring after him.
@@ -27,9 +27,14 @@ public class CameraTrackerAim : Component
     /// <summary>How far behind the tracker's facing the camera sits, and how close to the line of sight an
     /// obstacle may stand before the view swings away from it.</summary>
     public float viewDistance = 3.6f, obstacleClearance = 0.35f;
-    /// <summary>How far off square to the fight line the view may stand, degrees: the fighters stay side by
-    /// side on the screen, never one behind the other. A swing to clear a post stays inside it too.</summary>
-    public float band = 30f;
+    /// <summary>How far off square to the fight line the view may stand, degrees, at most (fighters far apart)
+    /// and at least (in a clinch): the fighters stay side by side on the screen, never one behind the other.
+    /// A swing to clear a post stays inside it too.</summary>
+    public float band = 50f, minBand = 15f;
+    /// <summary>How far apart across the view the two bodies should stand, world units (a little more than a
+    /// torso's width): the band at a distance is the turn off square that still leaves them that far apart,
+    /// less a margin of 15 degrees.</summary>
+    public float sideBySide = 0.55f;
     /// <summary>Degrees a second the held view drifts back towards square to the line: slow enough that a
     /// player's "up" and "down" hardly turn while he walks.</summary>
     public float centreRate = 10f;
@@ -70,14 +75,15 @@ public class CameraTrackerAim : Component
         float view = stats.UserCam != null ? YawOf(Flat(stats.UserCam.forward)) : Heading;
         float side = Nearest(square, view);
         float viewOff = MathX.DeltaAngle(side, view);
-        if (!following && MathF.Abs(viewOff) > band) following = true;
+        float room = BandAt(line.Length());
+        if (!following && MathF.Abs(viewOff) > room) following = true;
         else if (following && MathF.Abs(viewOff) < settled) following = false;
         // holding, the heading keeps its place off square and drifts back slowly; following, it asks for square
         // itself, so the view comes round as far as the fighters turned rather than to the band's edge
-        float off = following ? 0f : Math.Clamp(MathX.DeltaAngle(side, Heading), -band, band);
+        float off = following ? 0f : Math.Clamp(MathX.DeltaAngle(side, Heading), -room, room);
         if (!following) off = MathX.MoveTowards(off, 0f, centreRate * Time.unscaledDeltaTime);
         // keep the view while it is clear of the posts, so the camera does not hunt
-        if (Blocked(mid, side + off)) off = ClearestOff(mid, side, off);
+        if (Blocked(mid, side + off)) off = ClearestOff(mid, side, off, room);
         Heading = Normalised(side + off);
         transform.rotation = MathX.LookRotation(Forward(Heading), Vector3.UnitY);
     }
@@ -86,14 +92,22 @@ public class CameraTrackerAim : Component
     static float Nearest(float square, float heading)
         => MathF.Abs(MathX.DeltaAngle(square, heading)) <= 90f ? square : square + 180f;
 
+    /// <summary>How far off square the view may stand with the fighters <paramref name="apart"/>: far apart they
+    /// stay side by side on the screen from well round to the side, close they do only from nearly square.</summary>
+    public float BandAt(float apart)
+    {
+        float across = apart > sideBySide ? MathF.Acos(sideBySide / apart) * MathX.Rad2Deg - 15f : 0f;
+        return Math.Clamp(across, minBand, MathF.Max(minBand, band));
+    }
+
     /// <summary>The offset inside the band nearest <paramref name="off"/> whose line of sight passes clear of
     /// every obstacle; <paramref name="off"/> itself when none is.</summary>
-    float ClearestOff(Vector3 mid, float side, float off)
+    float ClearestOff(Vector3 mid, float side, float off, float room)
     {
-        for (float s = 5f; s <= 2f * band; s += 5f)
+        for (float s = 5f; s <= 2f * room; s += 5f)
         {
-            if (MathF.Abs(off + s) <= band && !Blocked(mid, side + off + s)) return off + s;
-            if (MathF.Abs(off - s) <= band && !Blocked(mid, side + off - s)) return off - s;
+            if (MathF.Abs(off + s) <= room && !Blocked(mid, side + off + s)) return off + s;
+            if (MathF.Abs(off - s) <= room && !Blocked(mid, side + off - s)) return off - s;
         }
         return off;
     }
