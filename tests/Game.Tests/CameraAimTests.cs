@@ -36,11 +36,11 @@ public class CameraAimTests
 
     static float Yaw(Transform t) => MathF.Atan2(t.forward.X, t.forward.Z) * MathX.Rad2Deg;
 
-    /// <summary>Puts the foe <paramref name="degrees"/> round the fighter (about the vertical) from +X, 0.6 away.</summary>
-    static void FoeAt(Transform foe, float degrees)
+    /// <summary>Puts the foe <paramref name="degrees"/> round the fighter (about the vertical) from +X, <paramref name="apart"/> away.</summary>
+    static void FoeAt(Transform foe, float degrees, float apart = 0.6f)
     {
         float r = degrees * MathX.Deg2Rad;
-        foe.position = new Vector3(0.6f * MathF.Cos(r), 0, -0.6f * MathF.Sin(r));
+        foe.position = new Vector3(apart * MathF.Cos(r), 0, -apart * MathF.Sin(r));
     }
 
     [Fact]
@@ -68,25 +68,33 @@ public class CameraAimTests
         using (w) Assert.True(MathF.Abs(MathX.DeltaAngle(expected, Yaw(aim.transform))) < 0.5f, $"view {viewYaw}: tracker at {Yaw(aim.transform):0.0}");
     }
 
-    [Fact]
-    public void The_view_holds_while_the_line_turns_a_little_and_comes_round_to_square_once_it_turns_past_the_band()
+    [Theory]
+    // a step apart, the fighter walks "down": the line turns 30 degrees and the view holds
+    [InlineData(1.5f, 30f, false)]
+    // in a clinch the same turn would put one body in front of the other: the view comes round
+    [InlineData(0.4f, 30f, true)]
+    // a step apart, the line turns on to 70 degrees: past the band, round to square
+    [InlineData(1.5f, 70f, true)]
+    public void The_view_holds_while_the_line_turns_inside_the_band_the_distance_allows_and_comes_round_to_square_past_it(float apart, float turn, bool follows)
     {
         var (w, aim, foe) = Rig(Vector3.Zero);
         using (w)
         {
-            float start = Yaw(aim.transform);
-            // the fighter walks a step "down": the line turns 20 degrees, inside the band
-            FoeAt(foe, 20f);
+            FoeAt(foe, 0f, apart);
             w.Step(1f / 60);
-            Assert.True(MathF.Abs(MathX.DeltaAngle(start, Yaw(aim.transform))) < 0.5f, "a small turn of the line moved the view at once");
+            float start = Yaw(aim.transform);
+            FoeAt(foe, turn, apart);
+            w.Step(1f / 60);
+            var line = Vector3.Normalize(foe.position);
+            if (follows)
+            {
+                Assert.True(MathF.Abs(Vector3.Dot(aim.transform.forward, line)) < 1e-3f, "past the band the view comes round to square");
+                return;
+            }
+            Assert.True(MathF.Abs(MathX.DeltaAngle(start, Yaw(aim.transform))) < 0.5f, "a turn inside the band moved the view at once");
             // held, it drifts back towards square at its slow rate: a second brings it 10 degrees round
             for (int i = 0; i < 60; i++) w.Step(1f / 60);
             Assert.InRange(MathF.Abs(MathX.DeltaAngle(start, Yaw(aim.transform))), 8f, 12f);
-            // the line turns on, 70 degrees from the first: past the band the view asks for square to it
-            FoeAt(foe, 70f);
-            w.Step(1f / 60);
-            var line = Vector3.Normalize(foe.position);
-            Assert.True(MathF.Abs(Vector3.Dot(aim.transform.forward, line)) < 1e-3f, "past the band the view comes round to square");
         }
     }
 
@@ -103,7 +111,7 @@ public class CameraAimTests
             var f = aim.transform.forward;
             var cam = new Vector3(0.3f, 0, 0) - f * 3.6f;
             float angle = MathF.Acos(Math.Clamp(MathF.Abs(f.Z), 0f, 1f)) * MathX.Rad2Deg;
-            Assert.InRange(angle, 4f, aim.band + 0.01f);   // swung, but not past the band
+            Assert.InRange(angle, 4f, aim.BandAt(0.6f) + 0.01f);   // swung, but not past the band
             // the post is no longer near the line from the camera to the pair
             var d = Vector2.Distance(new Vector2(behind.X, behind.Z), Closest(new Vector2(behind.X, behind.Z), new Vector2(0.3f, 0), new Vector2(cam.X, cam.Z)));
             Assert.True(d >= 0.35f, $"post {d:0.00} from the line of sight");
