@@ -27,7 +27,10 @@ public sealed class LetteringFade : Component
     /// <summary>True on the frames the lettering stood inside the band.</summary>
     public bool InBand { get; private set; }
 
-    public override void LateUpdate()
+    // Judged at the start of a frame from the camera as the last frame drew it: the parts that move the camera
+    // in their own late step (the framing, the paired moves' and the tag call's shots, zooms made during play)
+    // all have had their say by then, whatever order they run in.
+    public override void Update()
     {
         if (World.Current.IsHeadless && !evenHeadless) return;
         var cam = Camera.main;
@@ -60,22 +63,35 @@ public sealed class LetteringFade : Component
 
     /// <summary>True when the screen rectangle of any box of eight <paramref name="corners"/>, seen from a
     /// camera at <paramref name="eye"/>, reaches into the band from the screen's top down to
-    /// <paramref name="bandBottom"/> (a screen fraction). A box partly behind the camera counts by the corners in front.</summary>
+    /// <paramref name="bandBottom"/> (a screen fraction). A box partly behind the camera counts by its part in
+    /// front: its edges are cut where they cross the camera's near plane.</summary>
     public static bool Overlaps(Vector3[] corners, Vector3 eye, Quaternion rotation, float fovDegrees, float aspect, float bandBottom)
     {
+        const float Near = 0.1f;
         var inv = Quaternion.Inverse(rotation);
         float ty = MathF.Tan(fovDegrees * 0.5f * MathX.Deg2Rad), tx = ty * aspect;
+        Span<Vector3> v = stackalloc Vector3[8];
         for (int b = 0; b + 8 <= corners.Length; b += 8)
         {
+            for (int n = 0; n < 8; n++) v[n] = Vector3.Transform(corners[b + n] - eye, inv);
             float x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;
             bool seen = false;
-            for (int n = b; n < b + 8; n++)
+            void Add(Vector3 l)
             {
-                var l = Vector3.Transform(corners[n] - eye, inv);
-                if (l.Z <= 0.1f) continue;
                 seen = true;
                 float x = (l.X / (l.Z * tx) + 1f) / 2f, y = (1f - l.Y / (l.Z * ty)) / 2f;
                 x0 = MathF.Min(x0, x); x1 = MathF.Max(x1, x); y0 = MathF.Min(y0, y); y1 = MathF.Max(y1, y);
+            }
+            for (int n = 0; n < 8; n++)
+            {
+                if (v[n].Z > Near) Add(v[n]);
+                // each of the box's twelve edges once: from a corner to the one across each axis it is low on
+                for (int bit = 1; bit < 8; bit <<= 1)
+                {
+                    if ((n & bit) != 0) continue;
+                    var a = v[n]; var c = v[n | bit];
+                    if ((a.Z > Near) != (c.Z > Near)) Add(Vector3.Lerp(a, c, (Near - a.Z) / (c.Z - a.Z)));
+                }
             }
             if (seen && x1 >= 0f && x0 <= 1f && y1 >= 0f && y0 <= bandBottom) return true;
         }
