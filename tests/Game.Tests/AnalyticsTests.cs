@@ -145,6 +145,21 @@ public class AnalyticsTests
 
 public class AnalyticsRunTests
 {
+    /// <summary>The level track reports its panel once per opening (it reported it twice as the scene built).</summary>
+    [Fact]
+    public void Each_opening_of_the_level_track_reports_its_panel_once()
+    {
+        var rec = new RecordingAnalytics();
+        using var f = new CareerFixture(s => s.Set<IAnalyticsService>(rec));
+        f.World.MakeCurrent();
+        Content.AdsBuilder.Controllers(); // the first scene's event sender, kept across scenes
+        f.Load(Game.foundation.SceneNames.LevelSelection);
+        f.Run(0.5f);
+        Assert.True(1 == rec.Names.Count(n => n == "levels_panel"), "events: " + string.Join(", ", rec.Names));
+        f.Find<Game.menus.Levels>().ReopenLevels(); // the reward manager's refresh after an unlock opens it again
+        Assert.True(2 == rec.Names.Count(n => n == "levels_panel"), "events: " + string.Join(", ", rec.Names));
+    }
+
     [Fact]
     public void A_headless_career_run_writes_one_valid_json_object_a_line_with_its_screen_and_level_events_in_order()
     {

@@ -20,8 +20,12 @@ public static class LevelSelectionScene
         CareerScreens.Common(w);
         var canvas = CareerScreens.Canvas("Canvas");
         var ct = canvas.transform;
+        // opened once its buttons are in place: added to the live canvas it would open (and report the
+        // panel) at once and then a second time
+        canvas.gameObject.SetActive(false);
         var screen = canvas.gameObject.AddComponent<Levels>();
-        screen.enabled = false; // opened once its buttons are in place
+        screen.enabled = false;
+        canvas.gameObject.SetActive(true);
         screen._Music = CareerScreens.MusicTemplate();
         screen.sound = CareerScreens.ButtonSound();
         screen.Coins_Text = CareerScreens.TopBar(ct, "SELECT LEVEL");
