@@ -83,13 +83,10 @@ public class ChairTableAttackManager : Component
         Time.timeScale = 0.5f;
         isChairMoving = false;
         VictimDouble?.GetComponent<Animator>()?.SetBool(AnimParams.IsChairHit, true);
+        // the match's own impact effect bursts at the aim point, as the other hit effects do (a copy made for
+        // each impact stayed in the scene until it ended)
         var vfx = VFXManager.vfx_Instance;
-        if (Alive(vfx) && vfx.c_Attack != null)
-        {
-            var fx = Instantiate(vfx.c_Attack, aim.position, aim.rotation);
-            fx.SetActive(true);
-            fx.GetComponent<ParticleEffect>()?.Play();
-        }
+        if (Alive(vfx)) VFXManager.PlayAt(vfx.c_Attack, aim);
         var broken = gm.CompareTag("Chair") ? brokerChair : gm.CompareTag("Table") ? iRonStandBrokable : null;
         if (broken != null)
         {
