@@ -63,6 +63,20 @@ public static class Program
                 profile == "masher" ? Engine.AutoplayFlag.Masher : Engine.AutoplayFlag.NewPlayer, rest.Contains("scheme=keyboard"), firstSeed);
             return;
         }
+        // "idle-ko [N] [LEVEL ...] [scheme=keyboard] [seed=N] [stay=D]": how soon a player who touches nothing is knocked out.
+        if (args.Length > 0 && args[0] == "idle-ko")
+        {
+            int matches = args.Length > 1 && int.TryParse(args[1], out int m) ? m : 10;
+            var rest = args.Skip(2).ToArray();
+            int[] levels = rest.Where(a => !a.Contains('=')).Select(int.Parse).DefaultIfEmpty(0).ToArray();
+            int firstSeed = rest.Where(a => a.StartsWith("seed=")).Select(a => int.Parse(a[5..])).DefaultIfEmpty(1000).First();
+            float? stay = rest.Where(a => a.StartsWith("stay=")).Select(a => (float?)float.Parse(a[5..], System.Globalization.CultureInfo.InvariantCulture)).FirstOrDefault();
+            IdleProbe.Trace = rest.Contains("trace=1");
+            // "profile=masher" or "profile=new": that bot plays instead (the match as a test builds it)
+            string bot = rest.Where(a => a.StartsWith("profile=")).Select(a => a[8..] == "masher" ? Engine.AutoplayFlag.Masher : Engine.AutoplayFlag.NewPlayer).FirstOrDefault();
+            IdleProbe.Report(matches, levels, rest.Contains("scheme=keyboard"), firstSeed, stay, Console.Out, bot);
+            return;
+        }
         // "contact-probe [N] [LEVEL ...]": whether the paired moves put one body inside the other.
         if (args.Length > 0 && args[0] == "contact-probe")
         {

@@ -361,10 +361,23 @@ public class FightFeelTests
         return false;
     }
 
-    [Fact]
-    public void An_idle_player_is_knocked_out_at_level_0_within_two_minutes_of_the_bell()
+    /// <summary>Both schemes, several seeds: in the keyboard scheme the fighter steps back by itself when the
+    /// foe comes closer than its spacing, and at the enemy's spacing that used to carry a player who stood still
+    /// out of reach after nearly every blow.</summary>
+    [Theory]
+    [InlineData("Mobile", 3)]
+    [InlineData("Mobile", 8)]
+    [InlineData("Mobile", 21)]
+    [InlineData("Keyboard", 3)]
+    [InlineData("Keyboard", 8)]
+    [InlineData("Keyboard", 21)]
+    public void An_idle_player_is_knocked_out_at_level_0_within_two_minutes_of_the_bell(string scheme, int seed)
     {
-        using var m = Match("Mobile", level: 0);
+        using var m = new MatchSceneFixture(seed, 0, prefs: p =>
+        {
+            p.SetString(GamePlayScene.ControlSchemePref, scheme);
+            p.SetInt(PrefKeys.Mode, 1);
+        });
         float bell = -1f;
         var tally = m.Services.Get<MatchTally>();
         for (int f = 0; f < 60 * 150 && (tally == null || !tally.Decided); f++)
@@ -376,32 +389,66 @@ public class FightFeelTests
         Assert.True(bell > 0f);
         Assert.NotNull(tally);
         Assert.Equal("Enemy", tally.Winner);
-        Assert.True(tally.GameTime - bell <= 120f, $"knocked out {tally.GameTime - bell:0} s after the bell");
+        Assert.True(tally.GameTime - bell <= 120f, $"{scheme}, seed {seed}: knocked out {tally.GameTime - bell:0} s after the bell");
         Assert.True(tally.HitsEnemy > 10);
+    }
+
+    /// <summary>Two fighters worn nearly to the knock-out: a keyboard player under 10 health used to be refused
+    /// every attack (its stamina refills only to its health), and a low opponent's kicks, scaled down by its
+    /// spent stamina, cost nothing. Nothing ends a round but a knock-out, so such a round went on for ever.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_round_between_two_worn_out_fighters_still_ends(bool playerAttacks)
+    {
+        using var m = Match("Keyboard", level: 0);
+        m.RunUntil("the bell", () => m.Director.RoundStarted, 30f);
+        m.Run(2f);
+        m.RunUntil("a free fight", () => !ComboManager.comboInPlay && m.Player.gameObject.activeInHierarchy, 30f);
+        var me = m.Player;
+        var foe = m.Enemy.GetComponent<User_Stats>();
+        (me.Health, me.Stamina) = (6f, 6f);
+        (foe.Health, foe.Stamina) = (10f, 10f);
+        var tally = m.Tally;
+        int landed = tally.HitsPlayer;
+        float t = 0f;
+        while (t < 90f && !tally.Decided)
+        {
+            // a tap now and then, as a person still trying
+            bool tap = playerAttacks && (int)(t * 60) % 30 == 0;
+            m.Input.SetButton("Punch", tap);
+            m.Run(1f / 60); t += 1f / 60;
+        }
+        Assert.True(tally.Decided, $"still fighting after {t:0} s: player {me.Health:0.0}, enemy {foe.Health:0.0}");
+        if (playerAttacks) Assert.True(tally.HitsPlayer > landed, "the worn keyboard player never landed a blow");
+        else Assert.Equal("Enemy", tally.Winner);
     }
 
     /// <summary>A player hammering the attack buttons as fast as a thumb goes and taking the combo the moment it
     /// lights up used to meet an opponent who never landed a blow: every press chained into the next attack and
     /// each landed blow held the AI still. The opponent must get its blows in on such a player too (how much they
-    /// cost is the balance's business, measured in the win-rate benchmark).</summary>
-    [Theory]
-    // seeds whose match the opponent gets its blows into: which matches those are moves with any change to
-    // play (1000 lands one blow since the bodies keep apart by their limbs; 1001 to 1005 land two or more)
-    [InlineData(1001)]
-    [InlineData(1003)]
-    public void A_player_mashing_the_attack_buttons_at_level_0_is_hit_back(int seed)
+    /// cost is the balance's business, measured in the win-rate benchmark).
+    /// A masher's match is short and the opponent lands one to four blows in it, so which single seed lands
+    /// two moves with any change to play: six seeded matches together must average two.</summary>
+    [Fact]
+    public void A_player_mashing_the_attack_buttons_at_level_0_is_hit_back()
     {
-        using var m = new MatchSceneFixture(seed, 0, prefs: p =>
+        int blows = 0;
+        foreach (int seed in Enumerable.Range(1000, 6))
         {
-            p.SetInt(PrefKeys.Mode, 1);
-            p.SetString(PrefKeys.GamePlay, PrefKeys.Values.SinglePlayer);
-        }, services: s => s.Set(new AutoplayFlag { ExitAtResult = true, Profile = AutoplayFlag.Masher }));
-        m.PlayToResult(400f);
-        var tally = m.Tally;
-        Assert.True(tally.Decided);
-        var player = m.Roster.CurrentPlayer.GetComponent<User_Stats>();
-        Assert.True(tally.HitsEnemy >= 2, $"the opponent landed {tally.HitsEnemy} blows on a masher");
-        Assert.True(player.Health < 100f, $"a masher kept all its health");
+            using var m = new MatchSceneFixture(seed, 0, prefs: p =>
+            {
+                p.SetInt(PrefKeys.Mode, 1);
+                p.SetString(PrefKeys.GamePlay, PrefKeys.Values.SinglePlayer);
+            }, services: s => s.Set(new AutoplayFlag { ExitAtResult = true, Profile = AutoplayFlag.Masher }));
+            m.PlayToResult(400f);
+            var tally = m.Tally;
+            Assert.True(tally.Decided, $"seed {seed}: undecided");
+            var player = m.Roster.CurrentPlayer.GetComponent<User_Stats>();
+            Assert.True(player.Health < 100f, $"seed {seed}: a masher kept all its health");
+            blows += tally.HitsEnemy;
+        }
+        Assert.True(blows >= 12, $"the opponent landed {blows} blows on a masher in six matches");
     }
 
     /// <summary>The hit rules weigh a fighter's blows by its health/stamina ratio, and stamina refills only up to

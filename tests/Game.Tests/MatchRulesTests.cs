@@ -115,6 +115,24 @@ public class HitReactionTests
         Assert.Equal(lands ? 1f : 0f, f.EnemyAnim.GetFloat("HitID"));
     }
 
+    /// <summary>A landed blow always costs a little: a worn attacker's damage is scaled down by its stamina, and
+    /// the player's side takes one point less, so without a floor a low opponent's blows took nothing.</summary>
+    [Theory]
+    [InlineData("Enemy", 0.3f, 99.5f)]    // 0.3 would cost the player nothing
+    [InlineData("Enemy", 0f, 99.5f)]      // an attacker whose stamina is spent
+    [InlineData("Enemy", 3f, 98f)]        // a real blow: the rule as it stands
+    [InlineData("Player", 0.1f, 99.5f)]
+    [InlineData("Player", 2f, 96f)]
+    public void A_landed_blow_costs_at_least_a_little(string attacker, float damage, float healthAfter)
+    {
+        using var f = new MatchFixture();
+        f.Step(40);
+        var (hits, victim) = attacker == "Enemy" ? (f.EnemyHits, f.PlayerStats) : (f.PlayerHits, f.EnemyStats);
+        hits.Damage = damage;
+        hits.HitReact(0);
+        Assert.Equal(healthAfter, victim.Health, 4);
+    }
+
     [Fact]
     public void BlockedBlowCostsStaminaOnly()
     {
@@ -344,20 +362,28 @@ public class FighterStatsTests
         Assert.Equal(expectKick, f.PlayerStats.Kick);
     }
 
-    [Fact]
-    public void TiredFighterCannotAttackFromTheKeyboard()
+    /// <summary>Keyboard attacks need stamina above 10; a fighter worn under 10 health, whose stamina refills
+    /// only to just past its health, attacks once it is back above its health.</summary>
+    [Theory]
+    [InlineData(100f, 10f, false)]
+    [InlineData(100f, 10.5f, true)]
+    [InlineData(10f, 10f, false)]
+    [InlineData(6f, 5.9f, false)]   // still getting its breath back
+    [InlineData(6f, 6.3f, true)]    // refilled past its health: never reaches 10 again
+    public void TiredFighterCannotAttackFromTheKeyboard(float health, float stamina, bool attacks)
     {
         using var f = new MatchFixture();
         var input = (ScriptedInput)f.Services.Input;
         f.Step();
         f.PlayerStats.SetInput = true;
         f.PlayerStats.SetStamina = false;
-        f.PlayerStats.Stamina = 10f;
+        (f.PlayerStats.Health, f.PlayerStats.Stamina) = (health, stamina);
         f.PlayerStats.Punch = true;
         input.SetButton("Kick", true);
         input.BeginFrame();
         f.World.Step(0.02f);
-        Assert.False(f.PlayerStats.Punch || f.PlayerStats.Kick);
+        Assert.Equal(attacks, f.PlayerStats.Kick);
+        Assert.False(f.PlayerStats.Punch);
     }
 
     [Theory]

@@ -30,9 +30,15 @@ public static class FighterClips
     /// draw a style), so they carry a full blow: the player takes one point less than the value, and a jab
     /// of 2 left the enemy's attacks doing next to nothing.</summary>
     public const float JabDamage = 3.5f, FrontKickDamage = 4.5f;
-    /// <summary>The player's blows are authored at this share of the values above: the hit rules double what an
-    /// opponent takes, and at full value a person pressing fast took an opponent apart before it could answer.</summary>
-    public const float PlayerBlowScale = 0.6f;
+    /// <summary>The player's blows land at this share of the values above. It was 0.6 (the hit rules double what
+    /// an opponent takes, and with a short recovery a person pressing fast took an opponent apart before it
+    /// could answer); since the recovery grew and the opponent's blows were raised, 1.1 keeps a person who
+    /// fights winning as often as before.</summary>
+    public const float PlayerBlowScale = 1.1f;
+    /// <summary>The opponent's blows land this much harder than authored (its jab 4.25, its front kick 5.25):
+    /// the player takes one point less than a blow's value, and at the authored values a player who stood still
+    /// lasted more than two minutes at level 1.</summary>
+    public const float EnemyBlowBonus = 0.75f;
     /// <summary>Seconds of recovery a player's blow adds after the authored move. Presses inside it are lost, so
     /// hammering the buttons lands a blow about every 1.3 s, where a player who watches the foe (a blow every
     /// 1.4 s or slower) keeps the pace he chooses; the opponent answers into it.</summary>
@@ -49,7 +55,7 @@ public static class FighterClips
     /// <summary>Adds the standard attack timeline: curves and the ordered events around <paramref name="impact"/>.</summary>
     static Attack Strike(ClipBuilder c, bool enemy, float windup, float impact, float recover, float damage, int hitId, string limb, float stamina, bool swash = false)
     {
-        if (!enemy) damage *= PlayerBlowScale;
+        damage = enemy ? damage + EnemyBlowBonus : damage * PlayerBlowScale;
         if (c.keys[^1].time < c.length - 1e-4f) c.Hold(c.length);
         if (enemy)
             // committed from its first frame: a blow landing on it does not stop it, so the two trade

@@ -22,6 +22,10 @@ public static partial class GamePlayScene
     public static readonly string[] EnemyKeys = { "E1", "E2", "E3", "E4", "E5" };
     /// <summary>The distance a fighter keeps from its foe (its stats' DistanceToStay in this scene).</summary>
     public const float FighterSpacing = 0.45f;
+    /// <summary>The player's fighter's DistanceToStay: two bodies' width, so it never steps back by itself
+    /// (only the keyboard scheme reads it). At the enemy's spacing a keyboard player who stood still backed out
+    /// of the opponent's reach after nearly every blow and outlasted two minutes of being hit.</summary>
+    public const float PlayerSpacing = 2f * BodyRadius;
     /// <summary>Beyond this the enemy AI walks in (its DistanceToKeep): just inside a blow's reach.</summary>
     public const float EnemyReach = 0.48f;
     /// <summary>World radius of an average body on the floor plane (chest and raised guard).</summary>
@@ -203,7 +207,7 @@ public static partial class GamePlayScene
         // an opponent fights with its own blows (the player's controller is given by the match set-up)
         var go = Body(name, tag, look, at, side, tag == Sides.Enemy ? FighterControllers.enemyAnimator : null);
         // Keeping 0.45 (under the 0.5 of a blow's reach) puts these bodies at about arm's length.
-        go.AddComponent<User_Stats>().DistanceToStay = FighterSpacing;
+        go.AddComponent<User_Stats>().DistanceToStay = tag == Sides.Player ? PlayerSpacing : FighterSpacing;
         var hr = go.AddComponent<HitReaction>();
         var body = go.GetComponent<WrestlerBody>();
         hr.leftPunchHit = body?.leftHandHit?.gameObject;

@@ -108,6 +108,19 @@ public class HitReaction : Component
         U_S.Health -= HealthLoss(CompareTag(Sides.Enemy), Damage);
     }
 
+    /// <summary>The least health a landed free-fight blow takes. A worn attacker's blow is scaled down by its
+    /// health/stamina ratio and the player's side takes one point less than the damage, so a low opponent's
+    /// kicks used to cost nothing at all: two worn fighters could trade blows for ever.</summary>
+    public const float LeastBlowLoss = 0.5f;
+
+    /// <summary>A landed free-fight blow: the damage rule of <see cref="TakeDamage"/>, but never less than
+    /// <see cref="LeastBlowLoss"/>.</summary>
+    public void TakeBlow(float Damage)
+    {
+        if (Defends.isDefend || U_S == null) return;
+        U_S.Health -= MathF.Max(HealthLoss(CompareTag(Sides.Enemy), Damage), LeastBlowLoss);
+    }
+
     /// <summary>The health a blow takes: twice the damage from an enemy, the damage less one from anyone
     /// else. Never below 0, so a light blow (under 1) or a negative one cannot heal.</summary>
     public static float HealthLoss(bool enemy, float damage)
@@ -165,7 +178,7 @@ public class HitReaction : Component
                 Invoke(nameof(DelayForWhilePlayer), 2f);
             }
             World.Current.Services.Get<MatchTally>()?.Landed(tag);
-            target.gameObject.GetComponent<HitReaction>()?.TakeDamage(Damage);
+            target.gameObject.GetComponent<HitReaction>()?.TakeBlow(Damage);
         }
 
         var rig = U_S.UserCam != null && !U_S.UserCam.gameObject.IsDestroyed ? U_S.UserCam.gameObject.GetComponent<CameraRig>() : null;

@@ -140,12 +140,17 @@ public class User_Stats : Component
         RefreshState();
         bool punch = punchPressed || Input.GetButtonDown(GameInput.Punch), kick = kickPressed || Input.GetButtonDown(GameInput.Kick);
         punchPressed = kickPressed = false;
-        if (Attacking() == 1f || Stamina <= 10f) { Punch = false; Kick = false; return; }
+        if (Attacking() == 1f || Tired()) { Punch = false; Kick = false; return; }
         if (punch && !Block) { Punch = true; styleID = Rng.Range(0, 5); }
         else Punch = false;
         if (kick) { Kick = true; styleID = Rng.Range(0, 5); }
         else Kick = false;
     }
+
+    /// <summary>Too tired for a keyboard attack: stamina at 10 or less. Stamina refills only to just past
+    /// health, so a fighter worn under 10 health would never reach 10 again and could not attack for the
+    /// rest of the match; such a fighter may attack once its stamina is back above its health.</summary>
+    public bool Tired() => Stamina <= MathF.Min(10f, Health);
 
     public void MoveBack()
     {
