@@ -62,6 +62,26 @@ public class MenuPressTests
         Assert.True(f.World.AllComponents<Game.roster.CharacterSelection>().Single().leaving);
     }
 
+    /// <summary>The menus' full-screen shade kept off the house banner strip (it dimmed the ad to look like
+    /// a control switched off), and back over the whole screen once the strip goes.</summary>
+    [Fact]
+    public void The_menu_shade_leaves_the_banner_strip_bright_and_covers_the_bottom_without_it()
+    {
+        using var f = WithAds();
+        f.Load(SceneNames.MainMenu);
+        if (!Component.Alive(AdsManager.Instance)) AdsBuilder.Controllers();
+        AdsManager.Instance.TopAdeptiveBanner(); // as the privacy gate of the first scene asks for it
+        var screen = HouseAdKit.Screen(f.World);
+        f.RunUntil("the bottom banner", () => screen.BannerShown(HouseBanner.Adaptive), 10f);
+        f.Frame();
+        var shade = f.World.AllComponents<UiImage>().Single(i => i.gameObject.name == "Shade" && i.isActiveAndEnabled).rectTransform;
+        var strip = screen.banners[(int)HouseBanner.Adaptive];
+        Assert.Equal(strip.canvasRect.yMax, shade.canvasRect.yMin, 1);
+        screen.HideBanner(HouseBanner.Adaptive);
+        f.Frame();
+        Assert.Equal(0f, shade.canvasRect.yMin, 1);
+    }
+
     /// <summary>A player clicks and presses on the shop's loading card, waiting: none of it may act on the
     /// main menu the instant it shows (a click on MODES went through to the modes screen).</summary>
     [Fact]

@@ -62,6 +62,7 @@ public static class CareerScreens
         shade.color = Palette.Black.WithAlpha(0.15f);
         shade.color2 = Palette.Black.WithAlpha(0.72f);
         shade.raycastTarget = false;
+        shade.gameObject.AddComponent<ShadeClearOfBanner>().shade = shade;
         return canvas;
     }
 
@@ -167,3 +168,20 @@ public static class CareerScreens
         => UiKit.Button(parent, name, label, style with { FontSize = FontSizes.Button + 4 }, anchor, new Vector2(width, height), offset,
             key, keyHint, null, null, icon);
 }
+
+/// <summary>Keeps a screen's full-screen shade off the house banner strip along the bottom: the shade draws
+/// over the strip's canvas, and a dimmed ad reads as a control switched off.</summary>
+public sealed class ShadeClearOfBanner : Component
+{
+    public UiImage shade;
+    float shown = -1f;
+
+    public override void LateUpdate()
+    {
+        float h = World.Current.Services.Get<Game.ads.IHouseAdScreen>() is Game.ads.AdOverlay a ? a.BottomStripHeight : 0f;
+        if (h == shown || shade == null) return;
+        shown = h;
+        shade.rectTransform.Stretch(bottom: h);
+    }
+}
+

@@ -205,6 +205,20 @@ public sealed class AdOverlay : Component, IHouseAdScreen
         if (i < banners.Length) banners[i]?.gameObject.SetActive(false);
     }
 
+    /// <summary>The height, in canvas units, of the full-width banner strip shown along the bottom (0 with
+    /// none): a screen keeps its own full-screen shade off it, or the ad looks switched off.</summary>
+    public float BottomStripHeight
+    {
+        get
+        {
+            float h = 0f;
+            foreach (var b in banners)
+                if (b != null && b.gameObject.activeSelf && b.anchorMin.Y == 0f && b.anchorMax.Y == 0f && b.anchorMin.X == 0f && b.anchorMax.X == 1f)
+                    h = MathF.Max(h, b.sizeDelta.Y);
+            return h;
+        }
+    }
+
     public bool BannerShown(HouseBanner banner) => (int)banner < banners.Length && banners[(int)banner] is { } b && b.gameObject.activeSelf;
 
     static void Place(UiRect r, AdPosition p, bool fullWidth)
