@@ -333,6 +333,9 @@ public class ChairThrowTests
         Assert.Equal(90f, a.R.ES.Health);                      // 2 x 5
         Assert.False(t.gm.activeSelf);                         // replaced by its broken copy
         Assert.Contains(a.R.W.AllComponents<BrokenPieces>(), b => b.gameObject.activeSelf);
+        // the match's own impact effect bursts at the aim point: no copy of it is left in the scene
+        Assert.True(a.ImpactFx.activeSelf);
+        Assert.Single(a.R.W.Objects, o => o.name == "c_Attack" && !o.IsDestroyed);
         a.R.Seconds(3.9f);                                     // 2 s of game time at half speed
         Assert.Equal(0.5f, Time.timeScale);
         a.R.Seconds(0.2f);
