@@ -56,10 +56,12 @@ public static class HeadlessHost
         int scene = world.Scenes.Generation;
         var loop = StartupTimings.Enabled ? System.Diagnostics.Stopwatch.StartNew() : null;
         double loopCpu = StartupTimings.ThreadCpuMs();
+        using var hashes = FrameHashes.FromEnvironment();
         for (long f = 0; f < frames; f++)
         {
             services.Input.BeginFrame();
             world.Step(FrameTime);
+            hashes?.Write(world);
             if (loop != null && f + 1 == frames) StartupTimings.Loop(f + 1, loop, loopCpu);
             if (world.Services.Get<ExitRequest>() is { } exit) { if (loop != null) StartupTimings.Loop(f + 1, loop, loopCpu); return exit.Code; }
             // The bot plays matches only: a screen it cannot leave by itself ends the run rather than idling on.

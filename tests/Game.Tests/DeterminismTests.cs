@@ -116,3 +116,46 @@ public class DeterminismTests
         Assert.Equal(first, Run("--pref", "Sound=On", "--pref", "Music=Off"));
     }
 }
+
+/// <summary>One match per seed in every process: the same seed run twice as separate games plays the same frames.
+/// Each process seeds .NET's string and pair hashes afresh, and the physics once solved its contacts in the order
+/// of such hashes: broken furniture came to rest a little differently in each run, from the frame it broke.</summary>
+public class SeedAcrossProcessesTests
+{
+    /// <summary>Seeded bot matches in which a piece of furniture breaks, run up to a little after it does: a
+    /// chair in a one-against-one match, and a tag match with a chair and the steps.</summary>
+    public static TheoryData<int, int, int> Matches() => new()
+    {
+        { 6, 0, 5300 },
+        { 2, 5, 4000 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Matches))]
+    public async Task Two_processes_given_the_same_seed_play_the_same_frames(int seed, int level, int frames)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "wrestle-seed-" + Guid.NewGuid().ToString("N")[..12]);
+        Directory.CreateDirectory(dir);
+        try
+        {
+            // both at once: the pair costs the time of one
+            var runs = new[] { "a", "b" }.Select(name => Task.Run(() =>
+            {
+                string hashes = Path.Combine(dir, name + ".txt");
+                var r = WrestleProcess.Run(Array.Empty<string>(), new[] { "--headless", "--scene", "GamePlay", "--autoplay", "--offline",
+                    "--pref", "Mode=1", "--pref", "GamePlay=SinglePlayer", "--pref", $"E_LevelNumber={level}",
+                    "--seed", seed.ToString(), "--frames", frames.ToString(), "--data-dir", Path.Combine(dir, name) },
+                    env: new Dictionary<string, string> { ["WRESTLE_FRAME_HASHES"] = hashes });
+                Assert.True(r.Code == 0, r.Err);
+                return File.ReadAllLines(hashes);
+            })).ToArray();
+            var a = await runs[0];
+            var b = await runs[1];
+            Assert.Equal(frames, a.Length);
+            for (int i = 0; i < a.Length; i++)
+                Assert.True(a[i] == b[i], $"the two processes part ways at frame {i}");
+            Assert.Equal(a.Length, b.Length);
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+}

@@ -175,16 +175,18 @@ public class ReplayCommandLineTests
 
     static string[] Results(string output) => output.Split('\n').Where(l => l.StartsWith("result ")).ToArray();
 
-    [Fact]
-    public void A_recorded_run_replays_to_the_same_result_lines_and_leaves_the_save_alone()
+    /// <summary>Seed 5's matches break furniture, so its replay holds only if the pieces come to rest the same in
+    /// the recording process and the replaying one; seed 7 is another pair of matches.</summary>
+    [Theory]
+    [InlineData(5)]
+    [InlineData(7)]
+    public void A_recorded_run_replays_to_the_same_result_lines_and_leaves_the_save_alone(int seed)
     {
         string dir = TempDir(), file = Path.Combine(dir, "m.replay");
         try
         {
-            // a seed whose two matches throw no chair: the broken pieces' physics is not the same to the bit from
-            // one process to the next, and a piece lying in the way of a later throw moves the match
             var rec = WrestleProcess.Run(Array.Empty<string>(), new[] { "--headless", "--scene", "GamePlay", "--pref", "Mode=1", "--autoplay",
-                "--seed", "7", "--data-dir", Path.Combine(dir, "a"), "--record", file });
+                "--seed", seed.ToString(), "--data-dir", Path.Combine(dir, "a"), "--record", file });
             Assert.True(rec.Code == 0, rec.Err);
             Assert.NotEmpty(Results(rec.Out));
             // another seed and preference on the command line: the file's own win

@@ -106,6 +106,11 @@ public sealed class PhysicsSystem : ISystem, IDisposable
         jw = new JWorld { Gravity = V(gravityValue) };
         // one 0.02 s step, no tree rebalancing: a few dozen bodies need neither, and each costs every step
         jw.SubstepCount = 1;
+        // the simulation solves its contacts in the order its pair table holds them, and that table is
+        // ordered by hashes that every process seeds afresh: solved in that order, broken pieces land a little
+        // differently in each run, and a later throw can hit or miss them. The repeatable order costs little in
+        // a ring of a few dozen bodies.
+        jw.SolveMode = Jitter2.SolveMode.Deterministic;
         jw.DynamicTree.EnableAutomaticOptimization = false;
         jw.BroadPhaseFilter = new PairFilter(this);
     }
@@ -517,8 +522,29 @@ public sealed class PhysicsSystem : ISystem, IDisposable
             // a receiver may make contacts of its own (a cast steps nothing, but keep the list it walks apart)
             (newContacts, toldContacts) = (toldContacts, newContacts);
             newContacts.Clear();
+            // the simulation meets new pairs in the order of its pair table, which is the order of the pairs'
+            // hashes and differs from one process to the next: tell them in creation order instead
+            SortByCreation(toldContacts);
             foreach (var (a, b, va, vb) in toldContacts) TellCollision(a, b, va, vb);
             toldContacts.Clear();
+        }
+    }
+
+    /// <summary>By the first collider's creation, then the second's (each pair's first was made first). An
+    /// insertion sort: a step meets a handful of new pairs at most, and it allocates nothing.</summary>
+    static void SortByCreation(List<(Collider a, Collider b, Vector3 va, Vector3 vb)> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var x = list[i];
+            int j = i - 1;
+            while (j >= 0 && (list[j].a.creationOrder > x.a.creationOrder
+                              || (list[j].a.creationOrder == x.a.creationOrder && list[j].b.creationOrder > x.b.creationOrder)))
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = x;
         }
     }
 
