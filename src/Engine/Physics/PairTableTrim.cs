@@ -11,9 +11,11 @@ namespace Engine;
 /// itself again, by Jitter2's own rule, and is trimmed back before the next step.
 ///
 /// The order of the walk is the order of the pairs' hashes, and Jitter2 hashes pairs with
-/// <see cref="HashCode"/>, which every process seeds afresh: the order in which a step meets its contacts was
-/// never the same from one run to the next, and nothing a match decides rests on it (only broken pieces feel
-/// it). A Jitter2 whose insides differ from those looked for here is left as it is (<see cref="Works"/>).</summary>
+/// <see cref="HashCode"/>, which every process seeds afresh: the order in which a step meets its contacts is
+/// never the same from one run to the next. The world solves them in a repeatable order of its own and the
+/// collisions are told in creation order (<see cref="PhysicsSystem"/>), so neither this trim nor the hashes
+/// can move a match. A Jitter2 whose insides differ from those looked for here is left as it is
+/// (<see cref="Works"/>).</summary>
 static class PairTableTrim
 {
     public const int Smallest = 512;
