@@ -82,6 +82,22 @@ public class MenuPressTests
         Assert.Equal(0f, shade.canvasRect.yMin, 1);
     }
 
+    /// <summary>On the first launch the privacy notice's AGREE keeps the focus even when the selection was
+    /// dropped while the notice waited hidden, so the first Enter agrees (it only showed the focus).</summary>
+    [Fact]
+    public void The_first_Enter_on_the_privacy_notice_agrees_even_after_the_focus_was_dropped()
+    {
+        using var f = new CareerFixture();
+        f.Load(SceneNames.Splash);
+        f.Run(0.5f);
+        var gate = f.Find<Game.ads.PrivacyPolicy>();
+        Assert.True(gate.privacyPolicy.activeSelf);
+        UiSelection.Of(f.World).Clear();
+        f.Run(0.2f);
+        f.Tap(KeyCode.Enter);
+        Assert.False(gate.privacyPolicy.activeSelf, "the first Enter only showed the focus");
+    }
+
     /// <summary>A player clicks and presses on the shop's loading card, waiting: none of it may act on the
     /// main menu the instant it shows (a click on MODES went through to the modes screen).</summary>
     [Fact]

@@ -75,6 +75,10 @@ public static class SplashScene
             KeyCode.None, "Enter", null, "A", "check");
         CareerScreens.AutoplayTarget(agree);
         agree.Select();
+        // the focus set here is lost when the selection is read while the panel still waits hidden for the
+        // gate's first tick; without it the first Enter only showed where the focus was
+        var refocus = root.AddComponent<Game.ambient.ControllerRefocus>();
+        refocus.Menu = root; refocus.firstSelected = agree;
         string page = OutsidePages.Of(w).PrivacyPage;
         if (OutsidePages.IsWebAddress(page))
         {
