@@ -3,8 +3,9 @@ using Engine;
 
 namespace Desktop;
 
-/// <summary>With <c>WRESTLE_FRAME_HASHES=FILE</c> set, a headless run writes one line a frame to FILE: the frame
-/// and a hash of where every enabled rigid body and animated object stands, to the bit. Two runs with the same
+/// <summary>With <c>WRESTLE_FRAME_HASHES=FILE</c> set, a headless run writes one line a frame to FILE: the frame,
+/// a hash of where every enabled rigid body and animated object stands, to the bit, and how many rigid bodies
+/// move freely (broken furniture adds its pieces). Two runs with the same
 /// seed and inputs must write the same file, in any process; the first line where two files differ is the
 /// frame the play drifted. A maintainer's tool, so it is an environment variable and not a flag.</summary>
 sealed class FrameHashes : IDisposable
@@ -37,11 +38,19 @@ sealed class FrameHashes : IDisposable
             var p = t.position; var q = t.rotation;
             Mix(p.X); Mix(p.Y); Mix(p.Z); Mix(q.X); Mix(q.Y); Mix(q.Z); Mix(q.W);
         }
-        foreach (var r in world.AllComponents<Rigidbody>()) if (r.isActiveAndEnabled) Pose(r.transform);
+        int free = 0;
+        foreach (var r in world.AllComponents<Rigidbody>())
+        {
+            if (!r.isActiveAndEnabled) continue;
+            Pose(r.transform);
+            if (!r.isKinematic) free++;
+        }
         foreach (var a in world.AllComponents<Animator>()) if (a.isActiveAndEnabled && !a.drawingOnly) Pose(a.transform);
         file.Write(frame++.ToString(CultureInfo.InvariantCulture));
         file.Write(' ');
-        file.WriteLine(h.ToString("x16", CultureInfo.InvariantCulture));
+        file.Write(h.ToString("x16", CultureInfo.InvariantCulture));
+        file.Write(' ');
+        file.WriteLine(free.ToString(CultureInfo.InvariantCulture));
     }
 
     public void Dispose() => file.Dispose();

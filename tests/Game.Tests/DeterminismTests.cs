@@ -122,17 +122,18 @@ public class DeterminismTests
 /// of such hashes: broken furniture came to rest a little differently in each run, from the frame it broke.</summary>
 public class SeedAcrossProcessesTests
 {
-    /// <summary>Seeded bot matches in which a piece of furniture breaks, run up to a little after it does: a
-    /// chair in a one-against-one match, and a tag match with a chair and the steps.</summary>
-    public static TheoryData<int, int, int> Matches() => new()
+    /// <summary>Seeded bot matches run up to a little after furniture first moves freely, with the fewest free
+    /// bodies that must show by then (a guard: changed content could leave a seed with nothing thrown): a chair
+    /// broken into its pieces in a tag match, and a set of steps thrown in a one-against-one match.</summary>
+    public static TheoryData<int, int, int, int> Matches() => new()
     {
-        { 6, 0, 5300 },
-        { 2, 5, 4000 },
+        { 2, 5, 4000, 5 },
+        { 5, 0, 5800, 1 },
     };
 
     [Theory]
     [MemberData(nameof(Matches))]
-    public async Task Two_processes_given_the_same_seed_play_the_same_frames(int seed, int level, int frames)
+    public async Task Two_processes_given_the_same_seed_play_the_same_frames(int seed, int level, int frames, int freeBodies)
     {
         string dir = Path.Combine(Path.GetTempPath(), "wrestle-seed-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(dir);
@@ -152,6 +153,7 @@ public class SeedAcrossProcessesTests
             var a = await runs[0];
             var b = await runs[1];
             Assert.Equal(frames, a.Length);
+            Assert.True(a.Max(l => int.Parse(l.Split(' ')[2])) >= freeBodies, $"no frame with {freeBodies} free bodies: the seed throws nothing now");
             for (int i = 0; i < a.Length; i++)
                 Assert.True(a[i] == b[i], $"the two processes part ways at frame {i}");
             Assert.Equal(a.Length, b.Length);
