@@ -179,6 +179,24 @@ public class ComboTests
     [Theory]
     [InlineData("Player")]
     [InlineData("Enemy")]
+    public void A_combo_whose_doubles_never_meet_is_called_off_when_its_time_is_up(string side)
+    {
+        // one fighter stands far out of reach (outside the ropes) and the doubles cannot close the gap
+        using var r = new ComboRing(apart: 5f);
+        r.CM.OnComboClick(side);
+        r.Seconds(1f);
+        Assert.True(r.PlayerDouble.activeSelf && r.CM.isComboActive, "the doubles are out, waiting to meet");
+        r.Seconds(5.5f);
+        Assert.False(ComboManager.comboInPlay);
+        Assert.False(r.CM.isComboActive);
+        Assert.True(r.Player.activeSelf && r.Enemy.activeSelf, "the fighters are back");
+        Assert.False(r.PlayerDouble.activeSelf || r.EnemyDouble.activeSelf);
+        Assert.Equal("", r.CM.comboPerson);
+    }
+
+    [Theory]
+    [InlineData("Player")]
+    [InlineData("Enemy")]
     public void The_doubles_glide_to_their_distance_without_pulling_one_torso_into_the_other(string side)
     {
         using var r = new ComboRing(apart: 0.9f);

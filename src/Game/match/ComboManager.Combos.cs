@@ -79,6 +79,20 @@ public partial class ComboManager
         SetZoom(2);
         yield return new WaitForSeconds(6f);
         comboInPlay = false;
+        // Doubles that never came within reach (one stood outside the ropes) would hold the match for ever.
+        if (isComboActive) CallOffUnmetCombo();
+    }
+
+    /// <summary>The move is called off: the fighters come back where their doubles stand and the fight goes on.</summary>
+    void CallOffUnmetCombo()
+    {
+        isComboActive = false;
+        cameraViewValue = 47f;
+        SetZoom(1);
+        SwapBack();
+        Defends.isDefend = false;
+        comboPerson = "";
+        Invoke(nameof(WaitForHammer), 8f);
     }
 
     void UpdateComboStart()
