@@ -92,51 +92,36 @@ public sealed class RopeFade : Component
     /// <summary>The corner posts (bit n for corner n) that stand between <paramref name="eye"/> and the body of
     /// a wrestler on the mat (inside the ropes or on the apron), from the head down to the feet. A wrestler on
     /// the floor outside is seen past the ring as from the seats, and fades nothing.</summary>
-    public static int PostsInFront(Vector3 eye, WrestlerBody body, float reach)
-    {
-        if (body?.bones == null) return 0;
-        var root = body.transform.position;
-        float mat = ArenaHandle.ApronHalfWorld;
-        if (MathF.Abs(root.X) > mat || MathF.Abs(root.Z) > mat) return 0;
-        int mask = 0;
-        foreach (var name in TorsoBones)
-        {
-            var t = body.Bone(name);
-            if (t != null) mask |= ArenaHandle.PostsOnSightLine(eye, t.position, reach);
-        }
-        foreach (var (a, b) in Legs)
-        {
-            var ta = body.Bone(a); var tb = body.Bone(b);
-            if (ta == null || tb == null) continue;
-            mask |= ArenaHandle.PostsOnSightLine(eye, ta.position, reach);
-            mask |= ArenaHandle.PostsOnSightLine(eye, (ta.position + tb.position) * 0.5f, reach);
-            mask |= ArenaHandle.PostsOnSightLine(eye, tb.position, reach);
-        }
-        return mask;
-    }
+    public static int PostsInFront(Vector3 eye, WrestlerBody body, float reach) =>
+        PiecesBetween(eye, body, reach, ArenaHandle.ApronHalfWorld, Legs, ArenaHandle.PostsOnSightLine);
 
     /// <summary>The rope sides that stand between <paramref name="eye"/> and the body of a wrestler inside
     /// the ropes (bit n for side n). A body outside the ropes (on the apron, on the floor, on the entrance
     /// way) is seen past the ropes as it would be from the seats, and fades nothing.</summary>
-    public static int CoveredBy(Vector3 eye, WrestlerBody body, float reach)
+    public static int CoveredBy(Vector3 eye, WrestlerBody body, float reach) =>
+        PiecesBetween(eye, body, reach, ArenaHandle.PostHalfWorld, Thighs, ArenaHandle.RopeSidesOnSightLine);
+
+    /// <summary>The pieces (a bit each) that <paramref name="onSightLine"/> finds between the eye and the torso
+    /// bones and three points along each limb, for a body standing within <paramref name="bound"/> of the centre.</summary>
+    static int PiecesBetween(Vector3 eye, WrestlerBody body, float reach, float bound, (string, string)[] limbs,
+        Func<Vector3, Vector3, float, int> onSightLine)
     {
         if (body?.bones == null) return 0;
         var root = body.transform.position;
-        float inside = ArenaHandle.PostHalfWorld;
-        if (MathF.Abs(root.X) > inside || MathF.Abs(root.Z) > inside) return 0;
+        if (MathF.Abs(root.X) > bound || MathF.Abs(root.Z) > bound) return 0;
         int mask = 0;
         foreach (var name in TorsoBones)
         {
             var t = body.Bone(name);
-            if (t != null) mask |= ArenaHandle.RopeSidesOnSightLine(eye, t.position, reach);
+            if (t != null) mask |= onSightLine(eye, t.position, reach);
         }
-        foreach (var (hip, knee) in Thighs)
+        foreach (var (a, b) in limbs)
         {
-            var a = body.Bone(hip); var b = body.Bone(knee);
-            if (a == null || b == null) continue;
-            mask |= ArenaHandle.RopeSidesOnSightLine(eye, a.position, reach);
-            mask |= ArenaHandle.RopeSidesOnSightLine(eye, (a.position + b.position) * 0.5f, reach);
-            mask |= ArenaHandle.RopeSidesOnSightLine(eye, b.position, reach);
+            var ta = body.Bone(a); var tb = body.Bone(b);
+            if (ta == null || tb == null) continue;
+            mask |= onSightLine(eye, ta.position, reach);
+            mask |= onSightLine(eye, (ta.position + tb.position) * 0.5f, reach);
+            mask |= onSightLine(eye, tb.position, reach);
         }
         return mask;
     }
