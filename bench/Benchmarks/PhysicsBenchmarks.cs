@@ -81,10 +81,16 @@ public class PhysicsBenchmarks
     public void Fight()
     {
         fight.MakeCurrent();
-        t += 0.02f;
-        fighters[0].transform.position = new Vector3(-0.5f + 0.3f * MathF.Sin(t), 0, 0);
-        fighters[1].transform.position = new Vector3(0.5f + 0.3f * MathF.Cos(t), 0, 0);
+        Sway(fighters);
         fight.Physics.FixedStep(0.02f);
+    }
+
+    // the two fighters circle a little each step, as in an exchange
+    void Sway(GameObject[] pair)
+    {
+        t += 0.02f;
+        pair[0].transform.position = new Vector3(-0.5f + 0.3f * MathF.Sin(t), 0, 0);
+        pair[1].transform.position = new Vector3(0.5f + 0.3f * MathF.Cos(t), 0, 0);
     }
 
     [Benchmark(Description = "fixed step: the same with 12 dynamic pieces at rest on the floor")]
@@ -98,9 +104,7 @@ public class PhysicsBenchmarks
     public void Crowd()
     {
         crowd.MakeCurrent();
-        t += 0.02f;
-        crowdFighters[0].transform.position = new Vector3(-0.5f + 0.3f * MathF.Sin(t), 0, 0);
-        crowdFighters[1].transform.position = new Vector3(0.5f + 0.3f * MathF.Cos(t), 0, 0);
+        Sway(crowdFighters);
         crowd.Physics.FixedStep(0.02f);
     }
 }

@@ -115,20 +115,8 @@ public partial class Animator
     void PrepareEventAnswers()
     {
         if (gameObject == null) return;
-        foreach (var l in controller.layers)
-            foreach (var st in l.states)
-            {
-                Prepare(st.clip);
-                if (st.blendTree != null) foreach (var c in st.blendTree.children) Prepare(c.clip);
-            }
-
-        void Prepare(AnimationClip clip)
-        {
-            if (clip == null) return;
-            foreach (var e in clip.events)
-                if (!string.IsNullOrEmpty(e.functionName))
-                    (eventAnswers ??= new Dictionary<string, EventAnswers>(StringComparer.Ordinal)).TryAdd(e.functionName, default);
-        }
+        foreach (var name in EventNames(controller))
+            (eventAnswers ??= new Dictionary<string, EventAnswers>(StringComparer.Ordinal)).TryAdd(name, default);
     }
 
     /// <summary>Works out now which components of this body answer each event the controller's clips send, so
@@ -137,19 +125,28 @@ public partial class Animator
     void ResolveEventAnswers(AnimatorController c)
     {
         if (gameObject == null || c == null) return;
+        foreach (var name in EventNames(c)) Answering(gameObject, name);
+    }
+
+    /// <summary>The method names the events of every clip of <paramref name="c"/> call, its states' and their
+    /// blend trees' (a name may come more than once).</summary>
+    static IEnumerable<string> EventNames(AnimatorController c)
+    {
         foreach (var l in c.layers)
             foreach (var st in l.states)
             {
-                Resolve(st.clip);
-                if (st.blendTree != null) foreach (var ch in st.blendTree.children) Resolve(ch.clip);
+                foreach (var n in EventNames(st.clip)) yield return n;
+                if (st.blendTree == null) continue;
+                foreach (var ch in st.blendTree.children)
+                    foreach (var n in EventNames(ch.clip)) yield return n;
             }
+    }
 
-        void Resolve(AnimationClip clip)
-        {
-            if (clip == null) return;
-            foreach (var e in clip.events)
-                if (!string.IsNullOrEmpty(e.functionName)) Answering(gameObject, e.functionName);
-        }
+    static IEnumerable<string> EventNames(AnimationClip clip)
+    {
+        if (clip == null) yield break;
+        foreach (var e in clip.events)
+            if (!string.IsNullOrEmpty(e.functionName)) yield return e.functionName;
     }
 
     /// <summary>Which components of <paramref name="go"/>, by index, have a method <paramref name="name"/>: a
